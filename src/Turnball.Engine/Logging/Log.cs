@@ -1,0 +1,148 @@
+using System.Text;
+
+namespace Turnball.Engine.Logging;
+
+/// <summary>
+/// The game's log: info, warning and error lines to the console and, once a data folder is known,
+/// to turnball.log there. Tests capture lines with <see cref="Capture"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_gate = new();
+    private static StreamWriter? s_file;
+    private static readonly List<List<LogEntry>> s_captures = new();
+
+    /// <summary>Minimum level written to the console (tests and headless runs turn the chatter down).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Raised for every line (the soak test watches for errors here).</summary>
+    public static event Action<LogEntry>? Written;
+
+    public static int ErrorCount { get; private set; }
+
+    public static int WarningCount { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception ex, object? context = null) =>
+        Write(LogLevel.Error, context is null ? $"Exception: {ex}" : $"Exception in {context}: {ex}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        lock (s_gate)
+        {
+            if (level == LogLevel.Error)
+            {
+                ErrorCount++;
+            }
+            else if (level == LogLevel.Warning)
+            {
+                WarningCount++;
+            }
+
+            foreach (var c in s_captures)
+            {
+                c.Add(entry);
+            }
+
+            if (ConsoleEnabled && level >= ConsoleLevel)
+            {
+                var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                w.WriteLine(Format(entry));
+            }
+
+            if (s_file is not null)
+            {
+                try
+                {
+                    s_file.WriteLine(Format(entry));
+                }
+                catch (IOException)
+                {
+                    s_file = null;
+                }
+            }
+        }
+
+        Written?.Invoke(entry);
+    }
+
+    private static string Format(LogEntry e)
+    {
+        var tag = e.Level switch
+        {
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
+        return $"{e.Utc:HH:mm:ss.fff} {tag} {e.Message}";
+    }
+
+    /// <summary>Starts writing to a log file in the given folder; a folder that cannot be written is reported once.</summary>
+    public static void OpenFile(string folder, string fileName = "turnball.log")
+    {
+        lock (s_gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var stream = new FileStream(Path.Combine(folder, fileName), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                s_file = null;
+                Console.Error.WriteLine($"The log file cannot be written in {folder}: {ex.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (s_gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        s_file?.Dispose();
+        s_file = null;
+    }
+
+    /// <summary>Collects every line written until the returned scope is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var list = new List<LogEntry>();
+        lock (s_gate)
+        {
+            s_captures.Add(list);
+        }
+
+        return new LogCapture(list, () =>
+        {
+            lock (s_gate)
+            {
+                s_captures.Remove(list);
+            }
+        });
+    }
+
+    public static void ResetCounters()
+    {
+        lock (s_gate)
+        {
+            ErrorCount = 0;
+            WarningCount = 0;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Turnball.Engine.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Utc);

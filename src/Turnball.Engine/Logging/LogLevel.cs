@@ -1,0 +1,8 @@
+namespace Turnball.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
