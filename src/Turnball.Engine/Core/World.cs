@@ -56,6 +56,9 @@ public sealed partial class World : IDisposable
     /// <summary>Called in step 1 of the frame to fill <see cref="Input"/> (the window's pointer, or a script).</summary>
     public Action<World>? InputSource { get; set; }
 
+    /// <summary>Raised in step 1 once input is read (the UI routes the pointer to its widgets here).</summary>
+    public event Action<World>? InputRead;
+
     /// <summary>Services that live as long as the world (sound device, asset caches, ...).</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
@@ -93,6 +96,7 @@ public sealed partial class World : IDisposable
             Input.BeginFrame();
             InputSource?.Invoke(this);
             Input.EndRead();
+            InputRead?.Invoke(this);
 
             RunFirstFrames();
 

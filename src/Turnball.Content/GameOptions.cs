@@ -1,0 +1,22 @@
+namespace Turnball.Content;
+
+/// <summary>What the command line (or a test) asks of one run of the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Seeds every random generator of the game; null = a seed from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Start at this level number without touching the stored progress; null = the stored level.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Where preferences, logs and analytics go; null = the default data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>The game plays itself (attract mode in the window, simulation headless).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Whole matches to play headless with autoplay.</summary>
+    public int Matches { get; init; } = 1;
+}

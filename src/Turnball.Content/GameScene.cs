@@ -1,0 +1,21 @@
+using Turnball.Engine.Core;
+
+namespace Turnball.Content;
+
+/// <summary>
+/// Assembles the whole game scene in code: managers, camera and light, levels, UI. Each part has its
+/// own builder; this only puts them in order and then runs the edit-time reference pass once.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(World world, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        world.LoadScene(w =>
+        {
+            // Builders are added here as the parts of the game land.
+            _ = w;
+        });
+    }
+}
