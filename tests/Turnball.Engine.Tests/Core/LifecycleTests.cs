@@ -1,0 +1,157 @@
+using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Scene;
+
+namespace Turnball.Engine.Tests.Core;
+
+[Collection("World")]
+public sealed class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+        public Action<Probe>? OnUpdateAction;
+
+        protected internal override void OnCreated() => Journal.Add($"{Id}.created");
+
+        protected internal override void OnEnabled() => Journal.Add($"{Id}.enable");
+
+        protected internal override void OnFirstFrame() => Journal.Add($"{Id}.first");
+
+        protected internal override void OnStep() => Journal.Add($"{Id}.step");
+
+        protected internal override void OnUpdate()
+        {
+            Journal.Add($"{Id}.update");
+            OnUpdateAction?.Invoke(this);
+        }
+
+        protected internal override void OnAfterUpdate() => Journal.Add($"{Id}.after");
+
+        protected internal override void OnDisabled() => Journal.Add($"{Id}.disable");
+
+        protected internal override void OnDestroyed() => Journal.Add($"{Id}.destroy");
+    }
+
+    [Fact]
+    public void HooksRunInHierarchyOrderAcrossActivationAndDestroyInTheMiddleOfAFrame()
+    {
+        using var host = new HeadlessHost { FrameLength = 0.02f };
+        var journal = new List<string>();
+        Probe a = null!, b = null!, c = null!;
+        host.Build(w =>
+        {
+            var root = new SceneObject("root");
+            a = root.AddComponent(new Probe { Journal = journal, Id = "a" });
+            var child = new SceneObject("child", root.Transform);
+            b = child.AddComponent(new Probe { Journal = journal, Id = "b" });
+            var grandchild = new SceneObject("grandchild", child.Transform);
+            c = grandchild.AddComponent(new Probe { Journal = journal, Id = "c" });
+            Assert.Empty(journal); // nothing runs while the scene is being built
+        });
+
+        Assert.Equal(["a.created", "a.enable", "b.created", "b.enable", "c.created", "c.enable"], journal);
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(
+            ["a.first", "b.first", "c.first", "a.step", "b.step", "c.step", "a.update", "b.update", "c.update", "a.after", "b.after", "c.after"],
+            journal);
+
+        // Mid-frame: a's update switches the child off; b and c must not update afterwards this frame.
+        journal.Clear();
+        a.OnUpdateAction = p =>
+        {
+            b.SceneObject.SetActive(false);
+            p.OnUpdateAction = null;
+        };
+        host.Step();
+        Assert.Equal(["a.step", "b.step", "c.step", "a.update", "b.disable", "c.disable", "a.after"], journal);
+
+        // Reactivation: enable hooks again, no second creation or first frame.
+        journal.Clear();
+        b.SceneObject.SetActive(true);
+        Assert.Equal(["b.enable", "c.enable"], journal);
+
+        // Destroy in the middle of a frame: deferred to the end of the frame, children included.
+        journal.Clear();
+        a.OnUpdateAction = p =>
+        {
+            SceneObject.Destroy(b.SceneObject);
+            p.OnUpdateAction = null;
+        };
+        host.Step();
+        Assert.Equal(
+            ["a.step", "b.step", "c.step", "a.update", "b.update", "c.update", "a.after", "b.after", "c.after", "b.disable", "c.disable", "b.destroy", "c.destroy"],
+            journal);
+        Assert.True(b.SceneObject == null);
+        Assert.Equal(0, a.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ComponentsAddedToAnInactiveObjectWaitForActivation()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.Build(_ => { });
+        var so = new SceneObject("late");
+        so.SetActive(false);
+        var p = so.AddComponent(new Probe { Journal = journal, Id = "p", Enabled = false });
+        Assert.Empty(journal);
+        so.SetActive(true);
+        Assert.Equal(["p.created"], journal); // created on first activation; disabled, so no enable hook
+        p.Enabled = true;
+        Assert.Equal(["p.created", "p.enable"], journal);
+        host.Step();
+        Assert.Equal("p.first", journal[2]);
+    }
+
+    [Fact]
+    public void TemplateCopiesGetTheirOwnComponentsAndRemappedReferences()
+    {
+        using var host = new HeadlessHost();
+        host.Build(_ => { });
+        var journal = new List<string>();
+        var template = new SceneObject("template");
+        var child = new SceneObject("child", template.Transform);
+        var probe = template.AddComponent(new Probe { Journal = journal, Id = "t" });
+        var linker = template.AddComponent<Linker>();
+        linker.Target = child;
+        linker.Probes.Add(probe);
+
+        var copy = SceneObject.Instantiate(template);
+        var copiedLinker = copy.GetComponent<Linker>()!;
+        Assert.NotSame(linker, copiedLinker);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copiedLinker.Target);
+        Assert.NotSame(linker.Probes, copiedLinker.Probes);
+        Assert.Same(copy.GetComponent<Probe>(), copiedLinker.Probes[0]);
+        Assert.Contains("t.created", journal);
+    }
+
+    private sealed class Linker : Component
+    {
+        public SceneObject? Target;
+        public List<Probe> Probes = new();
+    }
+
+    [Fact]
+    public void LookupsSeeInactiveObjectsWhenAsked()
+    {
+        using var host = new HeadlessHost();
+        host.Build(_ =>
+        {
+            var a = new SceneObject("a") { Tag = "Border" };
+            var hidden = new SceneObject("hidden", a.Transform) { Layer = 5 };
+            hidden.AddComponent<Linker>();
+            hidden.SetActive(false);
+        });
+        var world = host.World;
+        Assert.NotNull(world.FindByName("hidden"));
+        Assert.Null(world.FindByName("hidden", includeInactive: false));
+        Assert.Null(world.FindFirstComponent<Linker>());
+        Assert.NotNull(world.FindFirstComponent<Linker>(includeInactive: true));
+        Assert.Single(world.FindAllWithTag("Border"));
+        Assert.Single(world.FindAllInLayer(5));
+    }
+}
