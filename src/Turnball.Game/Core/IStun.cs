@@ -1,0 +1,7 @@
+namespace Turnball.Game.Core;
+
+/// <summary>A piece that can be stunned for one turn.</summary>
+public interface IStun
+{
+    void SetStuned();
+}
