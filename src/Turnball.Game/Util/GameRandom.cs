@@ -1,0 +1,56 @@
+using Turnball.Engine.Core;
+
+namespace Turnball.Game.Util;
+
+/// <summary>
+/// The run's seed. Given a seed, every generator the game makes afterwards (bots, gift spawner,
+/// weighted choices, the configuration's generator) and the shared list shuffler draw from it, so a
+/// run with the same seed plays the same way. Without one, seeds come from the cryptographic source.
+/// </summary>
+public static class GameRandom
+{
+    private static ulong s_state;
+    private static bool s_seeded;
+    private static Random s_shared = new();
+
+    static GameRandom()
+    {
+        StaticState.Register(static () => UseSeed(null));
+    }
+
+    /// <summary>Bumped at every <see cref="UseSeed"/>; holders of shared generators re-seed when it changes.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>The seed in use, or null for an unseeded run.</summary>
+    public static int? CurrentSeed { get; private set; }
+
+    /// <summary>The uniform source behind list shuffles and random picks.</summary>
+    public static Random Shared => s_shared;
+
+    public static void UseSeed(int? seed)
+    {
+        Version++;
+        CurrentSeed = seed;
+        s_seeded = seed.HasValue;
+        s_state = seed.HasValue ? unchecked((ulong)(long)seed.Value) : 0;
+        s_shared = seed.HasValue ? new Random(seed.Value) : new Random();
+    }
+
+    internal static bool TryNextSeed(out int seed)
+    {
+        if (!s_seeded)
+        {
+            seed = 0;
+            return false;
+        }
+
+        // SplitMix64: neighbouring run seeds still give unrelated generator seeds.
+        s_state = unchecked(s_state + 0x9E3779B97F4A7C15UL);
+        var z = s_state;
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        z ^= z >> 31;
+        seed = unchecked((int)z);
+        return true;
+    }
+}
