@@ -1,0 +1,488 @@
+using System.IO.Enumeration;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+
+namespace Turnball.Engine.Assets;
+
+/// <summary>
+/// Finds and loads configuration assets: every *.json file under <see cref="ResourceRoot"/> whose
+/// "$type" names a <see cref="ConfigAsset"/> class. The folder is scanned and each file read once; a
+/// file that cannot be loaded is logged with its line and field and skipped.
+/// </summary>
+public static class AssetDatabase
+{
+    private const string TypeProperty = "$type";
+
+    /// <summary>Configuration files are small; a bigger file is not one of ours.</summary>
+    private const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly object s_gate = new();
+    private static readonly List<ConfigAsset> s_loaded = new();
+    private static readonly Dictionary<string, ConfigAsset> s_byPath = new(StringComparer.Ordinal);
+    private static string s_root = DefaultResourceRoot;
+    private static List<AssetFile>? s_files;
+    private static Dictionary<string, Type?>? s_types;
+    private static int s_typesAssemblyCount;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private static readonly JsonDocumentOptions s_docOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    static AssetDatabase()
+    {
+        StaticState.Register(Clear);
+    }
+
+    public static string DefaultResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The folder assets are loaded from. Changing it forgets what was loaded from files.</summary>
+    public static string ResourceRoot
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return s_root;
+            }
+        }
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            lock (s_gate)
+            {
+                s_root = Path.GetFullPath(value);
+                ForgetFilesLocked();
+            }
+        }
+    }
+
+    /// <summary>Every asset of type <typeparamref name="T"/> (or a subclass) under the root, in path order.</summary>
+    public static IReadOnlyList<T> LoadAll<T>()
+        where T : ConfigAsset
+    {
+        lock (s_gate)
+        {
+            var result = new List<T>();
+            foreach (var file in ScanLocked())
+            {
+                if (ResolveLocked(file, typeof(T)) is { } type && typeof(T).IsAssignableFrom(type) && LoadLocked(file, type) is T asset)
+                {
+                    result.Add(asset);
+                }
+            }
+
+            return result;
+        }
+    }
+
+    /// <summary>Assets of type <typeparamref name="T"/> loaded so far or registered, in that order.</summary>
+    public static IReadOnlyList<T> Loaded<T>()
+        where T : ConfigAsset
+    {
+        lock (s_gate)
+        {
+            var result = new List<T>();
+            foreach (var asset in s_loaded)
+            {
+                if (asset is T t)
+                {
+                    result.Add(t);
+                }
+            }
+
+            return result;
+        }
+    }
+
+    /// <summary>Adds an asset made in code, as if it had been loaded.</summary>
+    public static void Register(ConfigAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (string.IsNullOrEmpty(asset.Name))
+        {
+            asset.Name = asset.GetType().Name;
+        }
+
+        lock (s_gate)
+        {
+            if (!s_loaded.Contains(asset))
+            {
+                s_loaded.Add(asset);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The asset in one file, given relative to the root (".json" may be left out); null, with an error
+    /// in the log, when it is missing, outside the root, broken or of another type.
+    /// </summary>
+    public static T? Load<T>(string relativePath)
+        where T : ConfigAsset
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        lock (s_gate)
+        {
+            if (relativePath.Length == 0 || Path.IsPathRooted(relativePath))
+            {
+                Log.Error($"Asset path '{relativePath}' must be relative to the resource folder.");
+                return null;
+            }
+
+            string full;
+            try
+            {
+                full = Path.GetFullPath(Path.Combine(s_root, relativePath));
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Log.Error($"Asset path '{relativePath}' is not a valid path ({ex.Message}).");
+                return null;
+            }
+
+            if (!Path.HasExtension(full))
+            {
+                full += ".json";
+            }
+
+            if (!IsUnderRoot(full))
+            {
+                Log.Error($"Asset path '{relativePath}' lies outside the resource folder; it is not read.");
+                return null;
+            }
+
+            AssetFile? file = null;
+            foreach (var f in ScanLocked())
+            {
+                if (string.Equals(f.FullPath, full, StringComparison.Ordinal))
+                {
+                    file = f;
+                    break;
+                }
+            }
+
+            if (file is null)
+            {
+                Log.Error($"Asset '{relativePath}' was not found in {s_root}.");
+                return null;
+            }
+
+            if (file.Failed)
+            {
+                return null;
+            }
+
+            var type = ResolveLocked(file, typeof(T));
+            if (type is null || !typeof(T).IsAssignableFrom(type))
+            {
+                Log.Error($"Asset file '{file.RelativePath}' holds a '{file.TypeName ?? "(no $type)"}', not a {typeof(T).Name}.");
+                return null;
+            }
+
+            return LoadLocked(file, type) as T;
+        }
+    }
+
+    /// <summary>Forgets every loaded and registered asset and the scan, and goes back to the default root.</summary>
+    public static void Clear()
+    {
+        lock (s_gate)
+        {
+            s_root = DefaultResourceRoot;
+            ForgetFilesLocked();
+            s_loaded.Clear();
+            s_types = null;
+        }
+    }
+
+    private static void ForgetFilesLocked()
+    {
+        s_files = null;
+        s_byPath.Clear();
+        s_loaded.RemoveAll(static a => a.SourcePath is not null);
+    }
+
+    private static bool IsUnderRoot(string fullPath)
+    {
+        var root = Path.EndsInDirectorySeparator(s_root) ? s_root : s_root + Path.DirectorySeparatorChar;
+        return fullPath.StartsWith(root, StringComparison.Ordinal);
+    }
+
+    private static List<AssetFile> ScanLocked()
+    {
+        if (s_files is not null)
+        {
+            return s_files;
+        }
+
+        s_files = new List<AssetFile>();
+        if (!Directory.Exists(s_root))
+        {
+            Log.Warning($"The resource folder {s_root} does not exist; no configuration assets are loaded from files.");
+            return s_files;
+        }
+
+        // Links are not followed, so nothing outside the root is ever read.
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            IgnoreInaccessible = true,
+            AttributesToSkip = FileAttributes.Hidden | FileAttributes.System | FileAttributes.ReparsePoint,
+        };
+        var paths = new FileSystemEnumerable<string>(s_root, static (ref FileSystemEntry e) => e.ToFullPath(), options)
+        {
+            ShouldIncludePredicate = static (ref FileSystemEntry e) =>
+                !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
+            ShouldRecursePredicate = static (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+
+        var sorted = new List<string>(paths);
+        sorted.Sort(StringComparer.Ordinal);
+        foreach (var path in sorted)
+        {
+            if (IsUnderRoot(path))
+            {
+                s_files.Add(ReadHeader(path));
+            }
+        }
+
+        return s_files;
+    }
+
+    /// <summary>Reads the file once and finds its "$type"; broken files are reported here.</summary>
+    private static AssetFile ReadHeader(string fullPath)
+    {
+        var file = new AssetFile(fullPath, Path.GetRelativePath(s_root, fullPath));
+        try
+        {
+            var length = new FileInfo(fullPath).Length;
+            if (length > MaxFileBytes)
+            {
+                Fail(file, $"it is {length} bytes, more than the {MaxFileBytes} an asset may have");
+                return file;
+            }
+
+            file.Data = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(file, ex.Message);
+            return file;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(file.Data, s_docOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                // Not an asset (a list or a bare value): other loaders may own such files.
+                return file;
+            }
+
+            if (doc.RootElement.TryGetProperty(TypeProperty, out var typeName))
+            {
+                if (typeName.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(typeName.GetString()))
+                {
+                    file.TypeName = typeName.GetString()!.Trim();
+                }
+                else
+                {
+                    Fail(file, $"field '{TypeProperty}': a type name must be a non-empty string");
+                }
+            }
+        }
+        catch (JsonException ex)
+        {
+            Fail(file, Describe(ex));
+        }
+
+        return file;
+    }
+
+    private static Type? ResolveLocked(AssetFile file, Type wanted)
+    {
+        if (file.TypeName is null || file.Failed)
+        {
+            return null;
+        }
+
+        if (file.TypeName == wanted.Name || file.TypeName == wanted.FullName)
+        {
+            return wanted;
+        }
+
+        var types = AssetTypesLocked();
+        if (types.TryGetValue(file.TypeName, out var type))
+        {
+            if (type is null && !file.Reported)
+            {
+                file.Reported = true;
+                Log.Error($"Asset file '{file.RelativePath}': type '{file.TypeName}' names more than one asset class; use its full name.");
+            }
+
+            return type;
+        }
+
+        if (!file.Reported)
+        {
+            file.Reported = true;
+            Log.Warning($"Asset file '{file.RelativePath}': '{file.TypeName}' is not a configuration asset type; the file is ignored.");
+        }
+
+        return null;
+    }
+
+    /// <summary>Concrete asset classes of the loaded assemblies, by short and full name (null = ambiguous).</summary>
+    private static Dictionary<string, Type?> AssetTypesLocked()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        if (s_types is not null && s_typesAssemblyCount == assemblies.Length)
+        {
+            return s_types;
+        }
+
+        var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        foreach (var assembly in assemblies)
+        {
+            if (assembly.IsDynamic)
+            {
+                continue;
+            }
+
+            Type?[] exported;
+            try
+            {
+                exported = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                exported = ex.Types;
+            }
+
+            foreach (var t in exported)
+            {
+                if (t is null || t.IsAbstract || t.ContainsGenericParameters || !typeof(ConfigAsset).IsAssignableFrom(t))
+                {
+                    continue;
+                }
+
+                map[t.FullName ?? t.Name] = t;
+                // A short name shared by two classes is ambiguous; the full names still work.
+                map[t.Name] = map.TryGetValue(t.Name, out var other) && other != t ? null : t;
+            }
+        }
+
+        s_types = map;
+        s_typesAssemblyCount = assemblies.Length;
+        return map;
+    }
+
+    private static ConfigAsset? LoadLocked(AssetFile file, Type type)
+    {
+        if (s_byPath.TryGetValue(file.FullPath, out var cached))
+        {
+            return cached;
+        }
+
+        if (file.Failed || file.Data is null)
+        {
+            return null;
+        }
+
+        ConfigAsset? asset;
+        try
+        {
+            asset = JsonSerializer.Deserialize(file.Data, type, s_json) as ConfigAsset;
+        }
+        catch (JsonException ex)
+        {
+            Fail(file, Describe(ex));
+            return null;
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
+        {
+            Fail(file, $"a {type.Name} cannot be made from it ({(ex.InnerException ?? ex).Message})");
+            return null;
+        }
+
+        if (asset is null)
+        {
+            Fail(file, "it holds null");
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(asset.Name))
+        {
+            asset.Name = Path.GetFileNameWithoutExtension(file.FullPath);
+        }
+
+        asset.SourcePath = file.RelativePath;
+        file.Data = null;
+        s_byPath[file.FullPath] = asset;
+        s_loaded.Add(asset);
+        return asset;
+    }
+
+    private static void Fail(AssetFile file, string reason)
+    {
+        file.Failed = true;
+        file.Data = null;
+        Log.Error($"Asset file '{file.RelativePath}' is skipped: {reason}.");
+    }
+
+    /// <summary>"line 3, field 'GamePlay.timeToGo': the value cannot be read as a Single" style text.</summary>
+    private static string Describe(JsonException ex)
+    {
+        var reason = ex.Message;
+        var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        }
+
+        if (cut > 0)
+        {
+            reason = reason[..cut];
+        }
+
+        var line = ex.LineNumber is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+        var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? null : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path;
+        return field is null ? $"line {line}: {reason}" : $"line {line}, field '{field}': {reason}";
+    }
+
+    private sealed class AssetFile
+    {
+        public AssetFile(string fullPath, string relativePath)
+        {
+            FullPath = fullPath;
+            RelativePath = relativePath;
+        }
+
+        public string FullPath { get; }
+
+        public string RelativePath { get; }
+
+        /// <summary>The file's bytes until it is deserialized (read once, dropped after).</summary>
+        public byte[]? Data { get; set; }
+
+        public string? TypeName { get; set; }
+
+        public bool Failed { get; set; }
+
+        /// <summary>An unknown or ambiguous type was reported already.</summary>
+        public bool Reported { get; set; }
+    }
+}

@@ -1,0 +1,419 @@
+using System.Text.Json;
+using Turnball.Engine.Logging;
+
+namespace Turnball.Engine.Storage;
+
+/// <summary>
+/// Integers, floats and strings under text keys, kept in one JSON file (prefs.json) in the data folder.
+/// Each key holds one value of one type; asking for it as another type gives the default. Every change
+/// is written at once through a temporary file and a rename, so a crash leaves the old file or the new
+/// one, never half of one. Keys are only ever JSON property names, never parts of a file name.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    /// <summary>Our own files stay tiny; anything bigger is not ours or is damaged.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private string? _path;
+
+    private PreferenceStore(string? path)
+    {
+        _path = path;
+    }
+
+    /// <summary>The file every change goes to; null when the store lives in memory only.</summary>
+    public string? FilePath
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _path;
+            }
+        }
+    }
+
+    public bool IsPersistent => FilePath is not null;
+
+    /// <summary>A store that never touches the disk (tests, or a data folder that cannot be used).</summary>
+    public static PreferenceStore InMemory() => new(null);
+
+    /// <summary>
+    /// Opens the store of a data folder, creating the folder if needed. A damaged file is kept aside and
+    /// the store starts empty; a folder that cannot be used leaves the store in memory. Both are logged.
+    /// </summary>
+    public static PreferenceStore Open(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(dataFolder);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The data folder '{dataFolder}' cannot be used ({ex.Message}); preferences are kept in memory for this run.");
+            return InMemory();
+        }
+
+        var store = new PreferenceStore(Path.Combine(folder, FileName));
+        store.LoadFile();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _floats.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _strings.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _floats.Remove(key);
+            _strings.Remove(key);
+            _ints[key] = value;
+            SaveLocked();
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _strings.Remove(key);
+            _floats[key] = value;
+            SaveLocked();
+        }
+    }
+
+    public void SetString(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _floats.Remove(key);
+            _strings[key] = value ?? "";
+            SaveLocked();
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            // Bitwise or: all three must be removed, not just the first that holds the key.
+            if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key))
+            {
+                SaveLocked();
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            _strings.Clear();
+            SaveLocked();
+        }
+    }
+
+    private string TempPath => _path + ".tmp";
+
+    private void LoadFile()
+    {
+        var path = _path!;
+
+        // A temporary file left by a crash mid-write: the real file is intact (the rename never happened).
+        TryDelete(TempPath);
+
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside(path, $"it is {length} bytes, more than {MaxFileBytes}");
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, ex.Message);
+            return;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+        }
+        catch (JsonException ex)
+        {
+            var reason = bytes.Length == 0 ? "it is empty" : $"line {ex.LineNumber + 1}: {ex.Message}";
+            SetAside(path, reason);
+            return;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(path, $"it holds a JSON {doc.RootElement.ValueKind}, not an object");
+                return;
+            }
+
+            var ignored = new List<string>();
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    ignored.Add(section.Name);
+                    continue;
+                }
+
+                switch (section.Name)
+                {
+                    case IntsSection:
+                        ReadSection(section.Value, ignored, static (JsonElement v, out int i) =>
+                        {
+                            i = 0;
+                            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out i);
+                        }, _ints);
+                        break;
+                    case FloatsSection:
+                        ReadSection(section.Value, ignored, TryReadFloat, _floats);
+                        break;
+                    case StringsSection:
+                        ReadSection(section.Value, ignored, static (JsonElement v, out string s) =>
+                        {
+                            s = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+                            return v.ValueKind == JsonValueKind.String;
+                        }, _strings);
+                        break;
+                    default:
+                        ignored.Add(section.Name);
+                        break;
+                }
+            }
+
+            if (ignored.Count > 0)
+            {
+                Log.Warning($"The preference file {path} has entries of the wrong type, which read as their defaults: {string.Join(", ", ignored)}.");
+            }
+        }
+    }
+
+    private delegate bool ValueReader<T>(JsonElement value, out T result);
+
+    private void ReadSection<T>(JsonElement section, List<string> ignored, ValueReader<T> read, Dictionary<string, T> into)
+    {
+        foreach (var entry in section.EnumerateObject())
+        {
+            if (read(entry.Value, out var value))
+            {
+                // One key, one type: a later section wins over an earlier one in a hand-edited file.
+                _ints.Remove(entry.Name);
+                _floats.Remove(entry.Name);
+                _strings.Remove(entry.Name);
+                into[entry.Name] = value;
+            }
+            else
+            {
+                ignored.Add(entry.Name);
+            }
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement v, out float f)
+    {
+        f = 0f;
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            return v.TryGetSingle(out f);
+        }
+
+        // Non-finite values are written as these names (JSON numbers cannot hold them).
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            switch (v.GetString())
+            {
+                case "NaN":
+                    f = float.NaN;
+                    return true;
+                case "Infinity":
+                    f = float.PositiveInfinity;
+                    return true;
+                case "-Infinity":
+                    f = float.NegativeInfinity;
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves an unreadable file out of the way so nothing in it is overwritten, and starts empty.</summary>
+    private void SetAside(string path, string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"The preference file {path} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Writing now would destroy the only copy: stay in memory and leave the file alone.
+            _path = null;
+            Log.Warning($"The preference file {path} could not be read ({reason}) nor moved aside ({ex.Message}); preferences are kept in memory for this run.");
+        }
+    }
+
+    private void SaveLocked()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        var temp = TempPath;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteJson(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log.Warning($"Preferences cannot be written to {_path} ({ex.Message}); they are kept in memory for the rest of this run.");
+            _path = null;
+        }
+    }
+
+    private void WriteJson(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+
+        w.WriteStartObject(IntsSection);
+        foreach (var (key, value) in _ints)
+        {
+            w.WriteNumber(key, value);
+        }
+
+        w.WriteEndObject();
+
+        w.WriteStartObject(FloatsSection);
+        foreach (var (key, value) in _floats)
+        {
+            if (float.IsFinite(value))
+            {
+                w.WriteNumber(key, value);
+            }
+            else
+            {
+                w.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            }
+        }
+
+        w.WriteEndObject();
+
+        w.WriteStartObject(StringsSection);
+        foreach (var (key, value) in _strings)
+        {
+            w.WriteString(key, value);
+        }
+
+        w.WriteEndObject();
+
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to do: a leftover temporary file is harmless.
+        }
+    }
+
+    public override string ToString() => $"PreferenceStore({FilePath ?? "memory"})";
+}

@@ -1,0 +1,138 @@
+using Turnball.Engine.Assets;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Tests.Storage;
+
+namespace Turnball.Engine.Tests.Assets;
+
+public enum TuningMode
+{
+    Calm,
+    Fast,
+}
+
+public sealed class TuningAsset : ConfigAsset
+{
+    public float speed = 1f;
+    public TuningMode Mode;
+    public Section Nested = new();
+
+    public sealed class Section
+    {
+        public int count = 3;
+    }
+}
+
+public sealed class OtherAsset : ConfigAsset
+{
+    public int Count;
+}
+
+[Collection("World")]
+public sealed class AssetDatabaseTests : IDisposable
+{
+    private readonly TempFolder _root = new();
+
+    public AssetDatabaseTests()
+    {
+        StaticState.ResetAll();
+        Write("tuning.json", """
+            {
+              "$type": "TuningAsset", // short names do
+              "speed": 2.5,
+              "mode": "Fast",
+              "nested": { "COUNT": 8 },
+            }
+            """);
+        Write("more/second.json", """{ "$type": "Turnball.Engine.Tests.Assets.TuningAsset", "name": "Custom", "Mode": 1 }""");
+        Write("more/wrong-value.json", "{\n  \"$type\": \"TuningAsset\",\n  \"nested\": { \"count\": \"many\" }\n}");
+        Write("syntax.json", "{ \"$type\": \"TuningAsset\",\n\n  \"speed\": }");
+        Write("unknown.json", """{ "$type": "NoSuchAsset", "speed": 1 }""");
+        Write("not-an-asset-type.json", """{ "$type": "System.IO.FileInfo", "fileName": "/etc/passwd" }""");
+        Write("other.json", """{ "$type": "OtherAsset", "count": 3 }""");
+        Write("level-01.json", """{ "pitch": { "width": 6 } }""");
+        AssetDatabase.ResourceRoot = _root.Path;
+    }
+
+    public void Dispose()
+    {
+        StaticState.ResetAll();
+        _root.Dispose();
+    }
+
+    private void Write(string relative, string text)
+    {
+        var path = _root.File(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void LoadsEveryFileOfTheTypeOnceAndReportsBrokenOnesWithFileLineAndField()
+    {
+        using var log = Log.Capture();
+
+        var tunings = AssetDatabase.LoadAll<TuningAsset>();
+
+        Assert.Collection(
+            tunings,
+            a =>
+            {
+                Assert.Equal(("Custom", TuningMode.Fast, 1f), (a.Name, a.Mode, a.speed));
+                Assert.Equal(3, a.Nested.count);
+            },
+            a =>
+            {
+                Assert.Equal(("tuning", TuningMode.Fast, 2.5f), (a.Name, a.Mode, a.speed));
+                Assert.Equal(8, a.Nested.count);
+            });
+        var errors = log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.Contains("wrong-value.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal) && e.Contains("'nested.count'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("syntax.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal));
+        var warnings = log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("NoSuchAsset", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("System.IO.FileInfo", StringComparison.Ordinal));
+
+        // Files are read once: the same instances come back with the folder gone, and nothing is reported twice.
+        Directory.Delete(_root.Path, recursive: true);
+        Assert.Equal(tunings, AssetDatabase.LoadAll<TuningAsset>());
+        Assert.Equal(3, Assert.Single(AssetDatabase.LoadAll<OtherAsset>()).Count);
+        Assert.Equal(4, log.Entries.Count);
+    }
+
+    [Fact]
+    public void LoadByPathStaysUnderTheRootAndChecksTheType()
+    {
+        using var log = Log.Capture();
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_root.Path)!, "outside.json"), """{ "$type": "OtherAsset" }""");
+
+        var second = AssetDatabase.Load<TuningAsset>("more/second");
+
+        Assert.NotNull(second);
+        Assert.Same(second, AssetDatabase.LoadAll<TuningAsset>()[0]);
+        Assert.Null(AssetDatabase.Load<OtherAsset>("../outside.json"));
+        Assert.Null(AssetDatabase.Load<OtherAsset>("tuning.json"));
+        Assert.Null(AssetDatabase.Load<OtherAsset>("missing.json"));
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count(e => e.Contains("outside", StringComparison.Ordinal) || e.Contains("tuning.json", StringComparison.Ordinal) || e.Contains("missing", StringComparison.Ordinal)));
+        File.Delete(Path.Combine(Path.GetDirectoryName(_root.Path)!, "outside.json"));
+    }
+
+    [Fact]
+    public void RegisteredAssetsJoinTheLoadedOnesUntilTheStaticReset()
+    {
+        var made = new TuningAsset { speed = 9 };
+        AssetDatabase.Register(made);
+        var fromFiles = AssetDatabase.LoadAll<TuningAsset>();
+
+        Assert.Equal(new[] { made }.Concat(fromFiles), AssetDatabase.Loaded<TuningAsset>());
+        Assert.Equal("TuningAsset", made.Name);
+        Assert.Equal(3, AssetDatabase.Loaded<ConfigAsset>().Count);
+
+        StaticState.ResetAll();
+
+        Assert.Empty(AssetDatabase.Loaded<ConfigAsset>());
+        Assert.Equal(AssetDatabase.DefaultResourceRoot, AssetDatabase.ResourceRoot);
+    }
+}

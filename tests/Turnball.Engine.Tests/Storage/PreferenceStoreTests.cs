@@ -1,0 +1,132 @@
+using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
+
+namespace Turnball.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests
+{
+    [Fact]
+    public void ValuesSurviveAFreshStoreAndWritesLeaveOnlyThePreferenceFile()
+    {
+        using var dir = new TempFolder();
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("LevelSaving", 7);
+        store.SetFloat("Sound", 0.123456789f);
+        store.SetFloat("Odd", float.NaN);
+        store.SetString("Player", "Zoë \"the\" kid\n");
+        // Keys are data: these must not escape into the file system.
+        store.SetInt("../../escape", 1);
+        store.SetInt("sub/prefs.json", 2);
+        store.SetInt("Gone", 3);
+        store.DeleteKey("Gone");
+
+        var fresh = PreferenceStore.Open(dir.Path);
+
+        Assert.Equal(7, fresh.GetInt("LevelSaving"));
+        Assert.Equal(0.123456789f, fresh.GetFloat("Sound"));
+        Assert.True(float.IsNaN(fresh.GetFloat("Odd")));
+        Assert.Equal("Zoë \"the\" kid\n", fresh.GetString("Player"));
+        Assert.Equal(1, fresh.GetInt("../../escape"));
+        Assert.Equal(2, fresh.GetInt("sub/prefs.json"));
+        Assert.False(fresh.HasKey("Gone"));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAndWrongTypesInTheFileReadAsDefaults()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), """
+            {
+              "ints": { "Coin": "250", "Half": 2.5, "Big": 99999999999, "IsVibrationOn": 1 },
+              "floats": { "Sound": "loud", "Music": 0.25 },
+              "strings": { "Name": 5 },
+              "bools": { "Tips": true }
+            }
+            """);
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+
+        Assert.Equal(1, store.GetInt("IsVibrationOn"));
+        Assert.Equal(0.25f, store.GetFloat("Music"));
+        Assert.Equal(-1, store.GetInt("Coin", -1));
+        Assert.Equal(-1, store.GetInt("Half", -1));
+        Assert.Equal(-1, store.GetInt("Big", -1));
+        Assert.Equal(0.5f, store.GetFloat("Sound", 0.5f));
+        Assert.Equal("none", store.GetString("Name", "none"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+
+        store.SetFloat("Music", 0.75f);
+        Assert.Equal(9, store.GetInt("Music", 9));
+        Assert.Equal("d", store.GetString("Music", "d"));
+        store.SetInt("Music", 3);
+        Assert.Equal(0.5f, PreferenceStore.Open(dir.Path).GetFloat("Music", 0.5f));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "truncated", "{\"ints\":{\"Coin\":12"u8.ToArray() },
+        { "not an object", "[1,2,3]"u8.ToArray() },
+        { "binary garbage", new byte[] { 0, 0xFF, 0xFE, 0x13, 0x37 } },
+        { "huge", Enumerable.Repeat((byte)' ', (int)PreferenceStore.MaxFileBytes + 1).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideOnceAndTheStoreStartsEmptyAndWritable(string damage, byte[] content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("prefs.json"), content);
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+
+        Assert.False(store.HasKey("Coin"), damage);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Single(log.Messages(LogLevel.Warning));
+
+        store.SetInt("Coin", 40);
+        Assert.Equal(40, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeCreatedRunsInMemoryWithOneWarning()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain-file"), "x");
+        using var log = Log.Capture();
+
+        // A folder below a regular file cannot exist, even for root.
+        var store = PreferenceStore.Open(Path.Combine(dir.File("plain-file"), "data"));
+        store.SetInt("Coin", 5);
+        store.SetFloat("Sound", 0.1f);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(5, store.GetInt("Coin"));
+        Assert.Equal(0.1f, store.GetFloat("Sound"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AWriteThatFailsMidRunKeepsTheOldFileAndGoesOnInMemory()
+    {
+        using var dir = new TempFolder();
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("Coin", 10);
+        // A folder squatting on the temporary file's name makes every later write fail.
+        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        using var log = Log.Capture();
+
+        store.SetInt("Coin", 20);
+        store.SetInt("Coin", 30);
+
+        Assert.Equal(30, store.GetInt("Coin"));
+        Assert.False(store.IsPersistent);
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Equal(10, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+    }
+}
