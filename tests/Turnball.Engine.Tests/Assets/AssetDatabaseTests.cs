@@ -60,6 +60,9 @@ public sealed class AssetDatabaseTests : IDisposable
         _root.Dispose();
     }
 
+    private static List<string> AssetLines(LogCapture log, LogLevel level) =>
+        log.Messages(level).Where(m => m.StartsWith("Asset", StringComparison.Ordinal)).ToList();
+
     private void Write(string relative, string text)
     {
         var path = _root.File(relative);
@@ -86,11 +89,11 @@ public sealed class AssetDatabaseTests : IDisposable
                 Assert.Equal(("tuning", TuningMode.Fast, 2.5f), (a.Name, a.Mode, a.speed));
                 Assert.Equal(8, a.Nested.count);
             });
-        var errors = log.Messages(LogLevel.Error).ToList();
+        var errors = AssetLines(log, LogLevel.Error);
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, e => e.Contains("wrong-value.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal) && e.Contains("'nested.count'", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("syntax.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal));
-        var warnings = log.Messages(LogLevel.Warning).ToList();
+        var warnings = AssetLines(log, LogLevel.Warning);
         Assert.Equal(2, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("NoSuchAsset", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("System.IO.FileInfo", StringComparison.Ordinal));
@@ -99,7 +102,7 @@ public sealed class AssetDatabaseTests : IDisposable
         Directory.Delete(_root.Path, recursive: true);
         Assert.Equal(tunings, AssetDatabase.LoadAll<TuningAsset>());
         Assert.Equal(3, Assert.Single(AssetDatabase.LoadAll<OtherAsset>()).Count);
-        Assert.Equal(4, log.Entries.Count);
+        Assert.Equal(4, log.Entries.Count(e => e.Message.StartsWith("Asset file", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -5,6 +5,10 @@ namespace Turnball.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests
 {
+    // Other test classes log in parallel: count only the lines about this test's folder.
+    private static List<string> Warnings(LogCapture log, TempFolder dir) =>
+        log.Messages(LogLevel.Warning).Where(m => m.Contains(dir.Path, StringComparison.Ordinal)).ToList();
+
     [Fact]
     public void ValuesSurviveAFreshStoreAndWritesLeaveOnlyThePreferenceFile()
     {
@@ -55,7 +59,7 @@ public sealed class PreferenceStoreTests
         Assert.Equal(-1, store.GetInt("Big", -1));
         Assert.Equal(0.5f, store.GetFloat("Sound", 0.5f));
         Assert.Equal("none", store.GetString("Name", "none"));
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(Warnings(log, dir));
 
         store.SetFloat("Music", 0.75f);
         Assert.Equal(9, store.GetInt("Music", 9));
@@ -86,11 +90,11 @@ public sealed class PreferenceStoreTests
         Assert.False(store.HasKey("Coin"), damage);
         var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(Warnings(log, dir));
 
         store.SetInt("Coin", 40);
         Assert.Equal(40, PreferenceStore.Open(dir.Path).GetInt("Coin"));
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(Warnings(log, dir));
     }
 
     [Fact]
@@ -108,7 +112,7 @@ public sealed class PreferenceStoreTests
         Assert.False(store.IsPersistent);
         Assert.Equal(5, store.GetInt("Coin"));
         Assert.Equal(0.1f, store.GetFloat("Sound"));
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(Warnings(log, dir));
     }
 
     [Fact]
@@ -126,7 +130,7 @@ public sealed class PreferenceStoreTests
 
         Assert.Equal(30, store.GetInt("Coin"));
         Assert.False(store.IsPersistent);
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(Warnings(log, dir));
         Assert.Equal(10, PreferenceStore.Open(dir.Path).GetInt("Coin"));
     }
 }
