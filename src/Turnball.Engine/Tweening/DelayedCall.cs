@@ -1,0 +1,33 @@
+namespace Turnball.Engine.Tweening;
+
+/// <summary>Calls back once its time is up; killing it without completing drops the call.</summary>
+internal sealed class DelayedCall : Tween
+{
+    private readonly float _wait;
+    private Action? _callback;
+
+    public DelayedCall(float wait, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _wait = float.IsFinite(wait) && wait > 0 ? wait : 0f;
+        _callback = callback;
+        Ease = Ease.Linear;
+    }
+
+    public override float Duration => _wait;
+
+    internal override void ApplyTime(double time)
+    {
+    }
+
+    internal override void OnReachedEnd()
+    {
+        var call = _callback;
+        if (Loops == 1)
+        {
+            _callback = null;
+        }
+
+        call?.Invoke();
+    }
+}
