@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
 
 namespace Turnball.Engine.Assets;
 
@@ -285,7 +286,7 @@ public static class AssetDatabase
 
         try
         {
-            using var doc = JsonDocument.Parse(file.Data, s_docOptions);
+            using var doc = JsonDocument.Parse(PreferenceStore.WithoutBom(file.Data), s_docOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 // Not an asset (a list or a bare value): other loaders may own such files.
@@ -405,7 +406,7 @@ public static class AssetDatabase
         ConfigAsset? asset;
         try
         {
-            asset = JsonSerializer.Deserialize(file.Data, type, s_json) as ConfigAsset;
+            asset = JsonSerializer.Deserialize(PreferenceStore.WithoutBom(file.Data).Span, type, s_json) as ConfigAsset;
         }
         catch (JsonException ex)
         {

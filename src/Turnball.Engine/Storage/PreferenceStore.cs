@@ -203,7 +203,7 @@ public sealed class PreferenceStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            doc = JsonDocument.Parse(WithoutBom(bytes), new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -264,6 +264,10 @@ public sealed class PreferenceStore
             }
         }
     }
+
+    /// <summary>Editors on Windows like to start UTF-8 files with a byte order mark, which JSON parsing refuses.</summary>
+    internal static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     private delegate bool ValueReader<T>(JsonElement value, out T result);
 

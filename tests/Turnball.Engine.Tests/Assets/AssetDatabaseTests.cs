@@ -67,7 +67,8 @@ public sealed class AssetDatabaseTests : IDisposable
     {
         var path = _root.File(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        // With a byte order mark, as editors on Windows write them.
+        File.WriteAllText(path, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
     }
 
     [Fact]

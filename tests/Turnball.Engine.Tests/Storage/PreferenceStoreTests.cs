@@ -40,6 +40,7 @@ public sealed class PreferenceStoreTests
     public void AKeyHoldsOneTypeAndWrongTypesInTheFileReadAsDefaults()
     {
         using var dir = new TempFolder();
+        // Written with a byte order mark, as a hand edit on Windows would be.
         File.WriteAllText(dir.File("prefs.json"), """
             {
               "ints": { "Coin": "250", "Half": 2.5, "Big": 99999999999, "IsVibrationOn": 1 },
@@ -47,7 +48,7 @@ public sealed class PreferenceStoreTests
               "strings": { "Name": 5 },
               "bools": { "Tips": true }
             }
-            """);
+            """, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         using var log = Log.Capture();
 
         var store = PreferenceStore.Open(dir.Path);
