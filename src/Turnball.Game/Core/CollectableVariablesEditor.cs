@@ -1,0 +1,5 @@
+namespace Turnball.Game.Core;
+
+public sealed class CollectableVariablesEditor : GameConfigBase.CollectableVariablesEditorBase
+{
+}

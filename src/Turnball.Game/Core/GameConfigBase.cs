@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Turnball.Game.Core;
+
+/// <summary>
+/// The general part of the game configuration: the section bases any game of this kind shares.
+/// The concrete sections add this game's own fields.
+/// </summary>
+public abstract class GameConfigBase : SingletonConfigAsset<GameConfig>
+{
+    /// <summary>Pointer and joystick tuning.</summary>
+    public class InputVariablesEditorBase
+    {
+        public Vector2 DragSensitivity = new(1, 1);
+        public bool IsUseJoystick;
+        public JoystickData? Joystick;
+        public bool CalculateMultiTouch;
+
+        public class JoystickData
+        {
+            public bool IsShowVisuals;
+            public bool IsStatic;
+            public bool IsResetDirection;
+            public float Radius = 120;
+            public float HandleRadiusMultiplier = 0.25f;
+        }
+    }
+
+    /// <summary>The clips every screen needs: the button click and the soundtrack.</summary>
+    public class AudioVariablesEditorBase
+    {
+    }
+
+    /// <summary>Coin animation data lives in its own asset; the section points to it.</summary>
+    public class CollectableVariablesEditorBase
+    {
+    }
+
+    /// <summary>Popup fade timings.</summary>
+    public class PopupVariablesEditorBase
+    {
+        public float m_FadeInTime = 0.5f;
+        public float m_FadeOutTime = 0.3f;
+    }
+}

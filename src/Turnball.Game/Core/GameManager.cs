@@ -1,0 +1,240 @@
+using System.Collections;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Tweening;
+
+namespace Turnball.Game.Core;
+
+/// <summary>
+/// The spine of the game: owns the level-flow events, keeps the level number, runs start-up and level
+/// loads, turns the start-turn tap into the timed start of play, and decides what a win, a loss or a
+/// continue leads to. It never touches the pieces; they follow its events.
+/// </summary>
+public class GameManager : Singleton<GameManager>
+{
+    private bool m_CanContinue;
+    private LevelSaver? m_LevelSaver;
+    private Tween? _startPlayTween;
+
+    static GameManager()
+    {
+        StaticState.Register(static () =>
+        {
+            onGameReset = null;
+            onLevelLoaded = null;
+            onLevelStarted = null;
+            onLevelBeforePlay = null;
+            onLevelPlay = null;
+            onLevelStop = null;
+            onUpdateScore = null;
+            onLevelCompleted = null;
+            onLevelFailed = null;
+            onLevelContinued = null;
+            onGoal = null;
+        });
+    }
+
+    /// <summary>At start-up and at the start of every level load: popups close, the HUD resets.</summary>
+    public static event Action? onGameReset;
+
+    /// <summary>The level number (1-based) to show, one frame after <see cref="onGameReset"/>.</summary>
+    public static event Action<int>? onLevelLoaded;
+
+    /// <summary>The start popup has closed: play begins.</summary>
+    public static event Action? onLevelStarted;
+
+    /// <summary>The start-turn button was tapped: aiming locks, bots show their plans.</summary>
+    public static event Action? onLevelBeforePlay;
+
+    /// <summary>Every piece launches now.</summary>
+    public static event Action? onLevelPlay;
+
+    /// <summary>The turn is over (nothing moves, or the pitch was reset after a goal).</summary>
+    public static event Action? onLevelStop;
+
+    /// <summary>(playerScore, botScore) after every goal.</summary>
+    public static event Action<int, int>? onUpdateScore;
+
+    public static event Action? onLevelCompleted;
+
+    public static event Action? onLevelFailed;
+
+    public static event Action? onLevelContinued;
+
+    /// <summary>Raised by the goals themselves with the side that scored.</summary>
+    public static Action<GoalGateType>? onGoal;
+
+    /// <summary>The current level number; 0 until the store was first read at a level load.</summary>
+    public int CurrentLevel
+    {
+        get
+        {
+            if (m_LevelSaver is null)
+            {
+                m_LevelSaver = new LevelSaver();
+                m_LevelSaver.LoadLevel();
+            }
+
+            return m_LevelSaver.CurrentLevel;
+        }
+    }
+
+    /// <summary>Whether a failure may still offer the continue popup in this level load.</summary>
+    public bool CanContinue => m_CanContinue;
+
+    private static GamePlayVariablesEditor? gamePlay => GameConfig.Instance?.GamePlay;
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        m_LevelSaver ??= new LevelSaver();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        ResetGame();
+        StartRoutine(waitAndLoadStartLevel());
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+
+        // A countdown to play must not fire into a game that is gone.
+        Tweens.Kill(this);
+        _startPlayTween = null;
+    }
+
+    public void ResetGame()
+    {
+        m_CanContinue = true;
+        onGameReset?.Invoke();
+    }
+
+    /// <summary>Fades the cover in, reloads the stored level behind it, fades out.</summary>
+    public void LoadLevel() => GameTransition.Instance.DoTransition(startLevelLoad);
+
+    public void NextLevel()
+    {
+        Saver.AddLevelAndSave();
+        LoadLevel();
+    }
+
+    /// <summary>A manual step back (no component calls it).</summary>
+    public void PreviousLevel()
+    {
+        Saver.RemoveLevelAndSave();
+        LoadLevel();
+    }
+
+    public void StartLevel() => onLevelStarted?.Invoke();
+
+    public void OnBeforeLevelPlay()
+    {
+        onLevelBeforePlay?.Invoke();
+        var delay = gamePlay?.timeToGo ?? 1f;
+        _startPlayTween = Tweens.DelayedCall(delay, LevelPlay, realTime: true).SetTarget(this);
+    }
+
+    public void LevelStop() => onLevelStop?.Invoke();
+
+    public void UpdateScore(int playerScore, int botScore) => onUpdateScore?.Invoke(playerScore, botScore);
+
+    public void LevelCompleted()
+    {
+        onLevelCompleted?.Invoke();
+        OpenPopup(PopupNames.LevelWin);
+
+        // Stored at once: quitting during the reward still resumes at the next level.
+        Saver.AddLevelAndSave();
+    }
+
+    public void LevelFailed(bool withContinue)
+    {
+        if (withContinue && m_CanContinue)
+        {
+            m_CanContinue = false;
+            OpenPopup(PopupNames.LevelFailedWithContinue);
+        }
+        else
+        {
+            Popups?.ClosePopup(PopupNames.LevelFailedWithContinue);
+            OpenPopup(PopupNames.LevelFailed);
+        }
+
+        onLevelFailed?.Invoke();
+    }
+
+    public virtual void LevelContinued()
+    {
+        m_CanContinue = false;
+        onLevelContinued?.Invoke();
+    }
+
+    internal void WinLevel() => LevelCompleted();
+
+    internal void LoseLevel() => LevelFailed(true);
+
+    private void LevelPlay()
+    {
+        _startPlayTween = null;
+        onLevelPlay?.Invoke();
+    }
+
+    private LevelSaver Saver
+    {
+        get
+        {
+            _ = CurrentLevel;
+            return m_LevelSaver!;
+        }
+    }
+
+    private static ILevelPopups? Popups => World.Current?.FindFirstComponent<ILevelPopups>(includeInactive: true);
+
+    private static void OpenPopup(string name)
+    {
+        var popups = Popups;
+        if (popups is null)
+        {
+            Log.Warning($"No popup manager in the scene to open {name}.");
+            return;
+        }
+
+        popups.OpenPopup(name);
+    }
+
+    private void startLevelLoad()
+    {
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(waitAndLoadLevel());
+        }
+    }
+
+    private IEnumerator waitAndLoadStartLevel()
+    {
+        yield return null;
+        RaiseLevelLoaded();
+        GameTransition.Instance.DoStartTransition();
+    }
+
+    private IEnumerator waitAndLoadLevel()
+    {
+        ResetGame();
+        yield return null;
+        RaiseLevelLoaded();
+    }
+
+    private void RaiseLevelLoaded()
+    {
+        // With nobody listening the store is not even read.
+        if (onLevelLoaded is null)
+        {
+            return;
+        }
+
+        onLevelLoaded(Saver.LoadLevel());
+    }
+}

@@ -1,0 +1,32 @@
+using Turnball.Game.Collectables;
+
+namespace Turnball.Game.Services;
+
+/// <summary>Every key the game keeps in the preference store, with its type and default.</summary>
+public static class StorageKeys
+{
+    /// <summary>int, default 1: the current level number, 1-based.</summary>
+    public const string LevelSaving = "LevelSaving";
+
+    /// <summary>Suffix after a tutorial level object's name; boolean, default false: the tutorial was completed.</summary>
+    public const string TutorialSuffix = "Tutor";
+
+    /// <summary>float, default 0.5: effects volume, 0 = off.</summary>
+    public const string Sound = "Sound";
+
+    /// <summary>float, default 0.5: music volume, 0 = off.</summary>
+    public const string Music = "Music";
+
+    /// <summary>boolean, default true.</summary>
+    public const string IsVibrationOn = "IsVibrationOn";
+
+    /// <summary>boolean, default true: power-up tips are shown.</summary>
+    public const string IsSettingsEnableTips = "IsSettingsEnableTips";
+
+    public const float DefaultVolume = 0.5f;
+
+    /// <summary>int, default 0: the balance of a collectable, under the kind's name ("Coin").</summary>
+    public static string Collectable(eCollectable kind) => kind.ToString();
+
+    public static string Tutorial(string levelObjectName) => levelObjectName + TutorialSuffix;
+}

@@ -1,0 +1,62 @@
+using Turnball.Engine.Storage;
+using Turnball.Game.Collectables;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Services;
+
+/// <summary>
+/// Typed access to the settings and balances in the preference store. Nothing is cached: every read
+/// goes to the store, every write is written at once.
+/// </summary>
+public abstract class StorageManagerBase : Singleton<StorageManager>
+{
+    public readonly AudioData m_Sound = new(StorageKeys.Sound);
+    public readonly AudioData m_Music = new(StorageKeys.Music);
+
+    public AudioData Sound => m_Sound;
+
+    public AudioData Music => m_Music;
+
+    public bool IsVibrationOn
+    {
+        get => PrefsBool.LoadBool(StorageKeys.IsVibrationOn, true);
+        set => PrefsBool.SaveBool(value, StorageKeys.IsVibrationOn);
+    }
+
+    public bool IsSettingsEnableTips
+    {
+        get => PrefsBool.LoadBool(StorageKeys.IsSettingsEnableTips, true);
+        set => PrefsBool.SaveBool(value, StorageKeys.IsSettingsEnableTips);
+    }
+
+    public virtual int GetCollectable(eCollectable kind) => Prefs.GetInt(StorageKeys.Collectable(kind), 0);
+
+    public virtual void SetCollectable(eCollectable kind, int amount) => Prefs.SetInt(StorageKeys.Collectable(kind), amount);
+
+    /// <summary>One stored volume ("Sound" or "Music") and who wants to hear about its changes.</summary>
+    public sealed class AudioData
+    {
+        public readonly string m_SavingName;
+
+        /// <summary>Called with the new value before it is stored.</summary>
+        public Action<float>? onValueChanged;
+
+        public AudioData(string savingName)
+        {
+            m_SavingName = savingName;
+        }
+
+        public float Value
+        {
+            get => Prefs.GetFloat(m_SavingName, StorageKeys.DefaultVolume);
+            set
+            {
+                onValueChanged?.Invoke(value);
+                Prefs.SetFloat(m_SavingName, value);
+            }
+        }
+
+        public bool IsOn => Value > 0;
+    }
+}
