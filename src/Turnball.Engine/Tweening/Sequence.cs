@@ -227,23 +227,22 @@ public sealed class Sequence : Tween
 
     internal override void OnCycleBegin(int cycle, bool backward)
     {
+        if (backward)
+        {
+            // A yoyo's backward pass walks the steps back and runs no callbacks.
+            return;
+        }
+
+        // A fresh forward pass: callbacks and steps start over.
+        _lastTime = 0;
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
+            e.Tween?.Rewind();
             if (e.Fired)
             {
                 e.Fired = false;
                 _entries[i] = e;
-            }
-        }
-
-        if (!backward)
-        {
-            // A fresh forward pass: the steps start over (a yoyo's backward pass walks them back instead).
-            _lastTime = 0;
-            for (var i = 0; i < _entries.Count; i++)
-            {
-                _entries[i].Tween?.Rewind();
             }
         }
     }
