@@ -1,6 +1,7 @@
 using Turnball.Engine.Assets;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Mathx;
 using Turnball.Engine.Tests.Storage;
 
 namespace Turnball.Engine.Tests.Assets;
@@ -16,6 +17,7 @@ public sealed class TuningAsset : ConfigAsset
     public float speed = 1f;
     public TuningMode Mode;
     public Section Nested = new();
+    public Color Tint;
 
     public sealed class Section
     {
@@ -42,9 +44,10 @@ public sealed class AssetDatabaseTests : IDisposable
               "speed": 2.5,
               "mode": "Fast",
               "nested": { "COUNT": 8 },
+              "tint": "#2F6FEB",
             }
             """);
-        Write("more/second.json", """{ "$type": "Turnball.Engine.Tests.Assets.TuningAsset", "name": "Custom", "Mode": 1 }""");
+        Write("more/second.json", """{ "$type": "Turnball.Engine.Tests.Assets.TuningAsset", "name": "Custom", "Mode": 1, "tint": { "r": 1, "b": 0.5 } }""");
         Write("more/wrong-value.json", "{\n  \"$type\": \"TuningAsset\",\n  \"nested\": { \"count\": \"many\" }\n}");
         Write("syntax.json", "{ \"$type\": \"TuningAsset\",\n\n  \"speed\": }");
         Write("unknown.json", """{ "$type": "NoSuchAsset", "speed": 1 }""");
@@ -84,11 +87,13 @@ public sealed class AssetDatabaseTests : IDisposable
             {
                 Assert.Equal(("Custom", TuningMode.Fast, 1f), (a.Name, a.Mode, a.speed));
                 Assert.Equal(3, a.Nested.count);
+                Assert.Equal(new Color(1f, 0f, 0.5f, 1f), a.Tint);
             },
             a =>
             {
                 Assert.Equal(("tuning", TuningMode.Fast, 2.5f), (a.Name, a.Mode, a.speed));
                 Assert.Equal(8, a.Nested.count);
+                Assert.Equal(Color.FromHex("#2F6FEB"), a.Tint);
             });
         var errors = AssetLines(log, LogLevel.Error);
         Assert.Equal(2, errors.Count);
