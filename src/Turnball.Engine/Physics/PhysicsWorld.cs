@@ -1,28 +1,276 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Turnball.Engine.Core;
+using Turnball.Engine.Scene;
+using JWorld = Jitter2.World;
 
 namespace Turnball.Engine.Physics;
 
-/// <summary>The physics of one world (placeholder until the physics layer lands).</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics of one world, on Jitter2: keeps the simulated bodies and colliders in step with the scene,
+/// steps the simulation single-threaded (a seed replays a match exactly), reports contacts and triggers,
+/// and answers casts.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
+    private readonly JWorld _jw;
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly uint[] _layerMatrix = new uint[Layers.Count];
+    private readonly PairFilter _pairFilter;
+    private bool _structureDirty;
+    private bool _disposed;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
+        _jw = new JWorld
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _pairFilter = new PairFilter(this);
+        _jw.BroadPhaseFilter = _pairFilter;
+        _jw.NarrowPhaseFilter = _pairFilter;
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
+        world.ObjectActivationChanged += OnHierarchyChanged;
+        world.ObjectLayerChanged += OnLayerChanged;
+        world.ComponentDestroyed += OnComponentDestroyed;
     }
 
     internal World World => _world;
 
-    internal void Simulate(float dt)
+    public Vector3 Gravity
     {
+        get => _jw.Gravity;
+        set => _jw.Gravity = value;
     }
 
-    internal void DispatchCallbacks()
+    /// <summary>Whether casts see trigger volumes unless a cast says otherwise. On by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies and colliders taking part right now (for diagnostics and tests).</summary>
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Whether colliders on layers a and b touch (both ways). Everything touches by default.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
     {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            _layerMatrix[a] |= 1u << b;
+            _layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1u << b);
+            _layerMatrix[b] &= ~(1u << a);
+        }
+
+        // Pairs that already touch must part at the next step.
+        foreach (var body in _bodies)
+        {
+            body.JBody?.SetActivationState(true);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMatrix[a] & (1u << b)) != 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    // ---- the step ----
+
+    internal void Simulate(float dt)
+    {
+        if (_disposed || !(dt > 0))
+        {
+            return;
+        }
+
+        SyncStructure();
+        SyncPoses(dt);
+        ApplyPendingForces();
+        _jw.Step(dt, false);
+        WriteBack();
+        CollectTriggers();
+        CollectContacts();
+    }
+
+    private void ApplyPendingForces()
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.JBody is not { } jb)
+            {
+                continue;
+            }
+
+            b.PreStepVelocity = jb.Velocity;
+            if (b.IsKinematic)
+            {
+                b.PendingVelocity = b.PendingAngularVelocity = b.PendingAngularImpulse = Vector3.Zero;
+                continue;
+            }
+
+            if (b.PendingVelocity != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + b.PendingVelocity;
+                b.PendingVelocity = Vector3.Zero;
+            }
+
+            if (b.PendingAngularVelocity != Vector3.Zero || b.PendingAngularImpulse != Vector3.Zero)
+            {
+                JVector impulse = b.PendingAngularImpulse;
+                var fromImpulse = JVector.Transform(impulse, jb.Data.InverseInertiaWorld);
+                jb.AngularVelocity = (Vector3)jb.AngularVelocity + b.PendingAngularVelocity + (Vector3)fromImpulse;
+                b.PendingAngularVelocity = b.PendingAngularImpulse = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Dynamic bodies moved by the simulation move their objects.</summary>
+    private void WriteBack()
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.JBody is not { } jb)
+            {
+                continue;
+            }
+
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (b.HasMoveTarget)
+                {
+                    b.HasMoveTarget = false;
+                    t.Position = b.MoveTargetPosition;
+                    t.Rotation = b.MoveTargetRotation;
+                    RecordPose(b);
+                }
+
+                continue;
+            }
+
+            if (!jb.IsActive)
+            {
+                continue;
+            }
+
+            Quaternion rot = jb.Orientation;
+            var pos = (Vector3)jb.Position - Vector3.Transform(b.ComOffset, rot);
+            t.Position = pos;
+            t.Rotation = rot;
+            RecordPose(b);
+        }
+    }
+
+    private static void RecordPose(Body b)
+    {
+        var t = b.Transform;
+        b.LastPosition = t.Position;
+        b.LastRotation = t.Rotation;
+        b.PoseSignature = Signature(t, null);
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.ObjectActivationChanged -= OnHierarchyChanged;
+        _world.ObjectLayerChanged -= OnLayerChanged;
+        _world.ComponentDestroyed -= OnComponentDestroyed;
+        foreach (var b in _bodies)
+        {
+            b.JBody = null;
+            b.Registered = false;
+            b.Attached.Clear();
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.Owner = null;
+            c.StaticBody = null;
+            c.Shape = null;
+            c.Registered = false;
+        }
+
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _shapes.Clear();
+        _jw.Dispose();
+    }
+
+    /// <summary>Keeps layer, trigger and material rules inside Jitter's pair tests.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            var ca = a.Collider;
+            var cb = b.Collider;
+
+            // Triggers are tested on their own after the step; nothing bounces off them.
+            if (ca.IsTrigger || cb.IsTrigger)
+            {
+                return false;
+            }
+
+            return owner.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            // Materials combine as the average of both colliders; Jitter would take the larger.
+            var (first, second) = a.ShapeId < b.ShapeId ? (a, b) : (b, a);
+            if (!owner._jw.GetArbiter(first.ShapeId, second.ShapeId, out var arbiter))
+            {
+                owner._jw.GetOrCreateArbiter(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, out arbiter);
+            }
+
+            ref var data = ref arbiter.Handle.Data;
+            data.Friction = 0.5f * (a.Collider.Friction + b.Collider.Friction);
+            data.Restitution = 0.5f * (a.Collider.Bounciness + b.Collider.Bounciness);
+            return true;
+        }
     }
 }

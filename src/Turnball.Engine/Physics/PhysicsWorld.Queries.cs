@@ -1,0 +1,157 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Turnball.Engine.Physics;
+
+/// <summary>Ray, sphere and capsule casts. The filters are cached delegates reading per-cast fields, so a cast allocates nothing.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Beyond this a cast counts as unlimited.</summary>
+    private const float Unlimited = 1e30f;
+
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private JVector _queryDirection;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
+    {
+        hit = default;
+        if (!BeginQuery(origin, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return false;
+        }
+
+        JVector o = origin;
+        var found = maxDistance >= Unlimited
+            ? _jw.DynamicTree.RayCast(o, dir, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            : _jw.DynamicTree.RayCast(o, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit.Point = origin + ((Vector3)dir * lambda);
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = shape.Collider;
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
+    {
+        if (!(radius > 0))
+        {
+            return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        }
+
+        hit = default;
+        if (!BeginQuery(origin, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return false;
+        }
+
+        JVector o = origin;
+        var found = maxDistance >= Unlimited
+            ? _jw.DynamicTree.SweepCastSphere(radius, o, dir, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : _jw.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        return found && Fill(ref hit, proxy, pointB, normal, lambda);
+    }
+
+    /// <summary>Sweeps the capsule around the segment point1-point2 (sphere centres) with the given radius.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
+    {
+        var axis = point2 - point1;
+        var length = axis.Length();
+        if (!(length > 1e-6f))
+        {
+            return SphereCast(point1, radius, direction, out hit, maxDistance, layerMask, triggers);
+        }
+
+        if (!(radius > 0))
+        {
+            // A capsule of no thickness is a segment; the caster's middle ray is the closest fit.
+            return Raycast(0.5f * (point1 + point2), direction, out hit, maxDistance, layerMask, triggers);
+        }
+
+        hit = default;
+        var center = 0.5f * (point1 + point2);
+        if (!BeginQuery(center, direction, maxDistance, layerMask, triggers, out var dir))
+        {
+            return false;
+        }
+
+        var orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis / length);
+        JVector c = center;
+        var half = 0.5f * length;
+        var found = maxDistance >= Unlimited
+            ? _jw.DynamicTree.SweepCastCapsule(radius, half, orientation, c, dir, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : _jw.DynamicTree.SweepCastCapsule(radius, half, orientation, c, dir, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        return found && Fill(ref hit, proxy, pointB, normal, lambda);
+    }
+
+    private bool BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerMode triggers, out JVector dir)
+    {
+        dir = default;
+        var len = direction.Length();
+        if (_disposed || !(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0) ||
+            !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        SyncForQuery();
+        dir = direction / len;
+        _queryDirection = dir;
+        _queryMask = layerMask;
+        _queryTriggers = triggers switch
+        {
+            TriggerMode.Collide => true,
+            TriggerMode.Ignore => false,
+            _ => QueriesHitTriggers,
+        };
+        return true;
+    }
+
+    private static bool Fill(ref RaycastHit hit, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda)
+    {
+        if (proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit.Point = pointB;
+
+        // Jitter's sweep normal points into what was hit; a hit reports the surface's outward normal.
+        hit.Normal = -(Vector3)normal;
+        hit.Distance = lambda;
+        hit.Collider = shape.Collider;
+        return true;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        var c = shape.Collider;
+        return (_queryMask & (1 << c.SceneObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    // A ray starting inside a collider does not report it.
+    private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
+
+    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    // Shapes already overlapping at the start, or only grazed while sliding along them, are no hit.
+    private bool SweepPost(DynamicTree.SweepCastResult result) =>
+        result.Lambda > 0 && JVector.Dot(result.Normal, _queryDirection) > 1e-4f;
+}

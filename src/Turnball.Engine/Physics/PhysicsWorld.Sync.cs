@@ -1,0 +1,478 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Turnball.Engine.Scene;
+
+namespace Turnball.Engine.Physics;
+
+/// <summary>Keeping Jitter's bodies and shapes in step with the scene's bodies, colliders and transforms.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation, float Volume)> _build = new();
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void Register(Body body)
+    {
+        if (_disposed || body.Registered)
+        {
+            return;
+        }
+
+        body.Registered = true;
+        body.NeedsRebuild = true;
+        _bodies.Add(body);
+
+        // Colliders below it that were static (or on a parent body) now move with it.
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Body body)
+    {
+        if (!body.Registered)
+        {
+            return;
+        }
+
+        RemoveJitterBody(body);
+        foreach (var c in body.Attached)
+        {
+            c.Owner = null;
+            ForgetShape(c);
+            c.ShapeDirty = true;
+        }
+
+        body.Attached.Clear();
+        body.Registered = false;
+        body.HasMoveTarget = false;
+        _bodies.Remove(body);
+        _structureDirty = true;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (_disposed || collider.Registered)
+        {
+            return;
+        }
+
+        collider.Registered = true;
+        collider.ShapeDirty = true;
+        _colliders.Add(collider);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered)
+        {
+            return;
+        }
+
+        Detach(collider);
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        _structureDirty = true;
+    }
+
+    private void OnHierarchyChanged(SceneObject so)
+    {
+        // Re-parenting can hand colliders to another body; the next sync sorts it out.
+        _structureDirty = true;
+        if (so.IsDestroyed)
+        {
+            return;
+        }
+
+        // A changed layer or activation wakes what is there, so the pair rules apply at once.
+        foreach (var c in _colliders)
+        {
+            if (ReferenceEquals(c.SceneObject, so))
+            {
+                c.Owner?.JBody?.SetActivationState(true);
+            }
+        }
+    }
+
+    private void OnLayerChanged(SceneObject so) => OnHierarchyChanged(so);
+
+    private void OnComponentDestroyed(Component c)
+    {
+        switch (c)
+        {
+            case Body b:
+                Unregister(b);
+                break;
+            case Collider col:
+                Unregister(col);
+                break;
+        }
+    }
+
+    /// <summary>Builds or rebuilds whatever changed since the last step: new owners, new shapes, new bodies.</summary>
+    internal void SyncStructure()
+    {
+        if (!_structureDirty || _disposed)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        foreach (var c in _colliders)
+        {
+            var owner = FindRegisteredBody(c);
+            if (!ReferenceEquals(owner, c.Owner) || c.ShapeDirty || (owner is null && c.StaticBody is null))
+            {
+                Detach(c);
+                c.ShapeDirty = false;
+                if (owner is not null)
+                {
+                    c.Owner = owner;
+                    owner.Attached.Add(c);
+                    owner.NeedsRebuild = true;
+                }
+                else
+                {
+                    BuildStatic(c);
+                }
+            }
+        }
+
+        foreach (var b in _bodies)
+        {
+            if (b.NeedsRebuild || b.JBody is null)
+            {
+                BuildBody(b);
+            }
+        }
+    }
+
+    private static Body? FindRegisteredBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var comp in t.SceneObject.Components)
+            {
+                if (comp is Body { Registered: true } b)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            owner.Attached.Remove(c);
+            owner.NeedsRebuild = true;
+            _structureDirty = true;
+            c.Owner = null;
+        }
+
+        if (c.StaticBody is { } sb)
+        {
+            _jw.Remove(sb);
+            c.StaticBody = null;
+        }
+
+        ForgetShape(c);
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.Shape is { } shape)
+        {
+            _shapes.Remove(shape.ShapeId);
+            c.Shape = null;
+        }
+
+        _triggers.Remove(c);
+    }
+
+    private void RemoveJitterBody(Body b)
+    {
+        if (b.JBody is not { } jb)
+        {
+            return;
+        }
+
+        b.CaptureState();
+        foreach (var c in b.Attached)
+        {
+            ForgetShape(c);
+        }
+
+        _jw.Remove(jb);
+        b.JBody = null;
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var inner = c.CreateShape(scale, out _);
+        JVector offset = c.Center * scale;
+        var shape = new ColliderShape(c, inner, offset, JMatrix.Identity);
+        var jb = _jw.CreateRigidBody();
+        jb.Tag = c;
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        c.StaticBody = jb;
+        c.Shape = shape;
+        _shapes[shape.ShapeId] = shape;
+        if (c.IsTrigger)
+        {
+            _triggers.Add(c);
+        }
+
+        c.LastScale = scale;
+        c.LastPosition = t.Position;
+        c.LastRotation = t.Rotation;
+        c.PoseSignature = Signature(t, null);
+    }
+
+    /// <summary>
+    /// (Re)creates a body's Jitter twin from all colliders attached to it. Jitter treats a body's origin
+    /// as its centre of mass, so the shapes are shifted to put the volume-weighted middle there.
+    /// </summary>
+    private void BuildBody(Body b)
+    {
+        RemoveJitterBody(b);
+        b.NeedsRebuild = false;
+
+        var t = b.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var inv = Quaternion.Conjugate(rot);
+        _build.Clear();
+        var com = Vector3.Zero;
+        var totalVolume = 0f;
+        foreach (var c in b.Attached)
+        {
+            var ct = c.Transform;
+            var scale = ct.LossyScale;
+            var inner = c.CreateShape(scale, out var volume);
+            var offset = Vector3.Transform(ct.TransformPoint(c.Center) - pos, inv);
+            var relRot = Quaternion.Normalize(inv * ct.Rotation);
+            _build.Add((c, inner, offset, relRot, volume));
+            c.LastScale = scale;
+            c.PoseSignature = Signature(ct, t);
+            if (!c.IsTrigger)
+            {
+                com += offset * volume;
+                totalVolume += volume;
+            }
+        }
+
+        com = totalVolume > 0 ? com / totalVolume : Vector3.Zero;
+        b.ComOffset = com;
+
+        var jb = _jw.CreateRigidBody();
+        jb.Tag = b;
+        b.JBody = jb;
+
+        // Solid shapes first: the mass spreads over them only, triggers weigh nothing.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var (c, inner, offset, relRot, _) in _build)
+            {
+                if (c.IsTrigger != (pass == 1))
+                {
+                    continue;
+                }
+
+                JVector translation = offset - com;
+                var shape = new ColliderShape(c, inner, translation, JMatrix.CreateFromQuaternion(relRot));
+                jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                c.Shape = shape;
+                _shapes[shape.ShapeId] = shape;
+                if (c.IsTrigger)
+                {
+                    _triggers.Add(c);
+                }
+            }
+
+            if (pass == 0)
+            {
+                jb.SetMassInertia(b.Mass);
+            }
+        }
+
+        _build.Clear();
+        jb.Position = pos + Vector3.Transform(com, rot);
+        jb.Orientation = rot;
+        b.ApplySettings();
+        if (!b.IsKinematic)
+        {
+            jb.Velocity = b.StoredVelocity;
+            jb.AngularVelocity = b.StoredAngularVelocity;
+        }
+
+        b.LastScale = t.LossyScale;
+        b.LastPosition = pos;
+        b.LastRotation = rot;
+        b.PoseSignature = Signature(t, null);
+    }
+
+    /// <summary>
+    /// Pushes poses that code changed into the simulation. A kinematic body gets the speed that carries it
+    /// to its new pose within the step (that is how it shoves others); everything else is put there at once.
+    /// </summary>
+    private void SyncPoses(float dt)
+    {
+        foreach (var b in _bodies)
+        {
+            // Kinematic bodies follow their objects only when stepping, as a drive speed.
+            if (b.JBody is not { } jb || (b.IsKinematic && dt <= 0))
+            {
+                continue;
+            }
+
+            var t = b.Transform;
+            var sig = Signature(t, null);
+            if (sig != b.PoseSignature)
+            {
+                b.PoseSignature = sig;
+                if (t.LossyScale != b.LastScale)
+                {
+                    b.NeedsRebuild = true;
+                    _structureDirty = true;
+                    continue;
+                }
+
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (pos != b.LastPosition || rot != b.LastRotation)
+                {
+                    b.LastPosition = pos;
+                    b.LastRotation = rot;
+                    if (!b.IsKinematic)
+                    {
+                        jb.Position = pos + Vector3.Transform(b.ComOffset, rot);
+                        jb.Orientation = rot;
+                    }
+                }
+            }
+
+            foreach (var c in b.Attached)
+            {
+                var ct = c.Transform;
+                if (!ReferenceEquals(ct, t) && Signature(ct, t) != c.PoseSignature)
+                {
+                    b.NeedsRebuild = true;
+                    _structureDirty = true;
+                }
+            }
+
+            if (b.IsKinematic)
+            {
+                DriveKinematic(b, jb, dt);
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody is not { } sb)
+            {
+                continue;
+            }
+
+            var t = c.Transform;
+            var sig = Signature(t, null);
+            if (sig == c.PoseSignature)
+            {
+                continue;
+            }
+
+            c.PoseSignature = sig;
+            if (t.LossyScale != c.LastScale)
+            {
+                c.ShapeDirty = true;
+                _structureDirty = true;
+                continue;
+            }
+
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != c.LastPosition || rot != c.LastRotation)
+            {
+                c.LastPosition = pos;
+                c.LastRotation = rot;
+                sb.Position = pos;
+                sb.Orientation = rot;
+            }
+        }
+
+        if (_structureDirty)
+        {
+            SyncStructure();
+        }
+    }
+
+    private static void DriveKinematic(Body b, RigidBody jb, float dt)
+    {
+        Vector3 targetPos;
+        Quaternion targetRot;
+        if (b.HasMoveTarget)
+        {
+            targetPos = b.MoveTargetPosition;
+            targetRot = b.MoveTargetRotation;
+        }
+        else
+        {
+            targetPos = b.LastPosition;
+            targetRot = b.LastRotation;
+        }
+
+        var targetCom = targetPos + Vector3.Transform(b.ComOffset, targetRot);
+        jb.Velocity = (targetCom - (Vector3)jb.Position) / dt;
+
+        Quaternion current = jb.Orientation;
+        var delta = targetRot * Quaternion.Conjugate(current);
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+
+        var sinHalf = new Vector3(delta.X, delta.Y, delta.Z);
+        var len = sinHalf.Length();
+        if (len < 1e-7f)
+        {
+            jb.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            var angle = 2f * MathF.Atan2(len, delta.W);
+            jb.AngularVelocity = sinHalf / len * (angle / dt);
+        }
+    }
+
+    /// <summary>Sync before a cast: structure and poses, but kinematic bodies wait for the step.</summary>
+    private void SyncForQuery()
+    {
+        SyncStructure();
+        SyncPoses(0);
+    }
+
+    /// <summary>
+    /// Sum of the pose versions from a transform up to (not including) another, or to the root. Versions
+    /// only grow, so any change along the chain changes the sum.
+    /// </summary>
+    private static long Signature(Transform from, Transform? stopAt)
+    {
+        long sum = 0;
+        for (var t = from; t is not null && !ReferenceEquals(t, stopAt); t = t.Parent)
+        {
+            sum += t.Version;
+        }
+
+        return sum;
+    }
+}
