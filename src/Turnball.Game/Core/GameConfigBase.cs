@@ -34,6 +34,28 @@ public abstract class GameConfigBase : SingletonConfigAsset<GameConfig>
     /// <summary>Coin animation data lives in its own asset; the section points to it.</summary>
     public class CollectableVariablesEditorBase
     {
+        private Collectables.CollectableAnimationData? _collectableAnimationData;
+
+        /// <summary>The coin animation asset; when the configuration sets none, the one under the resource root.</summary>
+        public Collectables.CollectableAnimationData? CollectableAnimationData
+        {
+            get
+            {
+                if (_collectableAnimationData is null)
+                {
+                    var loaded = Engine.Assets.AssetDatabase.Loaded<Collectables.CollectableAnimationData>();
+                    if (loaded.Count == 0)
+                    {
+                        loaded = Engine.Assets.AssetDatabase.LoadAll<Collectables.CollectableAnimationData>();
+                    }
+
+                    _collectableAnimationData = loaded.Count > 0 ? loaded[0] : null;
+                }
+
+                return _collectableAnimationData;
+            }
+            set => _collectableAnimationData = value;
+        }
     }
 
     /// <summary>Popup fade timings.</summary>
