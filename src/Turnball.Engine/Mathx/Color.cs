@@ -37,7 +37,7 @@ public struct Color : IEquatable<Color>
 
     public static Color Blue => new(0f, 0f, 1f);
 
-    public static Color Yellow => new(1f, 0.92f, 0.016f);
+    public static Color Yellow => new(1f, 1f, 0f);
 
     public static Color Cyan => new(0f, 1f, 1f);
 
