@@ -215,7 +215,13 @@ public class GameManager : Singleton<GameManager>
 
     private IEnumerator waitAndLoadStartLevel()
     {
-        yield return null;
+        var frame = Time.FrameCount;
+        while (Time.FrameCount == frame)
+        {
+            // Started from the first-frame hook, a plain frame wait would resume later this same frame.
+            yield return null;
+        }
+
         RaiseLevelLoaded();
         GameTransition.Instance.DoStartTransition();
     }
@@ -223,7 +229,12 @@ public class GameManager : Singleton<GameManager>
     private IEnumerator waitAndLoadLevel()
     {
         ResetGame();
-        yield return null;
+        var frame = Time.FrameCount;
+        while (Time.FrameCount == frame)
+        {
+            yield return null;
+        }
+
         RaiseLevelLoaded();
     }
 

@@ -1,0 +1,81 @@
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Storage;
+using Turnball.Game.Collectables;
+using Turnball.Game.Core;
+using Turnball.Game.Services;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Tests.Services;
+
+[Collection("World")]
+public sealed class StorageManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static StorageManager Storage => StorageManager.Instance;
+
+    [Fact]
+    public void A_fresh_installation_reads_every_default()
+    {
+        Assert.Equal(1, new LevelSaver().LoadLevel());
+        Assert.Equal(0.5f, Storage.Sound.Value);
+        Assert.Equal(0.5f, Storage.Music.Value);
+        Assert.True(Storage.IsVibrationOn);
+        Assert.True(Storage.IsSettingsEnableTips);
+        Assert.Equal(0, Storage.GetCollectable(eCollectable.Coin));
+        Assert.False(PrefsBool.LoadBool(StorageKeys.Tutorial("Level_1"), false));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Only_a_stored_one_reads_true(int stored, bool expected)
+    {
+        Prefs.SetInt("IsVibrationOn", stored);
+        Prefs.SetInt("IsSettingsEnableTips", stored);
+
+        Assert.Equal(expected, Storage.IsVibrationOn);
+        Assert.Equal(expected, Storage.IsSettingsEnableTips);
+    }
+
+    [Fact]
+    public void Booleans_are_written_as_one_and_zero_with_the_state_first()
+    {
+        PrefsBool.SaveBool(true, "Level_2Tutor");
+        Storage.IsVibrationOn = false;
+
+        Assert.Equal(1, Prefs.GetInt("Level_2Tutor", -1));
+        Assert.Equal(0, Prefs.GetInt("IsVibrationOn", -1));
+    }
+
+    [Fact]
+    public void A_volume_change_is_announced_before_it_is_stored()
+    {
+        Storage.Sound.Value = 0.8f;
+        float? storedDuringCallback = null;
+        Storage.Sound.onValueChanged = v => storedDuringCallback = Prefs.GetFloat("Sound", -1);
+
+        Storage.Sound.Value = 0;
+
+        Assert.Equal(0.8f, storedDuringCallback);
+        Assert.False(Storage.Sound.IsOn);
+        Assert.Equal(0f, Prefs.GetFloat("Sound", -1));
+    }
+
+    [Fact]
+    public void Coins_are_kept_under_the_kind_name()
+    {
+        var announced = -1;
+        StorageManager.onCoinsAmountChanged += () => announced = Prefs.GetInt("Coin", -1);
+
+        Storage.CoinsAmount = 285;
+
+        Assert.Equal(-1, announced);
+        Assert.Equal(285, Prefs.GetInt("Coin"));
+        Assert.Equal(285, Storage.GetCollectable(eCollectable.Coin));
+    }
+}
