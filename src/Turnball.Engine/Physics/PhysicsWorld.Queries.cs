@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Turnball.Engine.Physics;
@@ -39,7 +40,82 @@ public sealed partial class PhysicsWorld
         hit.Normal = normal;
         hit.Distance = lambda;
         hit.Collider = shape.Collider;
+        RefineRayOnSphere(ref hit, shape, origin, dir);
+        RefineNormal(ref hit, shape);
         return true;
+    }
+
+    /// <summary>Jitter finds round surfaces iteratively; on a sphere the exact answer is cheap.</summary>
+    private static void RefineRayOnSphere(ref RaycastHit hit, ColliderShape shape, Vector3 origin, Vector3 dir)
+    {
+        if (shape.OriginalShape is not SphereShape sphere)
+        {
+            return;
+        }
+
+        var m = origin - ShapeCenter(shape);
+        var b = Vector3.Dot(m, dir);
+        var c = m.LengthSquared() - (sphere.Radius * sphere.Radius);
+        var disc = (b * b) - c;
+        if (disc < 0)
+        {
+            return;
+        }
+
+        var t = -b - MathF.Sqrt(disc);
+        if (t > 0)
+        {
+            hit.Distance = t;
+            hit.Point = origin + (dir * t);
+        }
+    }
+
+    /// <summary>The outward normal of a sphere or capsule at the hit point, straight from its geometry.</summary>
+    private static void RefineNormal(ref RaycastHit hit, ColliderShape shape)
+    {
+        Vector3 core;
+        float radius;
+        switch (shape.OriginalShape)
+        {
+            case SphereShape sphere:
+                core = ShapeCenter(shape);
+                radius = sphere.Radius;
+                break;
+            case CapsuleShape capsule:
+            {
+                var center = ShapeCenter(shape);
+                var axis = ShapeAxis(shape);
+                var along = Math.Clamp(Vector3.Dot(hit.Point - center, axis), -0.5f * capsule.Length, 0.5f * capsule.Length);
+                core = center + (axis * along);
+                radius = capsule.Radius;
+                break;
+            }
+
+            default:
+                return;
+        }
+
+        var outward = hit.Point - core;
+        var len = outward.Length();
+        if (len > 1e-6f)
+        {
+            hit.Normal = outward / len;
+            hit.Point = core + (hit.Normal * radius);
+        }
+    }
+
+    private static Vector3 ShapeCenter(ColliderShape shape)
+    {
+        var body = shape.RigidBody!;
+        var rot = body.Orientation;
+        return (Vector3)JVector.Transform(shape.Translation, rot) + (Vector3)body.Position;
+    }
+
+    private static Vector3 ShapeAxis(ColliderShape shape)
+    {
+        var local = JVector.Transform(JVector.UnitY, shape.Transformation);
+        var rot = shape.RigidBody!.Orientation;
+        return Vector3.Normalize(JVector.Transform(local, rot));
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
@@ -130,6 +206,7 @@ public sealed partial class PhysicsWorld
         hit.Normal = -(Vector3)normal;
         hit.Distance = lambda;
         hit.Collider = shape.Collider;
+        RefineNormal(ref hit, shape);
         return true;
     }
 
