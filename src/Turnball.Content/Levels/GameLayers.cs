@@ -1,0 +1,54 @@
+using Turnball.Engine.Physics;
+
+namespace Turnball.Content.Levels;
+
+/// <summary>
+/// The physics layers of the match, named in one place, with who collides with whom. Casts find the
+/// pitch (ground), the player's footballers (target) and the ball by these layers.
+/// </summary>
+public static class GameLayers
+{
+    public const int Ground = 8;
+    public const int Target = 9;
+    public const int Ball = 10;
+    public const int Bots = 11;
+    public const int Ghost = 12;
+    public const int Walls = 13;
+    public const int Goals = 14;
+    public const int Gifts = 15;
+
+    public static int GroundMask => 1 << Ground;
+
+    public static int TargetMask => 1 << Target;
+
+    public static int BallMask => 1 << Ball;
+
+    public static int GhostMask => 1 << Ghost;
+
+    public static int BotsMask => 1 << Bots;
+
+    /// <summary>Names the layers and sets the collision matrix of the world's physics.</summary>
+    public static void Apply(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        Layers.SetName(Ground, "ground");
+        Layers.SetName(Target, "target");
+        Layers.SetName(Ball, "ball");
+        Layers.SetName(Bots, "bots");
+        Layers.SetName(Ghost, "ghost");
+        Layers.SetName(Walls, "walls");
+        Layers.SetName(Goals, "goals");
+        Layers.SetName(Gifts, "gifts");
+
+        // A ghost passes through the other footballers but still plays the ball and keeps to the walls.
+        physics.SetLayerCollision(Ghost, Target, false);
+        physics.SetLayerCollision(Ghost, Bots, false);
+        physics.SetLayerCollision(Ghost, Ghost, false);
+
+        // Gifts are picked up by the player's footballers only; nothing bounces off them.
+        physics.SetLayerCollision(Gifts, Ball, false);
+        physics.SetLayerCollision(Gifts, Bots, false);
+        physics.SetLayerCollision(Gifts, Walls, false);
+        physics.SetLayerCollision(Gifts, Ground, false);
+    }
+}
