@@ -1,0 +1,56 @@
+using Turnball.Content.Audio;
+
+namespace Turnball.Game.Tests.Services;
+
+public class GameSoundsTests
+{
+    public static TheoryData<string, float, float> Clips => new()
+    {
+        { nameof(GameSounds.MusicLoop), 15f, 20f },
+        { nameof(GameSounds.GoalCheer), 2f, 4f },
+        { nameof(GameSounds.BotGoal), 1f, 3f },
+        { nameof(GameSounds.BubbleSplat), 0.2f, 1f },
+        { nameof(GameSounds.MatchStart), 0.8f, 2f },
+        { nameof(GameSounds.ButtonClick), 0.03f, 0.2f },
+    };
+
+    private static float[] Make(string name) => (float[])typeof(GameSounds).GetMethod(name)!.Invoke(null, null)!;
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_is_audible_finite_and_never_clips(string name, float minSeconds, float maxSeconds)
+    {
+        var samples = Make(name);
+
+        Assert.InRange(samples.Length / (float)GameSounds.SampleRate, minSeconds, maxSeconds);
+        var peak = 0f;
+        double energy = 0;
+        foreach (var s in samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+            energy += s * s;
+        }
+
+        Assert.InRange(peak, 0.3f, 1f);
+        Assert.True(Math.Sqrt(energy / samples.Length) > 0.02, $"{name} is nearly silent");
+    }
+
+    [Fact]
+    public void The_music_loop_joins_without_a_jump_and_is_the_same_every_run()
+    {
+        var a = GameSounds.MusicLoop();
+        var b = GameSounds.MusicLoop();
+
+        Assert.Equal(a, b);
+
+        // The step across the loop point is no bigger than steps inside the music.
+        var maxStep = 0f;
+        for (var i = 1; i < a.Length; i++)
+        {
+            maxStep = MathF.Max(maxStep, MathF.Abs(a[i] - a[i - 1]));
+        }
+
+        Assert.True(MathF.Abs(a[0] - a[^1]) <= maxStep);
+    }
+}
