@@ -28,6 +28,7 @@ public sealed class Body : Component
     internal List<Collider> Attached = new();
     internal bool NeedsRebuild;
     internal Vector3 ComOffset;
+    internal float MinExtent = 0.5f;
     internal long PoseSignature;
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
@@ -167,7 +168,11 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Sweeps fast motion so the body cannot pass through thin walls between two steps. On by default.</summary>
+    /// <summary>
+    /// Sweeps fast motion so the body cannot pass through thin walls between two steps. On by default; it
+    /// only acts while the body covers more than half its own thickness in a step, because a swept hit
+    /// stops the body dead instead of bouncing it.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
@@ -337,7 +342,10 @@ public sealed class Body : Component
         }
 
         jb.AffectedByGravity = _useGravity;
-        jb.EnableCcd = _continuous && !_isKinematic;
+        if (!_continuous || _isKinematic)
+        {
+            jb.EnableCcd = false;
+        }
         var dt = StepLength;
         jb.Damping = (PerStep(_linearDamping, dt), PerStep(_angularDamping, dt));
         var axes = MotionAxes.All;

@@ -254,6 +254,7 @@ public sealed partial class PhysicsWorld
         _build.Clear();
         var com = Vector3.Zero;
         var totalVolume = 0f;
+        var minExtent = float.MaxValue;
         foreach (var c in b.Attached)
         {
             var ct = c.Transform;
@@ -268,11 +269,13 @@ public sealed partial class PhysicsWorld
             {
                 com += offset * volume;
                 totalVolume += volume;
+                minExtent = MathF.Min(minExtent, HalfThickness(inner));
             }
         }
 
         com = totalVolume > 0 ? com / totalVolume : Vector3.Zero;
         b.ComOffset = com;
+        b.MinExtent = minExtent == float.MaxValue ? 0.25f : 0.5f * minExtent;
 
         var jb = _jw.CreateRigidBody();
         jb.Tag = b;
@@ -320,6 +323,14 @@ public sealed partial class PhysicsWorld
         b.LastRotation = rot;
         b.PoseSignature = Signature(t, null);
     }
+
+    private static float HalfThickness(RigidBodyShape shape) => shape switch
+    {
+        SphereShape s => s.Radius,
+        CapsuleShape c => c.Radius,
+        BoxShape b => 0.5f * MathF.Min(MathF.Min(b.Size.X, b.Size.Y), b.Size.Z),
+        _ => 0.25f,
+    };
 
     /// <summary>
     /// Pushes poses that code changed into the simulation. A kinematic body gets the speed that carries it

@@ -114,14 +114,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
         SyncStructure();
         SyncPoses(dt);
-        ApplyPendingForces();
+        ApplyPendingForces(dt);
         _jw.Step(dt, false);
         WriteBack();
         CollectTriggers();
         CollectContacts();
     }
 
-    private void ApplyPendingForces()
+    private void ApplyPendingForces(float dt)
     {
         foreach (var b in _bodies)
         {
@@ -149,6 +149,15 @@ public sealed partial class PhysicsWorld : IDisposable
                 var fromImpulse = JVector.Transform(impulse, jb.Data.InverseInertiaWorld);
                 jb.AngularVelocity = (Vector3)jb.AngularVelocity + b.PendingAngularVelocity + (Vector3)fromImpulse;
                 b.PendingAngularVelocity = b.PendingAngularImpulse = Vector3.Zero;
+            }
+
+            if (b.ContinuousCollision)
+            {
+                var fast = ((Vector3)jb.Velocity).Length() * dt > b.MinExtent;
+                if (jb.EnableCcd != fast)
+                {
+                    jb.EnableCcd = fast;
+                }
             }
         }
     }

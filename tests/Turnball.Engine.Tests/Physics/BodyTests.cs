@@ -1,0 +1,153 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+
+namespace Turnball.Engine.Tests.Physics;
+
+[Collection("World")]
+public sealed class BodyTests
+{
+    [Theory]
+    [InlineData(ForceMode.Force, 0.04f)]
+    [InlineData(ForceMode.Acceleration, 0.08f)]
+    [InlineData(ForceMode.Impulse, 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    public void EachForceModeChangesVelocityAtTheNextStep(ForceMode mode, float expectedSpeed)
+    {
+        using var f = new PhysicsFixture();
+        var body = f.Ball("Ball", Vector3.Zero, 0.5f, Vector3.Zero);
+        body.Mass = 2;
+
+        body.AddForce(new Vector3(4, 0, 0), mode);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        f.Steps(1);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 1e-4f);
+        Assert.Equal(expectedSpeed * 0.02f, body.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void ImpulseIsTheDefaultAndAVelocitySetByCodeIsWhereTheNextStepStarts()
+    {
+        using var f = new PhysicsFixture();
+        var body = f.Ball("Ball", Vector3.Zero, 0.5f, Vector3.Zero);
+        body.Mass = 4;
+
+        body.Velocity = new Vector3(0, 0, 3);
+        body.AddForce(new Vector3(8, 0, 0));
+        f.Steps(1);
+
+        Assert.Equal(new Vector3(2, 0, 3), body.Velocity);
+    }
+
+    [Fact]
+    public void FrozenAxesKeepAPieceUprightAndOnThePitch()
+    {
+        using var f = new PhysicsFixture(gravity: true);
+        var so = new SceneObject("Footballer");
+        so.Transform.Position = new Vector3(0, 1, 0);
+        so.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.2f });
+        var body = so.AddComponent(new Body { Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation });
+
+        body.AddForce(new Vector3(3, 5, 0), ForceMode.VelocityChange);
+        body.AddTorque(new Vector3(0, 0, 10), ForceMode.VelocityChange);
+        f.Steps(20);
+
+        Assert.Equal(1f, so.Transform.Position.Y, 1e-4f);
+        Assert.True(so.Transform.Position.X > 1);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, so.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void TheCentreOfMassIsTheMiddleOfTheCollidersInWorldSpace()
+    {
+        using var f = new PhysicsFixture();
+        var so = new SceneObject("Bot");
+        so.Transform.Position = new Vector3(2, 0, 3);
+        so.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2, Center = new Vector3(0, 1, 0) });
+        var body = so.AddComponent<Body>();
+
+        Assert.Equal(new Vector3(2, 1, 3), body.WorldCenterOfMass);
+
+        body.Velocity = new Vector3(1, 0, 0);
+        f.Steps(10);
+        Assert.Equal(2.2f, body.WorldCenterOfMass.X, 1e-4f);
+        Assert.Equal(1f, body.WorldCenterOfMass.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void AKinematicBladeMovedByCodePushesWhatItTouches()
+    {
+        using var f = new PhysicsFixture();
+        var blade = f.Box("Blade", new Vector3(-2, 0, 0), new Vector3(0.5f, 2, 2));
+        var bladeBody = blade.SceneObject.AddComponent(new Body { IsKinematic = true });
+        var ball = f.Ball("Ball", Vector3.Zero, 0.5f, Vector3.Zero);
+
+        for (var i = 0; i < 25; i++)
+        {
+            blade.Transform.Position += new Vector3(0.1f, 0, 0);
+            f.Steps(1);
+        }
+
+        Assert.Equal(0.5f, blade.Transform.Position.X, 1e-3f);
+        Assert.True(ball.Velocity.X > 3, $"ball moves at {ball.Velocity}");
+        Assert.True(ball.Transform.Position.X > 0.5f);
+        Assert.Equal(new Vector3(5, 0, 0), bladeBody.Velocity, new Vector3Comparer(1e-2f));
+    }
+
+    [Fact]
+    public void MovingAnObjectByCodeMovesItsBodyAndScalingItResizesItsCollider()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", Vector3.Zero, 0.5f, Vector3.Zero);
+        f.Steps(1);
+
+        ball.Transform.Position = new Vector3(0, 0, 10);
+        ball.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+
+        Assert.True(Casts.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(10 - 0.75f, hit.Distance, 1e-3f);
+        Assert.Equal(0.75f, ball.SceneObject.GetComponent<SphereCollider>()!.ScaledRadius);
+        Assert.Equal(0.5f, ball.SceneObject.GetComponent<SphereCollider>()!.Radius);
+        f.Steps(5);
+        Assert.Equal(new Vector3(0, 0, 10), ball.Transform.Position);
+    }
+
+    [Fact]
+    public void TheSameSceneReplaysToTheSameBits()
+    {
+        static Vector3 Run()
+        {
+            using var f = new PhysicsFixture(gravity: true);
+            f.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            for (var i = 0; i < 6; i++)
+            {
+                f.Box($"Wall{i}", new Vector3(6, 1, (i * 2) - 5), new Vector3(0.3f, 2, 2));
+            }
+
+            var balls = new List<Body>();
+            for (var i = 0; i < 5; i++)
+            {
+                balls.Add(f.Ball($"Ball{i}", new Vector3(i * 0.3f, 0.5f + (i * 1.1f), i * 0.7f), 0.5f, new Vector3(9 - i, 0, 3 - i)));
+            }
+
+            f.Steps(200);
+            var sum = Vector3.Zero;
+            foreach (var b in balls)
+            {
+                sum += b.Transform.Position * (balls.IndexOf(b) + 1);
+            }
+
+            return sum;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
