@@ -8,11 +8,11 @@ namespace Turnball.Content.Levels;
 /// </summary>
 public static class GameLayers
 {
-    public const int Ground = 8;
-    public const int Target = 9;
+    public const int Ground = 9;
+    public const int Target = 8;
     public const int Ball = 10;
-    public const int Bots = 11;
-    public const int Ghost = 12;
+    public const int Bots = 12;
+    public const int Ghost = 11;
     public const int Walls = 13;
     public const int Goals = 14;
     public const int Gifts = 15;

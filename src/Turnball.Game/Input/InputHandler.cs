@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 
 namespace Turnball.Game.Input;
 
@@ -8,7 +9,7 @@ namespace Turnball.Game.Input;
 /// Sits on the full-screen touch area of the UI and forwards its pointer-down and pointer-up
 /// notifications, in pixels. Presses on widgets above it never get here.
 /// </summary>
-public sealed class InputHandler : Component
+public sealed class InputHandler : Component, IPointerDownHandler, IPointerUpHandler
 {
     static InputHandler()
     {
@@ -28,4 +29,8 @@ public sealed class InputHandler : Component
 
     /// <summary>The UI reports the release of a press that began on this element.</summary>
     public void PointerUp(Vector2 pixels) => onPointerUp?.Invoke(pixels);
+
+    public void OnPointerDown(PointerEventData eventData) => PointerDown(eventData.Position);
+
+    public void OnPointerUp(PointerEventData eventData) => PointerUp(eventData.Position);
 }

@@ -1,0 +1,168 @@
+using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Core;
+
+/// <summary>
+/// The root of one level's pieces. Resets, plays and stops them on the game-wide events, records
+/// tutorial completion, and ends the turn once every watched piece has slowed down.
+/// </summary>
+public sealed class Level : Component
+{
+    /// <summary>Frames between two turn-end tests.</summary>
+    public const int FramesToSkip = 20;
+
+    public bool _isTutor;
+    public int _numbTutor;
+    private bool _isComplete;
+
+    public List<IReset> _resets = new();
+    public List<IInit> _inits = new();
+    public List<IPlay> _plays = new();
+    public List<IStop> _stops = new();
+    public List<ICheked> _checked = new();
+    public List<IGhost> _ghosts = new();
+    public List<FootBallPlayer> _playerFootballer = new();
+
+    private bool _checkStop;
+    private int _frameCount;
+    private readonly int _framesToSkip = FramesToSkip;
+
+    public bool isTutor => _isTutor;
+
+    public bool isComplete => _isComplete;
+
+    public int NumbTutor => _numbTutor;
+
+    public IReadOnlyList<FootBallPlayer> footBallerPlayer => _playerFootballer;
+
+    /// <summary>The turn-end check is running.</summary>
+    public bool IsCheckingStop => _checkStop;
+
+    public int FrameCount => _frameCount;
+
+    private string TutorKey => SceneObject.Name + "Tutor";
+
+    /// <summary>Collects the pieces under this root, inactive ones included, in hierarchy order.</summary>
+    public override void SetRefs()
+    {
+        _resets = GetComponentsInChildren<IReset>(true);
+        _inits = GetComponentsInChildren<IInit>(true);
+        _plays = GetComponentsInChildren<IPlay>(true);
+        _stops = GetComponentsInChildren<IStop>(true);
+        _checked = GetComponentsInChildren<ICheked>(true);
+        _ghosts = GetComponentsInChildren<IGhost>(true);
+        _playerFootballer = GetComponentsInChildren<FootBallPlayer>(false);
+    }
+
+    /// <summary>Loads the tutorial completion flag; called by the level manager when it is created.</summary>
+    public void Init()
+    {
+        if (_isTutor)
+        {
+            _isComplete = Prefs.GetInt(TutorKey, 0) == 1;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        for (var i = 0; i < _inits.Count; i++)
+        {
+            _inits[i].Init();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        LevelManager.OnLevelReady += ResetLevel;
+        GameManager.onLevelCompleted += OnLevelCompleted;
+        GameManager.onLevelPlay += OnLevelPlay;
+        GameManager.onLevelStop += OnLevelStop;
+    }
+
+    protected override void OnDisabled()
+    {
+        LevelManager.OnLevelReady -= ResetLevel;
+        GameManager.onLevelCompleted -= OnLevelCompleted;
+        GameManager.onLevelPlay -= OnLevelPlay;
+        GameManager.onLevelStop -= OnLevelStop;
+    }
+
+    /// <summary>Every piece back to its start; a running turn-end check ends without ending the turn.</summary>
+    public void ResetLevel()
+    {
+        for (var i = 0; i < _resets.Count; i++)
+        {
+            _resets[i].Resets();
+        }
+
+        for (var i = 0; i < _ghosts.Count; i++)
+        {
+            _ghosts[i].SetNoGhost();
+        }
+
+        // The frame count carries on, so the next turn's first test may come early.
+        _checkStop = false;
+    }
+
+    private void OnLevelCompleted()
+    {
+        if (!_isTutor)
+        {
+            return;
+        }
+
+        _isComplete = true;
+        Prefs.SetInt(TutorKey, 1);
+    }
+
+    private void OnLevelPlay()
+    {
+        for (var i = 0; i < _plays.Count; i++)
+        {
+            _plays[i].Play();
+            _checkStop = true;
+        }
+    }
+
+    private void OnLevelStop()
+    {
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            _stops[i].Stop();
+        }
+
+        for (var i = 0; i < _ghosts.Count; i++)
+        {
+            _ghosts[i].SetNoGhost();
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (!_checkStop)
+        {
+            return;
+        }
+
+        _frameCount++;
+        if (_frameCount < _framesToSkip)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _checked.Count; i++)
+        {
+            if (_checked[i].IsSleep())
+            {
+                _frameCount = 0;
+                return;
+            }
+        }
+
+        _checkStop = false;
+        GameManager.Instance.LevelStop();
+        _frameCount = 0;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Game.Match;
+using Turnball.Game.Services.Analytics;
+
+namespace Turnball.Game.Core;
+
+/// <summary>
+/// Holds every level of the game and activates the one for the loaded level number (levels repeat
+/// past the end of the list); completed tutorial levels are skipped.
+/// </summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    static LevelManager()
+    {
+        StaticState.Register(static () =>
+        {
+            OnLevelReady = null;
+            StartLevelOverride = null;
+        });
+    }
+
+    /// <summary>Raised after the current level has been activated.</summary>
+    public static event Action? OnLevelReady;
+
+    /// <summary>
+    /// A level number to play instead of the stored one at the first load of this run (the command
+    /// line's --level); the stored progress is left alone.
+    /// </summary>
+    public static int? StartLevelOverride { get; set; }
+
+    public List<Level> _levels = new();
+    private Level? _currentLevel;
+
+    public Level? CurrentLevel => _currentLevel;
+
+    public IReadOnlyList<Level> Levels => _levels;
+
+    public override void SetRefs() => _levels = GetComponentsInChildren<Level>(true);
+
+    protected override void OnAwakeEvent()
+    {
+        Time.TargetFrameRate = 60;
+        Time.KeepAwake = true;
+        MatchConfig.Audio.PlayMainTheme();
+        base.OnAwakeEvent();
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            _levels[i].Init();
+            _levels[i].SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        GameManager.onLevelLoaded += OnLevelLoaded;
+        GameManager.onLevelCompleted += OnLevelCompleted;
+        GameManager.onLevelFailed += OnLevelFailed;
+        GameManager.onLevelContinued += OnLevelContinued;
+        GameManager.onLevelStarted += OnLevelStarted;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        GameManager.onLevelLoaded -= OnLevelLoaded;
+        GameManager.onLevelCompleted -= OnLevelCompleted;
+        GameManager.onLevelFailed -= OnLevelFailed;
+        GameManager.onLevelContinued -= OnLevelContinued;
+        GameManager.onLevelStarted -= OnLevelStarted;
+    }
+
+    /// <summary>The list entry a level number plays on: (number - 1) mod count; numbers below 1 play the first level.</summary>
+    public static int IndexForLevel(int level, int count)
+    {
+        if (count <= 0)
+        {
+            return -1;
+        }
+
+        return level < 1 ? 0 : (level - 1) % count;
+    }
+
+    private void OnLevelLoaded(int level)
+    {
+        if (StartLevelOverride is { } forced)
+        {
+            StartLevelOverride = null;
+            level = forced;
+        }
+
+        AnalyticsService.GameStarted(level.ToString(CultureInfo.InvariantCulture));
+        if (_currentLevel != null)
+        {
+            _currentLevel.SceneObject.SetActive(false);
+        }
+
+        if (_levels.Count == 0)
+        {
+            Log.Error("There are no levels to play.");
+            return;
+        }
+
+        if (level < 1)
+        {
+            Log.Warning($"Level number {level} is below 1; playing the first level.");
+        }
+
+        _currentLevel = _levels[IndexForLevel(level, _levels.Count)];
+        if (_currentLevel.isTutor && _currentLevel.isComplete)
+        {
+            GameManager.Instance.NextLevel();
+            return;
+        }
+
+        _currentLevel.SceneObject.SetActive(true);
+        OnLevelReady?.Invoke();
+    }
+
+    private void OnLevelCompleted() =>
+        AnalyticsService.GameFinished(true, MatchConfig.GamePlay.needScoreToWin);
+
+    private void OnLevelFailed() =>
+        AnalyticsService.GameFinished(false, MatchConfig.GamePlay.needScoreToWin);
+
+    private void OnLevelContinued()
+    {
+    }
+
+    private void OnLevelStarted()
+    {
+    }
+}

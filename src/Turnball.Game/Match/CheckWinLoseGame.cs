@@ -1,0 +1,84 @@
+using Turnball.Engine.Scene;
+using Turnball.Engine.Tweening;
+using Turnball.Game.Core;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// Counts the goals of a level, publishes the score, ends the level at the goal target and otherwise
+/// resets the pitch after a short pause.
+/// </summary>
+public sealed class CheckWinLoseGame : Component
+{
+    public Level? _level;
+    private int _scorePlayer;
+    private int _scoreBot;
+    private Tween? _tween;
+    private Action? _resetLevel;
+
+    public int ScorePlayer => _scorePlayer;
+
+    public int ScoreBot => _scoreBot;
+
+    /// <summary>A reset after a goal is waiting.</summary>
+    public bool IsResetPending => _tween is { IsActive: true };
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs() => _level = GetComponent<Level>();
+
+    protected override void OnEnabled() => GameManager.onGoal += ChangeScore;
+
+    protected override void OnDisabled()
+    {
+        GameManager.onGoal -= ChangeScore;
+        RestScore();
+        _tween?.Kill(false);
+        _tween = null;
+    }
+
+    public void ChangeScore(GoalGateType goal)
+    {
+        if (goal == GoalGateType.Bot)
+        {
+            _scoreBot++;
+            MatchConfig.Audio.BotGoal();
+        }
+        else
+        {
+            _scorePlayer++;
+            MatchConfig.Audio.Goal();
+        }
+
+        GameManager.Instance.UpdateScore(_scorePlayer, _scoreBot);
+        var target = gamePlay.needScoreToWin;
+        if (_scorePlayer >= target)
+        {
+            GameManager.Instance.LevelCompleted();
+            return;
+        }
+
+        if (_scoreBot >= target)
+        {
+            GameManager.Instance.LevelFailed(false);
+            return;
+        }
+
+        _tween?.Kill(false);
+        _resetLevel ??= ResetLevel;
+        _tween = Tweens.DelayedCall(gamePlay.timeResetAfterGoal, _resetLevel, true);
+    }
+
+    public void RestScore()
+    {
+        _scorePlayer = 0;
+        _scoreBot = 0;
+    }
+
+    public void ResetLevel()
+    {
+        _tween = null;
+        _level?.ResetLevel();
+        GameManager.Instance.LevelStop();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// The aim of one footballer: a pull line to the aim point, a shot line half as long (up to a limit)
+/// the other way, and an arrow at its tip. Drawn flat at one height whatever the points passed in.
+/// </summary>
+public sealed class DrawPath : Component, IPlay, IReset
+{
+    public Polyline? _firstLine;
+    public Polyline? _secondLine;
+    public SceneObject? _pointArrow;
+    public ParticleEffect? _particleEffect;
+
+    /// <summary>World height of both lines and the arrow.</summary>
+    public float _renderPosY;
+
+    private Vector3 _startPosPointArrow;
+
+    public Polyline? FirstLine => _firstLine;
+
+    public Polyline? SecondLine => _secondLine;
+
+    public SceneObject? PointArrow => _pointArrow;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _firstLine = Transform.FindDeepChild<Polyline>("LineRenderer1");
+        _secondLine = Transform.FindDeepChild<Polyline>("LineRenderer2");
+        _pointArrow = Transform.FindDeepChild<SceneObject>("PointArrow");
+        _particleEffect = GetComponent<ParticleEffect>();
+    }
+
+    protected override void OnCreated()
+    {
+        if (_pointArrow != null)
+        {
+            _startPosPointArrow = _pointArrow.Transform.LocalPosition;
+        }
+    }
+
+    protected override void OnEnabled() => ResetDrawPath();
+
+    public void SetLinePos1(Vector3 point)
+    {
+        var p = Flat(point);
+        if (_firstLine != null)
+        {
+            _firstLine.PositionCount = 2;
+            _firstLine.SetPosition(0, p);
+        }
+
+        if (_secondLine != null)
+        {
+            _secondLine.PositionCount = 2;
+            _secondLine.SetPosition(0, p);
+        }
+
+        Selected();
+    }
+
+    public void SetLinePos2(Vector3 point, Vector3 directon)
+    {
+        var end = Flat(point);
+        var start = end;
+        if (_firstLine != null)
+        {
+            _firstLine.SetPosition(1, end);
+            start = _firstLine.GetPosition(0);
+        }
+
+        var pull = start.DistanceWitoutY(end);
+        var d = Math.Clamp(pull * 0.5f, 0f, MathF.Max(gamePlay.clampLineForwardDist, 0f));
+        var q = Flat(Transform.Position + (directon * d));
+        _secondLine?.SetPosition(1, q);
+        if (_pointArrow != null)
+        {
+            _pointArrow.Transform.Position = q;
+            var flatDir = new Vector3(directon.X, 0f, directon.Z);
+            if (flatDir.LengthSquared() > 1e-10f)
+            {
+                _pointArrow.Transform.Rotation = MathUtil.LookRotation(directon, Vector3.UnitY);
+            }
+        }
+    }
+
+    public void Selected()
+    {
+        _particleEffect?.PlayParticle(TypeParticle.Select, false);
+        _pointArrow?.SetActive(true);
+    }
+
+    public void UnSelected() => _particleEffect?.StopParticle(TypeParticle.Select);
+
+    public void ResetDrawPath()
+    {
+        if (_firstLine != null)
+        {
+            _firstLine.PositionCount = 0;
+        }
+
+        if (_secondLine != null)
+        {
+            _secondLine.PositionCount = 0;
+        }
+
+        UnSelected();
+        if (_pointArrow != null)
+        {
+            _pointArrow.SetActive(false);
+            _pointArrow.Transform.LocalPosition = _startPosPointArrow;
+        }
+    }
+
+    public void Play() => ResetDrawPath();
+
+    public void Resets() => ResetDrawPath();
+
+    private Vector3 Flat(Vector3 p) => new(p.X, _renderPosY, p.Z);
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Input;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// Aiming like a slingshot: press on one of the player's footballers, drag away from it, release.
+/// The shot points away from the finger, its strength grows with the distance on the pitch up to a
+/// limit, and the power slider can change it afterwards. Shots launch when the turn starts.
+/// </summary>
+public sealed class FootBallerForce : Component
+{
+    public Camera? _camera;
+    public SliderColorChange? _powerSlider;
+
+    private bool _played;
+    private bool _onPckedByMouse;
+    private bool _picked;
+    private bool _pickedForSlider;
+    private FootBallPlayer? _pickedPlayer;
+    private Vector3 _rayOrigin;
+    private Vector3 _rayDirection;
+    private Vector3 _lastPoint;
+    private Vector3 _directForce;
+
+    private Action<Vector2>? _onDown;
+    private Action<Vector2>? _onUp;
+    private Action<Vector2>? _onDragDelta;
+    private Action<float>? _onSlider;
+
+    public bool IsAimAllowed => _played;
+
+    public bool IsPicked => _picked;
+
+    public bool IsPickedForSlider => _pickedForSlider;
+
+    public FootBallPlayer? PickedPlayer => _pickedPlayer;
+
+    public Vector3 LastPoint => _lastPoint;
+
+    public Vector3 DirectForce => _directForce;
+
+    public Vector3 RayOrigin => _rayOrigin;
+
+    public Vector3 RayDirection => _rayDirection;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    private Camera? Cam => _camera != null ? _camera : Camera.Main;
+
+    public override void SetRefs() => _camera = Camera.Main;
+
+    protected override void OnCreated()
+    {
+        if (_powerSlider?.slider is { } s)
+        {
+            s.MaxValue = gamePlay.maxDistanceForce * gamePlay.forcePower;
+            _onSlider ??= OnSliderChanged;
+            s.OnValueChanged.AddListener(_onSlider);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        _played = true;
+        _lastPoint = Vector3.Zero;
+        _onDown ??= OnInputDown;
+        _onUp ??= OnInputUp;
+        _onDragDelta ??= OnDragDelta;
+        InputManager.OnInputDown += _onDown;
+        InputManager.OnDragDelta += _onDragDelta;
+        InputManager.OnInputUp += _onUp;
+        GameManager.onLevelBeforePlay += OnLevelPlay;
+        GameManager.onLevelPlay += OnLevelPlay;
+        GameManager.onLevelStop += OnlevelStop;
+        LevelManager.OnLevelReady += OnlevelStop;
+    }
+
+    protected override void OnDisabled()
+    {
+        InputManager.OnInputDown -= _onDown;
+        InputManager.OnDragDelta -= _onDragDelta;
+        InputManager.OnInputUp -= _onUp;
+        GameManager.onLevelBeforePlay -= OnLevelPlay;
+        GameManager.onLevelPlay -= OnLevelPlay;
+        GameManager.onLevelStop -= OnlevelStop;
+        LevelManager.OnLevelReady -= OnlevelStop;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onSlider != null && _powerSlider?.slider is { } s)
+        {
+            s.OnValueChanged.RemoveListener(_onSlider);
+        }
+    }
+
+    private Vector2 Pointer => World.Input.PointerPosition;
+
+    private void OnInputDown(Vector2 payload)
+    {
+        _ = payload;
+        var cam = Cam;
+        if (!_played || cam == null)
+        {
+            return;
+        }
+
+        var ray = cam.ScreenPointToRay(Pointer);
+        _rayOrigin = ray.Origin;
+        _rayDirection = ray.Direction;
+        if (Casts.SphereCast(_rayOrigin, gamePlay.sphereRadius, _rayDirection, out var hit, float.PositiveInfinity, gamePlay.targetLayer)
+            && hit.SceneObject.GetComponent<FootBallPlayer>() is { } footballer)
+        {
+            _onPckedByMouse = true;
+            _picked = true;
+            _pickedForSlider = true;
+            _pickedPlayer = footballer;
+            _powerSlider?.SceneObject.SetActive(true);
+        }
+    }
+
+    private void OnDragDelta(Vector2 payload)
+    {
+        _ = payload;
+        var cam = Cam;
+        if (!_played || !_picked || _pickedPlayer == null || cam == null)
+        {
+            return;
+        }
+
+        var ray = cam.ScreenPointToRay(Pointer);
+        if (!Casts.Raycast(ray.Origin, ray.Direction, out var hit, float.MaxValue, gamePlay.groundLayer))
+        {
+            return;
+        }
+
+        _lastPoint = hit.Point;
+        var pos = _pickedPlayer.Transform.Position;
+        _directForce = AwayFrom(_lastPoint, pos);
+        var path = _pickedPlayer.drawPath;
+        if (path != null)
+        {
+            path.SetLinePos1(pos);
+            path.SetLinePos2(_lastPoint, _directForce);
+        }
+
+        _powerSlider?.SetValue(Strength(pos, _lastPoint));
+    }
+
+    private void OnInputUp(Vector2 payload)
+    {
+        _ = payload;
+        if (!_played || !_picked || _pickedPlayer == null)
+        {
+            return;
+        }
+
+        _onPckedByMouse = false;
+        if (_directForce.Length() == 0f)
+        {
+            UnSelect();
+            return;
+        }
+
+        var pos = _pickedPlayer.Transform.Position;
+        var dir = AwayFrom(_lastPoint, pos);
+        _pickedPlayer.SetForceVector(dir * Strength(pos, _lastPoint));
+        _picked = false;
+    }
+
+    private void OnSliderChanged(float value)
+    {
+        if (!_pickedForSlider || _onPckedByMouse || _pickedPlayer == null)
+        {
+            return;
+        }
+
+        _pickedPlayer.SetForceVector(_directForce * value);
+        _pickedPlayer.drawPath?.SetLinePos2(_pickedPlayer.Transform.Position - (_directForce * value), _directForce);
+    }
+
+    private void OnLevelPlay()
+    {
+        _played = false;
+        UnSelect();
+        _pickedPlayer = null;
+    }
+
+    private void OnlevelStop() => _played = true;
+
+    private void UnSelect()
+    {
+        if (_picked && _pickedPlayer != null)
+        {
+            _pickedPlayer.drawPath?.UnSelected();
+        }
+
+        _lastPoint = Vector3.Zero;
+        _picked = false;
+        _pickedForSlider = false;
+        _directForce = Vector3.Zero;
+        _powerSlider?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The shot direction for an aim point: away from it, of length 1 (zero when on the footballer).</summary>
+    public static Vector3 AwayFrom(Vector3 aimPoint, Vector3 footballer)
+    {
+        var diff = aimPoint - footballer;
+        return diff.Length() > 0.00001f ? -Vector3.Normalize(diff) : Vector3.Zero;
+    }
+
+    /// <summary>The shot strength for an aim point: the horizontal distance, capped, times the power per unit.</summary>
+    public static float Strength(Vector3 footballer, Vector3 aimPoint) =>
+        MathF.Min(gamePlay.maxDistanceForce, footballer.DistanceWitoutY(aimPoint)) * gamePlay.forcePower;
+}

@@ -1,0 +1,92 @@
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// A goal: a trigger volume that notices the ball and reports who scored, once until the pitch is
+/// reset. A swap (power-up) makes the goal count for its own side for one turn.
+/// </summary>
+public sealed class GoalGates : Component, IReset, IStop
+{
+    public GoalGateType _gateType;
+    public ParticleEffect? _particleEffect;
+    public SceneObject? _swapShowWhoGoalGates;
+
+    private bool _canGoal = true;
+    private bool _swapedGoal;
+
+    /// <summary>Who scores here when the goals are not swapped.</summary>
+    public GoalGateType _whoGoal => _gateType == GoalGateType.Player ? GoalGateType.Bot : GoalGateType.Player;
+
+    public GoalGateType GateType => _gateType;
+
+    public bool CanGoal => _canGoal;
+
+    public bool IsSwapped => _swapedGoal;
+
+    public override void SetRefs()
+    {
+        _particleEffect = GetComponent<ParticleEffect>();
+        _swapShowWhoGoalGates = Transform.FindDeepChild<SceneObject>("TextWhoGoal");
+    }
+
+    protected override void OnEnabled() => GameManager.onGoal += OnGoal;
+
+    protected override void OnDisabled() => GameManager.onGoal -= OnGoal;
+
+    public void SwapGoals()
+    {
+        _swapedGoal = true;
+        _swapShowWhoGoalGates?.SetActive(true);
+    }
+
+    public void ResetSwapGoal()
+    {
+        _swapedGoal = false;
+        _swapShowWhoGoalGates?.SetActive(false);
+    }
+
+    public void Resets()
+    {
+        _canGoal = true;
+        ResetSwapGoal();
+    }
+
+    public void Stop() => ResetSwapGoal();
+
+    public void OnGoal(GoalGateType type)
+    {
+        _ = type;
+        _canGoal = false;
+    }
+
+    /// <summary>For events bound in the scene; the game's code does not call it.</summary>
+    public void OnGoal()
+    {
+        _canGoal = false;
+        ResetSwapGoal();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!_canGoal || other.SceneObject.GetComponent<SoftBall>() == null)
+        {
+            return;
+        }
+
+        var scorer = _swapedGoal ? _gateType : _whoGoal;
+        GameManager.onGoal?.Invoke(scorer);
+        if (_particleEffect != null)
+        {
+            _particleEffect.PlayParticle(TypeParticle.Goal, false);
+            _particleEffect.PlayParticle(TypeParticle.GoalConfeti1, false);
+            _particleEffect.PlayParticle(TypeParticle.GoalConfeti2, false);
+        }
+
+        _canGoal = false;
+        ResetSwapGoal();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// The match ball. Physics moves it; on top of that it rebounds hard off the walls, is stopped dead
+/// once slow, and records its last velocity for the pieces that hit it.
+/// </summary>
+public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, IForce, IBubbleGum
+{
+    private static readonly string BorderTag = nameof(TagsEnum.Border);
+
+    public Body? _rb;
+    public SphereCollider? _collider;
+    public ParticleEffect? _particleEffect;
+
+    private Vector3 _startPos;
+    private Quaternion _startRot = Quaternion.Identity;
+    private Vector3 _lastVelocity;
+    private Vector3 _lastForceVector;
+    private bool _collisionEnter;
+
+    public Vector3 LastVelocity => _lastVelocity;
+
+    public float LastMagnitude => _lastVelocity.Length();
+
+    public float Magnitude => Rb.Velocity.Length();
+
+    public float Radius => _collider?.Radius ?? 0f;
+
+    public float Mass => Rb.Mass;
+
+    public float PosY => Transform.Position.Y;
+
+    public Vector3 BallDown => Transform.Position - new Vector3(0f, Radius, 0f);
+
+    /// <summary>Touching a wall since the last rebound (cleared by a reset or the end of the contact).</summary>
+    public bool IsAgainstWall => _collisionEnter;
+
+    public Vector3 LastForceVector => _lastForceVector;
+
+    private Body Rb => _rb ?? throw new InvalidOperationException($"{SceneObject.Name} has no body.");
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _rb = GetComponent<Body>();
+        _collider = GetComponent<SphereCollider>();
+        _particleEffect = GetComponent<ParticleEffect>();
+    }
+
+    public void Init()
+    {
+        _startPos = Transform.LocalPosition;
+        _startRot = Transform.LocalRotation;
+    }
+
+    public void Resets()
+    {
+        SceneObject.SetActive(false);
+        _collisionEnter = false;
+        var rb = Rb;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        rb.WakeUp();
+        Transform.LocalPosition = _startPos;
+        Transform.LocalRotation = _startRot;
+        SceneObject.SetActive(true);
+
+        // Settle onto the pitch.
+        rb.AddForce(new Vector3(0f, -1f, 0f), ForceMode.VelocityChange);
+    }
+
+    public void Teleport()
+    {
+        Resets();
+        _particleEffect?.PlayParticle(TypeParticle.Teleport, false);
+    }
+
+    public void Play()
+    {
+    }
+
+    public void Stop()
+    {
+    }
+
+    public bool IsSleep() => Rb.Velocity.Length() >= gamePlay.minMagnitudeLevelStop;
+
+    public void Force(Vector3 forceVector) => Rb.AddForce(forceVector.SetVetorY(PosY), gamePlay.forceMode);
+
+    /// <summary>Stops the ball, then pushes it with the vector.</summary>
+    public void ForceBorder(Vector3 forceVector)
+    {
+        var rb = Rb;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        rb.AddForce(forceVector.SetVetorY(PosY), gamePlay.forceMode);
+    }
+
+    public void StateOnBubbleGum()
+    {
+        var rb = Rb;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (!contact.SceneObject.CompareTag(BorderTag))
+        {
+            return;
+        }
+
+        // The velocity of the end of the last frame: what the ball had before the wall changed it.
+        var d = _lastVelocity.Length() > 0.00001f ? Vector3.Normalize(_lastVelocity) : Vector3.Zero;
+        var n = contact.Normal;
+        var s = MathF.Max(_lastVelocity.Length() * 0.5f, 0f);
+        var r = d - (2f * Vector3.Dot(d, n) * n);
+        _lastForceVector = r * s * gamePlay.coefSoftBallRicochet;
+        ForceBorder(_lastForceVector);
+        _collisionEnter = true;
+    }
+
+    protected override void OnContactEnd(Contact contact)
+    {
+        if (contact.SceneObject.CompareTag(BorderTag))
+        {
+            _collisionEnter = false;
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        var rb = Rb;
+        _lastVelocity = rb.Velocity;
+        if (_lastVelocity.Length() > gamePlay.minMagnitudeForStopBall)
+        {
+            return;
+        }
+
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        if (_collisionEnter)
+        {
+            // Resting against a wall: nudge it off again.
+            ForceBorder(_lastForceVector * 0.5f);
+        }
+    }
+}
