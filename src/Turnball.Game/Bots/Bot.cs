@@ -1,0 +1,481 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Util;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Bots;
+
+/// <summary>
+/// A footballer of the bot side. Between turns one planning action stores a direction and a power;
+/// the plan is drawn as an aim line before the turn and launched as one push when it starts. The
+/// goal planner sweeps the bot's own capsule through the pitch: straight at the ball, off one wall,
+/// or off two. While the turn runs the bot bounces off walls and pushes the ball it runs into.
+/// </summary>
+public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubbleGum
+{
+    private const string BorderTag = nameof(TagsEnum.Border);
+    private const string AttackedGoalName = "GoalgateA";
+    private const string OwnGoalName = "GoalgateB";
+    private const float Deg2Rad = 0.017453292f;
+    private const float NormaliseEpsilon = 0.00001f;
+
+    // The aim line shows the plan as if the bot had been pulled back this far.
+    private const float ShowPullBack = 5;
+
+    private SoftBall? _softBall;
+    private SceneObject? _goalGates;
+    private SceneObject? _selfGoalGates;
+    private CapsuleCollider? _capsuleCollider;
+    private Body? _rb;
+    private DrawPath? _drawPath;
+    private float _forcePower = 25;
+    private Vector3 _forceVector;
+    private ParticleEffect? _particleEffect;
+    private Vector3 _startPos;
+    private Vector3 _lastVelocity;
+    private float[] _magnitudes = new float[3];
+    private FastRandom _fastRandom = new();
+
+    // Kept between plans so picking a footballer to run at allocates nothing after the first time.
+    private readonly List<FootBallPlayer> _playersToPick = new();
+
+    /// <summary>The planned direction (not necessarily of unit length).</summary>
+    public Vector3 ForceVector => _forceVector;
+
+    /// <summary>The planned power, always within the configured limits (0 once stunned).</summary>
+    public float ForcePower => _forcePower;
+
+    public Vector3 LastVelocity => _lastVelocity;
+
+    public SoftBall? SoftBall => _softBall;
+
+    /// <summary>The goal the bots shoot at.</summary>
+    public SceneObject? GoalGates => _goalGates;
+
+    /// <summary>The bots' own goal.</summary>
+    public SceneObject? SelfGoalGates => _selfGoalGates;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _capsuleCollider = GetComponent<CapsuleCollider>();
+        _rb = GetComponent<Body>();
+        _drawPath = GetComponent<DrawPath>();
+        _particleEffect = GetComponent<ParticleEffect>();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+
+        // Bots made in code may not have had the edit-time pass.
+        if (_rb is null || _capsuleCollider is null)
+        {
+            SetRefs();
+        }
+
+        FindeRefs();
+    }
+
+    protected override void OnClonedFrom(Component source)
+    {
+        base.OnClonedFrom(source);
+
+        // A copied bot gets its own numbers, not a second cursor into the template's generator.
+        _fastRandom = new FastRandom();
+        _magnitudes = new float[3];
+    }
+
+    /// <summary>
+    /// Finds the ball and both goals. The scene holds every level at once, so the search starts in the
+    /// bot's own surroundings and widens outwards; only a bot outside any such group searches the whole scene.
+    /// </summary>
+    public void FindeRefs()
+    {
+        _softBall = null;
+        _goalGates = null;
+        _selfGoalGates = null;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            _softBall ??= t.SceneObject.GetComponentInChildren<SoftBall>(includeInactive: true);
+            _goalGates ??= t.FindDeepChild(AttackedGoalName)?.SceneObject;
+            _selfGoalGates ??= t.FindDeepChild(OwnGoalName)?.SceneObject;
+            if (_softBall is not null && _goalGates is not null && _selfGoalGates is not null)
+            {
+                return;
+            }
+        }
+
+        _softBall ??= World.FindFirstComponent<SoftBall>(includeInactive: true);
+        _goalGates ??= FindingChildExtension.FindInActiveObjectByName(AttackedGoalName);
+        _selfGoalGates ??= FindingChildExtension.FindInActiveObjectByName(OwnGoalName);
+    }
+
+    // ---- Planning ----
+
+    /// <summary>Stores the power, kept within the configured limits.</summary>
+    public void SetForcePower(float forcePow)
+    {
+        var gp = gamePlay;
+        _forcePower = float.IsNaN(forcePow) ? gp.minForcePower : MathF.Min(MathF.Max(forcePow, gp.minForcePower), gp.maxForcePower);
+    }
+
+    public void StandAction()
+    {
+        _forceVector = Vector3.Zero;
+        SetForcePower(gamePlay.minForcePower);
+    }
+
+    public void RunToBallAction()
+    {
+        if (_softBall is null)
+        {
+            StandAction();
+            return;
+        }
+
+        RunAt(_softBall.Transform.Position);
+    }
+
+    public void RunToRandomPlayer()
+    {
+        _playersToPick.Clear();
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        if (level is not null)
+        {
+            var players = level.footBallerPlayer;
+            for (var i = 0; i < players.Count; i++)
+            {
+                _playersToPick.Add(players[i]);
+            }
+        }
+
+        // Nobody of the player's side to run at: stand this turn.
+        if (_playersToPick.Count == 0)
+        {
+            StandAction();
+            return;
+        }
+
+        _playersToPick.Shuffle();
+        RunAt(_playersToPick[0].Transform.Position);
+        _playersToPick.Clear();
+    }
+
+    public void RunToGoalAction()
+    {
+        if (_goalGates is null || _selfGoalGates is null)
+        {
+            StandAction();
+            return;
+        }
+
+        var picked = _fastRandom.Range(0, 2) == 1 ? _goalGates : _selfGoalGates;
+        var pos = Transform.Position;
+        _forceVector = Normalise(picked.Transform.Position - pos);
+
+        // Always measured to the own goal, whichever goal was picked.
+        SetForcePower(_selfGoalGates.Transform.Position.DistanceWitoutY(pos) * gamePlay.distanceCoefForce);
+    }
+
+    public void RandomForceAction()
+    {
+        var angle = GameRandom.Shared.NextSingle() * 360f * Deg2Rad;
+        _forceVector = Normalise(new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)));
+        SetForcePower(gamePlay.randForcePower * 0.5f);
+    }
+
+    /// <summary>Plans a shot into the attacked goal; when none exists, runs at the ball and answers false.</summary>
+    public bool ScoreGoalAction()
+    {
+        if (_softBall is null || _goalGates is null || _capsuleCollider is null)
+        {
+            RunToBallAction();
+            return false;
+        }
+
+        var ballPos = _softBall.Transform.Position;
+        var g = Normalise((_goalGates.Transform.Position - ballPos).SetVetorY(_softBall.PosY));
+        var r = _softBall.Radius;
+        var posInBall = ballPos - (g * r);
+        var posToShot = ballPos - (g * (r + _capsuleCollider.Radius));
+
+        var plan = DirectForce(posInBall, posToShot);
+        if (!plan.Found)
+        {
+            plan = RicochetForce(posInBall);
+        }
+
+        if (!plan.Found)
+        {
+            plan = DoubleRicochetForce(posInBall);
+        }
+
+        if (!plan.Found)
+        {
+            RunToBallAction();
+            return false;
+        }
+
+        _forceVector = plan.Direction;
+        SetForcePower(plan.Length * gamePlay.distanceCoefForce);
+        return true;
+    }
+
+    /// <summary>A straight run that touches the ball at <paramref name="posInBall"/>.</summary>
+    public PlanResult DirectForce(Vector3 posInBall, Vector3 posToShot)
+    {
+        if (_softBall is null)
+        {
+            return PlanResult.Failed;
+        }
+
+        var botPos = Transform.Position;
+        var d = Normalise((posToShot - botPos).SetVetorY(_softBall.PosY));
+        var cast = CapsuleCast(botPos, d, false, true);
+        if (cast.IsHit && posInBall.DistanceWitoutY(cast.Hit.Point) <= gamePlay.normalDistancePointInBall)
+        {
+            return new PlanResult(d, posInBall.DistanceWitoutY(botPos));
+        }
+
+        return PlanResult.Failed;
+    }
+
+    /// <summary>A run off one wall into the ball; the first probe direction that works wins.</summary>
+    public PlanResult RicochetForce(Vector3 posInBall)
+    {
+        for (var i = 0; i < gamePlay.numberOfRays; i++)
+        {
+            var botPos = Transform.Position;
+            var p = Probe(i, botPos);
+
+            var first = CapsuleCast(botPos, p, true, false);
+            if (!first.IsHit)
+            {
+                continue;
+            }
+
+            var hit1 = first.Hit;
+            var bounce = Normalise(Reflect(Normalise(p), hit1.Normal).SetVetorY(0));
+            var second = CapsuleCast(hit1.Point, bounce, false, true);
+            if (!second.IsHit)
+            {
+                continue;
+            }
+
+            var hit2 = second.Hit;
+            if (posInBall.DistanceWitoutY(hit2.Point) <= gamePlay.normalDistancePointInBall)
+            {
+                return new PlanResult(p, botPos.DistanceWitoutY(hit1.Point) + hit1.Point.DistanceWitoutY(hit2.Point));
+            }
+        }
+
+        return PlanResult.Failed;
+    }
+
+    /// <summary>A run off two walls into the ball; the first probe direction that works wins.</summary>
+    public PlanResult DoubleRicochetForce(Vector3 posInBall)
+    {
+        for (var i = 0; i < gamePlay.numberOfRays; i++)
+        {
+            var botPos = Transform.Position;
+            var p = Probe(i, botPos);
+
+            var first = CapsuleCast(botPos, p, true, false);
+            if (!first.IsHit)
+            {
+                continue;
+            }
+
+            var hit1 = first.Hit;
+            var bounce1 = Normalise(Reflect(Normalise(p), hit1.Normal).SetVetorY(0));
+            var second = CapsuleCast(hit1.Point, bounce1, true, false);
+            if (!second.IsHit)
+            {
+                continue;
+            }
+
+            var hit2 = second.Hit;
+            var bounce2 = Normalise(Reflect(bounce1, hit2.Normal).SetVetorY(0));
+            var third = CapsuleCast(hit2.Point, bounce2, false, true);
+            if (!third.IsHit)
+            {
+                continue;
+            }
+
+            var hit3 = third.Hit;
+            if (posInBall.DistanceWitoutY(hit3.Point) <= gamePlay.normalDistancePointInBall)
+            {
+                var length = botPos.DistanceWitoutY(hit1.Point) + hit1.Point.DistanceWitoutY(hit2.Point) + hit2.Point.DistanceWitoutY(hit3.Point);
+                return new PlanResult(p, length);
+            }
+        }
+
+        return PlanResult.Failed;
+    }
+
+    /// <summary>
+    /// Sweeps the bot's own capsule from <paramref name="_startPosCapsuleCast"/> (at the bot's height) without a
+    /// distance limit. <paramref name="layerBall"/> sees only the ball; <paramref name="compareTag"/> accepts only a wall.
+    /// </summary>
+    public CastResult CapsuleCast(Vector3 _startPosCapsuleCast, Vector3 directionCast, bool compareTag, bool layerBall)
+    {
+        if (_capsuleCollider is null)
+        {
+            return CastResult.None;
+        }
+
+        var s = _startPosCapsuleCast.SetVetorY(Transform.Position.Y);
+        var r = _capsuleCollider.Radius;
+        var h = _capsuleCollider.Height;
+        var mask = layerBall ? gamePlay.ballLayer : Casts.DefaultMask;
+        if (!Casts.CapsuleCast(s + (r * Vector3.UnitY), s + ((h - r) * Vector3.UnitY), r, directionCast, out var hit, float.MaxValue, mask))
+        {
+            return CastResult.None;
+        }
+
+        if (compareTag && !hit.Collider.SceneObject.CompareTag(BorderTag))
+        {
+            return CastResult.None;
+        }
+
+        return new CastResult(hit);
+    }
+
+    /// <summary>Straight at a point, harder the farther it is on the ground.</summary>
+    private void RunAt(Vector3 target)
+    {
+        var pos = Transform.Position;
+        _forceVector = Normalise(target - pos);
+        SetForcePower(target.DistanceWitoutY(pos) * gamePlay.distanceCoefForce);
+    }
+
+    /// <summary>Probe i of the ricochet planners: evenly around the circle from +x towards +z, of length radius.</summary>
+    private static Vector3 Probe(int i, Vector3 botPos)
+    {
+        var gp = gamePlay;
+        var theta = i * Deg2Rad * (360f / gp.numberOfRays);
+        var offset = new Vector3(MathF.Cos(theta) * gp.radius, 0, MathF.Sin(theta) * gp.radius);
+        return (botPos + offset - botPos).SetVetorY(0);
+    }
+
+    // ---- Showing and launching ----
+
+    /// <summary>Draws the plan as an aim line pulled back behind the bot.</summary>
+    public void ShowForceVector()
+    {
+        if (_drawPath is null)
+        {
+            return;
+        }
+
+        var pos = Transform.Position;
+        var flat = new Vector3(_forceVector.X, 0, _forceVector.Z);
+        _drawPath.SetLinePos1(pos);
+        _drawPath.SetLinePos2(pos - (ShowPullBack * Normalise(flat)), flat);
+    }
+
+    /// <summary>Launches the stored plan.</summary>
+    public void Play() => Force(_forceVector * _forcePower);
+
+    /// <summary>Pushes the bot; the vertical part is always the height of its centre of mass.</summary>
+    public void Force(Vector3 forceVector)
+    {
+        if (_rb is null)
+        {
+            return;
+        }
+
+        _rb.AddForce(forceVector.SetVetorY(_rb.WorldCenterOfMass.Y), gamePlay.forceMode);
+    }
+
+    // ---- Piece contract ----
+
+    public void Init() => _startPos = Transform.LocalPosition;
+
+    public void Resets()
+    {
+        SceneObject.SetActive(false);
+        if (_rb is not null)
+        {
+            _rb.Velocity = Vector3.Zero;
+        }
+
+        _forceVector = Vector3.Zero;
+        _forcePower = gamePlay.minForcePower;
+        Transform.LocalPosition = _startPos;
+        SceneObject.SetActive(true);
+    }
+
+    public void Teleport(Transform? toPos)
+    {
+        Resets();
+        if (toPos is not null)
+        {
+            var target = toPos.Position;
+            Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
+        }
+
+        _particleEffect?.PlayParticle(TypeParticle.Teleport, false);
+    }
+
+    /// <summary>True while the bot still moves.</summary>
+    public bool IsSleep() => _rb is not null && _rb.Velocity.Length() >= gamePlay.minMagnitudeLevelStop;
+
+    /// <summary>Keeps the direction but launches nothing this turn.</summary>
+    public void Stun() => _forcePower = 0;
+
+    public void StateOnBubbleGum()
+    {
+        if (_rb is not null)
+        {
+            _rb.Velocity = Vector3.Zero;
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (_rb is not null)
+        {
+            _lastVelocity = _rb.Velocity;
+        }
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        var other = contact.SceneObject;
+        if (other.CompareTag(BorderTag) && _rb is not null)
+        {
+            // Off a wall with half the speed it came in with, along the mirrored direction.
+            var n = Normalise(_lastVelocity);
+            var normal = contact.Normal;
+            _rb.Velocity = Vector3.Zero;
+            var m = MathF.Max(_lastVelocity.Length() * 0.5f, 0);
+            Force(m * Reflect(n, normal));
+        }
+
+        var ball = other.GetComponent<SoftBall>();
+        if (ball is not null)
+        {
+            // The faster of the two just before the touch sets how hard the ball flies off.
+            _magnitudes[0] = 0;
+            _magnitudes[1] = _lastVelocity.Length();
+            _magnitudes[2] = ball.LastMagnitude;
+            var dir = Normalise(ball.Transform.Position - contact.Point);
+            var strongest = MathF.Max(_magnitudes[0], MathF.Max(_magnitudes[1], _magnitudes[2]));
+            ball.Force(dir * strongest * gamePlay.coefSoftBallForce);
+        }
+    }
+
+    internal static Vector3 Normalise(Vector3 v)
+    {
+        var length = v.Length();
+        return length > NormaliseEpsilon ? v / length : Vector3.Zero;
+    }
+
+    private static Vector3 Reflect(Vector3 d, Vector3 n) => d - (2 * Vector3.Dot(d, n) * n);
+}
