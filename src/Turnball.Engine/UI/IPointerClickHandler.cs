@@ -1,0 +1,7 @@
+namespace Turnball.Engine.UI;
+
+/// <summary>The pointer went down and up over this widget.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
