@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
+using Turnball.Engine.Audio;
 
 namespace Turnball.Game.Core;
 
@@ -26,9 +28,14 @@ public abstract class GameConfigBase : SingletonConfigAsset<GameConfig>
         }
     }
 
-    /// <summary>The clips every screen needs: the button click and the soundtrack.</summary>
+    /// <summary>The clips every screen needs: the button click and the soundtrack (made in code, attached by the content).</summary>
     public class AudioVariablesEditorBase
     {
+        [JsonIgnore]
+        public AudioClip? UiButtonDefaultSound;
+
+        [JsonIgnore]
+        public AudioClip? DefaultSoundtrack;
     }
 
     /// <summary>Coin animation data lives in its own asset; the section points to it.</summary>

@@ -1,3 +1,4 @@
+using Turnball.Engine.Mathx;
 using Turnball.Engine.Storage;
 using Turnball.Game.Core;
 
@@ -34,8 +35,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(["reset", "loaded 1"], _events);
         Assert.Equal(1, Game.CurrentLevel);
         Assert.Equal(1f, _scene.Transition.Alpha, 2);
+        Assert.True(_scene.Cover.SceneObject.ActiveSelf);
         _scene.Host.StepSeconds(0.4f);
         Assert.Equal(0f, _scene.Transition.Alpha);
+        Assert.False(_scene.Cover.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -158,5 +161,7 @@ public sealed class GameManagerTests : IDisposable
         _scene.Host.StepSeconds(0.4f);
 
         Assert.Equal(0f, _scene.Transition.Alpha);
+        Assert.False(_scene.Cover.SceneObject.ActiveSelf);
+        Assert.Equal(Color.FromHex("#1B2A3A").WithAlpha(0), _scene.Cover.Color);
     }
 }

@@ -1,6 +1,8 @@
 using Turnball.Engine.Assets;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Mathx;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 using Turnball.Game.Core;
 
 namespace Turnball.Game.Tests.Core;
@@ -21,7 +23,12 @@ public sealed class ManagersScene : IDisposable
         {
             var managers = new SceneObject("Managers");
             Game = managers.AddComponent<GameManager>();
-            Transition = new SceneObject("Transition", managers.Transform).AddComponent<GameTransition>();
+            var transition = new SceneObject("Transition", managers.Transform);
+            Cover = new SceneObject("Cover", transition.Transform).AddComponent<Image>();
+            Cover.Color = Color.FromHex("#1B2A3A");
+            Cover.SceneObject.SetActive(false);
+            Transition = transition.AddComponent<GameTransition>();
+            Transition.SetRefs();
             Popups = new SceneObject("Popups").AddComponent<RecordingPopups>();
         });
     }
@@ -33,6 +40,8 @@ public sealed class ManagersScene : IDisposable
     public GameManager Game { get; private set; } = null!;
 
     public GameTransition Transition { get; private set; } = null!;
+
+    public Image Cover { get; private set; } = null!;
 
     public RecordingPopups Popups { get; private set; } = null!;
 

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.Json;
+using Turnball.Engine.Logging;
+
+namespace Turnball.Game.Services.Notifications;
+
+/// <summary>
+/// The game's local reminders. A desktop has no notification tray, so this keeps the schedule in
+/// reminders.json in the data folder and reports every change in the log. Without a folder the
+/// schedule lives in memory only. A damaged file is set aside and the schedule starts empty.
+/// </summary>
+public sealed class LocalNotifications
+{
+    public const string FileName = "reminders.json";
+
+    private readonly string? _path;
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly ReminderFile _data;
+    private bool _writeFailed;
+
+    /// <param name="folder">Where reminders.json is kept; null keeps the schedule in memory.</param>
+    /// <param name="clock">The device's local time; the system clock when not given.</param>
+    public LocalNotifications(string? folder, Func<DateTimeOffset>? clock = null)
+    {
+        _clock = clock ?? (static () => DateTimeOffset.Now);
+        _path = folder is null ? null : Path.Combine(folder, FileName);
+        _data = Load(_path);
+    }
+
+    public DateTimeOffset Now => _clock();
+
+    public IReadOnlyList<NotificationChannel> Channels => _data.Channels;
+
+    public IReadOnlyList<ScheduledNotification> Pending => _data.Pending;
+
+    /// <summary>Drops every pending reminder.</summary>
+    public void CancelAll()
+    {
+        if (_data.Pending.Count > 0)
+        {
+            Log.Info($"[Notifications] {_data.Pending.Count} pending reminder(s) cancelled");
+        }
+
+        _data.Pending.Clear();
+        Save();
+    }
+
+    /// <summary>Registers a channel, replacing one with the same identifier.</summary>
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        _data.Channels.RemoveAll(c => c.Id == channel.Id);
+        _data.Channels.Add(channel);
+        Save();
+    }
+
+    /// <summary>Adds one reminder on the channel named in it; an unknown channel is reported and the reminder dropped.</summary>
+    public bool Schedule(ScheduledNotification notification)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        if (!_data.Channels.Exists(c => c.Id == notification.ChannelId))
+        {
+            Log.Warning($"[Notifications] No channel '{notification.ChannelId}' is registered; the reminder '{notification.Title}' is not scheduled.");
+            return false;
+        }
+
+        _data.Pending.Add(notification);
+        Save();
+        Log.Info($"[Notifications] Reminder '{notification.Title}' scheduled for {notification.FireTime.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}: {notification.Text}");
+        return true;
+    }
+
+    private static ReminderFile Load(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return new ReminderFile();
+        }
+
+        try
+        {
+            var text = File.ReadAllText(path);
+            var data = JsonSerializer.Deserialize(text, ReminderJsonContext.Default.ReminderFile);
+            if (data is not null)
+            {
+                data.Channels ??= new();
+                data.Pending ??= new();
+                data.Channels.RemoveAll(static c => c is null);
+                data.Pending.RemoveAll(static n => n is null);
+                return data;
+            }
+        }
+        catch (JsonException ex)
+        {
+            SetAside(path, ex.Message);
+            return new ReminderFile();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Notifications] '{path}' cannot be read ({ex.Message}); the reminders start empty.");
+            return new ReminderFile();
+        }
+
+        SetAside(path, "it holds no schedule");
+        return new ReminderFile();
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"[Notifications] '{path}' is damaged ({reason}); kept as '{aside}', the reminders start empty.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Notifications] '{path}' is damaged ({reason}) and cannot be set aside ({ex.Message}); the reminders start empty.");
+        }
+    }
+
+    private void Save()
+    {
+        if (_path is null || _writeFailed)
+        {
+            return;
+        }
+
+        // Write beside the file and swap, so a crash never leaves half a schedule.
+        var temp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            File.WriteAllText(temp, JsonSerializer.Serialize(_data, ReminderJsonContext.Default.ReminderFile));
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            Log.Warning($"[Notifications] Reminders cannot be written to '{_path}' ({ex.Message}); they are kept in memory only.");
+        }
+    }
+}

@@ -1,0 +1,5 @@
+namespace Turnball.Game.Services;
+
+public sealed class SoundManager : SoundManagerBase
+{
+}

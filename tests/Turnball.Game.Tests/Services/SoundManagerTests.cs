@@ -1,0 +1,163 @@
+using Turnball.Engine.Assets;
+using Turnball.Engine.Audio;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
+using Turnball.Game.Core;
+using Turnball.Game.Services;
+
+namespace Turnball.Game.Tests.Services;
+
+[Collection("World")]
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Speakers _speakers = new();
+    private readonly GameConfig _config = new() { Name = "GameConfig" };
+    private SoundManager _sound = null!;
+
+    public SoundManagerTests()
+    {
+        _host.World.SetService<ISoundDevice>(_speakers);
+        _config.Audio.DefaultSoundtrack = Clip("music");
+        _config.Audio.UiButtonDefaultSound = Clip("click");
+        _config.Audio.goal = Clip("goal");
+        AssetDatabase.Register(_config);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static AudioClip Clip(string name) => AudioClip.FromSamples(name, new float[2205], 22050);
+
+    private void Build(float? music = null, float? sound = null, bool clickClipOnSource = true)
+    {
+        if (music is { } m)
+        {
+            Prefs.SetFloat("Music", m);
+        }
+
+        if (sound is { } s)
+        {
+            Prefs.SetFloat("Sound", s);
+        }
+
+        _host.Build(_ =>
+        {
+            var root = new SceneObject("SoundManager");
+            new SceneObject("Music Source", root.Transform).AddComponent<SoundSource>().Loop = true;
+            new SceneObject("Sound Source", root.Transform).AddComponent<SoundSource>();
+            var ui = new SceneObject("UI Sound Source", root.Transform).AddComponent<SoundSource>();
+            if (clickClipOnSource)
+            {
+                ui.Clip = _config.Audio.UiButtonDefaultSound;
+            }
+
+            _sound = root.AddComponent<SoundManager>();
+            _sound.SetRefs();
+        });
+    }
+
+    [Theory]
+    [InlineData(0f, 0, 0f)]
+    [InlineData(0.5f, 2, 0.25f)]
+    [InlineData(1f, 2, 1f)]
+    public void Effects_and_clicks_follow_the_stored_sound_volume(float stored, int heard, float effectVolume)
+    {
+        Build(sound: stored);
+
+        _config.Audio.Goal();
+        _sound.PlayUIClickSound(null);
+
+        Assert.Equal(heard, _speakers.OneShots.Count);
+        if (heard > 0)
+        {
+            Assert.Equal(("goal", effectVolume), _speakers.OneShots[0]);
+            Assert.Equal(("click", stored), _speakers.OneShots[1]);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_goals_overlap()
+    {
+        Build();
+
+        _config.Audio.Goal();
+        _config.Audio.Goal();
+
+        Assert.Equal(2, _speakers.OneShots.Count);
+    }
+
+    [Fact]
+    public void Music_muted_in_the_settings_keeps_playing_silently_and_comes_back()
+    {
+        Build(music: 0.5f);
+        _config.Audio.PlayMainTheme();
+        var source = _sound.m_MusicSource!;
+
+        StorageManager.Instance.Music.Value = 0;
+        Assert.True(source.Mute);
+        Assert.True(source.IsPlaying);
+
+        StorageManager.Instance.Music.Value = 0.7f;
+        Assert.False(source.Mute);
+        Assert.Equal(0.7f, source.Volume);
+        Assert.Equal(1, _speakers.Starts);
+    }
+
+    [Fact]
+    public void Playing_music_is_not_restarted()
+    {
+        Build();
+
+        _sound.PlayMusic(null);
+        _sound.PlayMusic(null);
+
+        Assert.Equal(1, _speakers.Starts);
+        Assert.Same(_config.Audio.DefaultSoundtrack, _sound.m_MusicSource!.Clip);
+    }
+
+    [Fact]
+    public void Music_off_at_the_start_of_the_run_stays_off_when_turned_on()
+    {
+        Build(music: 0f);
+
+        _config.Audio.PlayMainTheme();
+        StorageManager.Instance.Music.Value = 0.5f;
+
+        Assert.False(_sound.m_MusicSource!.IsPlaying);
+        Assert.Equal(0, _speakers.Starts);
+    }
+
+    [Fact]
+    public void Missing_clips_are_reported()
+    {
+        _config.Audio.DefaultSoundtrack = null;
+        Build(clickClipOnSource: false);
+        using var log = Log.Capture();
+
+        _sound.PlayMusic(null);
+        _sound.PlayUIClickSound(null);
+
+        Assert.Equal(["Music audio clip wasn't set!", "Button click sound wasn't set!"], log.Messages(LogLevel.Error));
+    }
+
+    private sealed class Speakers : ISoundDevice
+    {
+        public List<(string Clip, float Volume)> OneShots { get; } = new();
+
+        public int Starts { get; private set; }
+
+        public void Play(SoundSource source) => Starts++;
+
+        public void Stop(SoundSource source)
+        {
+        }
+
+        public void Refresh(SoundSource source)
+        {
+        }
+
+        public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add((clip.Name, volume));
+    }
+}
