@@ -27,4 +27,5 @@ public enum Key
     R,
     S,
     W,
+    V,
 }

@@ -1,0 +1,6 @@
+namespace Turnball.Game.Collectables;
+
+/// <summary>The scene's collectable manager.</summary>
+public sealed class CollectableManager : CollectableManagerBase
+{
+}

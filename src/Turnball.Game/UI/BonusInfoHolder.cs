@@ -1,0 +1,32 @@
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.UI;
+
+/// <summary>One row of the power-up list: the picture and its description.</summary>
+public sealed class BonusInfoHolder : Component
+{
+    public Text? _text;
+    public Image? _icon;
+
+    public override void SetRefs()
+    {
+        _text = SceneObject.FindDeepChild<Text>("TXT");
+        _icon = SceneObject.FindDeepChild<Image>("whiteBlock");
+    }
+
+    public void SetInfo(string info, Picture? icon)
+    {
+        if (_text is not null)
+        {
+            _text.Value = info;
+        }
+
+        if (_icon is not null)
+        {
+            _icon.Picture = icon;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.UI;
+
+/// <summary>The level title, the settings button and the coin display, shown and hidden along the level flow.</summary>
+public sealed class HudManager : Singleton<HudManager>
+{
+    public const string k_LevelStringFormat = "Level {0}";
+
+    public Text? m_LevelDisplay;
+    public Button? m_ButtonSettings;
+    public SceneObject? _visualCoins;
+
+    private GameManager m_GameManager => GameManager.Instance;
+
+    public override void SetRefs()
+    {
+        m_LevelDisplay = FindingChildExtension.FindDeepChild<Text>(SceneObject, "LevelDisplay");
+        m_ButtonSettings = FindingChildExtension.FindDeepChild<Button>(SceneObject, "Button_Settings");
+        _visualCoins = FindingChildExtension.FindDeepChild(SceneObject, "Visual");
+    }
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        m_ButtonSettings?.OnClick.AddListener(onSettingTap);
+    }
+
+    protected override void OnEnabled()
+    {
+        updateLevel(m_GameManager.CurrentLevel);
+        GameManager.onGameReset += onGameReset;
+        GameManager.onLevelLoaded += updateLevel;
+        GameManager.onLevelStarted += hideSettingButton;
+        GameManager.onLevelCompleted += hideLevelTitle;
+        GameManager.onLevelFailed += hideLevelTitle;
+        GameManager.onLevelContinued += showLevelTitle;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        GameManager.onGameReset -= onGameReset;
+        GameManager.onLevelLoaded -= updateLevel;
+        GameManager.onLevelStarted -= hideSettingButton;
+        GameManager.onLevelCompleted -= hideLevelTitle;
+        GameManager.onLevelFailed -= hideLevelTitle;
+        GameManager.onLevelContinued -= showLevelTitle;
+    }
+
+    public void updateLevel(int level)
+    {
+        if (m_LevelDisplay is not null)
+        {
+            m_LevelDisplay.Value = k_LevelStringFormat.Formatted(level);
+        }
+    }
+
+    public void onGameReset()
+    {
+        showSettingButton();
+        showLevelTitle();
+    }
+
+    /// <summary>Shows the settings button and the coin display (also when the settings popup has closed).</summary>
+    public void showSettingButton()
+    {
+        m_ButtonSettings?.SceneObject.SetActive(true);
+        _visualCoins?.SetActive(true);
+    }
+
+    /// <summary>Hides the coin display only; the settings button stays during play.</summary>
+    public void hideSettingButton() => _visualCoins?.SetActive(false);
+
+    public void showLevelTitle() => m_LevelDisplay?.SceneObject.SetActive(true);
+
+    public void hideLevelTitle() => m_LevelDisplay?.SceneObject.SetActive(false);
+
+    public void onSettingTap()
+    {
+        // The settings popup is looked up by its class; until the game has one the button does nothing.
+        var settings = findSettingsPopup();
+        if (settings is null)
+        {
+            return;
+        }
+
+        m_ButtonSettings?.SceneObject.SetActive(false);
+        settings.Open();
+    }
+
+    private static PopupBase? findSettingsPopup()
+    {
+        foreach (var popup in PopupManager.Instance.m_Popups)
+        {
+            if (popup != null && popup.GetType().Name == "Popup_Settings")
+            {
+                return popup;
+            }
+        }
+
+        return null;
+    }
+}

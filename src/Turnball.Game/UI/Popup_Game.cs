@@ -1,0 +1,105 @@
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.UI;
+
+/// <summary>
+/// The in-game overlay: the start-turn button between turns, the power slider while aiming and the
+/// power-up button when one is held. Shown at once, no fade.
+/// </summary>
+public sealed class Popup_Game : PopupBase
+{
+    public Button? _tapToStart;
+    public Button? _busterButton;
+    public Image? _busterImage;
+    public SliderColorChange? _slider;
+
+    private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
+
+    private GameManager _gameManager => GameManager.Instance;
+
+    protected override void setRefs()
+    {
+        base.setRefs();
+        _tapToStart = SceneObject.FindDeepChild<Button>("ButtonTapToStart");
+        _busterButton = SceneObject.FindDeepChild<Button>("BusterButton");
+        _busterImage = SceneObject.FindDeepChild<Image>("BusterImage");
+        _slider = GetComponentInChildren<SliderColorChange>(true);
+    }
+
+    protected override void OnEnabled()
+    {
+        _audioVariablesEditor.Start();
+        _tapToStart?.OnClick.AddListener(OnTap);
+        _busterButton?.OnClick.AddListener(OnUseBuster);
+        GameManager.onLevelStop += OnLevelStoped;
+        LevelManager.OnLevelReady += OnLevelStoped;
+        EnableButton();
+
+        // Only the start-turn button right after opening; a held power-up shows after the first turn.
+        setBusterButton(false);
+    }
+
+    protected override void OnDisabled()
+    {
+        _tapToStart?.OnClick.RemoveAllListeners();
+        _busterButton?.OnClick.RemoveAllListeners();
+        GameManager.onLevelStop -= OnLevelStoped;
+        LevelManager.OnLevelReady -= OnLevelStoped;
+    }
+
+    public override void Open()
+    {
+        if (IsShown)
+        {
+            return;
+        }
+
+        showInstantly();
+    }
+
+    private void OnLevelStoped() => EnableButton();
+
+    private void EnableButton()
+    {
+        _tapToStart?.SceneObject.SetActive(true);
+        var icon = HeldBusterIcon;
+        if (icon is null)
+        {
+            setBusterButton(false);
+            return;
+        }
+
+        setBusterButton(true);
+        if (_busterImage is not null)
+        {
+            _busterImage.Picture = icon;
+        }
+    }
+
+    private void DisableButton()
+    {
+        setBusterButton(false);
+        _tapToStart?.SceneObject.SetActive(false);
+        _slider?.SceneObject.SetActive(false);
+    }
+
+    private void OnTap()
+    {
+        DisableButton();
+        _gameManager.OnBeforeLevelPlay();
+    }
+
+    private void OnUseBuster()
+    {
+        setBusterButton(false);
+    }
+
+    /// <summary>The picture of the power-up the player holds, or null when none is held.</summary>
+    private static Engine.Rendering.Picture? HeldBusterIcon => null;
+
+    private void setBusterButton(bool visible) => _busterButton?.SceneObject.SetActive(visible);
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Turnball.Engine.Tweening;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.UI;
+
+/// <summary>The level's first screen: choose the goal target, read about the power-ups, tap to play.</summary>
+public sealed class Popup_LevelStart : PopupBase
+{
+    public ButtonUI? m_TapToStart;
+    public WidgetRect? m_ButtonRect;
+    public Dropdown? _dropdown;
+    public Button? _busterInfoButton;
+
+    private Tween? m_PunchingTween;
+
+    private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
+
+    private static PopupManager _popupManager => PopupManager.Instance;
+
+    protected override void setRefs()
+    {
+        base.setRefs();
+        m_TapToStart = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "TapToPlay");
+        m_ButtonRect = m_TapToStart?.GetComponent<WidgetRect>();
+        _dropdown = FindingChildExtension.FindDeepChild<Dropdown>(SceneObject, "CountGoal");
+        _busterInfoButton = FindingChildExtension.FindDeepChild<Button>(SceneObject, "BusterInfo");
+    }
+
+    protected override void OnCreated()
+    {
+        if (m_TapToStart is not null)
+        {
+            m_TapToStart.onButtonClick += onTap;
+        }
+
+        SetDropDownScore();
+    }
+
+    protected override void OnEnabled()
+    {
+        _busterInfoButton?.OnClick.AddListener(ShowBusterInfo);
+        _dropdown?.OnValueChanged.AddListener(OnChangeCountGoal);
+    }
+
+    protected override void OnDisabled()
+    {
+        _busterInfoButton?.OnClick.RemoveListener(ShowBusterInfo);
+        _dropdown?.OnValueChanged.RemoveListener(OnChangeCountGoal);
+        resetButtonAnimation();
+    }
+
+    public override void Open()
+    {
+        if (IsShown)
+        {
+            return;
+        }
+
+        showInstantly();
+        m_PunchingTween?.Kill();
+        if (m_ButtonRect is not null)
+        {
+            m_PunchingTween = m_ButtonRect.Transform.PunchScale(new Vector3(0.05f), 1.5f, 1, 1f).SetLoops(-1);
+        }
+    }
+
+    protected override void onEndClosingAnimation()
+    {
+        base.onEndClosingAnimation();
+        m_GameManager.StartLevel();
+    }
+
+    private void SetDropDownScore()
+    {
+        if (_dropdown is null)
+        {
+            return;
+        }
+
+        _dropdown.Options.Clear();
+        for (var n = _gamePlay.needMinScoreToWin; n <= _gamePlay.needMaxScoreToWin; n++)
+        {
+            _dropdown.Options.Add(string.Format(CultureInfo.CurrentCulture, "{0} goals", n));
+        }
+
+        LoadCountGoal();
+    }
+
+    private void LoadCountGoal()
+    {
+        if (_dropdown is null)
+        {
+            return;
+        }
+
+        _dropdown.Value = _gamePlay.needScoreToWin - 1;
+        _dropdown.RefreshShownValue();
+    }
+
+    private void OnChangeCountGoal(int countGoal)
+    {
+        // The index is read from the dropdown itself; the options start at the minimum target.
+        if (_dropdown is not null && _dropdown.Interactable)
+        {
+            _gamePlay.needScoreToWin = _dropdown.Value + 1;
+        }
+    }
+
+    private void onTap()
+    {
+        resetButtonAnimation();
+        _popupManager.Open(typeof(Popup_Game));
+        Close(false);
+    }
+
+    private void ShowBusterInfo()
+    {
+        Close(false);
+        _popupManager.Open(typeof(Popup_BonusInfo));
+    }
+
+    private void resetButtonAnimation()
+    {
+        m_PunchingTween?.Kill();
+        m_PunchingTween = null;
+        if (m_ButtonRect is not null)
+        {
+            m_ButtonRect.Transform.LocalScale = Vector3.One;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.UI;
+
+/// <summary>The match score "{0} - {1}" (player first) and the goal target.</summary>
+public sealed class ScoreTable : Component
+{
+    public Text? _scoreText;
+    public Text? _needGoal;
+
+    private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _scoreText = FindingChildExtension.FindDeepChild<Text>(SceneObject, "Score");
+        _needGoal = FindingChildExtension.FindDeepChild<Text>(SceneObject, "NeedScore");
+    }
+
+    protected override void OnEnabled()
+    {
+        GameManager.onUpdateScore += UpdateScore;
+        GameManager.onLevelStarted += LevelStarted;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameManager.onUpdateScore -= UpdateScore;
+        GameManager.onLevelStarted -= LevelStarted;
+        UpdateScore(0, 0);
+    }
+
+    public void UpdateScore(int playerScore, int Botscore)
+    {
+        if (_scoreText is not null)
+        {
+            _scoreText.Value = string.Format(CultureInfo.CurrentCulture, "{0} - {1}", playerScore, Botscore);
+        }
+    }
+
+    public void LevelStarted()
+    {
+        if (_needGoal is not null)
+        {
+            _needGoal.Value = string.Format(CultureInfo.CurrentCulture, "Up to {0} goal", _gamePlay.needScoreToWin);
+        }
+    }
+}
