@@ -15,7 +15,8 @@ public static class GameScene
         world.LoadScene(w =>
         {
             // Builders are added here as the parts of the game land.
-            _ = w;
+            // The managers go first: they seed the run and load the configuration the others read.
+            Managers.ManagersBuilder.Build(w, options);
         });
     }
 }
