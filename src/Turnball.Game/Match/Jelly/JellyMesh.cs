@@ -1,0 +1,138 @@
+using System.Numerics;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+
+namespace Turnball.Game.Match.Jelly;
+
+/// <summary>
+/// Makes a piece wobble like jelly when it starts and stops. Each vertex chases its rigid position on a
+/// damped spring; the lag is blended in by height, so the feet stay planted and the head sways.
+/// </summary>
+public sealed class JellyMesh : Component
+{
+    /// <summary>Weight of the wobble at the top of the piece (the blend is capped at 1).</summary>
+    public float _intensity = 1f;
+
+    public float _mass = 1f;
+
+    public float _stiffness = 1f;
+
+    /// <summary>Velocity kept per physics step (1 = never calms down).</summary>
+    public float _damping = 0.75f;
+
+    /// <summary>The rest shape: the renderer's own mesh.</summary>
+    public Mesh? _originalMesh;
+
+    public MeshRenderer? _renderer;
+
+    private Mesh? _meshClone;
+    private JellyVertex[]? _jv;
+    private Vector3[]? _vertexArray;
+
+    // World positions of the rest shape this step; also give the bounds the blend is measured in.
+    private Vector3[]? _targets;
+
+    /// <summary>The mesh that is drawn and deformed (null before the first frame).</summary>
+    public Mesh? DrawnMesh => _meshClone;
+
+    public override void SetRefs()
+    {
+        _renderer = SceneObject.GetComponent<MeshRenderer>();
+        _originalMesh = _renderer?.Mesh;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_renderer == null || _originalMesh is null)
+        {
+            SetRefs();
+        }
+
+        if (_renderer == null || _originalMesh is null)
+        {
+            Log.Warning($"[JellyMesh] '{SceneObject.Name}' has no mesh renderer with a mesh; it does not wobble.");
+            Enabled = false;
+            return;
+        }
+
+        _meshClone = _originalMesh.Clone();
+        _meshClone.Dynamic = true;
+        _renderer.Mesh = _meshClone;
+
+        var rest = _originalMesh.Vertices;
+        var toWorld = Transform.LocalToWorld;
+        _jv = new JellyVertex[rest.Length];
+        for (var i = 0; i < rest.Length; i++)
+        {
+            _jv[i] = new JellyVertex(i, Vector3.Transform(rest[i], toWorld));
+        }
+
+        _vertexArray = new Vector3[rest.Length];
+        _targets = new Vector3[rest.Length];
+    }
+
+    protected override void OnClonedFrom(Component source)
+    {
+        base.OnClonedFrom(source);
+
+        // A copy simulates its own vertices from its own first frame.
+        _meshClone = null;
+        _jv = null;
+        _vertexArray = null;
+        _targets = null;
+    }
+
+    protected override void OnStep()
+    {
+        if (_jv is null || _vertexArray is null || _targets is null || _meshClone is null || _originalMesh is null)
+        {
+            return;
+        }
+
+        var rest = _originalMesh.Vertices;
+        if (rest.Length != _vertexArray.Length || _meshClone.Vertices.Length != rest.Length)
+        {
+            // The rest shape was swapped for one of another size: start the simulation over.
+            OnFirstFrame();
+            return;
+        }
+
+        Array.Copy(rest, _vertexArray, rest.Length);
+
+        var toWorld = Transform.LocalToWorld;
+        var hasInverse = Matrix4x4.Invert(toWorld, out var toLocal);
+        var bottom = float.MaxValue;
+        var top = float.MinValue;
+        for (var i = 0; i < rest.Length; i++)
+        {
+            var w = Vector3.Transform(rest[i], toWorld);
+            _targets[i] = w;
+            bottom = MathF.Min(bottom, w.Y);
+            top = MathF.Max(top, w.Y);
+        }
+
+        var height = top - bottom;
+        for (var n = 0; n < _jv.Length; n++)
+        {
+            var v = _jv[n];
+            var target = _targets[v.ID];
+            v.Shake(target, _mass, _stiffness, _damping);
+
+            // A flat piece has no height to blend over; it stays rigid.
+            var t = height > 1e-6f ? Math.Clamp(_intensity * (1f - ((top - target.Y) / height)), 0f, 1f) : 0f;
+            if (t == 0f || v.Position == target)
+            {
+                // Still or planted: the rest shape exactly, with no rounding from the round trip.
+                continue;
+            }
+
+            var local = hasInverse ? Vector3.Transform(v.Position, toLocal) : Transform.InverseTransformPoint(v.Position);
+            var r = _vertexArray[v.ID];
+            _vertexArray[v.ID] = r + ((local - r) * t);
+        }
+
+        Array.Copy(_vertexArray, _meshClone.Vertices, _vertexArray.Length);
+        _meshClone.MarkChanged();
+    }
+}
