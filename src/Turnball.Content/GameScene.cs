@@ -17,6 +17,9 @@ public static class GameScene
             // Builders are added here as the parts of the game land.
             // The managers go first: they seed the run and load the configuration the others read.
             Managers.ManagersBuilder.Build(w, options);
+
+            // Camera, light, every level under the level manager, touch input and aiming.
+            Levels.MatchSceneBuilder.Build(w, options);
         });
     }
 }

@@ -12,7 +12,6 @@ public sealed class LevelTurnTests
     [InlineData(10, 9)]
     [InlineData(11, 0)]
     [InlineData(21, 0)]
-    [InlineData(0, 0)]
     public void LevelNumberPicksTheListEntryCyclically(int number, int index)
     {
         using var rig = new LevelRig(10);

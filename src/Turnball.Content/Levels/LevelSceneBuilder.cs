@@ -1,0 +1,388 @@
+using System.Numerics;
+using Turnball.Content.Art;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Bots;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+
+namespace Turnball.Content.Levels;
+
+/// <summary>
+/// Builds one level from its data: the pitch on the ground layer, walls tagged "Border", both goals
+/// with their trigger volumes, corner blades, the ball, both sides' footballers with their aim lines
+/// and effects, the centre point and the gift area. The player's goal is at negative z, nearest the camera.
+/// </summary>
+public sealed class LevelSceneBuilder
+{
+    private static readonly string BorderTag = nameof(TagsEnum.Border);
+    private readonly MatchMaterials _m;
+
+    public LevelSceneBuilder(MatchMaterials materials)
+    {
+        _m = materials;
+    }
+
+    public SceneObject Build(LevelData data, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var root = new SceneObject(data.name, parent);
+        root.AddComponent(new Level { _isTutor = data.isTutor, _numbTutor = data.numbTutor });
+        root.AddComponent<CheckWinLoseGame>();
+        root.AddComponent(new PitchInfo { Width = data.pitch.width, Length = data.pitch.length, GoalDepth = PieceTuning.GoalDepth });
+
+        BuildPitch(data, root.Transform);
+        BuildWalls(data, root.Transform);
+        BuildGoal(data, root.Transform, GoalGateType.Player);
+        BuildGoal(data, root.Transform, GoalGateType.Bot);
+        for (var i = 0; i < data.corners.Count; i++)
+        {
+            BuildCorner(root.Transform, $"Corner{i + 1}", data.corners[i]);
+        }
+
+        BuildBall(root.Transform, data.ball);
+        for (var i = 0; i < data.footballers.Count; i++)
+        {
+            BuildFootballer(root.Transform, $"Footballer{i + 1}", data.footballers[i], bot: false);
+        }
+
+        for (var i = 0; i < data.bots.Count; i++)
+        {
+            BuildFootballer(root.Transform, $"Bot{i + 1}", data.bots[i], bot: true);
+        }
+
+        new SceneObject("CenterPoint", root.Transform);
+        var gift = new SceneObject("BusterSpawnPerimetr", root.Transform);
+        gift.Transform.LocalPosition = new Vector3(data.giftArea.x, 0.01f, data.giftArea.z);
+        gift.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshFactory.Plane(data.giftArea.width, data.giftArea.length),
+            Material = _m.Hidden,
+            Visible = false,
+        });
+        return root;
+    }
+
+    private void BuildPitch(LevelData data, Transform parent)
+    {
+        var w = data.pitch.width;
+        var l = data.pitch.length;
+        var pitch = new SceneObject("Pitch", parent) { Layer = GameLayers.Ground };
+
+        // One slab under the whole field and the goals; its top is the ground at y = 0.
+        var slab = new Vector3(w + 8f, 1f, l + (2f * PieceTuning.GoalDepth) + 8f);
+        pitch.AddComponent(new BoxCollider { Size = slab, Center = new Vector3(0f, -0.5f, 0f), Friction = 0.2f });
+
+        var grass = new SceneObject("Grass", pitch.Transform);
+        grass.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshFactory.Plane(w, l),
+            Material = new Material(Color.White) { Name = "Grass", Picture = PitchPictures.Grass(w, l, data.goalWidth) },
+        });
+
+        var surround = new SceneObject("Surround", pitch.Transform);
+        surround.Transform.LocalPosition = new Vector3(0f, -0.01f, 0f);
+        surround.AddComponent(new MeshRenderer { Mesh = MeshFactory.Plane(w + 10f, l + 14f), Material = _m.Surround });
+    }
+
+    private void BuildWalls(LevelData data, Transform parent)
+    {
+        var walls = new SceneObject("Walls", parent);
+        var hw = data.pitch.width * 0.5f;
+        var hl = data.pitch.length * 0.5f;
+        var c = data.pitch.cornerCut;
+        var t = PieceTuning.WallThickness;
+        var gw = data.goalWidth * 0.5f;
+        var n = 0;
+
+        // Square corners: the side walls run past the ends to close them.
+        var sideLen = (2f * (hl - c)) + (c > 0f ? 0f : 2f * t);
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            Wall(walls.Transform, $"Wall{++n}", new Vector3(sx * (hw + (t * 0.5f)), 0f, 0f), sideLen, 90f);
+        }
+
+        var endLen = hw - c - gw;
+        foreach (var sz in new[] { -1f, 1f })
+        {
+            foreach (var sx in new[] { -1f, 1f })
+            {
+                Wall(walls.Transform, $"Wall{++n}", new Vector3(sx * (gw + (endLen * 0.5f)), 0f, sz * (hl + (t * 0.5f))), endLen, 0f);
+            }
+        }
+
+        if (c > 0f)
+        {
+            var diag = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                foreach (var sx in new[] { -1f, 1f })
+                {
+                    var centre = new Vector3(sx * (hw - (c * 0.5f)), 0f, sz * (hl - (c * 0.5f)))
+                        + (new Vector3(sx * diag.X, 0f, sz * diag.Z) * (t * 0.5f));
+                    var dx = sx / MathF.Sqrt(2f);
+                    var dz = -sz / MathF.Sqrt(2f);
+                    var angle = MathF.Atan2(-dz, dx) * (180f / MathF.PI);
+                    Wall(walls.Transform, $"Wall{++n}", centre, (c * MathF.Sqrt(2f)) + t, angle);
+                }
+            }
+        }
+
+        foreach (var extra in data.walls)
+        {
+            Wall(walls.Transform, $"Wall{++n}", new Vector3(extra.x, 0f, extra.z), extra.length, extra.angle);
+        }
+    }
+
+    /// <summary>A solid wall block along its local x, standing on the ground.</summary>
+    private SceneObject Wall(Transform parent, string name, Vector3 pos, float length, float yawDegrees, Material? look = null, float height = PieceTuning.WallHeight)
+    {
+        var t = PieceTuning.WallThickness;
+        var wall = new SceneObject(name, parent) { Tag = BorderTag, Layer = GameLayers.Walls };
+        wall.Transform.LocalPosition = pos;
+        wall.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, yawDegrees, 0f);
+        wall.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(length, height, t),
+            Center = new Vector3(0f, height * 0.5f, 0f),
+            Friction = 0f,
+        });
+        if (look is null)
+        {
+            var body = new SceneObject("Block", wall.Transform);
+            body.Transform.LocalPosition = new Vector3(0f, height * 0.5f, 0f);
+            body.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length, height, t), Material = _m.Wall });
+            var top = new SceneObject("Top", wall.Transform);
+            top.Transform.LocalPosition = new Vector3(0f, height + 0.02f, 0f);
+            top.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length + 0.02f, 0.06f, t + 0.04f), Material = _m.WallTop });
+        }
+        else
+        {
+            var body = new SceneObject("Net", wall.Transform);
+            body.Transform.LocalPosition = new Vector3(0f, PieceTuning.GoalHeight * 0.5f, 0f);
+            body.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length, PieceTuning.GoalHeight, 0.03f), Material = look });
+        }
+
+        return wall;
+    }
+
+    private void BuildGoal(LevelData data, Transform parent, GoalGateType side)
+    {
+        var hl = data.pitch.length * 0.5f;
+        var gw = data.goalWidth;
+        var d = PieceTuning.GoalDepth;
+        var t = PieceTuning.WallThickness;
+        var h = PieceTuning.GoalHeight;
+
+        // The player defends "GoalgateA" (the bots attack it); local +z points out of the pitch.
+        var name = side == GoalGateType.Player ? "GoalgateA" : "GoalgateB";
+        var goal = new SceneObject(name, parent) { Layer = GameLayers.Goals };
+        goal.Transform.LocalPosition = new Vector3(0f, 0f, side == GoalGateType.Player ? -hl : hl);
+        goal.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, side == GoalGateType.Player ? 180f : 0f, 0f);
+        goal.AddComponent(new GoalGates { _gateType = side });
+        goal.AddComponent<ParticleEffect>();
+
+        // A ball counts once it is wholly over the line.
+        goal.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Size = new Vector3(gw, h, d - 0.65f),
+            Center = new Vector3(0f, h * 0.5f, 0.6f + ((d - 0.65f) * 0.5f)),
+        });
+
+        Wall(goal.Transform, "Back", new Vector3(0f, 0f, d + (t * 0.5f)), gw + (2f * t), 0f, _m.Net);
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            Wall(goal.Transform, sx < 0 ? "SideL" : "SideR", new Vector3(sx * ((gw * 0.5f) + (t * 0.5f)), 0f, (d + t) * 0.5f), d + t, 90f, _m.Net);
+            var post = new SceneObject(sx < 0 ? "PostL" : "PostR", goal.Transform);
+            post.Transform.LocalPosition = new Vector3(sx * ((gw * 0.5f) + 0.04f), h * 0.5f, 0.06f);
+            post.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.075f, h, 12), Material = _m.Post });
+        }
+
+        var bar = new SceneObject("Crossbar", goal.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, h, 0.06f);
+        bar.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, 90f);
+        bar.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.075f, gw + 0.23f, 12), Material = _m.Post });
+        var roof = new SceneObject("Roof", goal.Transform);
+        roof.Transform.LocalPosition = new Vector3(0f, h, d * 0.5f);
+        roof.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(gw, 0.02f, d), Material = _m.Net });
+
+        // Shown while the goals are swapped: a turning-arrows sign over the goal.
+        var sign = new SceneObject("TextWhoGoal", goal.Transform);
+        sign.Transform.LocalPosition = new Vector3(0f, h + 0.9f, 0.4f);
+        var ring = new SceneObject("Ring", sign.Transform);
+        ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(90f, 0f, 0f);
+        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.35f, 0.07f, 24, 8), Material = _m.SwapSign });
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            var tip = new SceneObject("Arrow", sign.Transform);
+            tip.Transform.LocalPosition = new Vector3(sx * 0.35f, 0f, 0f);
+            tip.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, sx < 0 ? 180f : 0f);
+            tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.14f, 0.26f, 12), Material = _m.SwapSign });
+        }
+
+        sign.SetActive(false);
+
+        Effects.Add(goal.Transform, TypeParticle.Goal, new Vector3(0f, 0.3f, 0.5f), Effects.GoalFlash);
+        Effects.Add(goal.Transform, TypeParticle.GoalConfeti1, new Vector3(-gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0f));
+        Effects.Add(goal.Transform, TypeParticle.GoalConfeti2, new Vector3(gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0.18f));
+    }
+
+    private void BuildCorner(Transform parent, string name, LevelPoint at)
+    {
+        var corner = new SceneObject(name, parent) { Layer = GameLayers.Walls };
+        corner.Transform.LocalPosition = new Vector3(at.x, 0f, at.z);
+        corner.AddComponent(new CapsuleCollider
+        {
+            Radius = PieceTuning.BladeLength,
+            Height = 2f * PieceTuning.BladeLength,
+            Center = new Vector3(0f, PieceTuning.BladeLength * 0.6f, 0f),
+            Friction = 0f,
+        });
+        corner.AddComponent<Corner>();
+
+        var hub = new SceneObject("Hub", corner.Transform);
+        hub.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        hub.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.2f, 0.6f, 16), Material = _m.Hub, CastsShadow = true });
+
+        // The blade turns about its local forward axis, so that axis points up.
+        var blade = new SceneObject("Blade", corner.Transform);
+        blade.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        blade.Transform.LocalRotation = MathUtil.FromEulerDegrees(-90f, 0f, 0f);
+        foreach (var yaw in new[] { 0f, 90f })
+        {
+            var arm = new SceneObject("Arm", blade.Transform);
+            arm.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, yaw);
+            arm.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(2f * PieceTuning.BladeLength, 0.2f, 0.14f), Material = _m.Blade, CastsShadow = true });
+        }
+    }
+
+    private void BuildBall(Transform parent, LevelPoint at)
+    {
+        var r = PieceTuning.BallRadius;
+        var ball = new SceneObject("Ball", parent) { Layer = GameLayers.Ball };
+        ball.Transform.LocalPosition = new Vector3(at.x, r + PieceTuning.Hover, at.z);
+        var body = ball.AddComponent(new Body
+        {
+            Mass = PieceTuning.BallMass,
+            LinearDamping = PieceTuning.BallDamping,
+            AngularDamping = 2f,
+            UseGravity = false,
+            Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation,
+        });
+        ball.AddComponent(new SphereCollider { Radius = r, Friction = 0f, Bounciness = 0.6f });
+        ball.AddComponent<ParticleEffect>();
+        ball.AddComponent<SoftBall>();
+        ball.AddComponent(new BlobShadow { Radius = r * 1.2f, Opacity = 0.4f });
+
+        var model = new SceneObject("Model", ball.Transform);
+        model.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(r, 24, 16), Material = _m.Ball, CastsShadow = true });
+        ball.AddComponent(new BallSpin { Body = body, Model = model.Transform, Radius = r });
+        Effects.Add(ball.Transform, TypeParticle.Teleport, Vector3.Zero, Effects.Teleport);
+    }
+
+    private SceneObject BuildFootballer(Transform parent, string name, LevelPoint at, bool bot)
+    {
+        var r = PieceTuning.FootballerRadius;
+        var h = PieceTuning.FootballerHeight;
+        var so = new SceneObject(name, parent) { Layer = bot ? GameLayers.Bots : GameLayers.Target };
+        so.Transform.LocalPosition = new Vector3(at.x, PieceTuning.Hover, at.z);
+
+        // Bots face the camera (the player's goal); the player's side faces the bots' goal.
+        so.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, bot ? 180f : 0f, 0f);
+        so.AddComponent(new Body
+        {
+            Mass = PieceTuning.FootballerMass,
+            LinearDamping = PieceTuning.FootballerDamping,
+            AngularDamping = 5f,
+            UseGravity = false,
+            Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation,
+        });
+        so.AddComponent(new CapsuleCollider { Radius = r, Height = h, Center = new Vector3(0f, h * 0.5f, 0f), Friction = 0f, Bounciness = 0.3f });
+        so.AddComponent<ParticleEffect>();
+        so.AddComponent(new DrawPath { _renderPosY = PieceTuning.AimHeight });
+        if (bot)
+        {
+            so.AddComponent<Bot>();
+        }
+        else
+        {
+            so.AddComponent<PowerPlayer>();
+            so.AddComponent<FootBallPlayer>();
+        }
+
+        so.AddComponent(new BlobShadow { Radius = r * 1.25f, Opacity = 0.4f });
+        BuildBodyModel(so.Transform, bot);
+
+        var aim = bot ? Palette.AimBot : Palette.AimPlayer;
+        var pull = new SceneObject("LineRenderer1", so.Transform).AddComponent(new Polyline
+        {
+            UseWorldSpace = true,
+            StartWidth = 0.07f,
+            EndWidth = 0.03f,
+            StartColor = aim.WithAlpha(0.9f),
+            EndColor = aim.WithAlpha(0.35f),
+        });
+        _ = pull;
+        new SceneObject("LineRenderer2", so.Transform).AddComponent(new Polyline
+        {
+            UseWorldSpace = true,
+            StartWidth = 0.16f,
+            EndWidth = 0.12f,
+            StartColor = aim,
+            EndColor = aim,
+        });
+        var arrow = new SceneObject("PointArrow", so.Transform);
+        var tip = new SceneObject("Tip", arrow.Transform);
+        tip.Transform.LocalRotation = MathUtil.FromEulerDegrees(90f, 0f, 0f);
+        tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.22f, 0.45f, 16), Material = bot ? _m.AimArrowBot : _m.AimArrowPlayer });
+        arrow.SetActive(false);
+
+        var select = Effects.Add(so.Transform, TypeParticle.Select, new Vector3(0f, 0.05f, 0f), Effects.Select);
+        var ring = new SceneObject("Ring", select.Transform);
+        var ringRenderer = ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.58f, 0.05f, 32, 6), Material = _m.Ring, Visible = false });
+        select.SceneObject.AddComponent(new SelectionRing { Sparks = select, Ring = ringRenderer });
+        Effects.Add(so.Transform, TypeParticle.Teleport, new Vector3(0f, 0.6f, 0f), Effects.Teleport);
+        Effects.Add(so.Transform, bot ? TypeParticle.Stun : TypeParticle.PowerPlayer, new Vector3(0f, bot ? 1.55f : 0.1f, 0f), bot ? Effects.Stun : Effects.Power);
+        return so;
+    }
+
+    /// <summary>An upright body with a head: a kit-coloured capsule, a trim band, skin head, hair cap and eyes.</summary>
+    private void BuildBodyModel(Transform parent, bool bot)
+    {
+        var kit = bot ? _m.Bot : _m.Player;
+        var trim = bot ? _m.BotTrim : _m.PlayerTrim;
+        var model = new SceneObject("Model", parent);
+
+        var torso = new SceneObject("Torso", model.Transform);
+        torso.Transform.LocalPosition = new Vector3(0f, 0.52f, 0f);
+        torso.AddComponent(new MeshRenderer { Mesh = MeshFactory.Capsule(0.34f, 1.0f, 20, 6), Material = kit, CastsShadow = true });
+
+        var band = new SceneObject("Trim", model.Transform);
+        band.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        band.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.33f, 0.05f, 24, 6), Material = trim });
+        var collar = new SceneObject("Collar", model.Transform);
+        collar.Transform.LocalPosition = new Vector3(0f, 0.93f, 0f);
+        collar.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.2f, 0.045f, 20, 6), Material = trim });
+
+        var head = new SceneObject("Head", model.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1.14f, 0f);
+        head.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.23f, 18, 12), Material = _m.Skin, CastsShadow = true });
+        var cap = new SceneObject("Hair", head.Transform);
+        cap.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.02f);
+        cap.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.235f, 18, 12), Material = trim });
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            var eye = new SceneObject("Eye", head.Transform);
+            eye.Transform.LocalPosition = new Vector3(sx * 0.08f, 0.0f, 0.2f);
+            eye.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.04f, 8, 6), Material = _m.Eye });
+        }
+
+        // A number-like stripe on the back, readable from behind.
+        var back = new SceneObject("Stripe", model.Transform);
+        back.Transform.LocalPosition = new Vector3(0f, 0.62f, -0.33f);
+        back.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(0.12f, 0.34f, 0.04f), Material = trim });
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Turnball.Content.Art;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Input;
+using Turnball.Game.Match;
+
+namespace Turnball.Content.Levels;
+
+/// <summary>
+/// The match part of the game scene: the camera and the sun, the level manager with every level under
+/// it, the input manager with its full-screen touch area, and the aiming controller.
+/// </summary>
+public static class MatchSceneBuilder
+{
+    /// <summary>Below every other canvas, so buttons and popups take their presses first.</summary>
+    public const int TouchAreaSortOrder = -100;
+
+    public static void Build(World world, GameOptions options, string? levelFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        GameLayers.Apply(world.Physics);
+
+        var levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder);
+        if (levels.Count == 0)
+        {
+            Log.Error("No usable level files were found; the built-in practice pitch is played instead.");
+            levels.Add(LevelLoader.Parse(FallbackLevel, "(built-in)"));
+        }
+
+        if (options.Level is { } start)
+        {
+            if (start < 1)
+            {
+                Log.Warning($"--level {start} is not a level number; the stored level is played.");
+            }
+            else
+            {
+                LevelManager.StartLevelOverride = start;
+            }
+        }
+
+        var built = new List<SceneObject>();
+        var camera = BuildCameraAndLight(world, built);
+
+        var holder = new SceneObject(world, "LevelManager");
+        built.Add(holder);
+        var builder = new LevelSceneBuilder(new MatchMaterials());
+        foreach (var level in levels)
+        {
+            builder.Build(level, holder.Transform);
+        }
+
+        holder.AddComponent<LevelManager>();
+
+        var input = new SceneObject(world, "InputManager");
+        built.Add(input);
+        input.AddComponent<InputManager>();
+        built.Add(BuildTouchArea(world));
+
+        var aim = new SceneObject(world, "FootBallerForce");
+        built.Add(aim);
+        aim.AddComponent(new FootBallerForce { _camera = camera });
+
+        // The edit-time pass for everything built here, once, children before the manager lists them.
+        foreach (var root in built)
+        {
+            foreach (var c in root.GetComponentsInChildren<Component>(true))
+            {
+                c.SetRefs();
+            }
+        }
+    }
+
+    private static Camera BuildCameraAndLight(World world, List<SceneObject> built)
+    {
+        var camObject = new SceneObject(world, "Main Camera");
+        built.Add(camObject);
+        var camera = camObject.AddComponent(new Camera { FieldOfView = 48f, Near = 0.3f, Far = 200f, Background = Color.FromHex("#9CC9E8") });
+        var fit = camObject.AddComponent(new PitchCameraFit { Camera = camera });
+        fit.Fit(9f, 14f, PieceTuning.GoalDepth);
+
+        // Warm sun from above and behind the camera; a cool sky fill keeps the shadows from going black.
+        var sun = new SceneObject(world, "Sun");
+        built.Add(sun);
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(62f, 20f, 0f);
+        sun.AddComponent(new Light { Color = Color.FromHex("#FFF1DC"), Intensity = 1.05f, Ambient = Color.FromHex("#7D8CA8") });
+        return camera;
+    }
+
+    private static SceneObject BuildTouchArea(World world)
+    {
+        var canvasObject = new SceneObject(world, "TouchCanvas");
+        canvasObject.AddComponent<Canvas>().SortOrder = TouchAreaSortOrder;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var area = new SceneObject(world, "TouchArea", canvasObject.Transform);
+        area.AddComponent<WidgetRect>().Stretch();
+        area.AddComponent(new Image { Color = Color.Clear });
+        area.AddComponent<InputHandler>();
+        return canvasObject;
+    }
+
+    /// <summary>What is played when every level file is missing or broken: a plain one-a-side pitch.</summary>
+    private const string FallbackLevel = """
+        {
+          "name": "Practice", "isTutor": false, "numbTutor": 0,
+          "pitch": { "width": 8, "length": 13, "cornerCut": 0 },
+          "goalWidth": 3, "walls": [], "corners": [],
+          "ball": { "x": 0, "z": 0 },
+          "footballers": [ { "x": 0, "z": -3 } ],
+          "bots": [ { "x": 0, "z": 3.5 } ],
+          "giftArea": { "x": 0, "z": 0, "width": 5, "length": 6 }
+        }
+        """;
+}

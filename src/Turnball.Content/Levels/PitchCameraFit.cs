@@ -1,0 +1,163 @@
+using System.Numerics;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+
+namespace Turnball.Content.Levels;
+
+/// <summary>
+/// Frames the current level's pitch: the camera looks along the pitch from behind the player's goal,
+/// tilted down by <see cref="Pitch"/> degrees, just far enough back that every wall and both goals show
+/// with a small margin. Re-framed whenever a level becomes ready or the window changes shape.
+/// </summary>
+public sealed class PitchCameraFit : Component
+{
+    public Camera? Camera;
+    public float Pitch = 55f;
+
+    /// <summary>Free part of the view at each edge, as a fraction of its half size.</summary>
+    public float Margin = 0.06f;
+
+    /// <summary>Room kept at the top and bottom for the HUD and the start-turn button, as a fraction of the half height.</summary>
+    public float HudTop = 0.16f;
+    public float HudBottom = 0.2f;
+
+    private Action? _onReady;
+    private int _lastWidth;
+    private int _lastHeight;
+    private PitchInfo? _framed;
+
+    protected override void OnEnabled()
+    {
+        _onReady ??= Refit;
+        LevelManager.OnLevelReady += _onReady;
+    }
+
+    protected override void OnDisabled() => LevelManager.OnLevelReady -= _onReady;
+
+    protected override void OnUpdate()
+    {
+        var s = World.Screen;
+        if (_framed != null && (s.Width != _lastWidth || s.Height != _lastHeight))
+        {
+            Fit(_framed.Width, _framed.Length, _framed.GoalDepth);
+        }
+    }
+
+    private void Refit()
+    {
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        var info = level != null ? level.GetComponent<PitchInfo>() : null;
+        if (info != null)
+        {
+            _framed = info;
+            Fit(info.Width, info.Length, info.GoalDepth);
+        }
+    }
+
+    /// <summary>Places the camera for a pitch of this size centred on the origin.</summary>
+    public void Fit(float width, float length, float goalDepth)
+    {
+        var cam = Camera;
+        if (cam == null)
+        {
+            return;
+        }
+
+        var s = World.Screen;
+        _lastWidth = s.Width;
+        _lastHeight = s.Height;
+        var aspect = s.Width / (float)Math.Max(1, s.Height);
+        var tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tanH = tanV * aspect;
+        var rot = MathUtil.FromEulerDegrees(Pitch, 0f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        var hw = (width * 0.5f) + 0.5f;
+        var hl = (length * 0.5f) + goalDepth + 0.3f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        var k = 0;
+        foreach (var x in new[] { -hw, hw })
+        {
+            foreach (var z in new[] { -hl, hl })
+            {
+                corners[k++] = new Vector3(x, 0f, z);
+                corners[k++] = new Vector3(x, 1.2f, z);
+            }
+        }
+
+        // Grow the distance until everything fits, then slide the aim point so the pitch sits between the HUD bands.
+        var aim = Vector3.Zero;
+        var distance = 5f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var lo = 2f;
+            var hi = 200f;
+            for (var i = 0; i < 40; i++)
+            {
+                distance = (lo + hi) * 0.5f;
+                if (Fits(corners, aim - (forward * distance), forward, up, tanH, tanV))
+                {
+                    hi = distance;
+                }
+                else
+                {
+                    lo = distance;
+                }
+            }
+
+            distance = hi;
+            var (minY, maxY) = VerticalSpan(corners, aim - (forward * distance), forward, up, tanV);
+            var wantMid = (HudBottom - HudTop) * 0.5f;
+            var shift = ((minY + maxY) * 0.5f) - wantMid;
+
+            // Moving the aim along the ground by dz shifts the view by roughly dz * sin(pitch) / (d * tanV).
+            var dz = shift * distance * tanV / MathF.Sin(Pitch * MathUtil.Deg2Rad);
+            aim += new Vector3(0f, 0f, dz);
+        }
+
+        cam.Transform.Position = aim - (forward * distance);
+        cam.Transform.Rotation = rot;
+    }
+
+    private bool Fits(ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 forward, Vector3 up, float tanH, float tanV)
+    {
+        var limitX = 1f - Margin;
+        var right = Vector3.Cross(up, forward);
+        foreach (var p in points)
+        {
+            var d = p - eye;
+            var z = Vector3.Dot(d, forward);
+            if (z <= 0.1f)
+            {
+                return false;
+            }
+
+            var x = Vector3.Dot(d, right) / (z * tanH);
+            var y = Vector3.Dot(d, up) / (z * tanV);
+            if (MathF.Abs(x) > limitX || y > 1f - HudTop - Margin || y < -1f + HudBottom + Margin)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static (float Min, float Max) VerticalSpan(ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 forward, Vector3 up, float tanV)
+    {
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        foreach (var p in points)
+        {
+            var d = p - eye;
+            var y = Vector3.Dot(d, up) / (Vector3.Dot(d, forward) * tanV);
+            min = MathF.Min(min, y);
+            max = MathF.Max(max, y);
+        }
+
+        return (min, max);
+    }
+}
