@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
 
 namespace Turnball.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace Turnball.Engine.UI;
 public sealed class Image : Widget
 {
     private float _fillAmount = 1f;
+
+    /// <summary>A picture drawn over the rectangle, tinted by the colour; null draws the colour alone.</summary>
+    public Picture? Picture { get; set; }
 
     /// <summary>Corner radius in canvas units (limited to half the shorter side when drawn).</summary>
     public float CornerRadius { get; set; }

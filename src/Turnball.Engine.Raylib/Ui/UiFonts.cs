@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Turnball.Engine.Logging;
+using RL = Raylib_cs.Raylib;
+
+namespace Turnball.Engine.Raylib.Ui;
+
+/// <summary>
+/// The game's bold and regular sans-serif fonts, found through fontconfig and rasterised large so
+/// they stay crisp when scaled down. Without a font file raylib's own font stands in.
+/// </summary>
+internal static class UiFonts
+{
+    // Large glyphs with mipmaps: every on-screen size is a minification, which filters well.
+    private const int BaseSize = 96;
+
+    private static Font s_bold;
+    private static Font s_regular;
+    private static bool s_boldOwned;
+    private static bool s_regularOwned;
+    private static bool s_ready;
+
+    public static Font Bold => s_ready ? s_bold : RL.GetFontDefault();
+
+    public static Font Regular => s_ready ? s_regular : RL.GetFontDefault();
+
+    public static void Load()
+    {
+        if (s_ready)
+        {
+            return;
+        }
+
+        var codepoints = Codepoints();
+        s_boldOwned = TryLoad("sans:bold", codepoints, out s_bold);
+        s_regularOwned = TryLoad("sans", codepoints, out s_regular);
+        if (!s_boldOwned)
+        {
+            s_bold = s_regularOwned ? s_regular : RL.GetFontDefault();
+        }
+
+        if (!s_regularOwned)
+        {
+            s_regular = s_bold;
+        }
+
+        s_ready = true;
+    }
+
+    public static void Unload()
+    {
+        if (!s_ready)
+        {
+            return;
+        }
+
+        if (s_boldOwned)
+        {
+            RL.UnloadFont(s_bold);
+        }
+
+        if (s_regularOwned)
+        {
+            RL.UnloadFont(s_regular);
+        }
+
+        s_boldOwned = false;
+        s_regularOwned = false;
+        s_ready = false;
+    }
+
+    private static bool TryLoad(string pattern, int[] codepoints, out Font font)
+    {
+        font = default;
+        var path = FindFontFile(pattern);
+        if (path is null)
+        {
+            Log.Warning($"No font file found for '{pattern}' (install fonts-dejavu-core and fontconfig); using the built-in font.");
+            return false;
+        }
+
+        try
+        {
+            font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
+                return false;
+            }
+
+            RL.GenTextureMipmaps(ref font.Texture);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"The font '{path}' could not be loaded ({ex.Message}); using the built-in font.");
+            return false;
+        }
+    }
+
+    private static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return process.ExitCode == 0 && File.Exists(output) && ext is ".ttf" or ".otf" ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        // Dashes, quotes, ellipsis, bullet, arrows, euro, star and tick: the symbols labels tend to use.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x20AC, 0x2605, 0x2606, 0x2713, 0x2716 });
+        return list.ToArray();
+    }
+}
