@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Turnball.Engine.Physics;
 
-/// <summary>Ray, sphere and capsule casts. The filters are cached delegates reading per-cast fields, so a cast allocates nothing.</summary>
+/// <summary>Ray, sphere and capsule casts. Filters are cached delegates reading per-cast fields, so a cast allocates nothing.</summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Beyond this a cast counts as unlimited.</summary>
@@ -13,11 +13,8 @@ public sealed partial class PhysicsWorld
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
     private bool _queryTriggers;
-    private JVector _queryDirection;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
     {
@@ -104,19 +101,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 ShapeCenter(ColliderShape shape)
-    {
-        var body = shape.RigidBody!;
-        var rot = body.Orientation;
-        return (Vector3)JVector.Transform(shape.Translation, rot) + (Vector3)body.Position;
-    }
+    private static Vector3 ShapeCenter(ColliderShape shape) => shape.WorldCenter;
 
-    private static Vector3 ShapeAxis(ColliderShape shape)
-    {
-        var local = JVector.Transform(JVector.UnitY, shape.Transformation);
-        var rot = shape.RigidBody!.Orientation;
-        return Vector3.Normalize(JVector.Transform(local, rot));
-    }
+    private static Vector3 ShapeAxis(ColliderShape shape) => Vector3.Transform(Vector3.UnitY, shape.WorldRotation);
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Casts.DefaultMask, TriggerMode triggers = TriggerMode.UseGlobal)
     {
@@ -131,11 +118,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        JVector o = origin;
-        var found = maxDistance >= Unlimited
-            ? _jw.DynamicTree.SweepCastSphere(radius, o, dir, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : _jw.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        return found && Fill(ref hit, proxy, pointB, normal, lambda);
+        return Sweep(origin, origin, radius, dir, maxDistance, out hit);
     }
 
     /// <summary>Sweeps the capsule around the segment point1-point2 (sphere centres) with the given radius.</summary>
@@ -161,13 +144,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, axis / length);
-        JVector c = center;
-        var half = 0.5f * length;
-        var found = maxDistance >= Unlimited
-            ? _jw.DynamicTree.SweepCastCapsule(radius, half, orientation, c, dir, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : _jw.DynamicTree.SweepCastCapsule(radius, half, orientation, c, dir, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        return found && Fill(ref hit, proxy, pointB, normal, lambda);
+        return Sweep(point1, point2, radius, dir, maxDistance, out hit);
     }
 
     private bool BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerMode triggers, out JVector dir)
@@ -182,7 +159,6 @@ public sealed partial class PhysicsWorld
 
         SyncForQuery();
         dir = direction / len;
-        _queryDirection = dir;
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {
@@ -190,23 +166,6 @@ public sealed partial class PhysicsWorld
             TriggerMode.Ignore => false,
             _ => QueriesHitTriggers,
         };
-        return true;
-    }
-
-    private static bool Fill(ref RaycastHit hit, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda)
-    {
-        if (proxy is not ColliderShape shape)
-        {
-            return false;
-        }
-
-        hit.Point = pointB;
-
-        // Jitter's sweep normal points into what was hit; a hit reports the surface's outward normal.
-        hit.Normal = -(Vector3)normal;
-        hit.Distance = lambda;
-        hit.Collider = shape.Collider;
-        RefineNormal(ref hit, shape);
         return true;
     }
 
@@ -225,10 +184,4 @@ public sealed partial class PhysicsWorld
 
     // A ray starting inside a collider does not report it.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
-
-    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
-
-    // Shapes already overlapping at the start, or only grazed while sliding along them, are no hit.
-    private bool SweepPost(DynamicTree.SweepCastResult result) =>
-        result.Lambda > 0 && JVector.Dot(result.Normal, _queryDirection) > 1e-4f;
 }

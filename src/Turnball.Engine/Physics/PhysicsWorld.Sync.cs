@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld
         if (c.Shape is { } shape)
         {
             _shapes.Remove(shape.ShapeId);
+            _allShapes.Remove(shape);
             c.Shape = null;
         }
 
@@ -216,8 +217,7 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var scale = t.LossyScale;
         var inner = c.CreateShape(scale, out _);
-        JVector offset = c.Center * scale;
-        var shape = new ColliderShape(c, inner, offset, JMatrix.Identity);
+        var shape = new ColliderShape(c, inner, c.Center * scale, Quaternion.Identity);
         var jb = _jw.CreateRigidBody();
         jb.Tag = c;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -227,6 +227,7 @@ public sealed partial class PhysicsWorld
         c.StaticBody = jb;
         c.Shape = shape;
         _shapes[shape.ShapeId] = shape;
+        _allShapes.Add(shape);
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -291,11 +292,11 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                JVector translation = offset - com;
-                var shape = new ColliderShape(c, inner, translation, JMatrix.CreateFromQuaternion(relRot));
+                var shape = new ColliderShape(c, inner, offset - com, relRot);
                 jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shape = shape;
                 _shapes[shape.ShapeId] = shape;
+                _allShapes.Add(shape);
                 if (c.IsTrigger)
                 {
                     _triggers.Add(c);

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly List<ColliderShape> _allShapes = new();
     private readonly uint[] _layerMatrix = new uint[Layers.Count];
     private readonly PairFilter _pairFilter;
     private bool _structureDirty;
@@ -40,8 +41,6 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMatrix, uint.MaxValue);
         _rayPre = RayPre;
         _rayPost = RayPost;
-        _sweepPre = SweepPre;
-        _sweepPost = SweepPost;
         world.ObjectActivationChanged += OnHierarchyChanged;
         world.ObjectLayerChanged += OnLayerChanged;
         world.ComponentDestroyed += OnComponentDestroyed;
@@ -237,6 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _colliders.Clear();
         _triggers.Clear();
         _shapes.Clear();
+        _allShapes.Clear();
         _jw.Dispose();
     }
 

@@ -166,6 +166,47 @@ public sealed class CastTests
         Assert.Equal(6.5f, hit.Distance, Tolerance);
     }
 
+    [Fact]
+    public void LevelSweepsOfUprightPiecesAgreeWithTheGeneralSweep()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.Box("Turned", new Vector3(3, 0.5f, 4), new Vector3(3, 1, 0.4f));
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        f.Sphere("Ball", new Vector3(-3, 0.3f, 2), 0.3f);
+        var piece = new SceneObject("Piece");
+        piece.Transform.Position = new Vector3(-1, 0, -4);
+        piece.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.4f, Center = new Vector3(0, 0.7f, 0) });
+        f.Box("Low", new Vector3(3, 0.1f, -3), new Vector3(1, 0.2f, 1));
+
+        var compared = 0;
+        for (var i = 0; i < 360; i += 3)
+        {
+            var a = i * MathF.PI / 180f;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            foreach (var (bottom, top, radius) in new[] { (new Vector3(0, 0.5f, 0), new Vector3(0, 1.1f, 0), 0.4f), (new Vector3(0, 0.45f, 0), new Vector3(0, 0.45f, 0), 0.3f) })
+            {
+                f.Physics.ClosedFormSweeps = true;
+                var closed = Casts.CapsuleCast(bottom, top, radius, dir, out var h1);
+                f.Physics.ClosedFormSweeps = false;
+                var general = Casts.CapsuleCast(bottom, top, radius, dir, out var h2);
+
+                Assert.Equal(general, closed);
+                if (closed)
+                {
+                    compared++;
+                    Assert.Same(h2.Collider, h1.Collider);
+                    Assert.Equal(h2.Distance, h1.Distance, 2e-3f);
+                    // Along a flat face any height of the overlap is a touching point; compare across the ground.
+                    var gap = new Vector2(h2.Point.X - h1.Point.X, h2.Point.Z - h1.Point.Z);
+                    Assert.True(gap.Length() < 0.02f, $"{i}: {h2.Point} vs {h1.Point}");
+                    Assert.True(Vector3.Dot(h2.Normal, h1.Normal) > 0.999f, $"{i}: {h2.Normal} vs {h1.Normal}");
+                }
+            }
+        }
+
+        Assert.True(compared > 60);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 }
