@@ -2,9 +2,5 @@ namespace Turnball;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Turnball: the game is being assembled.");
-        return 0;
-    }
+    public static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,444 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Raylib.Ui;
+using Turnball.Engine.Rendering;
+using EngineColor = Turnball.Engine.Mathx.Color;
+using Material = Turnball.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Turnball.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world into the open window: the 3D scene seen by the main camera (opaque surfaces, blob
+/// shadows, transparent surfaces, lines, particles), then the UI on top. Nothing is allocated per frame.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly Material s_defaultMaterial = new(EngineColor.FromBytes(0xE0, 0xE0, 0xE0));
+    private static readonly Vector3 s_defaultLightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
+
+    private readonly LitShader _lit;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Picture _softDisc = Picture.SoftDisc(64, 0.05f);
+    private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
+    private RlMaterial _material;
+    private bool _captureRequested;
+    private bool _disposed;
+
+    public RaylibRenderer()
+    {
+        _lit = new LitShader();
+        if (!_lit.IsValid)
+        {
+            Log.Warning("The lighting shader did not compile; surfaces are drawn flat.");
+        }
+
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+
+    /// <summary>The last frame grabbed with <see cref="RequestCapture"/>, as drawn (rows from the top).</summary>
+    public Picture? LastCapture { get; private set; }
+
+    /// <summary>Raised after a requested frame was grabbed, before it is shown.</summary>
+    public event Action<Picture>? Captured;
+
+    /// <summary>Grabs the next drawn frame into <see cref="LastCapture"/>.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    public void Draw(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Raylib_cs.Raylib.BeginDrawing();
+        var list = RenderList.Of(world);
+        var camera = FirstEnabled(list.Cameras);
+        Raylib_cs.Raylib.ClearBackground(ToRl(camera?.Background ?? EngineColor.FromBytes(0x20, 0x24, 0x30)));
+        if (camera is not null)
+        {
+            Draw3D(world, list, camera);
+        }
+
+        UiRenderer.Draw(world);
+
+        if (_captureRequested)
+        {
+            _captureRequested = false;
+            Capture();
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private static Camera? FirstEnabled(List<Camera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Enabled)
+            {
+                return cameras[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void Draw3D(World world, RenderList list, Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+
+        var rlCamera = new Camera3D(pos, pos + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib_cs.Raylib.BeginMode3D(rlCamera);
+
+        // Our own matrices: the engine's camera looks down +z with +x to the right, which raylib's
+        // look-at would mirror.
+        var aspect = world.Screen.Width / (float)Math.Max(1, world.Screen.Height);
+        Rlgl.SetMatrixProjection(Projection(camera.FieldOfView, aspect, camera.Near, camera.Far));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
+
+        SetLight(list, pos);
+
+        // Opaque surfaces write depth; everything after only tests it.
+        var transparent = 0;
+        var renderers = list.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var m = r.Material ?? s_defaultMaterial;
+            if (m.Transparent)
+            {
+                transparent++;
+                continue;
+            }
+
+            DrawRenderer(r, m);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows(list);
+
+        if (transparent > 0)
+        {
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var m = r.Material ?? s_defaultMaterial;
+                if (m.Transparent)
+                {
+                    DrawRenderer(r, m);
+                }
+            }
+        }
+
+        DrawPolylines(list, pos);
+        DrawParticles(list, right, up);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>An OpenGL perspective matrix, already in raylib's layout.</summary>
+    private static Matrix4x4 Projection(float fovDegrees, float aspect, float near, float far)
+    {
+        near = MathF.Max(1e-3f, near);
+        far = MathF.Max(near + 1e-3f, far);
+        var f = 1f / MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), 2f * far * near / (near - far),
+            0, 0, -1, 0);
+    }
+
+    private void SetLight(RenderList list, Vector3 viewPosition)
+    {
+        Light? light = null;
+        for (var i = 0; i < list.Lights.Count; i++)
+        {
+            if (list.Lights[i].Enabled)
+            {
+                light = list.Lights[i];
+                break;
+            }
+        }
+
+        if (light is null)
+        {
+            _lit.SetLight(s_defaultLightDir, new Vector3(0.85f), new Vector3(0.35f, 0.38f, 0.45f), viewPosition);
+            return;
+        }
+
+        var c = light.Color;
+        var a = light.Ambient;
+        var dir = light.Direction;
+        _lit.SetLight(
+            dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : s_defaultLightDir,
+            new Vector3(c.R, c.G, c.B) * light.Intensity,
+            new Vector3(a.R, a.G, a.B),
+            viewPosition);
+    }
+
+    private void DrawRenderer(MeshRenderer r, Material m)
+    {
+        var mesh = r.Mesh;
+        if (!r.Visible || mesh is null || !_meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRl(m.Color);
+        map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
+        var e = m.Emission;
+        _lit.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (m.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawShadows(RenderList list)
+    {
+        var tex = TextureCache.Get(_softDisc);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var blobs = list.BlobShadows;
+        for (var i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            var p = b.Transform.Position;
+            ShadowQuad(p.X, p.Z, b.GroundHeight, b.Radius, b.CurrentOpacity);
+        }
+
+        var renderers = list.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsShadow || !r.Visible || r.Mesh is null)
+            {
+                continue;
+            }
+
+            var bounds = r.Bounds;
+            var radius = MathF.Max(bounds.Extents.X, bounds.Extents.Z) * 1.15f;
+            var height = MathF.Max(0f, bounds.Min.Y);
+            ShadowQuad(bounds.Center.X, bounds.Center.Z, 0f, radius, 0.35f * Math.Clamp(1f - (height / 4f), 0f, 1f));
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ShadowQuad(float x, float z, float ground, float radius, float opacity)
+    {
+        if (opacity <= 0.003f || radius <= 0f)
+        {
+            return;
+        }
+
+        // Just above the ground, so it never fights the pitch for depth.
+        var y = ground + 0.02f;
+        Rlgl.Color4ub(10, 20, 30, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(x - radius, y, z - radius);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(x - radius, y, z + radius);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(x + radius, y, z + radius);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(x + radius, y, z - radius);
+    }
+
+    private static void DrawPolylines(RenderList list, Vector3 cameraPosition)
+    {
+        var lines = list.Polylines;
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.SetTexture(TextureCache.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var n = line.PositionCount;
+            if (n < 2)
+            {
+                continue;
+            }
+
+            var segments = line.Loop ? n : n - 1;
+            for (var s = 0; s < segments; s++)
+            {
+                var i0 = s;
+                var i1 = (s + 1) % n;
+                var t0 = n == 1 ? 0f : i0 / (float)(n - 1);
+                var t1 = n == 1 ? 0f : (line.Loop && i1 == 0 ? 1f : i1 / (float)(n - 1));
+                var a = line.GetWorldPosition(i0);
+                var b = line.GetWorldPosition(i1);
+                var sa = Side(line, i0, cameraPosition) * (Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f);
+                var sb = Side(line, i1, cameraPosition) * (Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f);
+                var ca = ToRl(EngineColor.Lerp(line.StartColor, line.EndColor, t0));
+                var cb = ToRl(EngineColor.Lerp(line.StartColor, line.EndColor, t1));
+                Vertex(a - sa, ca);
+                Vertex(b - sb, cb);
+                Vertex(b + sb, cb);
+                Vertex(a + sa, ca);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The ribbon's half-width direction at a point: across the line, facing the camera.</summary>
+    private static Vector3 Side(Polyline line, int i, Vector3 cameraPosition)
+    {
+        var n = line.PositionCount;
+        var p = line.GetWorldPosition(i);
+        Vector3 tangent;
+        if (line.Loop)
+        {
+            tangent = line.GetWorldPosition((i + 1) % n) - line.GetWorldPosition((i + n - 1) % n);
+        }
+        else
+        {
+            var prev = line.GetWorldPosition(Math.Max(0, i - 1));
+            var next = line.GetWorldPosition(Math.Min(n - 1, i + 1));
+            tangent = next - prev;
+        }
+
+        var side = Vector3.Cross(tangent, cameraPosition - p);
+        var len = side.Length();
+        return len > 1e-9f ? side / len : Vector3.Zero;
+    }
+
+    private static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(RenderList list, Vector3 right, Vector3 up)
+    {
+        var systems = list.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var particles = ps.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+
+            if (ps.Additive)
+            {
+                Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+
+            var tex = TextureCache.Get(ps.Picture ?? _spark);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            var m = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
+            for (var k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var c = ToRl(p.Color);
+                if (c.A == 0 || p.Size <= 0f)
+                {
+                    continue;
+                }
+
+                var center = local ? Vector3.Transform(p.Position, m) : p.Position;
+                var h = p.Size * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 1);
+                Rlgl.Vertex3f(center.X - r.X - u.X, center.Y - r.Y - u.Y, center.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1);
+                Rlgl.Vertex3f(center.X + r.X - u.X, center.Y + r.Y - u.Y, center.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0);
+                Rlgl.Vertex3f(center.X + r.X + u.X, center.Y + r.Y + u.Y, center.Z + r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 0);
+                Rlgl.Vertex3f(center.X - r.X + u.X, center.Y - r.Y + u.Y, center.Z - r.Z + u.Z);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            if (ps.Additive)
+            {
+                Raylib_cs.Raylib.EndBlendMode();
+            }
+        }
+    }
+
+    private void Capture()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var picture = new Picture(image.Width, image.Height) { Name = "Screenshot" };
+            new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
+            LastCapture = picture;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        Captured?.Invoke(LastCapture);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _meshes.Dispose();
+
+        // Hand the material raylib's own shader and texture back, so freeing it leaves ours to their owners.
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = TextureCache.White;
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib_cs.Raylib.UnloadMaterial(_material);
+        _lit.Dispose();
+    }
+}

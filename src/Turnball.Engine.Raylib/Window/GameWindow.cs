@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Turnball.Engine.Audio;
+using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Raylib.Audio;
+using Turnball.Engine.Raylib.Input;
+using Turnball.Engine.Raylib.Rendering;
+using Turnball.Engine.Raylib.Ui;
+
+namespace Turnball.Engine.Raylib.Window;
+
+/// <summary>
+/// The one window of the process: opens it portrait and fitted to the screen, drives a world frame by
+/// frame (input, update, drawing, sound), follows resizes and F11, and closes everything cleanly.
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    private static GameWindow? s_open;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private World? _world;
+    private int _appliedFps = -1;
+    private double _lastFrameStart = -1;
+    private bool _disposed;
+
+    private GameWindow(WindowOptions options, RaylibSoundDevice? sound)
+    {
+        Options = options;
+        Sound = sound;
+        Renderer = new RaylibRenderer();
+    }
+
+    public WindowOptions Options { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInput Input { get; } = new();
+
+    /// <summary>Null when there is no sound device (or sound was not asked for).</summary>
+    public RaylibSoundDevice? Sound { get; }
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    /// <summary>The player asked to close the window.</summary>
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Milliseconds the last <see cref="RunFrame"/> took, waiting for the frame rate included.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="DisplayUnavailableException">There is no display or the window did not open.</exception>
+    /// <exception cref="InvalidOperationException">A window is already open in this process.</exception>
+    public static GameWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (s_open is not null)
+        {
+            throw new InvalidOperationException("The game window is already open; a process has one window.");
+        }
+
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            throw new DisplayUnavailableException(problem);
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        var width = options.Width ?? 540;
+        var height = options.Height ?? 960;
+        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL 3.3 driver). Use --headless to run without one.");
+        }
+
+        // Escape belongs to the game; only closing the window quits.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Width is null && options.Height is null)
+        {
+            FitToScreen();
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        SetIcon();
+
+        var sound = options.Audio ? RaylibSoundDevice.TryOpen() : null;
+        var window = new GameWindow(options, sound);
+        s_open = window;
+        UiRenderer.Init();
+        return window;
+    }
+
+    /// <summary>A portrait 9:16 window as tall as most of the screen, centred.</summary>
+    private static void FitToScreen()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var mw = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        var h = (int)(mh * 0.88f);
+        var w = h * 9 / 16;
+        if (w > mw * 0.95f)
+        {
+            w = (int)(mw * 0.95f);
+            h = w * 16 / 9;
+        }
+
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+    }
+
+    private static void SetIcon()
+    {
+        var picture = WindowIcon.Draw();
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+
+            // raylib copies the pixels; the pinned buffer only has to live for the call.
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>Makes the window drive a world: its renderer, input source, sound device and screen size.</summary>
+    public void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        world.Renderer = Renderer;
+        world.InputSource = Input.Read;
+        if (Sound is not null)
+        {
+            world.SetService<ISoundDevice>(Sound);
+        }
+
+        SyncScreen(world);
+    }
+
+    private static void SyncScreen(World world)
+    {
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        var screen = world.Screen;
+        if (screen.Width != w || screen.Height != h)
+        {
+            screen.Resize(w, h);
+        }
+
+        screen.FullScreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+        var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
+        screen.Dpi = 96f * (scale > 0f ? scale : 1f);
+    }
+
+    /// <summary>One frame of the attached world; false once the player closed the window.</summary>
+    public bool RunFrame()
+    {
+        var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        var start = _clock.Elapsed.TotalSeconds;
+        var dt = _lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart);
+        _lastFrameStart = start;
+
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        SyncScreen(world);
+        var fps = Options.FrameRateOverride ?? world.Time.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+            _appliedFps = fps;
+        }
+
+        world.Frame(dt);
+        Sound?.Update();
+        LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - start) * 1000.0;
+        return !Raylib_cs.Raylib.WindowShouldClose();
+    }
+
+    /// <summary>Writes a picture (a captured frame) as a PNG file; false with a logged reason on failure.</summary>
+    public static bool SavePng(Turnball.Engine.Rendering.Picture picture, string path)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot cannot be written to {path}: {ex.Message}");
+            return false;
+        }
+
+        bool ok;
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            ok = Raylib_cs.Raylib.ExportImage(image, path);
+        }
+
+        if (!ok)
+        {
+            Log.Error($"The screenshot cannot be written to {path}.");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_world is not null)
+        {
+            _world.Renderer = null;
+            _world.InputSource = null;
+            _world.Services.Remove(typeof(ISoundDevice));
+        }
+
+        UiRenderer.Shutdown();
+        Renderer.Dispose();
+        TextureCache.Clear();
+        Sound?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        s_open = null;
+    }
+}

@@ -1,0 +1,157 @@
+using System.CommandLine;
+using Turnball.Content;
+
+namespace Turnball;
+
+/// <summary>
+/// The executable's options. Wrong values get a one-line reason and exit code 2; --help lists everything.
+/// </summary>
+internal static class GameCommandLine
+{
+    public const int BadUsage = 2;
+
+    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window or sound (simulation and tests)." };
+    private static readonly Option<int?> s_frames = WholeNumber("--frames", "Run this many frames, then exit (with --screenshot: the frame to capture, default 60).", "N");
+    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the frame given by --frames, then exit.", HelpName = "FILE" };
+    private static readonly Option<int?> s_seed = WholeNumber("--seed", "Seed every random choice of the game (same seed, same game).", "N");
+    private static readonly Option<int?> s_level = WholeNumber("--level", "Start at this level number (1 or more) without changing the saved progress.", "N");
+    private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder for preferences, the log and the event log (default: TURNBALL_DATA_DIR, else the user's application data).", HelpName = "DIR" };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "The game plays itself." };
+    private static readonly Option<int?> s_matches = WholeNumber("--matches", "Matches to play headless with --autoplay (default 1).", "N");
+    private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
+    private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
+
+    /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
+    private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} needs a whole number (got \"{text}\").");
+            return null;
+        },
+    };
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = new RootCommand("Turnball: turn-based 3D football against the bots.");
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height })
+        {
+            root.Options.Add(option);
+        }
+
+        var exitCode = 0;
+        root.SetAction(parse =>
+        {
+            var request = Validate(parse, out var problem);
+            if (request is null)
+            {
+                error.WriteLine($"turnball: {problem}");
+                error.WriteLine("Run 'turnball --help' to see the options.");
+                exitCode = BadUsage;
+                return;
+            }
+
+            exitCode = GameRunner.Run(request);
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine($"turnball: {e.Message}");
+            }
+
+            error.WriteLine("Run 'turnball --help' to see the options.");
+            return BadUsage;
+        }
+
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        var code = result.Invoke(invocation);
+        return code != 0 ? code : exitCode;
+    }
+
+    /// <summary>The run the values ask for, or null with the reason.</summary>
+    internal static RunRequest? Validate(ParseResult parse, out string problem)
+    {
+        problem = "";
+        var frames = parse.GetValue(s_frames);
+        var level = parse.GetValue(s_level);
+        var matches = parse.GetValue(s_matches);
+        var width = parse.GetValue(s_width);
+        var height = parse.GetValue(s_height);
+        var screenshot = parse.GetValue(s_screenshot);
+        var headless = parse.GetValue(s_headless);
+
+        if (frames is < 1)
+        {
+            problem = $"--frames must be 1 or more (got {frames}).";
+            return null;
+        }
+
+        if (level is < 1)
+        {
+            problem = $"--level must be 1 or more (got {level}).";
+            return null;
+        }
+
+        if (matches is < 1)
+        {
+            problem = $"--matches must be 1 or more (got {matches}).";
+            return null;
+        }
+
+        if (width is < 90 or > 16384)
+        {
+            problem = $"--width must be between 90 and 16384 pixels (got {width}).";
+            return null;
+        }
+
+        if (height is < 160 or > 16384)
+        {
+            problem = $"--height must be between 160 and 16384 pixels (got {height}).";
+            return null;
+        }
+
+        if (screenshot is not null)
+        {
+            if (headless)
+            {
+                problem = "--screenshot needs the window; it cannot be used with --headless.";
+                return null;
+            }
+
+            if (string.IsNullOrWhiteSpace(screenshot) || !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                problem = $"--screenshot needs a file name ending in .png (got \"{screenshot}\").";
+                return null;
+            }
+        }
+
+        var dataDir = parse.GetValue(s_dataDir);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            problem = "--data-dir needs a folder.";
+            return null;
+        }
+
+        var game = new GameOptions
+        {
+            Seed = parse.GetValue(s_seed),
+            Level = level,
+            DataDir = dataDir,
+            Headless = headless,
+            Autoplay = parse.GetValue(s_autoplay),
+            Matches = matches ?? 1,
+        };
+        return new RunRequest(game, frames, screenshot, width, height);
+    }
+}
