@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Turnball.Engine.Physics;
+using Turnball.Engine.Rendering;
 using Turnball.Game.Util;
 
 namespace Turnball.Game.Core;
@@ -67,6 +68,10 @@ public sealed class GamePlayVariablesEditor
 
     // BusterGhost
     public int ghostLayer;
+
+    /// <summary>The see-through look of a ghost footballer; made in code and attached by the content.</summary>
+    [JsonIgnore]
+    public Material? ghostMaterial;
 
     // BigBallBuster
     public Vector3 sizeBall = new(1.5f, 1.5f, 1.5f);
