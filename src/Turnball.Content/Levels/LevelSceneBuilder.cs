@@ -315,6 +315,7 @@ public sealed class LevelSceneBuilder
 
         so.AddComponent(new BlobShadow { Radius = r * 1.25f, Opacity = 0.4f });
         BuildBodyModel(so.Transform, bot);
+        JellyBody.Add(so.Transform.Find("Model")!.SceneObject);
 
         var aim = bot ? Palette.AimBot : Palette.AimPlayer;
         var pull = new SceneObject("LineRenderer1", so.Transform).AddComponent(new Polyline

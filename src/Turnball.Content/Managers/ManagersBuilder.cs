@@ -43,6 +43,10 @@ public static class ManagersBuilder
         BuildSound(world, root.Transform);
         new SceneObject(world, "TimeManager", root.Transform).AddComponent<TimeManager>();
         new SceneObject(world, "GameManager", root.Transform).AddComponent<GameManager>();
+        new SceneObject(world, "HapticManager", root.Transform).AddComponent<Game.Services.Haptics.HapticManager>();
+
+        // Moves the daily reminder to one day after this start.
+        new SceneObject(world, "GameNotification", root.Transform).AddComponent<Game.Services.Notifications.GameNotification>();
         BuildTransition(world);
     }
 

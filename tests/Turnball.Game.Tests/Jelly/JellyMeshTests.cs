@@ -90,4 +90,41 @@ public sealed class JellyMeshTests : IDisposable
         Assert.Equal(s_rest, Drawn);
         Assert.Equal(s_rest, _jelly._originalMesh!.Vertices);
     }
+
+    [Fact]
+    public void JumpBeyondTheSnapDistanceStartsTheWobbleAfresh()
+    {
+        Build(1f);
+
+        _piece.Transform.Position = new Vector3(6, 0, -3);
+        StepOnce();
+
+        Assert.Equal(s_rest, Drawn);
+    }
+
+    [Fact]
+    public void PartOfAFigureBlendsByItsHeightInTheWholeFigure()
+    {
+        SceneObject figure = null!;
+        MeshRenderer head = null!;
+        _host.Build(_ =>
+        {
+            figure = new SceneObject("Figure");
+            var part = new SceneObject("Head", figure.Transform);
+            part.Transform.LocalPosition = new Vector3(0, 1, 0);
+            head = part.AddComponent(new MeshRenderer { Mesh = new Mesh { Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0) } } });
+            var jelly = part.AddComponent<JellyMesh>();
+            jelly._boundsRoot = figure.Transform;
+            jelly._rootBounds = new Bounds(new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+            jelly.SetRefs();
+        });
+        _host.Step(1, 0.02f);
+
+        figure.Transform.Position = new Vector3(1, 0, 0);
+        StepOnce();
+
+        // The chin sits halfway up the figure, the crown at the top.
+        Assert.Equal(-0.125f, head.Mesh!.Vertices[0].X, 5);
+        Assert.Equal(-0.25f, head.Mesh!.Vertices[1].X, 5);
+    }
 }

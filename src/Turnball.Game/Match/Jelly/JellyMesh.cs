@@ -26,12 +26,25 @@ public sealed class JellyMesh : Component
 
     public MeshRenderer? _renderer;
 
+    /// <summary>
+    /// For a figure made of several parts, each with its own wobble: the figure's root. The blend is then
+    /// measured over <see cref="_rootBounds"/> (in the root's space) instead of this part alone, so the
+    /// parts sway together like one body. Null measures this mesh on its own.
+    /// </summary>
+    public Transform? _boundsRoot;
+
+    public Bounds _rootBounds;
+
+    /// <summary>A jump further than this in one step is a teleport or a reset: the wobble starts afresh there.</summary>
+    public float _snapDistance = 2f;
+
     private Mesh? _meshClone;
     private JellyVertex[]? _jv;
     private Vector3[]? _vertexArray;
 
     // World positions of the rest shape this step; also give the bounds the blend is measured in.
     private Vector3[]? _targets;
+    private Vector3 _lastPosition;
 
     /// <summary>The mesh that is drawn and deformed (null before the first frame).</summary>
     public Mesh? DrawnMesh => _meshClone;
@@ -70,6 +83,7 @@ public sealed class JellyMesh : Component
 
         _vertexArray = new Vector3[rest.Length];
         _targets = new Vector3[rest.Length];
+        _lastPosition = Transform.Position;
     }
 
     protected override void OnClonedFrom(Component source)
@@ -112,12 +126,33 @@ public sealed class JellyMesh : Component
             top = MathF.Max(top, w.Y);
         }
 
+        if (_boundsRoot != null)
+        {
+            var figure = _rootBounds.Transformed(_boundsRoot.LocalToWorld);
+            bottom = figure.Min.Y;
+            top = figure.Max.Y;
+        }
+
+        // Without this a piece put back on its spot would smear across the pitch on its way there.
+        var position = Transform.Position;
+        var teleported = Vector3.DistanceSquared(position, _lastPosition) > _snapDistance * _snapDistance;
+        _lastPosition = position;
+
         var height = top - bottom;
         for (var n = 0; n < _jv.Length; n++)
         {
             var v = _jv[n];
             var target = _targets[v.ID];
-            v.Shake(target, _mass, _stiffness, _damping);
+            if (teleported)
+            {
+                v.Position = target;
+                v.velocity = Vector3.Zero;
+                v.Force = Vector3.Zero;
+            }
+            else
+            {
+                v.Shake(target, _mass, _stiffness, _damping);
+            }
 
             // A flat piece has no height to blend over; it stays rigid.
             var t = height > 1e-6f ? Math.Clamp(_intensity * (1f - ((top - target.Y) / height)), 0f, 1f) : 0f;

@@ -26,7 +26,7 @@ public sealed class HapticManager : Singleton<HapticManager>
     /// <summary>Plays <paramref name="pattern"/> when vibration is switched on; otherwise nothing happens.</summary>
     public void Haptic(HapticPattern pattern, bool defaultToRegularVibrate, bool allowVibrationOnLegacyDevices)
     {
-        if (!StorageManager.Instance.IsVibrationOn)
+        if (Managers.Instance == null || !StorageManager.Instance.IsVibrationOn)
         {
             return;
         }
