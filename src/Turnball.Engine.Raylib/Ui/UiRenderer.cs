@@ -91,7 +91,7 @@ public static class UiRenderer
     private static void DrawImage(UiImage image, float alpha)
     {
         var wr = image.WidgetRect;
-        var rect = wr.ScreenRectOf(wr.LocalRect);
+        var rect = wr.LayoutScreenRect;
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
@@ -101,7 +101,7 @@ public static class UiRenderer
         var c = image.Color;
         var colour = new MColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
         var rc = UiShapes.ToRaylib(colour, alpha);
-        var scale = wr.Transform.LossyScale;
+        var scale = wr.LayoutScale;
         var unit = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var radius = image.CornerRadius * unit;
         var picture = image.Picture;
@@ -201,9 +201,8 @@ public static class UiRenderer
         }
 
         var wr = text.WidgetRect;
-        var rect = wr.ScreenRectOf(wr.LocalRect);
-        var scale = wr.Transform.LossyScale;
-        var unit = MathF.Abs(scale.Y);
+        var rect = wr.LayoutScreenRect;
+        var unit = MathF.Abs(wr.LayoutScale.Y);
         var size = text.FontSize * unit;
         if (size < 1f)
         {

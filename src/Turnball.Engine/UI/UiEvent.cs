@@ -4,13 +4,12 @@ namespace Turnball.Engine.UI;
 
 /// <summary>
 /// A widget's notification without payload. Listeners run in the order they were added; one that
-/// throws is logged and the rest still run. Listeners may be added or removed while it is raised.
+/// throws is logged and the rest still run. Listeners may be added or removed while it is raised; the change applies from the next call.
 /// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
     private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
 
@@ -18,7 +17,7 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        _snapshot = _listeners.ToArray();
     }
 
     /// <summary>Removes every registration of <paramref name="listener"/>.</summary>
@@ -26,7 +25,7 @@ public sealed class UiEvent
     {
         if (listener is not null && _listeners.RemoveAll(l => l == listener) > 0)
         {
-            _dirty = true;
+            _snapshot = _listeners.ToArray();
         }
     }
 
@@ -35,18 +34,12 @@ public sealed class UiEvent
         if (_listeners.Count > 0)
         {
             _listeners.Clear();
-            _dirty = true;
+            _snapshot = _listeners.ToArray();
         }
     }
 
     public void Invoke()
     {
-        if (_dirty)
-        {
-            _snapshot = _listeners.ToArray();
-            _dirty = false;
-        }
-
         var calls = _snapshot;
         for (var i = 0; i < calls.Length; i++)
         {

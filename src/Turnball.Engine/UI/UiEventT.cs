@@ -10,7 +10,6 @@ public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
     private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
 
@@ -18,7 +17,7 @@ public sealed class UiEvent<T>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        _snapshot = _listeners.ToArray();
     }
 
     /// <summary>Removes every registration of <paramref name="listener"/>.</summary>
@@ -26,7 +25,7 @@ public sealed class UiEvent<T>
     {
         if (listener is not null && _listeners.RemoveAll(l => l == listener) > 0)
         {
-            _dirty = true;
+            _snapshot = _listeners.ToArray();
         }
     }
 
@@ -35,18 +34,12 @@ public sealed class UiEvent<T>
         if (_listeners.Count > 0)
         {
             _listeners.Clear();
-            _dirty = true;
+            _snapshot = _listeners.ToArray();
         }
     }
 
     public void Invoke(T value)
     {
-        if (_dirty)
-        {
-            _snapshot = _listeners.ToArray();
-            _dirty = false;
-        }
-
         var calls = _snapshot;
         for (var i = 0; i < calls.Length; i++)
         {

@@ -82,6 +82,12 @@ public sealed class UiSystem
     /// <summary>The topmost widget that takes the pointer at a pixel position, or null.</summary>
     public SceneObject? Raycast(Vector2 pixels)
     {
+        Layout();
+        return HitTopmost(pixels);
+    }
+
+    private SceneObject? HitTopmost(Vector2 pixels)
+    {
         SortCanvases();
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
@@ -103,7 +109,20 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             canvas.ApplyTransform();
-            LayoutChildren(canvas.Transform, new UiRect(Vector2.Zero, canvas.Size));
+            var t = canvas.Transform;
+            var size = canvas.Size;
+            var p = t.Position;
+            var s = t.LossyScale;
+            var offset = new Vector2(p.X, p.Y);
+            var scale = new Vector2(s.X, s.Y);
+            var own = canvas.GetComponent<WidgetRect>();
+            if (own is not null)
+            {
+                own.LayoutScreenRect = new UiRect(offset, size * scale);
+                own.LayoutScale = scale;
+            }
+
+            LayoutChildren(t, new UiRect(Vector2.Zero, size), offset, scale);
         }
     }
 
@@ -141,7 +160,7 @@ public sealed class UiSystem
         _data.Position = pos;
         _data.Delta = input.PointerDelta;
         _data.IsHeld = input.PointerHeld;
-        Hovered = Raycast(pos);
+        Hovered = HitTopmost(pos);
         _data.Hovered = Hovered;
 
         var down = input.PointerDown;
@@ -320,8 +339,7 @@ public sealed class UiSystem
         {
             if (comps[i] is Widget { Enabled: true, TakesPointer: true } w)
             {
-                var rect = w.WidgetRect;
-                if (rect.ScreenRectOf(rect.LocalRect).Contains(pixels))
+                if (w.WidgetRect.LayoutScreenRect.Contains(pixels))
                 {
                     return so;
                 }
@@ -333,7 +351,11 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void LayoutChildren(Transform t, UiRect rect)
+    /// <summary>
+    /// Syncs each rect under <paramref name="t"/> and records where it lands on screen, carrying the
+    /// parent's rect, screen offset and scale down so nothing walks back up the hierarchy.
+    /// </summary>
+    private static void LayoutChildren(Transform t, UiRect rect, Vector2 offset, Vector2 scale)
     {
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -352,7 +374,19 @@ public sealed class UiSystem
                 childRect = w.LocalRectFor(w.SizeFor(rect.Size));
             }
 
-            LayoutChildren(child, childRect);
+            var lp = child.LocalPosition;
+            var ls = child.LocalScale;
+            var childOffset = offset + (scale * new Vector2(lp.X, lp.Y));
+            var childScale = scale * new Vector2(ls.X, ls.Y);
+            if (w is not null)
+            {
+                var a = childOffset + (childRect.Min * childScale);
+                var b = childOffset + (childRect.Max * childScale);
+                w.LayoutScreenRect = UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+                w.LayoutScale = childScale;
+            }
+
+            LayoutChildren(child, childRect, childOffset, childScale);
         }
     }
 

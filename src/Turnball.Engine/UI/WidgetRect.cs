@@ -156,6 +156,12 @@ public sealed class WidgetRect : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Where the last layout pass put this rect on screen (pixels); hit tests and drawing use it.</summary>
+    internal UiRect LayoutScreenRect { get; set; }
+
+    /// <summary>Pixels per local unit at the last layout pass (canvas scale times local scales).</summary>
+    internal Vector2 LayoutScale { get; set; } = Vector2.One;
+
     // ---- layout maths ----
 
     internal Vector2 SizeFor(Vector2 parentSize) => (parentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
