@@ -31,6 +31,7 @@ public sealed class LevelSceneBuilder
         var root = new SceneObject(data.name, parent);
         root.AddComponent(new Level { _isTutor = data.isTutor, _numbTutor = data.numbTutor });
         root.AddComponent<CheckWinLoseGame>();
+        root.AddComponent(new BotsAI { BotChanceAction = Bots.BotContent.ChanceAction() });
         root.AddComponent(new PitchInfo { Width = data.pitch.width, Length = data.pitch.length, GoalDepth = PieceTuning.GoalDepth });
 
         BuildPitch(data, root.Transform);
@@ -272,7 +273,7 @@ public sealed class LevelSceneBuilder
             UseGravity = false,
             Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation,
         });
-        ball.AddComponent(new SphereCollider { Radius = r, Friction = 0f, Bounciness = 0.6f });
+        ball.AddComponent(new SphereCollider { Radius = r, Friction = 0f, Bounciness = 0.3f });
         ball.AddComponent<ParticleEffect>();
         ball.AddComponent<SoftBall>();
         ball.AddComponent(new BlobShadow { Radius = r * 1.2f, Opacity = 0.4f });

@@ -12,11 +12,11 @@ public static class PieceTuning
     public const float FootballerRadius = 0.38f;
     public const float FootballerHeight = 1.3f;
     public const float FootballerMass = 1f;
-    public const float FootballerDamping = 1.1f;
+    public const float FootballerDamping = 1.3f;
 
     public const float BallRadius = 0.3f;
     public const float BallMass = 0.5f;
-    public const float BallDamping = 0.75f;
+    public const float BallDamping = 0.9f;
 
     public const float WallHeight = 0.8f;
     public const float WallThickness = 0.35f;

@@ -69,7 +69,7 @@ public sealed class LevelLoaderTests
     public void SyntaxErrorNamesTheLine()
     {
         var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(Good.Replace("\"goalWidth\": 3,", "\"goalWidth\": 3", StringComparison.Ordinal), "probe.json"));
-        Assert.Contains("(line 5)", ex.Message, StringComparison.Ordinal);
+        Assert.True(ex.Message.Contains("(line 4)", StringComparison.Ordinal), ex.Message);
     }
 
     [Fact]

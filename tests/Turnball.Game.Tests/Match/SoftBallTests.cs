@@ -1,0 +1,88 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Tests.Match;
+
+[Collection("World")]
+public sealed class SoftBallTests : IDisposable
+{
+    private readonly MatchRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void WallRicochetSendsTheBallStraightBackScaledByHalfItsSpeed()
+    {
+        SoftBall ball = null!;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 2f), new Vector3(6f, 1f, 0.4f));
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+        body.Velocity = new Vector3(0f, 0f, 6f);
+
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 120));
+
+        // 0.5 x 6 x coefficient 2, straight back; the vertical part is the ball's height (a frozen axis here).
+        Assert.Equal(0f, ball.LastForceVector.X, 3);
+        Assert.Equal(-6f, ball.LastForceVector.Z, 2);
+        _rig.Host.Step(2);
+
+        // The solver may add a little separation speed of its own on top of the rebound.
+        Assert.InRange(body.Velocity.Z, -10f, -5.9f);
+        Assert.Equal(0f, body.Velocity.X, 2);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.31f, false)]
+    public void BallAtOrBelowTheStopSpeedIsStoppedAtTheEndOfTheFrame(float speed, bool stopped)
+    {
+        SoftBall ball = null!;
+        _rig.Build(() => ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f)));
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+
+        body.Velocity = new Vector3(speed, 0f, 0f);
+        _rig.Host.Step(1);
+
+        Assert.Equal(stopped, body.Velocity.Length() == 0f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.29f, false)]
+    public void MovingTestIsTrueAtTheThreshold(float speed, bool moving)
+    {
+        SoftBall ball = null!;
+        _rig.Build(() => ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f)));
+        _rig.Host.Step(1);
+        ball.GetComponent<Body>()!.Velocity = new Vector3(0f, 0f, speed);
+
+        Assert.Equal(moving, ball.IsSleep());
+    }
+
+    [Fact]
+    public void ResetPutsTheBallBackAtRestAndClearsTheWallContact()
+    {
+        SoftBall ball = null!;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 1f), new Vector3(6f, 1f, 0.4f));
+        });
+        ball.Init();
+        _rig.Host.Step(1);
+        ball.GetComponent<Body>()!.Velocity = new Vector3(0f, 0f, 4f);
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 120));
+
+        ball.Resets();
+
+        Assert.False(ball.IsAgainstWall);
+        Assert.Equal(new Vector3(0f, 0.3f, 0f), ball.Transform.LocalPosition);
+        Assert.Equal(0f, ball.GetComponent<Body>()!.Velocity.Z);
+    }
+}
