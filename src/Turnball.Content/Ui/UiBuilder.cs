@@ -1,0 +1,307 @@
+using System.Numerics;
+using Turnball.Engine.Core;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Collectables;
+using Turnball.Game.Match;
+using Turnball.Game.UI;
+using static Turnball.Content.Ui.UiWidgets;
+
+namespace Turnball.Content.Ui;
+
+/// <summary>
+/// Builds the screens: the popup canvas ("MainCanvas") with every popup, and above it the HUD canvas
+/// with the level title, the settings button, the wallet and its pool of flying coins.
+/// </summary>
+public static class UiBuilder
+{
+    public const int CoinPoolSize = 10;
+
+    private static readonly Vector2 PanelSize = new(470f, 560f);
+
+    public static UiScene Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+
+        var main = CanvasObject(world, "MainCanvas", UiStyle.PopupSortOrder);
+        var popupManager = main.AddComponent<PopupManager>();
+        var (inGame, score, slider) = BuildInGame(main.Transform);
+        var start = BuildStart(main.Transform);
+        var bonus = BuildBonusInfo(main.Transform);
+        var win = BuildWin(main.Transform);
+        var failed = BuildFailed(main.Transform);
+        popupManager.SetRefs();
+
+        var hudCanvas = CanvasObject(world, "HudCanvas", UiStyle.HudSortOrder);
+        var collectables = hudCanvas.AddComponent<CollectableManager>();
+        var (hud, wallet) = BuildHud(hudCanvas.Transform);
+        collectables.SetRefs();
+        BuildHand(hudCanvas.Transform);
+
+        // The aiming control shows and feeds this slider.
+        foreach (var force in world.FindAllComponents<FootBallerForce>(includeInactive: true))
+        {
+            force._powerSlider ??= slider;
+        }
+
+        return new UiScene
+        {
+            Popups = popupManager,
+            Hud = hud,
+            Collectables = collectables,
+            Wallet = wallet,
+            Score = score,
+            PowerSlider = slider,
+            Start = start,
+            InGame = inGame,
+            Win = win,
+            Failed = failed,
+            BonusInfo = bonus,
+        };
+    }
+
+    private static SceneObject CanvasObject(World world, string name, int sortOrder)
+    {
+        var so = new SceneObject(world, name);
+        so.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scaler = so.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(UiStyle.ReferenceWidth, UiStyle.ReferenceHeight);
+
+        // Follow the height: portrait phones and landscape desktops both keep the full UI height.
+        scaler.MatchWidthOrHeight = 1f;
+        return so;
+    }
+
+    /// <summary>A popup's object: stretched, hidden, with its fading "Group" below.</summary>
+    private static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name, bool backdrop)
+    {
+        var popup = Stretched(name, parent).SceneObject;
+        var group = Stretched("Group", popup.Transform);
+        group.SceneObject.AddComponent<WidgetGroup>();
+        if (backdrop)
+        {
+            Backdrop(group.Transform);
+        }
+
+        return (popup, group.Transform);
+    }
+
+    /// <summary>A white card with a coloured ribbon title across its top edge.</summary>
+    private static Transform Card(Transform group, string title, Color ribbon, Color ribbonBase, Vector2 size, float y = 0f)
+    {
+        var card = Panel("Panel", group, new Vector2(0f, y), size, UiStyle.Panel);
+        var ribbonBack = Panel("RibbonBase", card.Transform, new Vector2(0f, (size.Y * 0.5f) - 6f), new Vector2(size.X - 40f, 86f), ribbonBase, 24f);
+        var ribbonFace = Panel("Ribbon", ribbonBack.Transform, new Vector2(0f, 5f), new Vector2(size.X - 40f, 80f), ribbon, 24f, shadow: false);
+        var label = Label("Title", ribbonFace.Transform, title, Vector2.Zero, new Vector2(size.X - 70f, 70f), UiStyle.HeadingSize + 6f, Color.White);
+        label.Outline = true;
+        label.OutlineColor = ribbonBase;
+        return card.Transform;
+    }
+
+    private static Popup_LevelStart BuildStart(Transform parent)
+    {
+        var (so, group) = PopupObject(parent, "Popup_LevelStart", backdrop: true);
+        var card = Card(group, "KICK OFF!", UiStyle.BlueFace, UiStyle.BlueBase, PanelSize, -10f);
+        Label("Subtitle", card, "First to score wins", new Vector2(0f, 170f), new Vector2(400f, 40f), UiStyle.BodySize + 2f, UiStyle.InkSoft);
+
+        // The goal target chooser: a pale well with the caption and a little arrow.
+        var well = Panel("CountGoal", card, new Vector2(0f, 100f), new Vector2(300f, 76f), UiStyle.PanelInset, 22f, shadow: false);
+        var caption = Label("Caption", well.Transform, "3 goals", new Vector2(-18f, 0f), new Vector2(220f, 60f), UiStyle.HeadingSize, UiStyle.Ink);
+        Label("Arrow", well.Transform, "v", new Vector2(118f, 0f), new Vector2(40f, 60f), UiStyle.HeadingSize, UiStyle.PlayerBlue);
+        var dropdown = well.SceneObject.AddComponent(new Dropdown { CaptionText = caption, ItemFontSize = UiStyle.HeadingSize - 4f, ItemHeight = 64f });
+        _ = dropdown;
+
+        // Blue against orange, as on the pitch.
+        var versus = Rect("Versus", card, new Vector2(0f, -10f), new Vector2(400f, 100f));
+        Panel("You", versus.Transform, new Vector2(-110f, 0f), new Vector2(150f, 84f), UiStyle.PlayerBlue, 22f);
+        Label("YouLabel", versus.Transform, "YOU", new Vector2(-110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
+        Label("Vs", versus.Transform, "vs", Vector2.Zero, new Vector2(60f, 60f), UiStyle.BodySize + 4f, UiStyle.InkSoft);
+        Panel("Bots", versus.Transform, new Vector2(110f, 0f), new Vector2(150f, 84f), UiStyle.BotOrange, 22f);
+        Label("BotsLabel", versus.Transform, "BOTS", new Vector2(110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
+
+        // The list opens on the plain click; the press look still plays.
+        BigButton("BusterInfo", card, "POWER-UPS", new Vector2(0f, -120f), new Vector2(300f, 74f), UiStyle.BlueFace, UiStyle.BlueBase, UiPictures.Info);
+
+        BigButton("TapToPlay", group, "PLAY", new Vector2(0f, -340f), new Vector2(330f, 110f), UiStyle.GreenFace, UiStyle.GreenBase);
+
+        var popup = so.AddComponent<Popup_LevelStart>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return popup;
+    }
+
+    private static (Popup_Game Popup, ScoreTable Score, SliderColorChange Slider) BuildInGame(Transform parent)
+    {
+        var (so, group) = PopupObject(parent, "Popup_Game", backdrop: false);
+
+        // The score under the HUD bar: blue for the player, orange for the bots.
+        var table = Panel("ScoreTable", group, new Vector2(0f, -125f), new Vector2(230f, 98f), UiStyle.Hud, 26f, anchor: new Vector2(0.5f, 1f));
+        table.TakesPointer = false;
+        var scoreText = Label("Score", table.Transform, "0 - 0", new Vector2(0f, 14f), new Vector2(200f, 56f), UiStyle.TitleSize - 6f, Color.White);
+        scoreText.Outline = true;
+        Label("NeedScore", table.Transform, "Up to 3 goal", new Vector2(0f, -30f), new Vector2(200f, 30f), UiStyle.BodySize - 4f, UiStyle.GoldLight);
+        Panel("PlayerMark", table.Transform, new Vector2(-100f, 14f), new Vector2(14f, 44f), UiStyle.PlayerBlue, 7f, shadow: false).TakesPointer = false;
+        Panel("BotMark", table.Transform, new Vector2(100f, 14f), new Vector2(14f, 44f), UiStyle.BotOrange, 7f, shadow: false).TakesPointer = false;
+        var score = table.SceneObject.AddComponent<ScoreTable>();
+        score.SetRefs();
+
+        // The power slider while aiming: a rounded track whose fill runs green to red.
+        var sliderRect = Rect("PowerSlider", group, new Vector2(0f, 250f), new Vector2(380f, 44f), new Vector2(0.5f, 0f));
+        sliderRect.SceneObject.AddComponent(new Image { Color = UiStyle.Hud, CornerRadius = 22f, Shadow = true });
+        Label("PowerLabel", sliderRect.Transform, "POWER", new Vector2(0f, 44f), new Vector2(200f, 34f), UiStyle.BodySize, Color.White).Outline = true;
+        var fillArea = Stretched("Fill Area", sliderRect.Transform);
+        fillArea.SizeDelta = new Vector2(-12f, -12f);
+        var fill = Stretched("Fill", fillArea.Transform);
+        fill.SceneObject.AddComponent(new Image { Color = Color.FromHex("#3FC46A"), CornerRadius = 16f, TakesPointer = false });
+        var handleArea = Stretched("Handle Slide Area", sliderRect.Transform);
+        handleArea.SizeDelta = new Vector2(-44f, 0f);
+        var handle = Rect("Handle", handleArea.Transform, Vector2.Zero, new Vector2(54f, 54f));
+        handle.SceneObject.AddComponent(new Image { Color = Color.White, CornerRadius = 27f, Shadow = true });
+        var slider = sliderRect.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        var colour = sliderRect.SceneObject.AddComponent<SliderColorChange>();
+        colour.SetRefs();
+        sliderRect.SceneObject.SetActive(false);
+
+        var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, 130f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
+        var startTurnRect = startTurn.GetComponent<WidgetRect>()!;
+        startTurnRect.AnchorMin = new Vector2(0.5f, 0f);
+        startTurnRect.AnchorMax = new Vector2(0.5f, 0f);
+
+        // The held power-up: a round blue button showing its badge.
+        var buster = RoundButton("BusterButton", group, new Vector2(-195f, 130f), 96f, UiPictures.Star, UiStyle.BlueFace, new Vector2(0.5f, 0f));
+        var glyph = buster.SceneObject.Transform.Find("Glyph")!.SceneObject;
+        glyph.Name = "BusterImage";
+        glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(78f);
+        buster.SceneObject.SetActive(false);
+
+        var popup = so.AddComponent<Popup_Game>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return (popup, score, colour);
+    }
+
+    private static Popup_BonusInfo BuildBonusInfo(Transform parent)
+    {
+        var (so, group) = PopupObject(parent, "Popup_BonusInfo", backdrop: true);
+        var badges = BusterBadges.All;
+        var rowHeight = 64f;
+        var size = new Vector2(490f, 130f + (badges.Count * rowHeight));
+        var card = Card(group, "POWER-UPS", UiStyle.BlueFace, UiStyle.BlueBase, size, -20f);
+        var top = (size.Y * 0.5f) - 90f;
+        for (var i = 0; i < badges.Count; i++)
+        {
+            var row = Panel("Row " + i, card, new Vector2(0f, top - (rowHeight * 0.5f) - (i * rowHeight)), new Vector2(size.X - 36f, rowHeight - 8f), i % 2 == 0 ? UiStyle.PanelInset : UiStyle.Panel, 16f, shadow: false);
+            row.TakesPointer = false;
+            Icon("whiteBlock", row.Transform, new Vector2((-size.X * 0.5f) + 58f, 0f), rowHeight - 14f, badges[i].Picture);
+            Label("TXT", row.Transform, string.Empty, new Vector2(34f, 0f), new Vector2(size.X - 140f, rowHeight - 12f), UiStyle.BodySize - 3f, UiStyle.Ink, TextAlignment.MiddleLeft);
+            var holder = row.SceneObject.AddComponent<BonusInfoHolder>();
+            holder.SetRefs();
+            holder.SetInfo(badges[i].Text, badges[i].Picture);
+        }
+
+        RoundButton("CrossButton", card, new Vector2((size.X * 0.5f) - 18f, (size.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
+
+        var popup = so.AddComponent<Popup_BonusInfo>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The reward line of a paying popup: the coin the flight starts from and "+ N".</summary>
+    private static void Reward(Transform card, float y)
+    {
+        var pill = Panel("Reward", card, new Vector2(0f, y), new Vector2(260f, 84f), UiStyle.PanelInset, 42f, shadow: false);
+        pill.TakesPointer = false;
+        Icon("CoinIcon", pill.Transform, new Vector2(-80f, 0f), 72f, UiPictures.Coin);
+        Label("Text_Value", pill.Transform, "+ 0", new Vector2(30f, 0f), new Vector2(170f, 70f), UiStyle.TitleSize - 8f, UiStyle.GoldDark);
+    }
+
+    private static Popup_LevelWin BuildWin(Transform parent)
+    {
+        var (so, group) = PopupObject(parent, "Popup_LevelWin", backdrop: true);
+        var card = Card(group, "YOU WIN!", UiStyle.YellowFace, UiStyle.YellowBase, PanelSize, 20f);
+        Icon("Trophy", card, new Vector2(0f, 120f), 170f, UiPictures.Trophy);
+        Icon("StarLeft", card, new Vector2(-140f, 110f), 70f, UiPictures.Star);
+        Icon("StarRight", card, new Vector2(140f, 110f), 70f, UiPictures.Star);
+        Reward(card, -20f);
+        BigButton("Button_x2Claim", card, "CLAIM x2", new Vector2(0f, -130f), new Vector2(330f, 100f), UiStyle.YellowFace, UiStyle.YellowBase, UiPictures.Coin, interactable: false);
+        BigButton("Button_Next", card, "NEXT", new Vector2(0f, -238f), new Vector2(240f, 78f), UiStyle.BlueFace, UiStyle.BlueBase, interactable: false);
+
+        var popup = so.AddComponent<Popup_LevelWin>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return popup;
+    }
+
+    private static Popup_LevelFailed BuildFailed(Transform parent)
+    {
+        var (so, group) = PopupObject(parent, "Popup_LevelFailed", backdrop: true);
+        var card = Card(group, "SO CLOSE!", UiStyle.RedFace, UiStyle.RedBase, new Vector2(470f, 470f), 20f);
+        Label("Message", card, "The bots won this one.\nHave another go!", new Vector2(0f, 110f), new Vector2(400f, 90f), UiStyle.BodySize + 4f, UiStyle.Ink);
+        Reward(card, 10f);
+        BigButton("ButtonRestart", card, "TRY AGAIN", new Vector2(0f, -130f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase, interactable: false);
+
+        var popup = so.AddComponent<Popup_LevelFailed>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return popup;
+    }
+
+    private static (HudManager Hud, CollectableWallet Wallet) BuildHud(Transform canvas)
+    {
+        var hudRoot = Stretched("HUD", canvas).SceneObject;
+
+        var title = Panel("LevelDisplayBack", hudRoot.Transform, new Vector2(100f, -48f), new Vector2(170f, 62f), UiStyle.Hud, 31f, anchor: new Vector2(0f, 1f));
+        title.TakesPointer = false;
+        var level = Label("LevelDisplay", hudRoot.Transform, "Level 1", new Vector2(100f, -48f), new Vector2(160f, 54f), UiStyle.HeadingSize - 4f, Color.White, anchor: new Vector2(0f, 1f));
+        level.Outline = true;
+        _ = title;
+
+        RoundButton("Button_Settings", hudRoot.Transform, new Vector2(-50f, -48f), 68f, UiPictures.Gear, UiStyle.BlueFace, new Vector2(1f, 1f));
+
+        // The wallet: the coin display ("Visual") the coins fly to, and the sender with its pool.
+        var walletRect = Rect("Wallet", hudRoot.Transform, new Vector2(-190f, -48f), new Vector2(180f, 62f), new Vector2(1f, 1f));
+        var visual = Stretched("Visual", walletRect.Transform);
+        visual.SceneObject.AddComponent(new Image { Color = UiStyle.Hud, CornerRadius = 31f, Shadow = true, TakesPointer = false });
+        Icon("Icon", visual.Transform, new Vector2(-62f, 0f), 62f, UiPictures.Coin);
+        var amount = Label("Amount", visual.Transform, "0", new Vector2(22f, 0f), new Vector2(110f, 50f), UiStyle.HeadingSize - 4f, Color.White);
+        amount.Outline = true;
+
+        var senderObject = Stretched("Sender", walletRect.Transform).SceneObject;
+        var sender = senderObject.AddComponent(new CollectableSender { m_Amount = CoinPoolSize, m_Size = new Vector2(56f, 56f) });
+        // The template lives outside the sender: making the pool clears the sender's children first.
+        var template = Rect("CoinPart", walletRect.Transform, Vector2.Zero, new Vector2(56f, 56f));
+        template.SceneObject.AddComponent(new Image { Picture = UiPictures.Coin, TakesPointer = false, PreserveAspect = true });
+        var part = template.SceneObject.AddComponent<CollectableVisualPart>();
+        template.SceneObject.SetActive(false);
+        sender.m_PartTemplate = part;
+        sender.addVisuals();
+        walletRect.World.DestroyNow(template.SceneObject);
+        foreach (var p in sender.m_CollectableVisualParts)
+        {
+            p.SetRefs();
+        }
+
+        var wallet = walletRect.SceneObject.AddComponent<CollectableWallet>();
+        wallet.SetRefs();
+
+        var hud = hudRoot.AddComponent<HudManager>();
+        hud.SetRefs();
+        return (hud, wallet);
+    }
+
+    private static void BuildHand(Transform canvas)
+    {
+        var rect = Rect("Hand", canvas, Vector2.Zero, new Vector2(72f, 72f), Vector2.Zero);
+        rect.Pivot = new Vector2(0.35f, 0.9f);
+        var image = rect.SceneObject.AddComponent(new Image { Picture = UiPictures.Hand, TakesPointer = false, PreserveAspect = true });
+
+        // For recording the game: S shows the pointer hand, D hides it.
+        image.Enabled = false;
+        var hand = rect.SceneObject.AddComponent<Hand>();
+        hand.SetRefs();
+    }
+}

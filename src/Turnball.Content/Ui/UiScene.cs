@@ -1,0 +1,31 @@
+using Turnball.Game.Collectables;
+using Turnball.Game.Match;
+using Turnball.Game.UI;
+
+namespace Turnball.Content.Ui;
+
+/// <summary>The handles of the built screens, for the scene assembly and the tests.</summary>
+public sealed class UiScene
+{
+    public required PopupManager Popups { get; init; }
+
+    public required HudManager Hud { get; init; }
+
+    public required CollectableManager Collectables { get; init; }
+
+    public required CollectableWallet Wallet { get; init; }
+
+    public required ScoreTable Score { get; init; }
+
+    public required SliderColorChange PowerSlider { get; init; }
+
+    public required Popup_LevelStart Start { get; init; }
+
+    public required Popup_Game InGame { get; init; }
+
+    public required Popup_LevelWin Win { get; init; }
+
+    public required Popup_LevelFailed Failed { get; init; }
+
+    public required Popup_BonusInfo BonusInfo { get; init; }
+}
