@@ -144,6 +144,33 @@ public sealed class BodyTests
         Assert.Equal(Run(), Run());
     }
 
+    [Fact]
+    public void PiecesBuiltWhileLoadingJoinWhenLoadingEndsAndCopiesGetBodiesOfTheirOwn()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject template = null!;
+        f.Host.Build(w =>
+        {
+            template = new SceneObject("Gift");
+            template.AddComponent(new SphereCollider { Radius = 0.5f });
+            template.AddComponent<Body>();
+            Assert.Equal(0, w.Physics.ColliderCount);
+        });
+        Assert.Equal(1, f.Physics.ColliderCount);
+
+        var copy = SceneObject.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity);
+        copy.GetComponent<Body>()!.Velocity = new Vector3(1, 0, 0);
+        f.Steps(10);
+
+        Assert.Equal(2, f.Physics.BodyCount);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+        Assert.Equal(0.2f, copy.Transform.Position.X, 1e-4f);
+        Assert.True(Casts.Raycast(new Vector3(0.2f, 0, -5), Vector3.UnitZ, out var hit));
+        Assert.Same(template, hit.SceneObject);
+        Assert.True(Casts.Raycast(new Vector3(0.2f, 0, 10), -Vector3.UnitZ, out hit));
+        Assert.Same(copy, hit.SceneObject);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
