@@ -20,6 +20,9 @@ public static class GameScene
 
             // Camera, light, every level under the level manager, touch input and aiming.
             Levels.MatchSceneBuilder.Build(w, options);
+
+            // The popups, the HUD and the wallet; after the match so the aiming control gets its power slider.
+            Ui.UiBuilder.Build(w);
         });
     }
 }
