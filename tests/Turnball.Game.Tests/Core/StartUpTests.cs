@@ -38,4 +38,19 @@ public sealed class StartUpTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_whole_scene_starts_at_level_one_without_a_logged_error()
+    {
+        var loaded = new List<int>();
+        GameManager.onLevelLoaded += loaded.Add;
+        using var log = Log.Capture();
+
+        GameScene.Build(_host.World, new GameOptions { Seed = 7, Headless = true });
+        _host.Step(120);
+
+        Assert.Equal([1], loaded);
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 }
