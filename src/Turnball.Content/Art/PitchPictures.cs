@@ -14,7 +14,7 @@ public static class PitchPictures
     /// Grass in broad stripes across the pitch, with the outline, centre line and circle, and a box in
     /// front of each goal. Painted for a plane of width x length (x right, z away from the camera).
     /// </summary>
-    public static Picture Grass(float width, float length, float goalWidth)
+    public static Picture Grass(float width, float length, float goalWidth, float cornerCut = 0f)
     {
         var pic = new Picture(Math.Max(8, (int)(width * PixelsPerMetre)), Math.Max(8, (int)(length * PixelsPerMetre)))
         {
@@ -41,6 +41,13 @@ public static class PitchPictures
 
             var ax = MathF.Abs(x);
             var az = MathF.Abs(z);
+
+            // Behind a cut corner's wall the grass is the darker surround.
+            if (cornerCut > 0f && (ax - (hw - cornerCut)) + (az - (hl - cornerCut)) > cornerCut)
+            {
+                return Palette.Surround;
+            }
+
             var r = MathF.Sqrt((x * x) + (z * z));
             var mark =
                 (MathF.Abs(ax - (hw - inset)) < Line && az <= hl - inset + Line)

@@ -80,7 +80,7 @@ public sealed class LevelSceneBuilder
         grass.AddComponent(new MeshRenderer
         {
             Mesh = MeshFactory.Plane(w, l),
-            Material = new Material(Color.White) { Name = "Grass", Picture = PitchPictures.Grass(w, l, data.goalWidth) },
+            Material = new Material(Color.White) { Name = "Grass", Picture = PitchPictures.Grass(w, l, data.goalWidth, data.pitch.cornerCut) },
         });
 
         var surround = new SceneObject("Surround", pitch.Transform);
