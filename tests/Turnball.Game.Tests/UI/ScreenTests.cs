@@ -1,0 +1,173 @@
+using Turnball.Content;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
+using Turnball.Engine.UI;
+using Turnball.Game.Collectables;
+using Turnball.Game.Core;
+using Turnball.Game.UI;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Tests.UI;
+
+/// <summary>The popups, buttons and wallet of the shipped screens, on a fresh game at its start popup.</summary>
+[Collection("World")]
+public sealed class ScreenTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private int _levelStarted;
+
+    public ScreenTests()
+    {
+        _host.World.Screen.Resize(540, 960);
+        GameScene.Build(_host.World, new GameOptions { Seed = 5 });
+        GameManager.onLevelStarted += () => _levelStarted++;
+        Assert.True(_host.RunUntil(() => Start.IsShown, 120));
+        _host.StepSeconds(0.5f);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private T Find<T>()
+        where T : class => _host.World.FindFirstComponent<T>(includeInactive: true)!;
+
+    private Popup_LevelStart Start => Find<Popup_LevelStart>();
+
+    private Popup_LevelWin Win => Find<Popup_LevelWin>();
+
+    private CollectableWallet Wallet => Find<CollectableWallet>();
+
+    private void Tap(SceneObject widget)
+    {
+        _host.QueueTap(widget.GetComponent<WidgetRect>()!.ScreenRect.Center);
+        _host.FlushInput();
+    }
+
+    private SceneObject Child(Component popup, string name) => popup.SceneObject.FindDeepChild(name)!;
+
+    [Fact]
+    public void An_instant_close_during_a_fade_ends_the_popup_twice_and_it_stays_hidden()
+    {
+        Start.Close(false);
+        _host.Step();
+        Start.Close(true);
+        Assert.False(Start.IsShown);
+        Assert.Equal(1, _levelStarted);
+
+        _host.StepSeconds(0.4f);
+        Assert.False(Start.IsShown);
+        Assert.Equal(2, _levelStarted);
+
+        // Closing a hidden popup does nothing at all.
+        Start.Close(true);
+        Assert.Equal(2, _levelStarted);
+    }
+
+    [Fact]
+    public void A_reset_closes_every_popup_at_once()
+    {
+        GameManager.Instance.ResetGame();
+        Assert.False(Start.IsShown);
+        Assert.Equal(1, _levelStarted);
+    }
+
+    [Theory]
+    [InlineData(typeof(PopupBase), "There isn't PopupBase!")]
+    [InlineData(typeof(PopupBaseWithCollectable), "There isn't PopupBaseWithCollectable!")]
+    public void Asking_for_a_class_the_manager_lacks_is_reported_and_skipped(Type type, string message)
+    {
+        using var log = Log.Capture();
+        PopupManager.Instance.Open(type);
+        PopupManager.Instance.Close(type);
+        Assert.Equal(2, log.Entries.Count(e => e.Message == message));
+        Assert.True(Start.IsShown);
+    }
+
+    [Fact]
+    public void The_goal_chooser_offers_one_to_five_and_the_fifth_sets_five()
+    {
+        var dropdown = Child(Start, "CountGoal").GetComponent<Dropdown>()!;
+        Assert.Equal(new[] { "1 goals", "2 goals", "3 goals", "4 goals", "5 goals" }, dropdown.Options);
+        Assert.Equal(2, dropdown.Value);
+
+        Tap(dropdown.SceneObject);
+        Tap(dropdown.List!.FindDeepChild("Item 4")!);
+        Assert.Equal(5, GameConfig.Instance!.GamePlay.needScoreToWin);
+    }
+
+    [Fact]
+    public void Two_taps_in_one_press_report_one_click_a_press_after_the_second()
+    {
+        var play = Child(Start, "TapToPlay").GetComponent<ButtonUI>()!;
+        var clicks = new List<float>();
+        play.onButtonClick += () => clicks.Add((float)_host.World.Time.GameTime);
+
+        Tap(play.SceneObject);
+        _host.StepSeconds(0.1f - (2 * _host.FrameLength));
+        Tap(play.SceneObject);
+        var second = (float)_host.World.Time.GameTime;
+        _host.StepSeconds(0.6f);
+
+        var click = Assert.Single(clicks);
+        Assert.InRange(click - second, 0.25f - (2 * _host.FrameLength), 0.25f + (2 * _host.FrameLength));
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_neither_moves_nor_reports()
+    {
+        var next = Child(Win, "Button_Next").GetComponent<ButtonUI>()!;
+        var reported = false;
+        next.onButtonClick += () => reported = true;
+        var face = next.m_BackgroundRect!;
+        var rest = face.AnchoredPosition;
+
+        next.click();
+        _host.StepSeconds(0.6f);
+        Assert.False(reported);
+        Assert.Equal(rest, face.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_win_popup_pays_once_even_with_a_second_tap_during_the_press()
+    {
+        var before = Prefs.GetInt("Coin");
+        var loads = 0;
+        GameManager.onGameReset += () => loads++;
+        GameManager.Instance.LevelCompleted();
+        _host.StepSeconds(0.6f);
+        Assert.Equal("+ 275", Child(Win, "Text_Value").GetComponent<Text>()!.Value);
+
+        Tap(Child(Win, "Button_Next"));
+        _host.StepSeconds(0.1f);
+        Tap(Child(Win, "Button_x2Claim"));
+        Assert.True(_host.RunUntil(() => loads > 0 && Start.IsShown, 60 * 6));
+        _host.StepSeconds(1f);
+        Assert.Equal(before + 275, Prefs.GetInt("Coin"));
+        Assert.Equal(1, loads);
+    }
+
+    [Theory]
+    [InlineData(275, 10, new[] { 27, 27, 27, 27, 27, 27, 27, 27, 27, 32 })]
+    [InlineData(7, 10, new[] { 1, 1, 1, 1, 1, 1, 1 })]
+    [InlineData(10, 10, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
+    public void Coin_shares_add_up_to_the_amount(int amount, int pool, int[] shares)
+    {
+        var launched = Math.Min(amount, pool);
+        var actual = Enumerable.Range(0, launched).Select(i => CollectableSender.ShareOf(i, amount, pool)).ToArray();
+        Assert.Equal(shares, actual);
+    }
+
+    [Theory]
+    [InlineData(0, true, 100)]
+    [InlineData(100, true, 0)]
+    [InlineData(101, false, 100)]
+    public void A_debit_goes_through_only_when_the_balance_allows(int amount, bool allowed, int left)
+    {
+        Wallet.Add(100 - Wallet.Amount, false);
+        Assert.Equal(allowed, Wallet.CanRemove(amount));
+        Assert.Equal(left, Prefs.GetInt("Coin"));
+        _host.Step();
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.m_AmountDisplay!.Value);
+    }
+}
