@@ -22,7 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly LitShader _lit;
     private readonly GpuMeshCache _meshes = new();
-    private readonly Picture _softDisc = Picture.SoftDisc(64, 0.05f);
+    private readonly Picture _softDisc = Picture.SoftDisc(64, 0.4f);
     private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
     private RlMaterial _material;
     private bool _captureRequested;
@@ -65,6 +65,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_captureRequested)
         {
+            // The UI still sits in raylib's batch; draw it before reading the pixels back.
+            Rlgl.DrawRenderBatchActive();
             _captureRequested = false;
             Capture();
         }

@@ -8,10 +8,13 @@ public sealed class Light : Component
 {
     public Color Color { get; set; } = Color.FromBytes(0xFF, 0xF1, 0xDC);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.75f;
 
-    /// <summary>Light that reaches every surface; keeps shaded sides from going black.</summary>
-    public Color Ambient { get; set; } = Color.FromBytes(0x6A, 0x78, 0x94);
+    /// <summary>
+    /// Light that reaches every surface; keeps shaded sides from going black. With the default
+    /// intensity, ground facing the light shows about its own material colour.
+    /// </summary>
+    public Color Ambient { get; set; } = Color.FromBytes(0x5C, 0x66, 0x7A);
 
     /// <summary>The direction the light travels (world space, unit length).</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
