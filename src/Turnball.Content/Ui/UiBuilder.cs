@@ -103,7 +103,7 @@ public static class UiBuilder
     {
         var (so, group) = PopupObject(parent, "Popup_LevelStart", backdrop: true);
         var card = Card(group, "KICK OFF!", UiStyle.BlueFace, UiStyle.BlueBase, PanelSize, -10f);
-        Label("Subtitle", card, "First to score wins", new Vector2(0f, 170f), new Vector2(400f, 40f), UiStyle.BodySize + 2f, UiStyle.InkSoft);
+        Label("Subtitle", card, "Goals to win the match", new Vector2(0f, 170f), new Vector2(400f, 40f), UiStyle.BodySize + 2f, UiStyle.InkSoft);
 
         // The goal target chooser: a pale well with the caption and a little arrow.
         var well = Panel("CountGoal", card, new Vector2(0f, 100f), new Vector2(300f, 76f), UiStyle.PanelInset, 22f, shadow: false);
