@@ -23,6 +23,9 @@ public static class GameScene
 
             // The popups, the HUD and the wallet; after the match so the aiming control gets its power slider.
             Ui.UiBuilder.Build(w);
+
+            // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
+            Ui.OverlayBuilder.Build(w);
         });
     }
 }

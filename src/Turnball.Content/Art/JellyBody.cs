@@ -14,8 +14,8 @@ public static class JellyBody
 {
     // Softer than the component's defaults: a clear sway on a hard shot that settles within a second.
     public const float Intensity = 1f;
-    public const float Stiffness = 0.3f;
-    public const float Damping = 0.85f;
+    public const float Stiffness = 0.15f;
+    public const float Damping = 0.88f;
 
     public static void Add(SceneObject model)
     {
