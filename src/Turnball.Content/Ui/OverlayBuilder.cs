@@ -51,7 +51,8 @@ public static class OverlayBuilder
 
     private static SceneObject BuildFpsDisplay(Transform canvas)
     {
-        var rect = UiWidgets.Rect("FpsDisplay", canvas, new Vector2(-90, -150), new Vector2(130, 72), Vector2.One);
+        // Top left, under the level badge, clear of the HUD buttons.
+        var rect = UiWidgets.Rect("FpsDisplay", canvas, new Vector2(85, -215), new Vector2(130, 72), new Vector2(0f, 1f));
         var so = rect.SceneObject;
         so.AddComponent(new Image { Color = UiStyle.Hud, CornerRadius = 18, TakesPointer = false });
         var label = UiWidgets.Label("Value", rect.Transform, "00", Vector2.Zero, new Vector2(130, 72), 48, FpsGood);
