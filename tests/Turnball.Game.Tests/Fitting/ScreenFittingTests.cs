@@ -155,4 +155,32 @@ public sealed class ScreenFittingTests : IDisposable
         _host.StepSeconds(0.3f);
         Assert.Equal(stopped, path.Transform.Position);
     }
+
+    [Fact]
+    public void PlayNowButtonBreathesOutAndBackEndlessly()
+    {
+        SceneObject button = null!;
+        _host.Build(_ =>
+        {
+            var panel = new SceneObject("Creative");
+            button = new SceneObject("PlayNow", panel.Transform);
+            var logo = panel.AddComponent<CreativeLogo>();
+            logo.m_ButtonScaleValue = 1.2f;
+            logo.m_TimeBetweenScaling = 0.5f;
+            logo.SetRefs();
+        });
+        _host.Step();
+
+        var widest = 1f;
+        for (var i = 0; i < 150; i++)
+        {
+            _host.Step();
+            widest = Math.Max(widest, button.Transform.LocalScale.X);
+        }
+
+        Assert.Equal(1.2f, widest, 2);
+
+        // Two and a half seconds in, the third breath is at its widest.
+        Assert.Equal(1.2f, button.Transform.LocalScale.X, 1);
+    }
 }
