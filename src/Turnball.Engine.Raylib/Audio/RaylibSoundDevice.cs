@@ -39,7 +39,11 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     {
         try
         {
+            // raylib would add a warning of its own to ours below.
+            AlsaQuiet.Apply();
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib_cs.Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         catch (DllNotFoundException ex)
         {

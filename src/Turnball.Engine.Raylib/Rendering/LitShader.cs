@@ -9,6 +9,8 @@ namespace Turnball.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the pieces are smooth and round, and a software renderer
+    // (a laptop without a GPU driver, the CI machine) then only blends colours per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,16 +20,29 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
         void main()
         {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 l = -lightDir;
+            vec3 v = normalize(viewPos - p);
+            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.16 * step(0.0, dot(n, l));
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            fragLight = mix(ambientColor * (1.0 + rim) + lightColor * wrap, vec3(1.0), unlit);
+            fragSpecular = lightColor * spec * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,31 +51,16 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 emission;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = -lightDir;
-            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * step(0.0, dot(n, l));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 lit = base.rgb * (ambientColor + lightColor * wrap) + lightColor * spec + ambientColor * rim;
-            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(base.rgb * fragLight + fragSpecular + emission, base.a);
         }
         """;
 

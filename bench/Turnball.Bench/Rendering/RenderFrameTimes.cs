@@ -1,0 +1,57 @@
+using Turnball.Engine.Core;
+using Turnball.Engine.Raylib.Window;
+
+namespace Turnball.Bench.Rendering;
+
+/// <summary>
+/// Frame times of the busy scene in the real window at 540x960, frame rate unlimited: median and 99th
+/// percentile over a run of frames after a warm-up. Run with "render [frames]".
+/// </summary>
+public static class RenderFrameTimes
+{
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        StaticState.ResetAll();
+        using var world = new World();
+        var antialias = Array.IndexOf(args, "--no-msaa") < 0;
+        using var window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0, Antialias = antialias });
+        window.Attach(world);
+        if (Array.IndexOf(args, "--empty") < 0)
+        {
+            world.LoadScene(RenderScene.Build);
+        }
+        for (var i = 0; i < 180; i++)
+        {
+            window.RunFrame();
+        }
+
+        var times = new double[frames];
+        var gc = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            window.RunFrame();
+            times[i] = window.LastFrameMilliseconds;
+        }
+
+        gc = GC.CollectionCount(0) - gc;
+        var particles = 0;
+        foreach (var ps in Turnball.Engine.Rendering.RenderList.Of(world).ParticleSystems)
+        {
+            particles += ps.ParticleCount;
+        }
+
+        Array.Sort(times);
+        Console.WriteLine($"Render frame at {window.Width}x{window.Height}{(antialias ? " with 4x MSAA" : "")}, {frames} frames, {particles} live particles:");
+        Console.WriteLine($"  median {Percentile(times, 0.5):0.00} ms, p99 {Percentile(times, 0.99):0.00} ms, max {times[^1]:0.00} ms, gen-0 collections {gc}");
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
