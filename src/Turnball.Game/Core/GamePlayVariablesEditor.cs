@@ -83,6 +83,31 @@ public sealed class GamePlayVariablesEditor
     // SpawnBuster
     public int busterPerMoveCount = 2;
 
+    // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.
+    [JsonIgnore]
+    private List<Busters.BusterInfo> _busterInfos = new();
+
+    /// <summary>The power-up descriptions, in asset path order.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<Busters.BusterInfo> BusterInfos
+    {
+        get
+        {
+            if (_busterInfos.Count == 0)
+            {
+                var loaded = Engine.Assets.AssetDatabase.Loaded<Busters.BusterInfo>();
+                if (loaded.Count == 0)
+                {
+                    loaded = Engine.Assets.AssetDatabase.LoadAll<Busters.BusterInfo>();
+                }
+
+                _busterInfos.AddRange(loaded);
+            }
+
+            return _busterInfos;
+        }
+    }
+
     /// <summary>A bot's shot strength, drawn anew at every read.</summary>
     [JsonIgnore]
     public float randForcePower => _fastRandom.Range(minForcePower, maxForcePower);

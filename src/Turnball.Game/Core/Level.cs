@@ -24,6 +24,7 @@ public sealed class Level : Component
     public List<ICheked> _checked = new();
     public List<IGhost> _ghosts = new();
     public List<FootBallPlayer> _playerFootballer = new();
+    public Busters.BusterGiftSpawner? _busterGiftSpawner;
 
     private bool _checkStop;
     private int _frameCount;
@@ -36,6 +37,9 @@ public sealed class Level : Component
     public int NumbTutor => _numbTutor;
 
     public IReadOnlyList<FootBallPlayer> footBallerPlayer => _playerFootballer;
+
+    /// <summary>The gift spawner on this level's root: it holds the player's power-up.</summary>
+    public Busters.BusterGiftSpawner? busterGiftSpawner => _busterGiftSpawner;
 
     /// <summary>The turn-end check is running.</summary>
     public bool IsCheckingStop => _checkStop;
@@ -54,6 +58,7 @@ public sealed class Level : Component
         _checked = GetComponentsInChildren<ICheked>(true);
         _ghosts = GetComponentsInChildren<IGhost>(true);
         _playerFootballer = GetComponentsInChildren<FootBallPlayer>(false);
+        _busterGiftSpawner = GetComponent<Busters.BusterGiftSpawner>();
     }
 
     /// <summary>Loads the tutorial completion flag; called by the level manager when it is created.</summary>

@@ -1,0 +1,29 @@
+namespace Turnball.Game.Busters;
+
+/// <summary>
+/// One power-up's behaviour, owned by the level's action manager. Immediate power-ups do their work
+/// in <see cref="OnStart"/>; the others wait in <see cref="OnUpdate"/> for the player's tap.
+/// </summary>
+public abstract class BaseBusterAction
+{
+    protected readonly BusterActionManager _busterAction;
+
+    protected BaseBusterAction(BusterActionManager busterAction)
+    {
+        ArgumentNullException.ThrowIfNull(busterAction);
+        _busterAction = busterAction;
+    }
+
+    /// <summary>Each physics step while this is the running power-up.</summary>
+    public virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>The player pressed the power-up button.</summary>
+    public virtual void OnStart()
+    {
+    }
+
+    /// <summary>The effect is done; the manager reports the power-up as spent.</summary>
+    public virtual void OnAction() => _busterAction.ActionComplete();
+}

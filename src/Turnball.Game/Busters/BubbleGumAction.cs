@@ -1,0 +1,49 @@
+using Turnball.Engine.Physics;
+using Turnball.Engine.Rendering;
+using Turnball.Game.Core;
+
+namespace Turnball.Game.Busters;
+
+/// <summary>Waits for a tap on bare pitch and puts a sticky patch there.</summary>
+public sealed class BubbleGumAction : BaseBusterAction
+{
+    private readonly Camera? _camera;
+    private readonly GamePlayVariablesEditor _gamePlayVariables;
+    private readonly BubbleGumSpawner? _bubbleGumSpawner;
+    private bool _checkSpawn;
+
+    public BubbleGumAction(BusterActionManager busterAction, GamePlayVariablesEditor gamePlayVariables, BubbleGumSpawner? bubbleGumSpawner)
+        : base(busterAction)
+    {
+        _gamePlayVariables = gamePlayVariables;
+        _bubbleGumSpawner = bubbleGumSpawner;
+        _camera = Camera.Main;
+    }
+
+    /// <summary>Waiting for the tap.</summary>
+    public bool IsWaiting => _checkSpawn;
+
+    public override void OnStart() => _checkSpawn = true;
+
+    public override void OnUpdate()
+    {
+        if (!_checkSpawn || !BusterTap.TryProbe(_busterAction, _camera, _gamePlayVariables.sphereRadius, Casts.DefaultMask, out var hit))
+        {
+            return;
+        }
+
+        // Only the pitch itself: a tap that lands on a piece standing on it places nothing.
+        if ((1 << hit.Collider.SceneObject.Layer) != _gamePlayVariables.groundLayer)
+        {
+            return;
+        }
+
+        _checkSpawn = false;
+        if (_bubbleGumSpawner != null)
+        {
+            _bubbleGumSpawner.InstantiateBubbleGum(hit.Point);
+        }
+
+        OnAction();
+    }
+}

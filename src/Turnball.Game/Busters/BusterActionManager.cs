@@ -1,0 +1,115 @@
+using Turnball.Engine.Core;
+using Turnball.Engine.Scene;
+using Turnball.Game.Bots;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Busters;
+
+/// <summary>
+/// Runs the held power-up of its level when the power-up button is pressed: at once, or on the next
+/// valid tap on the pitch. Reports the spent power-up so the gift spawner empties the slot. The
+/// effects themselves are undone by the pieces at the end of the turn.
+/// </summary>
+public sealed class BusterActionManager : Component
+{
+    private const string CenterPointName = "CenterPoint";
+
+    static BusterActionManager()
+    {
+        StaticState.Register(static () => OnUseBuster = null);
+    }
+
+    /// <summary>Raised by the power-up button; the enabled manager (the current level's) runs the held power-up.</summary>
+    public static Action? OnUseBuster;
+
+    public BusterGiftSpawner? _busterGiftSpawner;
+    public BubbleGumSpawner? _bubbleGumSpawner;
+    public SceneObject? _centerPos;
+    public BotsAI? _botsAI;
+    public SoftBall? _softBall;
+    public ChangeSizeBall? _changeSizeBall;
+    public List<GoalGates> _goalGates = new();
+
+    private Dictionary<BusterAction, BaseBusterAction> _actionsList = new();
+    private BaseBusterAction? _baseBusterAction;
+
+    /// <summary>Raised when the running power-up has done its work.</summary>
+    public event Action? OnBusterUsed;
+
+    /// <summary>The power-up waiting for its tap or just started; null when idle.</summary>
+    public BaseBusterAction? CurrentBusterAction => _baseBusterAction;
+
+    public IReadOnlyDictionary<BusterAction, BaseBusterAction> Actions => _actionsList;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _bubbleGumSpawner = GetComponent<BubbleGumSpawner>();
+        _busterGiftSpawner = GetComponent<BusterGiftSpawner>();
+        _botsAI = GetComponent<BotsAI>();
+        _centerPos = SceneObject.FindDeepChild(CenterPointName);
+        FindeNeedComponents();
+    }
+
+    /// <summary>
+    /// The ball, its size changer and the goals. Every level sits in one scene, so they are taken from
+    /// under this manager's own level rather than from the whole scene.
+    /// </summary>
+    public void FindeNeedComponents()
+    {
+        _softBall = GetComponentInChildren<SoftBall>(true);
+        _changeSizeBall = GetComponentInChildren<ChangeSizeBall>(true);
+        _goalGates = GetComponentsInChildren<GoalGates>(true);
+    }
+
+    protected override void OnCreated()
+    {
+        var config = gamePlay;
+        _actionsList = new Dictionary<BusterAction, BaseBusterAction>
+        {
+            [BusterAction.MoveBallCenter] = new MoveBallCenterAction(this, _softBall),
+            [BusterAction.MovePlayerCenter] = new MovePlayerCenterAction(this, config, _centerPos),
+            [BusterAction.GhostPlayer] = new GhostAction(this, config),
+            [BusterAction.BigBall] = new BigBallAction(this, _changeSizeBall),
+            [BusterAction.PowerPlayer] = new PowerPlayerAction(this, config),
+            [BusterAction.SwapGoal] = new SwapGoalAction(this, _goalGates),
+            [BusterAction.BubbleGum] = new BubbleGumAction(this, config, _bubbleGumSpawner),
+            [BusterAction.ShowBotMoveDirection] = new ShowMoveBotsAction(this, _botsAI),
+            [BusterAction.StunPlayer] = new StunPlayerAction(this, config),
+        };
+    }
+
+    protected override void OnEnabled() => OnUseBuster += UseBuster;
+
+    protected override void OnDisabled() => OnUseBuster -= UseBuster;
+
+    /// <summary>Starts the held power-up; nothing when none is held.</summary>
+    public void UseBuster()
+    {
+        if (_busterGiftSpawner == null)
+        {
+            return;
+        }
+
+        var held = _busterGiftSpawner.CurrentAction;
+        if (held == BusterAction.None || !_actionsList.TryGetValue(held, out var action))
+        {
+            return;
+        }
+
+        _baseBusterAction = action;
+        action.OnStart();
+    }
+
+    protected override void OnStep() => _baseBusterAction?.OnUpdate();
+
+    /// <summary>Called by the running power-up when its effect is done.</summary>
+    public void ActionComplete()
+    {
+        OnBusterUsed?.Invoke();
+        _baseBusterAction = null;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Turnball.Engine.Assets;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Util;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Busters;
+
+/// <summary>
+/// Puts gifts on the pitch between turns, inside the level's gift area, and holds the power-up the
+/// player's footballers collect (one at a time; a new one replaces the old) until it is used.
+/// </summary>
+public sealed class BusterGiftSpawner : Component
+{
+    private const string SpawnAreaName = "BusterSpawnPerimetr";
+
+    public BusterActionManager? _actionManager;
+    public BusterRandomAction? _busterActions;
+
+    /// <summary>The gift every placement copies (kept inactive).</summary>
+    public SceneObject? _busterGiftTemplate;
+
+    public MeshRenderer? _bordersSpawn;
+
+    private readonly List<BusterGift> _allBusterInScene = new();
+    private BusterAction _currentAction = BusterAction.None;
+    private FastRandom _fastRandom = new();
+    private int _thisMoveCount;
+    private bool _reportedNoWeights;
+
+    /// <summary>Raised when one of the player's footballers collects a power-up.</summary>
+    public event Action? OnBusterAdded;
+
+    /// <summary>The power-up the player holds; None when there is none.</summary>
+    public BusterAction CurrentAction => _currentAction;
+
+    public IReadOnlyList<BusterGift> Gifts => _allBusterInScene;
+
+    /// <summary>Turns ended since the level was made ready.</summary>
+    public int MoveCount => _thisMoveCount;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    public override void SetRefs()
+    {
+        _actionManager = GetComponent<BusterActionManager>();
+        _bordersSpawn = SceneObject.FindDeepChild<MeshRenderer>(SpawnAreaName);
+    }
+
+    protected override void OnClonedFrom(Component source)
+    {
+        // A copied spawner draws its own positions and holds nothing.
+        _fastRandom = new FastRandom();
+        _allBusterInScene.Clear();
+        _currentAction = BusterAction.None;
+    }
+
+    protected override void OnEnabled()
+    {
+        _allBusterInScene.Clear();
+        GameManager.onLevelStop += Spawn;
+        LevelManager.OnLevelReady += ResetLevel;
+        if (_actionManager != null)
+        {
+            _actionManager.OnBusterUsed += UsedBuster;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        GameManager.onLevelStop -= Spawn;
+        LevelManager.OnLevelReady -= ResetLevel;
+        if (_actionManager != null)
+        {
+            _actionManager.OnBusterUsed -= UsedBuster;
+        }
+
+        _thisMoveCount = 0;
+        Clear();
+    }
+
+    /// <summary>At every end of turn: a gift every few turns, counting from the first.</summary>
+    public void Spawn()
+    {
+        if (_thisMoveCount % gamePlay.busterPerMoveCount == 0)
+        {
+            InstantiateBuster();
+        }
+
+        _thisMoveCount++;
+    }
+
+    public void ResetLevel()
+    {
+        _thisMoveCount = 0;
+        Clear();
+    }
+
+    public void UsedBuster() => _currentAction = BusterAction.None;
+
+    public void TakeBuster(BusterGift busterGift, bool takedByPlayer)
+    {
+        ArgumentNullException.ThrowIfNull(busterGift);
+        busterGift.onBusterGet -= TakeBuster;
+        _allBusterInScene.Remove(busterGift);
+        if (takedByPlayer)
+        {
+            _currentAction = DrawAction();
+            OnBusterAdded?.Invoke();
+        }
+
+        SceneObject.Destroy(busterGift.SceneObject);
+    }
+
+    /// <summary>Every gift off the pitch and nothing held.</summary>
+    public void Clear()
+    {
+        _currentAction = BusterAction.None;
+        for (var i = 0; i < _allBusterInScene.Count; i++)
+        {
+            var gift = _allBusterInScene[i];
+            if (gift != null)
+            {
+                gift.onBusterGet -= TakeBuster;
+                SceneObject.Destroy(gift.SceneObject);
+            }
+        }
+
+        _allBusterInScene.Clear();
+    }
+
+    private void InstantiateBuster()
+    {
+        // Placed while the count is at most the limit, so the pitch can hold one more than the limit.
+        if (_allBusterInScene.Count > gamePlay.maxBusterInScene)
+        {
+            return;
+        }
+
+        if (_busterGiftTemplate == null || _bordersSpawn == null)
+        {
+            Log.Warning($"{SceneObject.Name}: no gift or no \"{SpawnAreaName}\" to place it in; no gift this turn.");
+            return;
+        }
+
+        var bounds = _bordersSpawn.Bounds;
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        var x = _fastRandom.Range(c.X - e.X, c.X + e.X);
+        var y = _fastRandom.Range(c.Y - e.Y, c.Y + e.Y);
+        var z = _fastRandom.Range(c.Z - e.Z, c.Z + e.Z);
+        var giftObject = SceneObject.Instantiate(_busterGiftTemplate, new Vector3(x, y, z), Quaternion.Identity, _bordersSpawn.Transform);
+        giftObject.Name = _busterGiftTemplate.Name;
+        giftObject.SetActive(true);
+        var gift = giftObject.GetComponent<BusterGift>();
+        if (gift == null)
+        {
+            Log.Warning($"{SceneObject.Name}: the gift \"{_busterGiftTemplate.Name}\" has no BusterGift; it is removed.");
+            SceneObject.Destroy(giftObject);
+            return;
+        }
+
+        _allBusterInScene.Add(gift);
+        gift.onBusterGet += TakeBuster;
+    }
+
+    private BusterAction DrawAction()
+    {
+        if (_busterActions is null)
+        {
+            var loaded = AssetDatabase.Loaded<BusterRandomAction>();
+            if (loaded.Count == 0)
+            {
+                loaded = AssetDatabase.LoadAll<BusterRandomAction>();
+            }
+
+            _busterActions = loaded.Count > 0 ? loaded[0] : null;
+        }
+
+        if (_busterActions is not null)
+        {
+            return _busterActions.GetRandomAction();
+        }
+
+        if (!_reportedNoWeights)
+        {
+            _reportedNoWeights = true;
+            Log.Error($"{SceneObject.Name}: no power-up weights (BusterRandomAction); gifts hold nothing.");
+        }
+
+        return BusterAction.None;
+    }
+}

@@ -1,0 +1,64 @@
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Bots;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Busters;
+
+/// <summary>A stunned bot keeps its aim but shoots with no power this turn; stars circle its head meanwhile.</summary>
+public sealed class Stun : Component, IStun, IStop, IReset
+{
+    public Body? _rb;
+    public ParticleEffect? _particleEffect;
+    public Bot? _bot;
+
+    private bool _isStuned;
+
+    public bool IsStuned => _isStuned;
+
+    public override void SetRefs()
+    {
+        _particleEffect = GetComponent<ParticleEffect>();
+        _rb = GetComponent<Body>();
+        _bot = GetComponent<Bot>();
+    }
+
+    public void SetStuned()
+    {
+        if (_isStuned)
+        {
+            return;
+        }
+
+        if (_bot != null)
+        {
+            _bot.Stun();
+        }
+
+        if (_particleEffect != null)
+        {
+            _particleEffect.PlayParticle(TypeParticle.Stun, false);
+        }
+
+        _isStuned = true;
+    }
+
+    public void SetUnStuned()
+    {
+        if (!_isStuned)
+        {
+            return;
+        }
+
+        _isStuned = false;
+        if (_particleEffect != null)
+        {
+            _particleEffect.StopParticle(TypeParticle.Stun);
+        }
+    }
+
+    public void Stop() => SetUnStuned();
+
+    public void Resets() => SetUnStuned();
+}
