@@ -34,6 +34,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _jw = new JWorld
         {
             Gravity = new JVector(0, -9.81f, 0),
+
+            // Jitter can put a body to sleep in the very step a shot gives it speed (its rest timer is not
+            // reset by a new velocity), leaving a launched piece frozen. A pitch holds a dozen bodies, so
+            // keeping them all awake costs little.
+            AllowDeactivation = false,
         };
         _pairFilter = new PairFilter(this);
         _jw.BroadPhaseFilter = _pairFilter;
@@ -52,6 +57,16 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         get => _jw.Gravity;
         set => _jw.Gravity = value;
+    }
+
+    /// <summary>
+    /// Whether bodies at rest may sleep. Off by default: see the constructor. Turning it on is for scenes
+    /// whose code never changes the speed of a resting body.
+    /// </summary>
+    public bool AllowSleeping
+    {
+        get => _jw.AllowDeactivation;
+        set => _jw.AllowDeactivation = value;
     }
 
     /// <summary>Whether casts see trigger volumes unless a cast says otherwise. On by default.</summary>

@@ -40,6 +40,28 @@ public sealed class BodyTests
         Assert.Equal(new Vector3(2, 0, 3), body.Velocity);
     }
 
+    [Theory]
+    [InlineData(48)]
+    [InlineData(50)]
+    [InlineData(51)]
+    [InlineData(52)]
+    [InlineData(200)]
+    public void APieceRestingOnThePitchLaunchesWhenShotHoweverLongItRested(int restSteps)
+    {
+        using var f = new PhysicsFixture(gravity: true);
+        f.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var so = new SceneObject("Footballer");
+        so.Transform.Position = new Vector3(0, 0.02f, 0);
+        so.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+        var body = so.AddComponent(new Body { Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation });
+
+        f.Steps(restSteps);
+        body.AddForce(new Vector3(3, 0, 8), ForceMode.VelocityChange);
+        f.Steps(5);
+
+        Assert.True(so.Transform.Position.Z > 0.5f, $"still at {so.Transform.Position} moving {body.Velocity}");
+    }
+
     [Fact]
     public void FrozenAxesKeepAPieceUprightAndOnThePitch()
     {
