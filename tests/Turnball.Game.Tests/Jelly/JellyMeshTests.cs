@@ -89,6 +89,12 @@ public sealed class JellyMeshTests : IDisposable
 
         Assert.Equal(s_rest, Drawn);
         Assert.Equal(s_rest, _jelly._originalMesh!.Vertices);
+
+        // Settled and still for a while, it answers the next push at once.
+        _host.Step(20, 0.02f);
+        _piece.Transform.Position += new Vector3(0, 0, 1);
+        StepOnce();
+        Assert.Equal(-0.25f, Drawn[2].Z - s_rest[2].Z, 5);
     }
 
     [Fact]

@@ -46,6 +46,11 @@ public sealed class JellyMesh : Component
     private Vector3[]? _targets;
     private Vector3 _lastPosition;
 
+    // Every vertex sits on its target and the object has not moved since: the drawn mesh is the
+    // rest shape and stays so, so the step has nothing to do (pieces rest most of a turn).
+    private bool _settled;
+    private Matrix4x4 _lastToWorld;
+
     /// <summary>The mesh that is drawn and deformed (null before the first frame).</summary>
     public Mesh? DrawnMesh => _meshClone;
 
@@ -84,6 +89,7 @@ public sealed class JellyMesh : Component
         _vertexArray = new Vector3[rest.Length];
         _targets = new Vector3[rest.Length];
         _lastPosition = Transform.Position;
+        _settled = false;
     }
 
     protected override void OnClonedFrom(Component source)
@@ -112,9 +118,15 @@ public sealed class JellyMesh : Component
             return;
         }
 
+        var toWorld = Transform.LocalToWorld;
+        if (_settled && toWorld == _lastToWorld)
+        {
+            return;
+        }
+
+        _lastToWorld = toWorld;
         Array.Copy(rest, _vertexArray, rest.Length);
 
-        var toWorld = Transform.LocalToWorld;
         var hasInverse = Matrix4x4.Invert(toWorld, out var toLocal);
         var bottom = float.MaxValue;
         var top = float.MinValue;
@@ -139,6 +151,7 @@ public sealed class JellyMesh : Component
         _lastPosition = position;
 
         var height = top - bottom;
+        var allAtRest = true;
         for (var n = 0; n < _jv.Length; n++)
         {
             var v = _jv[n];
@@ -152,6 +165,7 @@ public sealed class JellyMesh : Component
             else
             {
                 v.Shake(target, _mass, _stiffness, _damping);
+                allAtRest &= v.Position == target;
             }
 
             // A flat piece has no height to blend over; it stays rigid.
@@ -169,5 +183,16 @@ public sealed class JellyMesh : Component
 
         Array.Copy(_vertexArray, _meshClone.Vertices, _vertexArray.Length);
         _meshClone.MarkChanged();
+
+        if (allAtRest)
+        {
+            // A vertex that has come to rest keeps no leftover drift for the next start.
+            for (var n = 0; n < _jv.Length; n++)
+            {
+                _jv[n].velocity = Vector3.Zero;
+            }
+        }
+
+        _settled = allAtRest;
     }
 }
