@@ -31,6 +31,10 @@ public static class UiBuilder
         var bonus = BuildBonusInfo(main.Transform);
         var win = BuildWin(main.Transform);
         var failed = BuildFailed(main.Transform);
+        var continueOffer = ContinueBuilder.Build(main.Transform);
+
+        // Last, so it lies over every other popup when opened during a match.
+        var settings = SettingsBuilder.Build(main.Transform);
         popupManager.SetRefs();
 
         var hudCanvas = CanvasObject(world, "HudCanvas", UiStyle.HudSortOrder);
@@ -38,6 +42,7 @@ public static class UiBuilder
         var (hud, wallet) = BuildHud(hudCanvas.Transform);
         collectables.SetRefs();
         BuildHand(hudCanvas.Transform);
+        var tutorial = TutorialBuilder.Build(world);
 
         // The aiming control shows and feeds this slider.
         foreach (var force in world.FindAllComponents<FootBallerForce>(includeInactive: true))
@@ -58,6 +63,9 @@ public static class UiBuilder
             Win = win,
             Failed = failed,
             BonusInfo = bonus,
+            Settings = settings,
+            ContinueOffer = continueOffer,
+            Tutorial = tutorial,
         };
     }
 

@@ -1,6 +1,9 @@
 using Turnball.Game.Collectables;
 using Turnball.Game.Match;
 using Turnball.Game.UI;
+using Turnball.Game.UI.Continue;
+using Turnball.Game.UI.Settings;
+using Turnball.Game.UI.Tutorial;
 
 namespace Turnball.Content.Ui;
 
@@ -28,4 +31,10 @@ public sealed class UiScene
     public required Popup_LevelFailed Failed { get; init; }
 
     public required Popup_BonusInfo BonusInfo { get; init; }
+
+    public Popup_Settings? Settings { get; init; }
+
+    public Popup_LevelFailedWithContinue? ContinueOffer { get; init; }
+
+    public Tutorial? Tutorial { get; init; }
 }

@@ -38,6 +38,7 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted += hideLevelTitle;
         GameManager.onLevelFailed += hideLevelTitle;
         GameManager.onLevelContinued += showLevelTitle;
+        Settings.Popup_Settings.onClose += showSettingButton;
     }
 
     protected override void OnDisabled()
@@ -49,6 +50,7 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted -= hideLevelTitle;
         GameManager.onLevelFailed -= hideLevelTitle;
         GameManager.onLevelContinued -= showLevelTitle;
+        Settings.Popup_Settings.onClose -= showSettingButton;
     }
 
     public void updateLevel(int level)

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.UI.Settings;
+using static Turnball.Content.Ui.UiWidgets;
+
+namespace Turnball.Content.Ui;
+
+/// <summary>
+/// Builds the settings popup: a card with the sound and music sliders, the vibration and tips
+/// switches on blue rows, the close cross and the button that leaves the match.
+/// </summary>
+public static class SettingsBuilder
+{
+    private static readonly Vector2 CardSize = new(480f, 640f);
+    private static readonly Vector2 RowSize = new(430f, 84f);
+
+    /// <summary>Builds it under the popup canvas; call before the popup manager collects its popups.</summary>
+    public static Popup_Settings Build(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var (so, group) = PopupObject(parent, "Popup_Settings");
+        var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, 10f);
+
+        var top = 170f;
+        VolumeRow<SoundSetting>("Sound", card, "SOUND", top, SettingsPictures.SoundOn, SettingsPictures.SoundOff);
+        VolumeRow<MusicSetting>("Music", card, "MUSIC", top - 100f, SettingsPictures.MusicOn, SettingsPictures.MusicOff);
+        SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - 200f, SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
+        SwitchRow<SettingsHideTips>("Tips", card, "TIPS", top - 300f, SettingsPictures.TipsOn, SettingsPictures.TipsOff);
+
+        // The popup switches the cross on once it is fully shown.
+        var closeButton = RoundButton("Button_Close", card, new Vector2((CardSize.X * 0.5f) - 18f, (CardSize.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
+        closeButton.Interactable = false;
+        BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -240f), new Vector2(320f, 92f), UiStyle.RedFace, UiStyle.RedBase);
+
+        var popup = so.AddComponent<Popup_Settings>();
+        popup.SetRefs();
+        so.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>A popup's object: stretched, hidden later by the caller, with its fading "Group" and a dimmed backdrop.</summary>
+    internal static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name)
+    {
+        var popup = Stretched(name, parent).SceneObject;
+        var group = Stretched("Group", popup.Transform);
+        group.SceneObject.AddComponent<WidgetGroup>();
+        Backdrop(group.Transform);
+        return (popup, group.Transform);
+    }
+
+    /// <summary>A white card with a coloured ribbon title across its top edge, as on the other popups.</summary>
+    internal static Transform Card(Transform group, string title, Color ribbon, Color ribbonBase, Vector2 size, float y)
+    {
+        var card = Panel("Panel", group, new Vector2(0f, y), size, UiStyle.Panel);
+        var ribbonBack = Panel("RibbonBase", card.Transform, new Vector2(0f, (size.Y * 0.5f) - 6f), new Vector2(size.X - 40f, 86f), ribbonBase, 24f);
+        var ribbonFace = Panel("Ribbon", ribbonBack.Transform, new Vector2(0f, 5f), new Vector2(size.X - 40f, 80f), ribbon, 24f, shadow: false);
+        var label = Label("Title", ribbonFace.Transform, title, Vector2.Zero, new Vector2(size.X - 70f, 70f), UiStyle.HeadingSize + 6f, Color.White);
+        label.Outline = true;
+        label.OutlineColor = ribbonBase;
+        return card.Transform;
+    }
+
+    /// <summary>The row's blue panel with its icon and caption; the control goes on the right.</summary>
+    private static Transform Row(string name, Transform card, string caption, float y, Picture icon)
+    {
+        var row = Panel(name, card, new Vector2(0f, y), RowSize, UiStyle.BlueFace, 22f, shadow: false);
+        row.TakesPointer = false;
+        Icon("Icon", row.Transform, new Vector2((-RowSize.X * 0.5f) + 46f, 0f), 56f, icon);
+        var text = Label("Label", row.Transform, caption, new Vector2(-72f, 0f), new Vector2(150f, 44f), UiStyle.BodySize, Color.White, TextAlignment.MiddleLeft);
+        text.Outline = true;
+        text.OutlineColor = UiStyle.BlueBase;
+        text.TakesPointer = false;
+        return row.Transform;
+    }
+
+    private static void VolumeRow<TRow>(string name, Transform card, string caption, float y, Picture iconOn, Picture iconOff)
+        where TRow : SettingsItem, new()
+    {
+        var row = Row(name, card, caption, y, iconOn);
+
+        var sliderRect = Rect("Slider", row, new Vector2(108f, 0f), new Vector2(180f, 26f));
+        sliderRect.SceneObject.AddComponent(new Image { Color = UiStyle.BlueBase, CornerRadius = 13f });
+        var fillArea = Stretched("Fill Area", sliderRect.Transform);
+        fillArea.SizeDelta = new Vector2(-8f, -8f);
+        var fill = Stretched("Fill", fillArea.Transform);
+        fill.SceneObject.AddComponent(new Image { Color = UiStyle.GoldLight, CornerRadius = 9f, TakesPointer = false });
+        var handleArea = Stretched("Handle Slide Area", sliderRect.Transform);
+        handleArea.SizeDelta = new Vector2(-26f, 0f);
+        var handle = Rect("Handle", handleArea.Transform, Vector2.Zero, new Vector2(46f, 46f));
+        handle.SceneObject.AddComponent(new Image { Picture = SettingsPictures.KnobOn, TakesPointer = false, PreserveAspect = true });
+        var slider = sliderRect.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+
+        var item = row.SceneObject.AddComponent<TRow>();
+        item.m_IconSpriteOff = iconOff;
+        item.m_HandleSpriteOff = SettingsPictures.KnobOff;
+        item.SetRefs();
+    }
+
+    private static void SwitchRow<TRow>(string name, Transform card, string caption, float y, Picture iconOn, Picture iconOff)
+        where TRow : SettingsSwitchRow, new()
+    {
+        var row = Row(name, card, caption, y, iconOn);
+
+        // The switch is authored on: green track, handle to the right.
+        var toggleRect = Rect("Toggle", row, new Vector2(140f, 0f), new Vector2(104f, 52f));
+        var so = toggleRect.SceneObject;
+        so.AddComponent(new Image { Color = Color.Clear });
+        var track = Stretched("Switch", toggleRect.Transform);
+        var trackImage = track.SceneObject.AddComponent(new Image { Picture = SettingsPictures.TrackOn, TakesPointer = false });
+        var handle = Rect("Handle", toggleRect.Transform, new Vector2(26f, 0f), new Vector2(44f, 44f));
+        handle.SceneObject.AddComponent(new Image { Color = Color.White, CornerRadius = 22f, Shadow = true, ShadowOffset = new Vector2(0f, -3f), TakesPointer = false });
+        so.AddComponent(new Button { TargetGraphic = trackImage });
+
+        var toggle = so.AddComponent(new SettingToggle { m_BackgroundOffSprite = SettingsPictures.TrackOff, m_HandleOffColor = Color.FromHex("#EEF2F7") });
+        toggle.SetRefs();
+
+        var rowComponent = row.SceneObject.AddComponent<TRow>();
+        rowComponent.m_IconOff = iconOff;
+        rowComponent.SetRefs();
+    }
+}

@@ -1,0 +1,149 @@
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using static Turnball.Content.Ui.UiPictures;
+
+namespace Turnball.Content.Ui;
+
+/// <summary>
+/// The settings screen's pictures, in the flat style of the other icons: white glyphs (the icon colour
+/// tints them), each with an off form struck through, the slider knobs and the switch tracks.
+/// </summary>
+public static class SettingsPictures
+{
+    public static readonly Color TrackOnColor = Color.FromHex("#43C65B");
+    public static readonly Color TrackOffColor = Color.FromHex("#9AA7B8");
+
+    private static Picture? s_soundOn;
+    private static Picture? s_soundOff;
+    private static Picture? s_musicOn;
+    private static Picture? s_musicOff;
+    private static Picture? s_vibrationOn;
+    private static Picture? s_vibrationOff;
+    private static Picture? s_tipsOn;
+    private static Picture? s_tipsOff;
+    private static Picture? s_knobOn;
+    private static Picture? s_knobOff;
+    private static Picture? s_trackOn;
+    private static Picture? s_trackOff;
+
+    public static Picture SoundOn => s_soundOn ??= Glyph("SoundOn", static (x, y) => MathF.Min(Speaker(x, y), Waves(x, y)));
+
+    /// <summary>The speaker with a small cross where the waves were.</summary>
+    public static Picture SoundOff => s_soundOff ??= Glyph("SoundOff", static (x, y) =>
+    {
+        var cross = MathF.Min(Segment(x, y, 0.38f, -0.22f, 0.8f, 0.22f), Segment(x, y, 0.38f, 0.22f, 0.8f, -0.22f)) - 0.08f;
+        return MathF.Min(Speaker(x, y), cross);
+    });
+
+    public static Picture MusicOn => s_musicOn ??= Glyph("MusicOn", Note);
+
+    public static Picture MusicOff => s_musicOff ??= Glyph("MusicOff", static (x, y) => Struck(Note(x, y), x, y));
+
+    public static Picture VibrationOn => s_vibrationOn ??= Glyph("VibrationOn", Phone);
+
+    public static Picture VibrationOff => s_vibrationOff ??= Glyph("VibrationOff", static (x, y) => Struck(Phone(x, y), x, y));
+
+    public static Picture TipsOn => s_tipsOn ??= Glyph("TipsOn", Bulb);
+
+    public static Picture TipsOff => s_tipsOff ??= Glyph("TipsOff", static (x, y) => Struck(Bulb(x, y), x, y));
+
+    /// <summary>The slider knob: white with a blue rim.</summary>
+    public static Picture KnobOn => s_knobOn ??= Knob("KnobOn", Color.White, UiStyle.BlueBase);
+
+    /// <summary>The slider knob at 0: grey.</summary>
+    public static Picture KnobOff => s_knobOff ??= Knob("KnobOff", Color.FromHex("#D5DBE3"), Color.FromHex("#8593A6"));
+
+    public static Picture TrackOn => s_trackOn ??= Track("TrackOn", TrackOnColor);
+
+    public static Picture TrackOff => s_trackOff ??= Track("TrackOff", TrackOffColor);
+
+    // ---- shapes (distance functions, x right, y down, -1..1) ----
+
+    private static float Speaker(float x, float y)
+    {
+        var box = Box(x + 0.5f, y, 0.16f, 0.2f) - 0.04f;
+        var half = 0.2f + ((x + 0.34f) / 0.46f * 0.38f);
+        var cone = MathF.Max(MathF.Max(x - 0.12f, -0.34f - x), MathF.Abs(y) - half);
+        return MathF.Min(box, cone);
+    }
+
+    private static float Waves(float x, float y)
+    {
+        var cx = x - 0.05f;
+        var r = Length(cx, y);
+        var inner = MathF.Abs(r - 0.46f) - 0.065f;
+        var outer = MathF.Abs(r - 0.74f) - 0.065f;
+
+        // Only the arcs to the right of the cone, within a wedge.
+        var wedge = MathF.Abs(MathF.Atan2(y, cx)) - 0.75f;
+        return MathF.Max(MathF.Min(inner, outer), MathF.Max(wedge * 0.6f, 0.2f - cx));
+    }
+
+    private static float Note(float x, float y)
+    {
+        var head = Length((x + 0.22f) / 1.25f, y - 0.48f) - 0.22f;
+        var stem = Segment(x, y, 0.07f, 0.45f, 0.07f, -0.7f) - 0.075f;
+        var flag = Segment(x, y, 0.07f, -0.7f, 0.5f, -0.38f) - 0.09f;
+        return MathF.Min(head, MathF.Min(stem, flag));
+    }
+
+    private static float Phone(float x, float y)
+    {
+        var body = MathF.Abs(Box(x, y, 0.26f, 0.52f) - 0.08f) - 0.07f;
+        var button = Length(x, y - 0.42f) - 0.06f;
+        var buzzLeft = MathF.Min(Segment(x, y, -0.58f, -0.22f, -0.58f, 0.22f), Segment(x, y, -0.8f, -0.12f, -0.8f, 0.12f)) - 0.06f;
+        var buzzRight = MathF.Min(Segment(x, y, 0.58f, -0.22f, 0.58f, 0.22f), Segment(x, y, 0.8f, -0.12f, 0.8f, 0.12f)) - 0.06f;
+        return MathF.Min(MathF.Min(body, button), MathF.Min(buzzLeft, buzzRight));
+    }
+
+    private static float Bulb(float x, float y)
+    {
+        var glass = Length(x, y + 0.18f) - 0.5f;
+        var neck = Box(x, y - 0.38f, 0.2f, 0.14f);
+        var cap = Box(x, y - 0.62f, 0.14f, 0.06f) - 0.04f;
+        var shape = MathF.Min(MathF.Min(glass, neck), cap);
+
+        // A dark line between glass and cap reads as the thread.
+        return MathF.Max(shape, -(MathF.Abs(y - 0.5f) - 0.03f));
+    }
+
+    /// <summary>A shape with a diagonal stroke through it, cut free of the shape by a small gap.</summary>
+    private static float Struck(float shape, float x, float y)
+    {
+        var stroke = Segment(x, y, -0.72f, -0.72f, 0.72f, 0.72f);
+        return MathF.Min(MathF.Max(shape, -(stroke - 0.17f)), stroke - 0.08f);
+    }
+
+    private static Picture Glyph(string name, Func<float, float, float> shape)
+    {
+        var p = new Picture(96, 96) { Name = name };
+        p.Paint((u, v) => Color.White.WithAlpha(Fill(shape((u * 2f) - 1f, (v * 2f) - 1f))));
+        return p;
+    }
+
+    private static Picture Knob(string name, Color face, Color rim)
+    {
+        var p = new Picture(96, 96) { Name = name };
+        p.Paint((u, v) =>
+        {
+            var d = Length((u * 2f) - 1f, (v * 2f) - 1f);
+            return Over(rim.WithAlpha(Fill(d - 0.96f)), face, Fill(d - 0.78f));
+        });
+        return p;
+    }
+
+    /// <summary>A rounded track twice as wide as high, with a soft inner shade along its top.</summary>
+    private static Picture Track(string name, Color color)
+    {
+        var p = new Picture(128, 64) { Name = name };
+        p.Paint((u, v) =>
+        {
+            var x = ((u * 2f) - 1f) * 2f;
+            var y = (v * 2f) - 1f;
+            var d = Segment(x, y, -1f, 0f, 1f, 0f) - 0.96f;
+            var shade = Math.Clamp(-y, 0f, 1f) * 0.18f;
+            return Over(color.WithAlpha(Fill(d * 0.66f)), Color.Black.WithAlpha(shade), Fill(d * 0.66f + 0.12f));
+        });
+        return p;
+    }
+}
