@@ -1,4 +1,7 @@
+using System.Numerics;
+using Turnball.Game.Bots;
 using Turnball.Game.Core;
+using Turnball.Game.Match;
 using Xunit.Abstractions;
 
 namespace Turnball.Game.Tests.Bots;
@@ -15,6 +18,39 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         Assert.True(match.Result is not null, $"{match.PlayerScore}:{match.BotScore} after {match.Turns} turns");
         Assert.Equal(3, Math.Max(match.PlayerScore, match.BotScore));
         Assert.Equal(match.Result == "won", match.PlayerScore == 3);
+    }
+
+    [Fact]
+    public void BotsShowTheirPlansWhenTheTurnIsStartedAndLaunchWithIt()
+    {
+        using var match = new BotMatch(level: 5, seed: 3);
+        match.Host.Step(3);
+        GameManager.Instance.StartLevel();
+        match.Host.Step(10);
+        var bots = match.Level.GetComponentsInChildren<Bot>();
+        Assert.Equal(2, bots.Count);
+        Assert.All(bots, b => Assert.Equal(0, b.GetComponent<DrawPath>()!.FirstLine!.PositionCount));
+
+        GameManager.Instance.OnBeforeLevelPlay();
+        match.Host.Step(1);
+        foreach (var bot in bots)
+        {
+            // The pull line ends 5 m behind the bot, opposite to its planned run.
+            var line = bot.GetComponent<DrawPath>()!.FirstLine!;
+            Assert.Equal(2, line.PositionCount);
+            var plan = new Vector3(bot.ForceVector.X, 0, bot.ForceVector.Z);
+            if (plan != Vector3.Zero)
+            {
+                var behind = bot.Transform.Position - (5 * Vector3.Normalize(plan));
+                Assert.Equal(behind.X, line.GetPosition(1).X, 3);
+                Assert.Equal(behind.Z, line.GetPosition(1).Z, 3);
+            }
+        }
+
+        var planned = bots.Where(b => b.ForceVector.X != 0 || b.ForceVector.Z != 0).ToList();
+        Assert.NotEmpty(planned);
+        Assert.True(match.Host.RunUntil(() => planned.All(b => b.LastVelocity.Length() > 0.5f), 120));
+        Assert.All(bots, b => Assert.Equal(0, b.GetComponent<DrawPath>()!.FirstLine!.PositionCount));
     }
 
     [Fact]
