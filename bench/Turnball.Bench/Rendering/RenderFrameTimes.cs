@@ -1,11 +1,13 @@
 using Turnball.Engine.Core;
 using Turnball.Engine.Raylib.Window;
+using Turnball.Engine.Rendering;
 
 namespace Turnball.Bench.Rendering;
 
 /// <summary>
 /// Frame times of the busy scene in the real window at 540x960, frame rate unlimited: median and 99th
-/// percentile over a run of frames after a warm-up. Run with "render [frames]".
+/// percentile over a run of frames after a warm-up, without and then with 4x multisampling.
+/// Run with "render [frames] [--no-ui] [--empty]".
 /// </summary>
 public static class RenderFrameTimes
 {
@@ -18,15 +20,24 @@ public static class RenderFrameTimes
             return 1;
         }
 
+        var withUi = Array.IndexOf(args, "--no-ui") < 0;
+        var empty = Array.IndexOf(args, "--empty") >= 0;
+        Measure(frames, antialias: false, withUi, empty);
+        Measure(frames, antialias: true, withUi, empty);
+        return 0;
+    }
+
+    private static void Measure(int frames, bool antialias, bool withUi, bool empty)
+    {
         StaticState.ResetAll();
         using var world = new World();
-        var antialias = Array.IndexOf(args, "--no-msaa") < 0;
         using var window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0, Antialias = antialias });
         window.Attach(world);
-        if (Array.IndexOf(args, "--empty") < 0)
+        if (!empty)
         {
-            world.LoadScene(RenderScene.Build);
+            world.LoadScene(w => RenderScene.Build(w, withUi));
         }
+
         for (var i = 0; i < 180; i++)
         {
             window.RunFrame();
@@ -41,16 +52,16 @@ public static class RenderFrameTimes
         }
 
         gc = GC.CollectionCount(0) - gc;
+        var list = RenderList.Of(world);
         var particles = 0;
-        foreach (var ps in Turnball.Engine.Rendering.RenderList.Of(world).ParticleSystems)
+        foreach (var ps in list.ParticleSystems)
         {
             particles += ps.ParticleCount;
         }
 
         Array.Sort(times);
-        Console.WriteLine($"Render frame at {window.Width}x{window.Height}{(antialias ? " with 4x MSAA" : "")}, {frames} frames, {particles} live particles:");
+        Console.WriteLine($"Render frame at {window.Width}x{window.Height}{(antialias ? " with 4x MSAA" : "")}: {list.MeshRenderers.Count} meshes, {list.Polylines.Count} lines, {particles} particles{(withUi && !empty ? ", 30 widgets" : "")}, {frames} frames");
         Console.WriteLine($"  median {Percentile(times, 0.5):0.00} ms, p99 {Percentile(times, 0.99):0.00} ms, max {times[^1]:0.00} ms, gen-0 collections {gc}");
-        return 0;
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -11,7 +11,9 @@ namespace Turnball.Bench.Rendering;
 /// <summary>A busy match screen: 40 meshes, 4 aim lines, about 200 live particles and 30 widgets.</summary>
 internal static class RenderScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, withUi: true);
+
+    public static void Build(World world, bool withUi)
     {
         var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(0, 16, -13);
@@ -52,6 +54,11 @@ internal static class RenderScene
             ps.StartColors = [Color.FromHex("#FFD23F"), Color.FromHex("#FF5D73"), Color.FromHex("#5DD9FF")];
             ps.ColorOverLife = new Gradient(Color.White, Color.White.WithAlpha(0f));
             ps.Gravity = 0.3f;
+        }
+
+        if (!withUi)
+        {
+            return;
         }
 
         var canvasObject = new SceneObject("Canvas");

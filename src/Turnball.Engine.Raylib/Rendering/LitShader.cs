@@ -18,8 +18,12 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -31,7 +35,13 @@ internal sealed class LitShader : IDisposable
         out vec3 fragSpecular;
         void main()
         {
+            #ifdef INSTANCED
+            mat4 matModel = instanceTransform;
+            // Copies are scaled evenly in practice; the plain rotation part keeps the per-vertex cost low.
+            vec3 n = normalize(mat3(matModel) * vertexNormal);
+            #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 l = -lightDir;
             vec3 v = normalize(viewPos - p);
@@ -43,7 +53,11 @@ internal sealed class LitShader : IDisposable
             fragSpecular = lightColor * spec * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            #ifdef INSTANCED
+            gl_Position = mvp * vec4(p, 1.0);
+            #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
         }
         """;
 
@@ -70,10 +84,23 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos;
     private readonly int _emission;
     private readonly int _unlit;
+    private bool _surfaceKnown;
+    private Vector3 _lastEmission;
+    private bool _lastUnlit;
 
-    public LitShader()
+    /// <param name="instanced">
+    /// Draws many copies of one mesh in one call, each with its own transform (a vertex attribute).
+    /// </param>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var vs = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : VertexSource;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, FragmentSource);
+        if (instanced)
+        {
+            // raylib feeds the instance transforms to the attribute kept in the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+
         _lightDir = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -94,10 +121,22 @@ internal sealed class LitShader : IDisposable
         Raylib_cs.Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Per-surface values; unchanged ones are not sent again (each upload costs a software renderer).</summary>
     public void SetSurface(Vector3 emission, bool unlit)
     {
-        Raylib_cs.Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!_surfaceKnown || emission != _lastEmission)
+        {
+            Raylib_cs.Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+
+        if (!_surfaceKnown || unlit != _lastUnlit)
+        {
+            Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            _lastUnlit = unlit;
+        }
+
+        _surfaceKnown = true;
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);

@@ -6,6 +6,7 @@ using Turnball.Engine.Raylib.Ui;
 using Turnball.Engine.Rendering;
 using EngineColor = Turnball.Engine.Mathx.Color;
 using Material = Turnball.Engine.Rendering.Material;
+using Mesh = Turnball.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -21,10 +22,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static readonly Vector3 s_defaultLightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
 
     private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _activeGroups = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly Picture _softDisc = Picture.SoftDisc(64, 0.4f);
     private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
     private RlMaterial _material;
+    private RlMaterial _materialInstanced;
     private bool _captureRequested;
     private bool _disposed;
 
@@ -38,6 +43,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
+        _litInstanced = new LitShader(instanced: true);
+        _materialInstanced = Raylib_cs.Raylib.LoadMaterialDefault();
+        _materialInstanced.Shader = _litInstanced.Shader;
+    }
+
+    /// <summary>The opaque renderers sharing one mesh and one material this frame.</summary>
+    private sealed class InstanceGroup
+    {
+        public required Mesh Mesh;
+        public required Material Material;
+        public MeshRenderer? First;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
     }
 
     /// <summary>The last frame grabbed with <see cref="RequestCapture"/>, as drawn (rows from the top).</summary>
@@ -105,7 +123,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Projection(camera.FieldOfView, aspect, camera.Near, camera.Far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
 
-        SetLight(list, pos);
+        SetLight(_lit, list, pos);
+        SetLight(_litInstanced, list, pos);
 
         // Opaque surfaces write depth; everything after only tests it.
         var transparent = 0;
@@ -120,9 +139,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            DrawRenderer(r, m);
+            Collect(r, m);
         }
 
+        DrawGroups();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -163,7 +183,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             0, 0, -1, 0);
     }
 
-    private void SetLight(RenderList list, Vector3 viewPosition)
+    private static void SetLight(LitShader shader, RenderList list, Vector3 viewPosition)
     {
         Light? light = null;
         for (var i = 0; i < list.Lights.Count; i++)
@@ -177,18 +197,83 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (light is null)
         {
-            _lit.SetLight(s_defaultLightDir, new Vector3(0.85f), new Vector3(0.35f, 0.38f, 0.45f), viewPosition);
+            shader.SetLight(s_defaultLightDir, new Vector3(0.75f), new Vector3(0.36f, 0.4f, 0.48f), viewPosition);
             return;
         }
 
         var c = light.Color;
         var a = light.Ambient;
         var dir = light.Direction;
-        _lit.SetLight(
+        shader.SetLight(
             dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : s_defaultLightDir,
             new Vector3(c.R, c.G, c.B) * light.Intensity,
             new Vector3(a.R, a.G, a.B),
             viewPosition);
+    }
+
+    /// <summary>Files an opaque renderer under its mesh and material, so copies go out in one draw.</summary>
+    private void Collect(MeshRenderer r, Material m)
+    {
+        var mesh = r.Mesh;
+        if (!r.Visible || mesh is null)
+        {
+            return;
+        }
+
+        if (!_groups.TryGetValue((mesh, m), out var g))
+        {
+            g = new InstanceGroup { Mesh = mesh, Material = m };
+            _groups[(mesh, m)] = g;
+        }
+
+        if (g.Count == 0)
+        {
+            _activeGroups.Add(g);
+            g.First = r;
+        }
+
+        if (g.Count == g.Transforms.Length)
+        {
+            Array.Resize(ref g.Transforms, g.Count * 2);
+        }
+
+        g.Transforms[g.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+    }
+
+    private void DrawGroups()
+    {
+        for (var i = 0; i < _activeGroups.Count; i++)
+        {
+            var g = _activeGroups[i];
+            if (g.Count == 1)
+            {
+                DrawRenderer(g.First!, g.Material);
+            }
+            else if (_meshes.TryGet(g.Mesh, out var gpu))
+            {
+                var m = g.Material;
+                var map = &_materialInstanced.Maps[(int)MaterialMapIndex.Albedo];
+                map->Color = ToRl(m.Color);
+                map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
+                var e = m.Emission;
+                _litInstanced.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
+                if (m.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _materialInstanced, g.Transforms, g.Count);
+                if (m.DoubleSided)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+            }
+
+            g.Count = 0;
+            g.First = null;
+        }
+
+        _activeGroups.Clear();
     }
 
     private void DrawRenderer(MeshRenderer r, Material m)
@@ -418,6 +503,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Captured?.Invoke(LastCapture);
     }
 
+    private static void Release(ref RlMaterial material)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = TextureCache.White;
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib_cs.Raylib.UnloadMaterial(material);
+    }
+
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     internal static RlColor ToRl(EngineColor c)
@@ -437,10 +530,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
 
         // Hand the material raylib's own shader and texture back, so freeing it leaves ours to their owners.
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Texture = TextureCache.White;
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib_cs.Raylib.UnloadMaterial(_material);
+        Release(ref _material);
+        Release(ref _materialInstanced);
         _lit.Dispose();
+        _litInstanced.Dispose();
     }
 }

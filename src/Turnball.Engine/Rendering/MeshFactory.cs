@@ -37,7 +37,7 @@ public static class MeshFactory
         b.Tri(i, i + 2, i + 3);
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 14)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
@@ -55,7 +55,7 @@ public static class MeshFactory
     }
 
     /// <summary>An upright capsule; <paramref name="height"/> includes both caps.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int capRings = 8)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 20, int capRings = 6)
     {
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);

@@ -15,7 +15,11 @@ internal sealed class TestScene
     public static readonly Color Blue = Color.FromHex("#2F6FEB");
     public static readonly Color Orange = Color.FromHex("#F28C28");
 
+    public static readonly Color MarkerRed = Color.FromHex("#E63946");
+
     public Camera Camera { get; private set; } = null!;
+
+    public List<SceneObject> Markers { get; } = new();
 
     public SceneObject Ball { get; private set; } = null!;
 
@@ -55,6 +59,14 @@ internal sealed class TestScene
         OrangePiece = Piece("Orange", MeshFactory.Cylinder(0.5f, 1.2f), new Material(Orange), new Vector3(2.5f, 0.6f, 2.5f));
         Shadow(OrangePiece, 0.75f, 0.45f);
         Piece("Ring", MeshFactory.Torus(0.6f, 0.12f), new Material(Color.FromHex("#FFD23F")), new Vector3(-2.5f, 0.15f, 3f));
+
+        // Markers share one mesh and one material, so they go out in a single instanced draw.
+        var cone = MeshFactory.Cone(0.3f, 0.7f);
+        var red = new Material(MarkerRed);
+        for (var i = 0; i < 3; i++)
+        {
+            Markers.Add(Piece($"Marker{i}", cone, red, new Vector3(-1.5f + (i * 1.5f), 0f, -3.2f)));
+        }
 
         var aim = new SceneObject("AimLine").AddComponent<Polyline>();
         aim.SetPositions([new Vector3(-2.5f, 0.05f, -1.5f), new Vector3(-1.2f, 0.05f, -0.7f), new Vector3(-0.2f, 0.05f, -0.1f)]);

@@ -71,6 +71,12 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         var orange = At(shot, scene.Camera, scene.OrangePiece.Transform.Position);
         Assert.True(orange.R > orange.G && orange.G > orange.B + 0.1f, $"orange piece drew as {orange}");
 
+        foreach (var marker in scene.Markers)
+        {
+            var red = At(shot, scene.Camera, marker.Transform.Position + new Vector3(0, 0.2f, 0));
+            Assert.True(red.R > red.G + 0.3f && red.R > red.B + 0.2f, $"{marker.Name} drew as {red}");
+        }
+
         // The light shades the ball: its lit and its shaded side differ.
         var lit = Luma(At(shot, scene.Camera, new Vector3(-0.3f, 0.8f, -0.25f)));
         var shaded = Luma(At(shot, scene.Camera, new Vector3(0.42f, 0.3f, -0.05f)));
