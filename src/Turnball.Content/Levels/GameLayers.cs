@@ -40,8 +40,9 @@ public static class GameLayers
         Layers.SetName(Goals, "goals");
         Layers.SetName(Gifts, "gifts");
 
-        // A ghost passes through the other footballers but still plays the ball and keeps to the walls.
+        // A ghost passes through the other footballers, the bots and the ball, but keeps to the walls.
         physics.SetLayerCollision(Ghost, Target, false);
+        physics.SetLayerCollision(Ghost, Ball, false);
         physics.SetLayerCollision(Ghost, Bots, false);
         physics.SetLayerCollision(Ghost, Ghost, false);
 

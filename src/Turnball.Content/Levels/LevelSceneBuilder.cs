@@ -63,6 +63,9 @@ public sealed class LevelSceneBuilder
             Material = _m.Hidden,
             Visible = false,
         });
+
+        // The power-ups: their managers on the root, and the effects each piece can take.
+        Busters.BusterSceneBuilder.Build(root);
         return root;
     }
 

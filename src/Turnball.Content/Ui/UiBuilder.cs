@@ -185,6 +185,9 @@ public static class UiBuilder
         glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(78f);
         buster.SceneObject.SetActive(false);
 
+        // The used power-up's tip card, after the button so the button keeps its "BusterImage".
+        Busters.BusterTipBuilder.Build(group);
+
         var popup = so.AddComponent<Popup_Game>();
         popup.SetRefs();
         so.SetActive(false);

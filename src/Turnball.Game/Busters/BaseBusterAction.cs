@@ -14,7 +14,7 @@ public abstract class BaseBusterAction
         _busterAction = busterAction;
     }
 
-    /// <summary>Each physics step while this is the running power-up.</summary>
+    /// <summary>Each frame while this is the running power-up.</summary>
     public virtual void OnUpdate()
     {
     }

@@ -104,7 +104,9 @@ public sealed class BusterActionManager : Component
         action.OnStart();
     }
 
-    protected override void OnStep() => _baseBusterAction?.OnUpdate();
+    // Once per frame, after the physics steps: the press is a per-frame value, and at frame rates
+    // above the physics rate a frame may run no step at all, which would drop the player's tap.
+    protected override void OnUpdate() => _baseBusterAction?.OnUpdate();
 
     /// <summary>Called by the running power-up when its effect is done.</summary>
     public void ActionComplete()

@@ -102,6 +102,9 @@ public sealed class BusterGiftSpawner : Component
 
     public void UsedBuster() => _currentAction = BusterAction.None;
 
+    /// <summary>Hands the player a power-up without a gift (tests).</summary>
+    internal void GiveBuster(BusterAction action) => _currentAction = action;
+
     public void TakeBuster(BusterGift busterGift, bool takedByPlayer)
     {
         ArgumentNullException.ThrowIfNull(busterGift);

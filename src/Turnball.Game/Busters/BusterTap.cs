@@ -1,12 +1,15 @@
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Input;
 
 namespace Turnball.Game.Busters;
 
 /// <summary>
 /// The probe the tap power-ups share: on a pointer press this frame, a thin sphere swept from the
-/// camera along the ray under the pointer, as far as it goes.
+/// camera along the ray under the pointer, as far as it goes. Presses on the screens' own widgets
+/// (the tip's close button, say) do not count.
 /// </summary>
 public static class BusterTap
 {
@@ -17,6 +20,13 @@ public static class BusterTap
         hit = default;
         var input = owner.World.Input;
         if (!input.PointerDown)
+        {
+            return false;
+        }
+
+        // A press on a button or panel is not a tap on the pitch; the full-screen touch area is.
+        var pressed = owner.World.GetService<UiSystem>()?.Hovered;
+        if (pressed is not null && pressed.GetComponent<InputHandler>() is null)
         {
             return false;
         }

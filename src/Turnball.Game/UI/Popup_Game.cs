@@ -1,5 +1,6 @@
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
+using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Util.Extensions;
@@ -16,6 +17,7 @@ public sealed class Popup_Game : PopupBase
     public Button? _busterButton;
     public Image? _busterImage;
     public SliderColorChange? _slider;
+    public BusterInfoHolder? _infoHolder;
 
     private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
 
@@ -28,6 +30,7 @@ public sealed class Popup_Game : PopupBase
         _busterButton = SceneObject.FindDeepChild<Button>("BusterButton");
         _busterImage = SceneObject.FindDeepChild<Image>("BusterImage");
         _slider = GetComponentInChildren<SliderColorChange>(true);
+        _infoHolder = GetComponentInChildren<BusterInfoHolder>(true);
     }
 
     protected override void OnEnabled()
@@ -66,15 +69,15 @@ public sealed class Popup_Game : PopupBase
     private void EnableButton()
     {
         _tapToStart?.SceneObject.SetActive(true);
-        var icon = HeldBusterIcon;
-        if (icon is null)
+        var held = CurrentAction;
+        if (held == BusterAction.None)
         {
             setBusterButton(false);
             return;
         }
 
         setBusterButton(true);
-        if (_busterImage is not null)
+        if (_busterImage is not null && _infoHolder?.GetSpriteCurrentBuster(held) is { } icon)
         {
             _busterImage.Picture = icon;
         }
@@ -96,10 +99,16 @@ public sealed class Popup_Game : PopupBase
     private void OnUseBuster()
     {
         setBusterButton(false);
+        _infoHolder?.Enable(CurrentAction);
+        BusterActionManager.OnUseBuster?.Invoke();
     }
 
-    /// <summary>The picture of the power-up the player holds, or null when none is held.</summary>
-    private static Engine.Rendering.Picture? HeldBusterIcon => null;
+    /// <summary>The gift spawner of the level being played: it holds the player's power-up.</summary>
+    private static BusterGiftSpawner? _busterGiftSpawner =>
+        LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel?.busterGiftSpawner;
+
+    /// <summary>The power-up the player holds; None when none is held.</summary>
+    private static BusterAction CurrentAction => _busterGiftSpawner?.CurrentAction ?? BusterAction.None;
 
     private void setBusterButton(bool visible) => _busterButton?.SceneObject.SetActive(visible);
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Turnball.Content;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Bots;
+using Turnball.Game.Busters;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Tests.Busters;
+
+/// <summary>
+/// The whole game scene on level 4 (two footballers, two bots), headless, one physics step per frame,
+/// kicked off and waiting for the first turn.
+/// </summary>
+internal sealed class BusterScene : IDisposable
+{
+    public const int LevelNumber = 4;
+
+    public BusterScene()
+    {
+        Host = new HeadlessHost { FrameLength = 0.02f };
+        Host.World.Screen.Resize(540, 960);
+        GameScene.Build(Host.World, new GameOptions { Level = LevelNumber, Seed = 7 });
+        Host.Step(3);
+        GameManager.Instance.StartLevel();
+        Host.Step(5);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Level Level => LevelManager.Instance.CurrentLevel!;
+
+    public BusterGiftSpawner Spawner => Level.busterGiftSpawner!;
+
+    public BusterActionManager Actions => Level.GetComponent<BusterActionManager>()!;
+
+    public SoftBall Ball => Level.GetComponentInChildren<SoftBall>()!;
+
+    public FootBallPlayer Footballer(int i) => Level.GetComponentsInChildren<FootBallPlayer>()[i];
+
+    public Bot Bot(int i) => Level.GetComponentsInChildren<Bot>()[i];
+
+    public GamePlayVariablesEditor GamePlay => GameConfig.Instance!.GamePlay;
+
+    /// <summary>Holds the power-up and presses the power-up button's event.</summary>
+    public void Use(BusterAction action)
+    {
+        Spawner.GiveBuster(action);
+        BusterActionManager.OnUseBuster?.Invoke();
+    }
+
+    /// <summary>A tap on the screen over a world point.</summary>
+    public void TapAt(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        Host.QueueTap(new Vector2(p.X, p.Y));
+        Host.FlushInput();
+        Host.Step(1);
+    }
+
+    /// <summary>A point of bare grass, clear of every piece.</summary>
+    public Vector3 OpenGrass => Level.Transform.TransformPoint(new Vector3(-2.5f, 0f, 0.8f));
+
+    public void EndTurn()
+    {
+        GameManager.Instance.LevelStop();
+        Host.Step(2);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
