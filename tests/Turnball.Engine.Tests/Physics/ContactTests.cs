@@ -32,6 +32,22 @@ public sealed class ContactTests
     }
 
     [Theory]
+    [InlineData(1f, 1f, 8f)]
+    [InlineData(1f, 0f, 4f)]
+    [InlineData(0f, 0f, 0f)]
+    public void ABounceUsesTheAverageBouncinessOfBothColliders(float ballBounce, float wallBounce, float speedBack)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Wall", new Vector3(5, 0, 0), new Vector3(0.3f, 5, 5)).Bounciness = wallBounce;
+        var ball = f.Ball("Ball", Vector3.Zero, 0.5f, new Vector3(8, 0, 0));
+        ball.SceneObject.GetComponent<SphereCollider>()!.Bounciness = ballBounce;
+
+        f.Steps(60);
+
+        Assert.Equal(-speedBack, ball.Velocity.X, 0.3f);
+    }
+
+    [Theory]
     [InlineData("sphere", 60f)]
     [InlineData("capsule", 120f)]
     public void FastPiecesStopAtAThinWall(string piece, float speed)
