@@ -29,6 +29,12 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         match.Host.Step(10);
         var bots = match.Level.GetComponentsInChildren<Bot>();
         Assert.Equal(2, bots.Count);
+
+        // Every level sits in the one scene: each bot plays its own level's ball and goals.
+        var ball = match.Level.GetComponentInChildren<SoftBall>(includeInactive: true);
+        Assert.All(bots, b => Assert.Same(ball, b.SoftBall));
+        Assert.All(bots, b => Assert.True(b.GoalGates!.Transform.IsChildOf(match.Level.Transform)));
+        Assert.All(bots, b => Assert.True(b.SelfGoalGates!.Transform.IsChildOf(match.Level.Transform)));
         Assert.All(bots, b => Assert.Equal(0, b.GetComponent<DrawPath>()!.FirstLine!.PositionCount));
 
         GameManager.Instance.OnBeforeLevelPlay();
