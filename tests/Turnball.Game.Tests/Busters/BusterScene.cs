@@ -7,6 +7,7 @@ using Turnball.Game.Bots;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.UI;
 
 namespace Turnball.Game.Tests.Busters;
 
@@ -24,8 +25,11 @@ internal sealed class BusterScene : IDisposable
         Host.World.Screen.Resize(540, 960);
         GameScene.Build(Host.World, new GameOptions { Level = LevelNumber, Seed = 7 });
         Host.Step(3);
-        GameManager.Instance.StartLevel();
-        Host.Step(5);
+
+        // As after the play tap: the start popup goes (which starts the level) and the in-game one opens.
+        PopupManager.Instance.GetComponentInChildren<Popup_LevelStart>(true)!.Close(true);
+        PopupManager.Instance.Open(typeof(Popup_Game));
+        Host.StepSeconds(1f);
     }
 
     public HeadlessHost Host { get; }

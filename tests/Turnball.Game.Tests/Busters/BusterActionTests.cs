@@ -1,0 +1,195 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Busters;
+using Turnball.Game.Match;
+using Turnball.Game.Services;
+using Turnball.Game.UI;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Tests.Busters;
+
+[Collection("World")]
+public sealed class BusterActionTests
+{
+    private static SceneObject Piece(BusterScene s, string name) => name switch
+    {
+        "footballer0" => s.Footballer(0).SceneObject,
+        "footballer1" => s.Footballer(1).SceneObject,
+        "bot0" => s.Bot(0).SceneObject,
+        "bot1" => s.Bot(1).SceneObject,
+        _ => s.Ball.SceneObject,
+    };
+
+    private static Vector3 Aim(SceneObject piece) =>
+        piece.GetComponent<SoftBall>() != null ? piece.Transform.Position : piece.Transform.Position + new Vector3(0f, 0.6f, 0f);
+
+    [Theory]
+    [InlineData(BusterAction.BigBall)]
+    [InlineData(BusterAction.MoveBallCenter)]
+    [InlineData(BusterAction.SwapGoal)]
+    [InlineData(BusterAction.ShowBotMoveDirection)]
+    public void ImmediatePowerUpsActAtOnceAndLastOneTurn(BusterAction action)
+    {
+        using var s = new BusterScene();
+        var ball = s.Ball;
+        var normalScale = ball.Transform.LocalScale;
+        var start = ball.Transform.Position;
+        var goals = s.Level.GetComponentsInChildren<GoalGates>();
+        var botLine = s.Bot(0).GetComponent<DrawPath>()!.FirstLine!;
+        ball.Transform.Position = start + new Vector3(1.5f, 0f, -1f);
+        s.Host.Step(1);
+        var used = 0;
+        s.Actions.OnBusterUsed += () => used++;
+
+        s.Use(action);
+
+        Assert.Equal(1, used);
+        Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+        Assert.Null(s.Actions.CurrentBusterAction);
+        switch (action)
+        {
+            case BusterAction.BigBall:
+                Assert.Equal(s.GamePlay.sizeBall, ball.Transform.LocalScale);
+                s.Use(BusterAction.BigBall);
+                Assert.Equal(s.GamePlay.sizeBall, ball.Transform.LocalScale);
+
+                // Still resting on the grass, not sunk into it.
+                Assert.Equal(ball.GetComponent<SphereCollider>()!.ScaledRadius + 0.02f, ball.Transform.Position.Y, 3);
+                break;
+            case BusterAction.MoveBallCenter:
+                Assert.Equal(start, ball.Transform.Position);
+                break;
+            case BusterAction.SwapGoal:
+                Assert.All(goals, g => Assert.True(g.IsSwapped));
+                break;
+            case BusterAction.ShowBotMoveDirection:
+                Assert.Equal(2, botLine.PositionCount);
+                break;
+        }
+
+        s.EndTurn();
+        Assert.Equal(normalScale, ball.Transform.LocalScale);
+        Assert.All(goals, g => Assert.False(g.IsSwapped));
+    }
+
+    [Theory]
+    [InlineData(BusterAction.GhostPlayer, "ball", "footballer0")]
+    [InlineData(BusterAction.GhostPlayer, "ball", "bot1")]
+    [InlineData(BusterAction.StunPlayer, "footballer0", "bot0")]
+    [InlineData(BusterAction.PowerPlayer, "bot0", "footballer1")]
+    [InlineData(BusterAction.MovePlayerCenter, "ball", "bot1")]
+    [InlineData(BusterAction.MovePlayerCenter, "ball", "footballer0")]
+    public void TapPowerUpsWaitThroughMissesAndActOnTheFirstValidPiece(BusterAction action, string wrong, string right)
+    {
+        using var s = new BusterScene();
+        var target = Piece(s, right);
+        var layer = target.Layer;
+        var renderer = target.GetComponentInChildren<Turnball.Engine.Rendering.MeshRenderer>()!;
+        var look = renderer.Material;
+        s.Use(action);
+
+        // Bare grass, the sky, and a piece this power-up does not work on: nothing happens.
+        s.TapAt(s.OpenGrass);
+        s.TapAt(s.Level.Transform.TransformPoint(new Vector3(0f, 30f, 40f)));
+        s.TapAt(Aim(Piece(s, wrong)));
+        Assert.Same(s.Actions.Actions[action], s.Actions.CurrentBusterAction);
+        Assert.Equal(action, s.Spawner.CurrentAction);
+
+        s.TapAt(Aim(target));
+
+        Assert.Null(s.Actions.CurrentBusterAction);
+        Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+        switch (action)
+        {
+            case BusterAction.GhostPlayer:
+                Assert.True(target.GetComponent<Ghost>()!.IsGhost);
+                Assert.Equal(s.GamePlay.ghostLayer.LayerMaskToLyaer(), target.Layer);
+                Assert.True(renderer.Material!.Transparent);
+                break;
+            case BusterAction.StunPlayer:
+                Assert.True(target.GetComponent<Stun>()!.IsStuned);
+                Assert.Equal(0f, target.GetComponent<Turnball.Game.Bots.Bot>()!.ForcePower);
+                break;
+            case BusterAction.PowerPlayer:
+                Assert.True(target.GetComponent<PowerPlayer>()!.IsPowered);
+                break;
+            case BusterAction.MovePlayerCenter:
+                var centre = s.Level.SceneObject.FindDeepChild("CenterPoint")!.Transform.Position;
+                // On the spot, give or take the nudge from the ball resting next to it.
+                var flat = new Vector2(target.Transform.Position.X - centre.X, target.Transform.Position.Z - centre.Z);
+                Assert.True(flat.Length() < 0.05f, $"{flat.Length()} m from the centre");
+                break;
+        }
+
+        s.EndTurn();
+        Assert.Equal(layer, target.Layer);
+        Assert.Same(look, renderer.Material);
+        Assert.False(target.GetComponent<Stun>()?.IsStuned ?? false);
+        Assert.False(target.GetComponent<PowerPlayer>()?.IsPowered ?? false);
+    }
+
+    [Fact]
+    public void BubbleGumGoesOnlyOnBareGroundHoldsWhatRollsInAndGoesAtTheEndOfTheTurn()
+    {
+        using var s = new BusterScene();
+        var spawner = s.Level.GetComponent<BubbleGumSpawner>()!;
+        s.Use(BusterAction.BubbleGum);
+
+        // A footballer stands on the ground, but it is what the finger lands on first.
+        s.TapAt(Aim(s.Footballer(0).SceneObject));
+        Assert.Null(spawner.InstantiatedBubbleGum);
+        Assert.Equal(BusterAction.BubbleGum, s.Spawner.CurrentAction);
+
+        var spot = s.OpenGrass;
+        s.TapAt(spot);
+        var patch = spawner.InstantiatedBubbleGum;
+        Assert.NotNull(patch);
+        Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+        Assert.Equal(spawner._posY, patch.Transform.Position.Y, 3);
+        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(patch.Transform.Position.X, patch.Transform.Position.Z)) < 0.3f);
+
+        // The ball rolls into the patch and stops dead there.
+        var ball = s.Ball;
+        var body = ball.GetComponent<Body>()!;
+        ball.Transform.Position = new Vector3(patch.Transform.Position.X - 0.9f, ball.Transform.Position.Y, patch.Transform.Position.Z);
+        body.Velocity = new Vector3(4f, 0f, 0f);
+        s.Host.Step(20);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.InRange(ball.Transform.Position.X - patch.Transform.Position.X, -0.9f, 0.3f);
+
+        s.EndTurn();
+        Assert.True(patch == null);
+        Assert.Null(spawner.InstantiatedBubbleGum);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePowerUpButtonShowsTheTipOnlyWithTipsOnAndAlwaysActs(bool tips)
+    {
+        using var s = new BusterScene();
+        StorageManager.Instance.IsSettingsEnableTips = tips;
+        var popup = PopupManager.Instance.GetComponentInChildren<Popup_Game>(true)!;
+        var holder = popup._infoHolder!;
+        s.Spawner.GiveBuster(BusterAction.BigBall);
+        s.EndTurn();
+        Assert.True(popup._busterButton!.SceneObject.ActiveSelf);
+        Assert.Same(holder.GetSpriteCurrentBuster(BusterAction.BigBall), popup._busterImage!.Picture);
+
+        popup._busterButton.OnClick.Invoke();
+        s.Host.Step(1);
+
+        Assert.False(popup._busterButton.SceneObject.ActiveSelf);
+        Assert.Equal(tips, holder._infoHolder!.ActiveSelf);
+        if (tips)
+        {
+            Assert.Equal("Big Ball", holder._titleText!.Value);
+            holder._close!.OnClick.Invoke();
+            Assert.False(holder._infoHolder.ActiveSelf);
+        }
+
+        Assert.Equal(s.GamePlay.sizeBall, s.Ball.Transform.LocalScale);
+        Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+    }
+}
