@@ -198,7 +198,7 @@ public sealed class Body : Component
 
     public void WakeUp() => JBody?.SetActivationState(true);
 
-    /// <summary>Queues a push for the next step. Kinematic bodies ignore forces.</summary>
+    /// <summary>A push: impulses and velocity changes act at once, forces and accelerations over the next step. Kinematic bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Impulse)
     {
         if (_isKinematic || !IsFiniteVector(force, nameof(AddForce)))
@@ -207,6 +207,31 @@ public sealed class Body : Component
         }
 
         var dt = StepLength;
+        if (mode is ForceMode.Impulse or ForceMode.VelocityChange && JBody is not null)
+        {
+            // An impulse changes the velocity at once, so whatever reads it before the next step
+            // (the turn-end check on the launch frame) sees the piece as moving.
+            var delta = mode == ForceMode.Impulse ? force / _mass : force;
+            if ((_constraints & BodyConstraints.FreezePositionX) != 0)
+            {
+                delta.X = 0;
+            }
+
+            if ((_constraints & BodyConstraints.FreezePositionY) != 0)
+            {
+                delta.Y = 0;
+            }
+
+            if ((_constraints & BodyConstraints.FreezePositionZ) != 0)
+            {
+                delta.Z = 0;
+            }
+
+            Velocity += delta;
+            WakeUp();
+            return;
+        }
+
         PendingVelocity += mode switch
         {
             ForceMode.Force => force * (dt / _mass),

@@ -8,22 +8,26 @@ namespace Turnball.Engine.Tests.Physics;
 public sealed class BodyTests
 {
     [Theory]
-    [InlineData(ForceMode.Force, 0.04f)]
-    [InlineData(ForceMode.Acceleration, 0.08f)]
-    [InlineData(ForceMode.Impulse, 2f)]
-    [InlineData(ForceMode.VelocityChange, 4f)]
-    public void EachForceModeChangesVelocityAtTheNextStep(ForceMode mode, float expectedSpeed)
+    [InlineData(ForceMode.Force, 0.04f, false)]
+    [InlineData(ForceMode.Acceleration, 0.08f, false)]
+    [InlineData(ForceMode.Impulse, 2f, true)]
+    [InlineData(ForceMode.VelocityChange, 4f, true)]
+    public void EachForceModeChangesVelocityByTheNextStep(ForceMode mode, float expectedSpeed, bool seenAtOnce)
     {
         using var f = new PhysicsFixture();
         var body = f.Ball("Ball", Vector3.Zero, 0.5f, Vector3.Zero);
         body.Mass = 2;
+        body.UseGravity = false;
+        f.Steps(1);
+        var start = body.Transform.Position.X;
 
+        // A launch is visible to whatever checks for moving pieces before the next step runs.
         body.AddForce(new Vector3(4, 0, 0), mode);
-        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(seenAtOnce ? expectedSpeed : 0f, body.Velocity.X, 1e-4f);
         f.Steps(1);
 
         Assert.Equal(expectedSpeed, body.Velocity.X, 1e-4f);
-        Assert.Equal(expectedSpeed * 0.02f, body.Transform.Position.X, 1e-4f);
+        Assert.Equal(expectedSpeed * 0.02f, body.Transform.Position.X - start, 1e-4f);
     }
 
     [Fact]
