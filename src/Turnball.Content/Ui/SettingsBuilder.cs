@@ -69,7 +69,7 @@ public static class SettingsBuilder
         var row = Panel(name, card, new Vector2(0f, y), RowSize, UiStyle.BlueFace, 22f, shadow: false);
         row.TakesPointer = false;
         Icon("Icon", row.Transform, new Vector2((-RowSize.X * 0.5f) + 46f, 0f), 56f, icon);
-        var text = Label("Label", row.Transform, caption, new Vector2(-72f, 0f), new Vector2(150f, 44f), UiStyle.BodySize, Color.White, TextAlignment.MiddleLeft);
+        var text = Label("Label", row.Transform, caption, new Vector2(-52f, 0f), new Vector2(140f, 44f), UiStyle.BodySize, Color.White, TextAlignment.MiddleLeft);
         text.Outline = true;
         text.OutlineColor = UiStyle.BlueBase;
         text.TakesPointer = false;
@@ -81,7 +81,7 @@ public static class SettingsBuilder
     {
         var row = Row(name, card, caption, y, iconOn);
 
-        var sliderRect = Rect("Slider", row, new Vector2(108f, 0f), new Vector2(180f, 26f));
+        var sliderRect = Rect("Slider", row, new Vector2(118f, 0f), new Vector2(164f, 26f));
         sliderRect.SceneObject.AddComponent(new Image { Color = UiStyle.BlueBase, CornerRadius = 13f });
         var fillArea = Stretched("Fill Area", sliderRect.Transform);
         fillArea.SizeDelta = new Vector2(-8f, -8f);

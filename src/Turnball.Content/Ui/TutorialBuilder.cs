@@ -32,8 +32,8 @@ public static class TutorialBuilder
     private static readonly string[] s_messages =
     [
         "Press your player, pull back and let go!",
-        "Press your player, pull back away from the ball and let go. Then tap PLAY TURN!",
-        "Aim through the ball: pull back the opposite way to the goal, then tap PLAY TURN!",
+        "Press your player, pull back, let go.\nThen tap PLAY TURN!",
+        "Pull back away from the ball to hit it.\nThen tap PLAY TURN!",
     ];
 
     public static Tutorial Build(World world)
@@ -46,9 +46,10 @@ public static class TutorialBuilder
         scaler.MatchWidthOrHeight = 1f;
 
         var holder = Stretched("Holder", so.Transform);
-        var card = Panel("MessagePanel", holder.Transform, new Vector2(0f, -250f), new Vector2(470f, 110f), UiStyle.Panel, 28f, anchor: new Vector2(0.5f, 1f));
+        // Just under the score, over the far wall, clear of the pieces.
+        var card = Panel("MessagePanel", holder.Transform, new Vector2(0f, -218f), new Vector2(440f, 78f), UiStyle.Panel.WithAlpha(0.94f), 24f, anchor: new Vector2(0.5f, 1f));
         card.TakesPointer = false;
-        Label("TextL", card.Transform, string.Empty, Vector2.Zero, new Vector2(430f, 96f), UiStyle.BodySize + 2f, UiStyle.Ink).TakesPointer = false;
+        Label("TextL", card.Transform, string.Empty, Vector2.Zero, new Vector2(410f, 70f), UiStyle.BodySize - 1f, UiStyle.Ink).TakesPointer = false;
 
         // The fingertip is the hand's pivot, so it sits exactly on the path.
         var hand = Rect("Hand", holder.Transform, Vector2.Zero, new Vector2(92f, 92f), Vector2.Zero);
@@ -57,7 +58,7 @@ public static class TutorialBuilder
 
         var line = so.AddComponent<Polyline>();
         line.UseWorldSpace = true;
-        line.Width = 0.12f;
+        line.Width = 0.14f;
         line.StartColor = Color.White.WithAlpha(0.9f);
         line.EndColor = UiStyle.GoldLight.WithAlpha(0.9f);
         line.PositionCount = 0;
