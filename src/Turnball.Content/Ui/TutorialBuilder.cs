@@ -18,8 +18,8 @@ namespace Turnball.Content.Ui;
 /// </summary>
 public static class TutorialBuilder
 {
-    /// <summary>Over the popups, under the HUD; nothing in it takes a press, so the pitch gets them all.</summary>
-    public const int SortOrder = 15;
+    /// <summary>Over the pitch, under every popup (a popup's backdrop covers it); nothing in it takes a press.</summary>
+    public const int SortOrder = 5;
 
     /// <summary>How far the hand pulls back from the footballer (metres on the pitch).</summary>
     public const float PullBack = 2.4f;

@@ -114,6 +114,24 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_a_tutorial_level_through_the_settings_shows_no_hand_over_the_fresh_start_popup()
+    {
+        Build(1);
+        _game.StartMatch();
+        PressPitch();
+        _game.Tap(_game.Hud, "Button_Settings");
+        _game.Host.StepSeconds(0.6f);
+
+        _game.Tap(_game.Find<Turnball.Game.UI.Settings.Popup_Settings>(), "GotoMainMenu");
+        _game.Host.StepSeconds(1.5f);
+
+        Assert.True(_game.Start.IsShown);
+        Assert.False(Shown);
+        _game.StartMatch();
+        Assert.True(Shown);
+    }
+
+    [Fact]
     public void A_won_tutorial_level_never_shows_it_again()
     {
         Build(1);

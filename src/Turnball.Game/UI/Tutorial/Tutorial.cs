@@ -31,6 +31,7 @@ public sealed class Tutorial : Component
     private Action? _levelReady;
     private Action<Vector2>? _closeTutor;
     private Action? _setPos;
+    private Action<int>? _levelLoaded;
 
     /// <summary>The hand is moving (the tutorial is on screen).</summary>
     public bool IsShowing => _handMoveTween is { IsActive: true };
@@ -51,7 +52,9 @@ public sealed class Tutorial : Component
         _levelReady ??= LevelReady;
         _closeTutor ??= CloseTutor;
         _setPos ??= SetPos;
+        _levelLoaded ??= onLevelLoaded;
         GameManager.onLevelStarted += _levelReady;
+        GameManager.onLevelLoaded += _levelLoaded;
         InputManager.OnInputDown += _closeTutor;
         CloseTutor();
     }
@@ -59,6 +62,7 @@ public sealed class Tutorial : Component
     protected override void OnDisabled()
     {
         GameManager.onLevelStarted -= _levelReady;
+        GameManager.onLevelLoaded -= _levelLoaded;
         InputManager.OnInputDown -= _closeTutor;
         killHandMove();
     }
@@ -149,6 +153,12 @@ public sealed class Tutorial : Component
     }
 
     public void CloseTutor(Vector2 position) => CloseTutor();
+
+    /// <summary>
+    /// Leaving through the settings closes the start popup during the reset, which counts as a level
+    /// start; the fresh level then hides that stray tutorial until its own start.
+    /// </summary>
+    private void onLevelLoaded(int level) => CloseTutor();
 
     public void CloseTutor()
     {
