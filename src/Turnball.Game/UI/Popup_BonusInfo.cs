@@ -1,4 +1,7 @@
+using Turnball.Engine.Logging;
 using Turnball.Engine.UI;
+using Turnball.Game.Busters;
+using Turnball.Game.Core;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
@@ -9,7 +12,11 @@ public sealed class Popup_BonusInfo : PopupBase
     public List<BonusInfoHolder> _bonusInfoHolders = new();
     public Button? _close;
 
+    private List<BusterInfo> _busterInfos = new();
+
     private static PopupManager _popupManager => PopupManager.Instance;
+
+    private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
 
     protected override void setRefs()
     {
@@ -20,8 +27,21 @@ public sealed class Popup_BonusInfo : PopupBase
 
     protected override void OnCreated()
     {
-        // The rows carry the power-up pictures and texts the content gave them.
         _close?.OnClick.AddListener(OpemMenu);
+
+        // Row i describes the i-th power-up of the configuration; extra descriptions are not shown.
+        _busterInfos = new List<BusterInfo>(_gamePlay.BusterInfos);
+        for (var i = 0; i < _bonusInfoHolders.Count; i++)
+        {
+            if (i >= _busterInfos.Count)
+            {
+                // Fewer descriptions than rows: the remaining rows keep what they show.
+                Log.Warning($"Only {_busterInfos.Count} power-up descriptions for {_bonusInfoHolders.Count} rows of the power-up list.");
+                break;
+            }
+
+            _bonusInfoHolders[i].SetInfo(_busterInfos[i].message, _busterInfos[i].sprite);
+        }
     }
 
     public override void Open()

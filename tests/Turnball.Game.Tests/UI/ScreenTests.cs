@@ -97,6 +97,27 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_power_up_list_shows_the_configured_descriptions_and_leads_back_to_the_start()
+    {
+        Tap(Child(Start, "BusterInfo"));
+        var list = Find<Popup_BonusInfo>();
+        Assert.True(_host.RunUntil(() => list.IsShown && !Start.IsShown, 60));
+        Assert.Equal(1, _levelStarted);
+
+        var infos = GameConfig.Instance!.GamePlay.BusterInfos;
+        var rows = list.GetComponentsInChildren<BonusInfoHolder>();
+        Assert.NotEmpty(rows);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Assert.Equal(infos[i].message, rows[i]._text!.Value);
+            Assert.Same(infos[i].sprite, rows[i]._icon!.Picture);
+        }
+
+        Tap(Child(list, "CrossButton"));
+        Assert.True(_host.RunUntil(() => Start.IsShown && !list.IsShown, 60));
+    }
+
+    [Fact]
     public void Two_taps_in_one_press_report_one_click_a_press_after_the_second()
     {
         var play = Child(Start, "TapToPlay").GetComponent<ButtonUI>()!;
