@@ -20,6 +20,7 @@ internal static class GameCommandLine
     private static readonly Option<int?> s_matches = WholeNumber("--matches", "Matches to play headless with --autoplay (default 1).", "N");
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
+    private static readonly Option<string?> s_scenario = new("--scenario") { Description = "Play a scripted scene up to its moment (with --screenshot: the picture --frames frames after it, default per scene); 'list' names them.", HelpName = "NAME" };
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
     private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
@@ -42,7 +43,7 @@ internal static class GameCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var root = new RootCommand("Turnball: turn-based 3D football against the bots.");
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height, s_scenario })
         {
             root.Options.Add(option);
         }
@@ -56,6 +57,12 @@ internal static class GameCommandLine
                 error.WriteLine($"turnball: {problem}");
                 error.WriteLine("Run 'turnball --help' to see the options.");
                 exitCode = BadUsage;
+                return;
+            }
+
+            if (parse.GetValue(s_scenario) is { } scenario)
+            {
+                exitCode = Scenarios.ScenarioRun.Run(scenario, request, output, error);
                 return;
             }
 

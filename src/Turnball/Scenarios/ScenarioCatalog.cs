@@ -1,0 +1,437 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.Busters;
+using Turnball.Game.Collectables;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.UI;
+using Turnball.Game.UI.Continue;
+using Turnball.Game.UI.Settings;
+using Turnball.Game.UI.Tutorial;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Scenarios;
+
+/// <summary>
+/// Every scripted visit, by name. The scripts only tap, drag and call the game manager, the way the
+/// player and the game's own rules would; nothing on screen is staged.
+/// </summary>
+internal static class ScenarioCatalog
+{
+    public static IReadOnlyList<Scenario> All { get; } =
+    [
+        new("start", "The start popup with the goal target, the sides and the play button.", ToStartPopup),
+        new("power-up-list", "The list of power-ups opened from the start popup.", PowerUpList),
+        new("aim", "A footballer pulled back mid-drag: aim line, arrow and power slider.", Aim) { FramesAfter = 2 },
+        new("plans", "After the turn is started: the bots' planned shots shown before the launch.", Plans),
+        new("turn", "Pieces moving just after the launch.", Turn),
+        new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1, FramesAfter = 6 },
+        new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
+        new("fail", "The failure popup.", Fail),
+        new("continue", "The continue offer with its countdown.", ContinueOffer),
+        new("settings", "The settings popup opened during a match.", Settings),
+        new("tutorial", "The tutorial hand on level 1.", TutorialHand) { Level = 1 },
+        new("power-up-button", "The held power-up's button after a turn, with a new gift on the pitch.", PowerUpButton),
+        new("power-ups", "A gift on the pitch, a bubble-gum patch and a ghost footballer.", PowerUps),
+        new("wobble", "A strip of the shooting footballer wobbling as it sets off.", Wobble)
+        {
+            FramesAfter = 0,
+            StripCount = 8,
+            StripSpacing = 3,
+            Crop = AroundFirstFootballer,
+        },
+    ];
+
+    public static Scenario? Find(string name)
+    {
+        foreach (var s in All)
+        {
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- shared steps ----
+
+    private static IEnumerable<object?> Then(params IEnumerable<object?>[] steps)
+    {
+        foreach (var step in steps)
+        {
+            foreach (var frame in step)
+            {
+                yield return frame;
+            }
+        }
+    }
+
+    /// <summary>Past the level-load fade, with the start popup settled.</summary>
+    private static IEnumerable<object?> ReachStartPopup(ScenarioPlay p)
+    {
+        var start = p.Find<Popup_LevelStart>();
+        return Then(p.Until(() => start.IsShown, "the start popup"), p.Seconds(0.6f));
+    }
+
+    private static IEnumerable<object?> TapPlay(ScenarioPlay p)
+    {
+        var start = p.Find<Popup_LevelStart>();
+        var inGame = p.Find<Popup_Game>();
+        return Then(
+            p.Tap(start, "TapToPlay"),
+            p.Until(() => inGame.IsShown && !start.IsShown, "the match start"),
+            p.Seconds(0.4f));
+    }
+
+    private static IEnumerable<object?> StartMatch(ScenarioPlay p) => Then(ReachStartPopup(p), TapPlay(p));
+
+    private static IEnumerable<object?> ChooseOneGoal(ScenarioPlay p)
+    {
+        var start = p.Find<Popup_LevelStart>();
+        foreach (var f in p.Tap(start, "CountGoal"))
+        {
+            yield return f;
+        }
+
+        foreach (var f in p.Frames(3))
+        {
+            yield return f;
+        }
+
+        var list = start.GetComponentInChildren<Dropdown>()?.List ?? throw new ScenarioException("the goal chooser did not open");
+        var first = list.FindDeepChild("Item 0") ?? throw new ScenarioException("the goal chooser has no first item");
+        foreach (var f in p.Tap(first))
+        {
+            yield return f;
+        }
+    }
+
+    private static SceneObject StartTurnButton(ScenarioPlay p) => ScenarioPlay.Child(p.Find<Popup_Game>(), "ButtonTapToStart");
+
+    /// <summary>Presses on the first footballer and pulls back from the ball by <paramref name="pull"/> metres.</summary>
+    private static IEnumerable<object?> PullBack(ScenarioPlay p, float pull, int frames) => ScenarioPlay.Later(() =>
+    {
+        var footballer = p.Level.footBallerPlayer[0];
+        var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");
+        var from = footballer.Transform.Position;
+        var to = ball.Transform.Position;
+        var dir = Vector3.Normalize(new Vector3(to.X - from.X, 0f, to.Z - from.Z));
+        var grab = p.ScreenOf(from + new Vector3(0f, 0.7f, 0f));
+        var drag = p.ScreenOf(new Vector3(from.X, 0f, from.Z) - (dir * pull));
+        return p.DragHeld(grab, drag, frames);
+    });
+
+    private static IEnumerable<object?> ShootAtBall(ScenarioPlay p) => Then(PullBack(p, 4f, 12), p.Release(), p.Frames(2));
+
+    /// <summary>Taps the start-turn button and waits for the pieces to be launched.</summary>
+    private static IEnumerable<object?> PlayTurn(ScenarioPlay p) => ScenarioPlay.Later(() =>
+    {
+        var level = p.Level;
+        return Then(p.Tap(StartTurnButton(p)), p.Until(() => level.IsCheckingStop, "the launch"));
+    });
+
+    private static IEnumerable<object?> TurnOver(ScenarioPlay p)
+    {
+        var button = StartTurnButton(p);
+        var win = p.Find<Popup_LevelWin>();
+        return p.Until(() => button.ActiveInHierarchy || win.IsShown, "the end of the turn");
+    }
+
+    private static IEnumerable<object?> Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    // ---- the scenarios ----
+
+    private static IEnumerable<object?> ToStartPopup(ScenarioPlay p)
+    {
+        foreach (var f in ReachStartPopup(p))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> PowerUpList(ScenarioPlay p)
+    {
+        var info = p.Find<Popup_BonusInfo>();
+        foreach (var f in Then(ReachStartPopup(p), p.Tap(p.Find<Popup_LevelStart>(), "BusterInfo"), p.Until(() => info.IsShown, "the power-up list"), p.Seconds(0.6f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Aim(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), PullBack(p, 2.5f, 14), p.Frames(4)))
+        {
+            yield return f;
+        }
+
+        // The picture is taken with the pointer still held.
+        p.Moment();
+        foreach (var f in Forever())
+        {
+            yield return f;
+        }
+    }
+
+    private static IEnumerable<object?> Plans(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), ShootAtBall(p), p.Tap(StartTurnButton(p)), p.Seconds(0.5f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Turn(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), ShootAtBall(p), PlayTurn(p), p.Seconds(0.3f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>Shoots at the ball turn after turn until a goal goes in (the first shot scores on level 1).</summary>
+    private static IEnumerable<object?> ScoreAGoal(ScenarioPlay p, Func<bool> done)
+    {
+        var goals = 0;
+        void Count(GoalGateType side) => goals++;
+        GameManager.onGoal += Count;
+        try
+        {
+            for (var turn = 0; turn < 8 && goals == 0 && !done(); turn++)
+            {
+                foreach (var f in Then(ShootAtBall(p), PlayTurn(p), p.Until(() => goals > 0 || done() || StartTurnButton(p).ActiveInHierarchy, "a goal or the end of the turn")))
+                {
+                    yield return f;
+                }
+            }
+        }
+        finally
+        {
+            GameManager.onGoal -= Count;
+        }
+
+        if (goals == 0 && !done())
+        {
+            throw new ScenarioException("no goal in eight turns");
+        }
+    }
+
+    private static IEnumerable<object?> Goal(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), ScoreAGoal(p, static () => false)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Win(ScenarioPlay p)
+    {
+        var win = p.Find<Popup_LevelWin>();
+        var parts = p.World.FindAllComponents<CollectableVisualPart>(includeInactive: true);
+        bool Flying()
+        {
+            foreach (var part in parts)
+            {
+                if (part.IsFlying)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        foreach (var f in Then(ReachStartPopup(p), ChooseOneGoal(p), TapPlay(p), ScoreAGoal(p, () => win.IsShown), p.Until(() => win.IsShown, "the win popup")))
+        {
+            yield return f;
+        }
+
+        var claim = ScenarioPlay.Child(win, "Button_x2Claim");
+        var claimButton = claim.GetComponent<ButtonUI>() ?? throw new ScenarioException("the claim button is not a button");
+        foreach (var f in Then(p.Until(() => claimButton.Interactable, "the claim button to wake"), p.Tap(claim), p.Until(Flying, "coins in flight"), p.Seconds(0.2f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Fail(ScenarioPlay p)
+    {
+        var failed = p.Find<Popup_LevelFailed>();
+        foreach (var f in StartMatch(p))
+        {
+            yield return f;
+        }
+
+        GameManager.Instance.LevelFailed(false);
+        foreach (var f in Then(p.Until(() => failed.IsShown, "the failure popup"), p.Seconds(0.8f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> ContinueOffer(ScenarioPlay p)
+    {
+        var offer = p.Find<Popup_LevelFailedWithContinue>();
+        foreach (var f in StartMatch(p))
+        {
+            yield return f;
+        }
+
+        GameManager.Instance.LevelFailed(true);
+        foreach (var f in Then(p.Until(() => offer.IsShown, "the continue offer"), p.Seconds(0.8f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Settings(ScenarioPlay p)
+    {
+        var settings = p.Find<Popup_Settings>();
+        var hud = p.Find<HudManager>();
+        foreach (var f in Then(StartMatch(p), p.Tap(hud, "Button_Settings"), p.Until(() => settings.IsShown, "the settings popup"), p.Seconds(0.6f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> TutorialHand(ScenarioPlay p)
+    {
+        var tutorial = p.Find<Tutorial>();
+        foreach (var f in Then(StartMatch(p), p.Until(() => tutorial.IsShowing, "the tutorial hand"), p.Seconds(0.7f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>
+    /// A turn with no shot of the player's, with <paramref name="held"/> handed over mid-turn as if a
+    /// footballer had run through a gift: at its end the power-up button shows and a new gift lies on the pitch.
+    /// </summary>
+    private static IEnumerable<object?> TurnWithPowerUp(ScenarioPlay p, BusterAction held)
+    {
+        foreach (var f in Then(StartMatch(p), PlayTurn(p)))
+        {
+            yield return f;
+        }
+
+        var spawner = p.Level.busterGiftSpawner ?? throw new ScenarioException("the level has no gift spawner");
+        spawner.GiveBuster(held);
+        var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
+        foreach (var f in Then(TurnOver(p), p.Until(() => button.ActiveInHierarchy, "the power-up button"), p.Seconds(0.5f)))
+        {
+            yield return f;
+        }
+
+        if (spawner.Gifts.Count == 0)
+        {
+            throw new ScenarioException("no gift was placed at the end of the turn");
+        }
+    }
+
+    private static IEnumerable<object?> PowerUpButton(ScenarioPlay p)
+    {
+        foreach (var f in TurnWithPowerUp(p, BusterAction.BigBall))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> PowerUps(ScenarioPlay p)
+    {
+        foreach (var f in TurnWithPowerUp(p, BusterAction.BubbleGum))
+        {
+            yield return f;
+        }
+
+        // The held bubble gum through its button, then a tap on open grass near the centre.
+        var level = p.Level;
+        var manager = level.SceneObject.GetComponentInChildren<BusterActionManager>() ?? throw new ScenarioException("the level has no power-up manager");
+        var gum = manager._bubbleGumSpawner ?? throw new ScenarioException("the level has no bubble-gum spawner");
+        foreach (var f in Then(p.Tap(p.Find<Popup_Game>(), "BusterButton"), p.Seconds(0.3f)))
+        {
+            yield return f;
+        }
+
+        var centre = ScenarioPlay.Child(level, "CenterPoint").Transform.Position;
+        Vector3[] spots = [centre + new Vector3(-1.6f, 0f, -1.2f), centre + new Vector3(1.6f, 0f, -1.2f), centre + new Vector3(0f, 0f, 1.5f)];
+        foreach (var spot in spots)
+        {
+            foreach (var f in Then(p.TapAt(p.ScreenOf(spot)), p.Frames(2)))
+            {
+                yield return f;
+            }
+
+            if (gum.InstantiatedBubbleGum != null)
+            {
+                break;
+            }
+        }
+
+        if (gum.InstantiatedBubbleGum == null)
+        {
+            throw new ScenarioException("no bubble-gum patch was placed");
+        }
+
+        // A second power-up in the same pause, so one picture shows both effects.
+        level.busterGiftSpawner!.GiveBuster(BusterAction.GhostPlayer);
+        BusterActionManager.OnUseBuster?.Invoke();
+        var footballer = level.footBallerPlayer[0];
+        var ghost = footballer.SceneObject.GetComponentInChildren<Ghost>() ?? throw new ScenarioException("the footballer cannot turn ghost");
+        foreach (var f in Then(p.TapAt(p.ScreenOf(footballer.Transform.Position + new Vector3(0f, 0.6f, 0f))), p.Until(() => ghost.IsGhost, "the ghost footballer", 30), p.Seconds(0.4f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> Wobble(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), ShootAtBall(p), PlayTurn(p)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>A portrait box around the first footballer, sized to the screen's height.</summary>
+    private static UiRect AroundFirstFootballer(ScenarioPlay p)
+    {
+        var centre = p.ScreenOf(p.Level.footBallerPlayer[0].Transform.Position + new Vector3(0f, 0.5f, 0f));
+        var h = MathF.Round(p.World.Screen.Height * 0.2f);
+        var w = MathF.Round(h * 0.75f);
+        return new UiRect(centre.X - (w * 0.5f), centre.Y - (h * 0.5f), w, h);
+    }
+}

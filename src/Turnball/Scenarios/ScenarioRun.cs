@@ -1,0 +1,262 @@
+using Turnball.Content;
+using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Raylib.Input;
+using Turnball.Engine.Raylib.Window;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Storage;
+using Turnball.Engine.UI;
+
+namespace Turnball.Scenarios;
+
+/// <summary>
+/// Runs one named scenario: in the window (with --screenshot, the picture a chosen number of frames
+/// after its moment, or a strip of pictures), or headless to check that it reaches its moment.
+/// Scenarios always play on fresh, unsaved progress, so they look the same every time and never touch
+/// the player's own.
+/// </summary>
+internal static class ScenarioRun
+{
+    /// <summary>The seed when none is given: the same bots' choices every run.</summary>
+    public const int DefaultSeed = 7;
+
+    /// <summary>No scenario takes longer than this to reach its moment (two minutes at 60 fps).</summary>
+    public const int FrameLimit = 60 * 120;
+
+    public const string ListName = "list";
+
+    public static int Run(string name, RunRequest request, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (string.Equals(name, ListName, StringComparison.OrdinalIgnoreCase))
+        {
+            foreach (var s in ScenarioCatalog.All)
+            {
+                output.WriteLine($"{s.Name,-14} {s.Description}");
+            }
+
+            return 0;
+        }
+
+        var scenario = ScenarioCatalog.Find(name);
+        if (scenario is null)
+        {
+            error.WriteLine($"turnball: there is no scenario \"{name}\"; '--scenario list' shows the names.");
+            return GameCommandLine.BadUsage;
+        }
+
+        try
+        {
+            if (!string.IsNullOrWhiteSpace(request.Game.DataDir))
+            {
+                // Only the log goes there; the progress stays in memory.
+                DataFolder.Use(DataFolder.Resolve(request.Game.DataDir));
+            }
+
+            Prefs.UseMemory();
+            return request.Game.Headless ? RunHeadless(scenario, request, output) : RunWindow(scenario, request);
+        }
+        catch (Exception ex)
+        {
+            Log.ConsoleEnabled = false;
+            Log.Exception(ex);
+            Log.ConsoleEnabled = true;
+            error.WriteLine($"turnball: the scenario stopped by an internal error: {ex.Message}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    public static GameOptions OptionsFor(Scenario scenario, GameOptions asked) => asked with
+    {
+        Seed = asked.Seed ?? DefaultSeed,
+        Level = asked.Level ?? scenario.Level,
+        Autoplay = false,
+    };
+
+    /// <summary>
+    /// Builds the game into the host's world and plays the scenario headless until
+    /// <paramref name="framesAfter"/> frames past its moment, or until it fails.
+    /// </summary>
+    public static ScenarioDirector Drive(HeadlessHost host, Scenario scenario, GameOptions options, int framesAfter)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        GameScene.Build(host.World, OptionsFor(scenario, options));
+        var director = new ScenarioDirector(scenario, host.World);
+        host.World.InputSource = director.Feed;
+        for (var frame = 0; frame < FrameLimit; frame++)
+        {
+            director.BeforeFrame();
+            if (director.Failure is not null)
+            {
+                return director;
+            }
+
+            host.Step();
+            if (director.MomentFrame >= 0 && director.Play.Frame >= director.MomentFrame + framesAfter)
+            {
+                return director;
+            }
+        }
+
+        return director;
+    }
+
+    private static int RunHeadless(Scenario scenario, RunRequest request, TextWriter output)
+    {
+        using var host = new HeadlessHost(resetStatics: false);
+        host.World.Screen.Resize(request.Width ?? 540, request.Height ?? 960);
+        var director = Drive(host, scenario, request.Game, request.Frames ?? scenario.FramesAfter);
+        if (Report(director) is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
+
+        output.WriteLine($"Scenario {scenario.Name} reached its moment at frame {director.MomentFrame} ({host.World.Time.GameTime:0.00} s of game time).");
+        return 0;
+    }
+
+    private static string? Report(ScenarioDirector director)
+    {
+        if (director.Failure is { } failure)
+        {
+            return $"Scenario {director.Scenario.Name} failed: {failure}.";
+        }
+
+        return director.MomentFrame < 0 ? $"Scenario {director.Scenario.Name} did not reach its moment within {FrameLimit} frames." : null;
+    }
+
+    private static int RunWindow(Scenario scenario, RunRequest request)
+    {
+        if (DisplayCheck.Problem() is { } displayProblem)
+        {
+            Console.Error.WriteLine($"turnball: {displayProblem}");
+            return 1;
+        }
+
+        using var world = new World();
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(new WindowOptions { Width = request.Width, Height = request.Height });
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Log.Error(ex.Message);
+            return 1;
+        }
+
+        using (window)
+        {
+            window.Attach(world);
+            GameScene.Build(world, OptionsFor(scenario, request.Game));
+            var director = new ScenarioDirector(scenario, world);
+            var after = request.Frames ?? scenario.FramesAfter;
+            var shots = new List<Picture>();
+            for (var frame = 0; frame < FrameLimit || director.MomentFrame >= 0; frame++)
+            {
+                director.BeforeFrame();
+                if (director.Failure is not null)
+                {
+                    Log.Error(Report(director)!);
+                    return 1;
+                }
+
+                var sinceMoment = director.MomentFrame < 0 ? -1 : director.Play.Frame - director.MomentFrame - after;
+                var capture = request.ScreenshotPath is not null && sinceMoment >= 0 && sinceMoment % scenario.StripSpacing == 0 && shots.Count < scenario.StripCount;
+                var crop = capture && scenario.Crop is { } cropOf ? cropOf(director.Play) : (UiRect?)null;
+
+                // The script's pointer until the picture is taken; the player's mouse after that.
+                window.Input.Override = request.ScreenshotPath is null && sinceMoment > 0
+                    ? null
+                    : new PointerOverride(RaylibInput.Flip(director.Play.PointerPosition, world.Screen.Height), director.Play.PointerHeld);
+                if (capture)
+                {
+                    window.Renderer.RequestCapture();
+                }
+
+                var open = window.RunFrame();
+                if (capture && window.Renderer.LastCapture is { } picture)
+                {
+                    shots.Add(crop is { } c ? Cut(picture, c) : picture);
+                    if (shots.Count == scenario.StripCount)
+                    {
+                        var path = request.ScreenshotPath!;
+                        if (!GameWindow.SavePng(Strip(shots), path))
+                        {
+                            return 1;
+                        }
+
+                        Log.Info($"Scenario {scenario.Name}: picture {after} frame(s) after its moment (frame {director.MomentFrame}) written to {path}.");
+                        return 0;
+                    }
+                }
+
+                if (!open)
+                {
+                    return 0;
+                }
+            }
+
+            Log.Error($"Scenario {scenario.Name} did not reach its moment within {FrameLimit} frames.");
+            return 1;
+        }
+    }
+
+    /// <summary>The part of a frame inside <paramref name="rect"/> (screen pixels, origin bottom left), clamped to the frame.</summary>
+    internal static Picture Cut(Picture frame, UiRect rect)
+    {
+        var w = Math.Clamp((int)rect.Width, 1, frame.Width);
+        var h = Math.Clamp((int)rect.Height, 1, frame.Height);
+        var left = Math.Clamp((int)rect.X, 0, frame.Width - w);
+        var top = Math.Clamp(frame.Height - (int)rect.Y - h, 0, frame.Height - h);
+        var cut = new Picture(w, h) { Name = frame.Name };
+        for (var y = 0; y < h; y++)
+        {
+            Array.Copy(frame.Pixels, (((top + y) * frame.Width) + left) * 4, cut.Pixels, y * w * 4, w * 4);
+        }
+
+        return cut;
+    }
+
+    /// <summary>Pictures side by side, top-aligned, with a thin dark gap between them.</summary>
+    internal static Picture Strip(IReadOnlyList<Picture> pictures)
+    {
+        if (pictures.Count == 1)
+        {
+            return pictures[0];
+        }
+
+        const int gap = 4;
+        var width = -gap;
+        var height = 1;
+        foreach (var p in pictures)
+        {
+            width += p.Width + gap;
+            height = Math.Max(height, p.Height);
+        }
+
+        var strip = new Picture(width, height) { Name = "Strip" };
+        strip.Fill(new Engine.Mathx.Color(0.09f, 0.16f, 0.23f, 1f));
+        var x = 0;
+        foreach (var p in pictures)
+        {
+            for (var y = 0; y < p.Height; y++)
+            {
+                Array.Copy(p.Pixels, y * p.Width * 4, strip.Pixels, ((y * width) + x) * 4, p.Width * 4);
+            }
+
+            x += p.Width + gap;
+        }
+
+        return strip;
+    }
+}
