@@ -13,11 +13,9 @@ internal static class GameRunner
     /// <summary>Frames a headless run takes when no --frames was given (ten seconds of play).</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    /// <summary>Frames per autoplayed match when no --frames was given (three minutes of play).</summary>
-    public const int AutoplayFramesPerMatch = 60 * 60 * 3;
-
     public static int Run(RunRequest request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         try
         {
             return request.Game.Headless ? RunHeadless(request) : RunWindow(request);
@@ -34,12 +32,13 @@ internal static class GameRunner
         finally
         {
             Log.CloseFile();
+            DeleteTempFolder();
         }
     }
 
     private static void OpenData(GameOptions options)
     {
-        var folder = DataFolder.Resolve(options.DataDir);
+        var folder = HeadlessDataFolder(options) ?? DataFolder.Resolve(options.DataDir);
         if (DataFolder.Use(folder) && DataFolder.Current is { } current)
         {
             Prefs.Open(current);
@@ -48,6 +47,43 @@ internal static class GameRunner
         {
             Prefs.UseMemory();
         }
+    }
+
+    /// <summary>
+    /// A headless run with no folder given (neither --data-dir nor the environment) plays in a fresh
+    /// temporary folder, so simulations and tests never touch the player's own progress.
+    /// </summary>
+    private static string? HeadlessDataFolder(GameOptions options)
+    {
+        if (!options.Headless || !string.IsNullOrWhiteSpace(options.DataDir)
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
+        {
+            return null;
+        }
+
+        s_tempFolder = Path.Combine(Path.GetTempPath(), "turnball-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
+        return s_tempFolder;
+    }
+
+    private static string? s_tempFolder;
+
+    private static void DeleteTempFolder()
+    {
+        if (s_tempFolder is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(s_tempFolder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover in the temporary folder.
+        }
+
+        s_tempFolder = null;
     }
 
     private static int RunWindow(RunRequest request)
@@ -67,7 +103,15 @@ internal static class GameRunner
             Frames = request.Frames,
             ScreenshotPath = request.ScreenshotPath,
         };
-        var code = WindowHost.Run(world, window, w => GameScene.Build(w, request.Game));
+        var code = WindowHost.Run(world, window, w =>
+        {
+            GameScene.Build(w, request.Game);
+            if (request.Game.Autoplay)
+            {
+                // Attract mode: the game plays itself in front of the player.
+                Game.Autoplay.AutoPlayer.AddTo(w);
+            }
+        });
         if (code == 1 && request.ScreenshotPath is null)
         {
             Console.Error.WriteLine("turnball: the window could not be opened; see the message above.");
@@ -79,9 +123,21 @@ internal static class GameRunner
     private static int RunHeadless(RunRequest request)
     {
         using var host = new HeadlessHost();
+        host.World.Screen.Resize(540, 960);
+        if (request.Game.Autoplay)
+        {
+            // The summary is the output; the play-by-play stays in the log file.
+            Log.ConsoleLevel = LogLevel.Warning;
+        }
+
         OpenData(request.Game);
         GameScene.Build(host.World, request.Game);
-        var frames = request.Frames ?? (request.Game.Autoplay ? AutoplayFramesPerMatch * request.Game.Matches : DefaultHeadlessFrames);
+        if (request.Game.Autoplay)
+        {
+            return AutoplayRun.Run(request, host, Console.Out);
+        }
+
+        var frames = request.Frames ?? DefaultHeadlessFrames;
         host.Step(frames);
         Log.Info($"Headless run finished: {frames} frames, {host.World.Time.GameTime:0.0} s of game time.");
         return 0;

@@ -73,7 +73,7 @@ public sealed class CollectableVisualPart : Component
         var landing = new Vector3(target.ScreenPosition, t.Position.Z);
         var rect = m_Rect ?? GetComponent<WidgetRect>()!;
         var burstTo = rect.AnchoredPosition + getOffset(data);
-        var wait = range.Min + (Random.Shared.NextSingle() * (range.Max - range.Min));
+        var wait = range.Min + (Turnball.Game.Util.GameRandom.Shared.NextSingle() * (range.Max - range.Min));
 
         _finished ??= finishFlight;
         var sequence = Tweens.Sequence().SetTarget(rect);
@@ -93,10 +93,10 @@ public sealed class CollectableVisualPart : Component
 
     private static Vector2 getOffset(SendingData data)
     {
-        var angle = Random.Shared.NextSingle() * MathF.Tau;
+        var angle = Turnball.Game.Util.GameRandom.Shared.NextSingle() * MathF.Tau;
         var outer = data.Radius;
         var inner = outer * (1f - data.RadiusThickness);
-        var radius = inner + (Random.Shared.NextSingle() * (outer - inner));
+        var radius = inner + (Turnball.Game.Util.GameRandom.Shared.NextSingle() * (outer - inner));
         return (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle))) + data.FirstStage.Offset;
     }
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+
+namespace Turnball.Game.Autoplay;
+
+/// <summary>
+/// Watches the self-playing game for broken rules: a piece whose pose or velocity is not a number or
+/// infinite, a piece outside the pitch walls, a turn that does not settle. Each kind is logged as an
+/// error once per level load and counted in the player's <see cref="AutoplayStats.Problems"/>.
+/// </summary>
+public sealed class MatchWatch : Component
+{
+    /// <summary>A turn still running after this many game seconds has failed to settle.</summary>
+    public const double MaxTurnSeconds = 60;
+
+    /// <summary>Slack beyond the walls before a piece counts as outside (half a wall's thickness).</summary>
+    public const float WallSlack = 0.3f;
+
+    private readonly List<Body> _bodies = new();
+    private AutoPlayer? _player;
+    private Level? _level;
+    private Vector2 _halfExtents;
+    private bool _hasExtents;
+    private bool _reportedBadNumber;
+    private bool _reportedOutside;
+    private bool _reportedLongTurn;
+
+    /// <summary>
+    /// The inside of a level's walls, as half extents on its local x and z (goals included); null or
+    /// a non-positive answer skips the bounds check for that level. Set by whoever builds the scene.
+    /// </summary>
+    public Func<Level, Vector2>? PitchHalfExtents { get; set; }
+
+    /// <summary>Adds the watch next to <paramref name="player"/>.</summary>
+    public static MatchWatch AddTo(AutoPlayer player, Func<Level, Vector2>? pitchHalfExtents)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var watch = player.SceneObject.AddComponent<MatchWatch>();
+        watch.PitchHalfExtents = pitchHalfExtents;
+        watch._player = player;
+        return watch;
+    }
+
+    protected override void OnEnabled() => LevelManager.OnLevelReady += OnLevelReady;
+
+    protected override void OnDisabled() => LevelManager.OnLevelReady -= OnLevelReady;
+
+    private void OnLevelReady()
+    {
+        _bodies.Clear();
+        _level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        _reportedBadNumber = _reportedOutside = _reportedLongTurn = false;
+        _hasExtents = false;
+        if (_level == null)
+        {
+            return;
+        }
+
+        _bodies.AddRange(_level.GetComponentsInChildren<Body>(includeInactive: true));
+        if (PitchHalfExtents is { } extents)
+        {
+            _halfExtents = extents(_level);
+            _hasExtents = _halfExtents.X > 0 && _halfExtents.Y > 0;
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (_level == null)
+        {
+            if (!LevelManager.IsInstanceNull && LevelManager.Instance.CurrentLevel != null)
+            {
+                OnLevelReady();
+            }
+
+            return;
+        }
+
+        var root = _level.Transform;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body == null || !body.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var pos = body.Transform.Position;
+            if (!Finite(pos) || !Finite(body.Velocity) || !Finite(body.AngularVelocity) || !Finite(body.Transform.Rotation))
+            {
+                Report(ref _reportedBadNumber, $"{body.SceneObject.Name} of {_level.SceneObject.Name} has a pose or velocity that is not a finite number (position {pos}, velocity {body.Velocity}).");
+                continue;
+            }
+
+            if (_hasExtents)
+            {
+                var local = root.InverseTransformPoint(pos);
+                if (MathF.Abs(local.X) > _halfExtents.X + WallSlack || MathF.Abs(local.Z) > _halfExtents.Y + WallSlack || local.Y < -0.5f)
+                {
+                    Report(ref _reportedOutside, $"{body.SceneObject.Name} of {_level.SceneObject.Name} left the pitch: at {local} inside walls of half size {_halfExtents}.");
+                }
+            }
+        }
+
+        if (_player != null && _player.TurnAge > MaxTurnSeconds)
+        {
+            Report(ref _reportedLongTurn, $"A turn of {_level.SceneObject.Name} has not settled after {MaxTurnSeconds:0} game seconds.");
+        }
+    }
+
+    private void Report(ref bool reported, string message)
+    {
+        if (reported)
+        {
+            return;
+        }
+
+        reported = true;
+        if (_player != null)
+        {
+            _player.Stats.Problems++;
+        }
+
+        Log.Error("Match watch: " + message);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}
