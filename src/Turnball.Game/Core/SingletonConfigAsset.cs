@@ -16,9 +16,16 @@ public abstract class SingletonConfigAsset<T> : ConfigAsset
 
     private static T? s_Instance;
 
+    // A missing or unreadable asset is searched for and reported once, not at every read.
+    private static bool s_Missing;
+
     static SingletonConfigAsset()
     {
-        StaticState.Register(static () => s_Instance = null);
+        StaticState.Register(static () =>
+        {
+            s_Instance = null;
+            s_Missing = false;
+        });
     }
 
     public static T? Instance
@@ -31,13 +38,19 @@ public abstract class SingletonConfigAsset<T> : ConfigAsset
             }
 
             var found = AssetDatabase.Loaded<T>();
-            if (found.Count == 0)
+            if (found.Count == 0 && !s_Missing)
             {
                 found = AssetDatabase.LoadAll<T>();
             }
 
             if (found.Count == 0)
             {
+                if (s_Missing)
+                {
+                    return null;
+                }
+
+                s_Missing = true;
                 Log.Error($"[{Tag}] Something is wrong. Can't find the object - {typeof(T).FullName}. Make sure it's on the Resources folder.");
                 return null;
             }

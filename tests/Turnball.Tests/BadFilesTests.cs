@@ -1,0 +1,99 @@
+using System.Text;
+using Turnball.Engine.Storage;
+
+namespace Turnball.Tests;
+
+/// <summary>
+/// Damaged files and folders met by the real executable: each gets a clear message, the game runs on
+/// from a safe fallback, and nothing the player earned is thrown away.
+/// </summary>
+public sealed class BadFilesTests
+{
+    private static readonly string[] Headless = ["--headless", "--frames", "120", "--seed", "3"];
+
+    private static GameProcess.Result RunIn(TempFolder data, string? dll = null) =>
+        GameProcess.Run([.. Headless, "--data-dir", data.Path], dll: dll);
+
+    public static TheoryData<string, byte[]> DamagedPreferences => new()
+    {
+        { "damaged", Encoding.UTF8.GetBytes("{ \"ints\": { \"Coin\": 550, ") },
+        { "truncated", Encoding.UTF8.GetBytes("{ \"ints\": { \"Coin\": 5") },
+        { "empty", [] },
+        { "binary", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x00] },
+        { "huge", Encoding.UTF8.GetBytes("{ \"strings\": { \"x\": \"" + new string('a', (int)PreferenceStore.MaxFileBytes + 10) + "\" } }") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPreferences))]
+    public void AnUnreadablePreferenceFileIsKeptAsideAndTheGameStartsFresh(string damage, byte[] content)
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File(PreferenceStore.FileName), content);
+
+        var run = RunIn(data);
+
+        Assert.True(run.ExitCode == 0, damage + ": " + run.All);
+        Assert.Contains("could not be read", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+
+        // The old bytes are still there, under another name, for the player or support to recover.
+        var aside = Directory.GetFiles(data.Path).Where(f => Path.GetFileName(f) != PreferenceStore.FileName && File.ReadAllBytes(f).SequenceEqual(content));
+        Assert.Single(aside);
+    }
+
+    [Fact]
+    public void ValuesOfTheWrongTypeReadAsDefaultsAndTheRestIsKept()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(PreferenceStore.FileName), "{ \"ints\": { \"Coin\": 1234, \"LevelSaving\": \"three\" }, \"floats\": { \"Sound\": \"loud\" } }");
+
+        var run = RunIn(data);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("wrong type", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        var kept = PreferenceStore.Open(data.Path);
+        Assert.Equal(1234, kept.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderRunsInMemory()
+    {
+        using var data = new TempFolder();
+
+        // A plain file where the folder should be: no permission trick, so it holds even for root.
+        var blocked = data.File("blocked");
+        File.WriteAllText(blocked, "not a folder");
+
+        var run = GameProcess.Run([.. Headless, "--data-dir", Path.Combine(blocked, "turnball")]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("cannot be created", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
+    [Theory]
+    [InlineData("Levels/level01.json", "\"width\": 8", "\"width\": -8", "level01.json: field 'pitch.width'")]
+    [InlineData("Levels/level02.json", "\"bots\"", "\"bots\" [", "level02.json")]
+    [InlineData("Levels/level01.json", "\"z\": -3", "\"z\": 30", "level01.json: field 'footballers[0]'")]
+    [InlineData("Config/GameConfig.json", "\"timeToGo\": 1", "\"timeToGo\": -5", "GamePlay.timeToGo = -5")]
+    [InlineData("Config/GameConfig.json", "\"GamePlay\": {", "\"GamePlay\": {{", "Config/GameConfig.json' is skipped: line")]
+    public void BrokenContentIsReportedByFileAndFieldAndTheGameStillRuns(string file, string from, string to, string expected)
+    {
+        using var copy = new TempFolder();
+        using var data = new TempFolder();
+        var dll = GameProcess.CopyApp(Path.Combine(copy.Path, "app"));
+        var path = Path.Combine(copy.Path, "app", "Resources", file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+
+        var run = RunIn(data, dll);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains(expected, run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.True(run.Error.Split('\n').Count(l => l.Contains("ERROR", StringComparison.Ordinal)) <= 5, "the same fault reported over and over:\n" + run.Error);
+    }
+}
