@@ -33,8 +33,8 @@ public static class ContinueBuilder
         timerRect.SceneObject.AddComponent(new Image { Picture = Disc, Color = UiStyle.Hud.WithAlpha(1f), Shadow = false, TakesPointer = false });
         var fade = Stretched("Fade", timerRect.Transform);
         fade.SizeDelta = new Vector2(-14f, -14f);
-        // A full corner radius makes the sweep a disc.
-        fade.SceneObject.AddComponent(new Image { Color = UiStyle.RedFace, CornerRadius = 68f, FillMethod = ImageFillMethod.Radial360, FillAmount = 0f, TakesPointer = false });
+        // A full corner radius makes the sweep a disc; it runs clockwise from the top, like a clock hand.
+        fade.SceneObject.AddComponent(new Image { Color = UiStyle.RedFace, CornerRadius = 68f, FillMethod = ImageFillMethod.Radial360, FillOrigin = 2, FillAmount = 0f, TakesPointer = false });
         var count = Label("Count", timerRect.Transform, "5", Vector2.Zero, new Vector2(110f, 100f), UiStyle.TitleSize + 14f, Color.White);
         count.Outline = true;
         count.OutlineColor = UiStyle.Ink;
