@@ -83,27 +83,7 @@ public sealed class HudManager : Singleton<HudManager>
 
     public void onSettingTap()
     {
-        // The settings popup is looked up by its class; until the game has one the button does nothing.
-        var settings = findSettingsPopup();
-        if (settings is null)
-        {
-            return;
-        }
-
         m_ButtonSettings?.SceneObject.SetActive(false);
-        settings.Open();
-    }
-
-    private static PopupBase? findSettingsPopup()
-    {
-        foreach (var popup in PopupManager.Instance.m_Popups)
-        {
-            if (popup != null && popup.GetType().Name == "Popup_Settings")
-            {
-                return popup;
-            }
-        }
-
-        return null;
+        PopupManager.Instance.Open(typeof(Settings.Popup_Settings));
     }
 }
