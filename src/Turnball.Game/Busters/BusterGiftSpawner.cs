@@ -28,7 +28,7 @@ public sealed class BusterGiftSpawner : Component
 
     private readonly List<BusterGift> _allBusterInScene = new();
     private BusterAction _currentAction = BusterAction.None;
-    private FastRandom _fastRandom = new();
+    private FastRandom? _fastRandom;
     private int _thisMoveCount;
     private bool _reportedNoWeights;
 
@@ -54,7 +54,7 @@ public sealed class BusterGiftSpawner : Component
     protected override void OnClonedFrom(Component source)
     {
         // A copied spawner draws its own positions and holds nothing.
-        _fastRandom = new FastRandom();
+        _fastRandom = null;
         _allBusterInScene.Clear();
         _currentAction = BusterAction.None;
     }
@@ -150,6 +150,9 @@ public sealed class BusterGiftSpawner : Component
             return;
         }
 
+        // Made at the first gift rather than with the spawner, so a seeded run's other generators
+        // (made while the scene loads) get the same seeds with or without the power-ups.
+        _fastRandom ??= new FastRandom();
         var bounds = _bordersSpawn.Bounds;
         var c = bounds.Center;
         var e = bounds.Extents;
