@@ -62,4 +62,35 @@ public sealed class FootBallPlayerTests : IDisposable
         Assert.Equal(1f, power.power);
         Assert.False(power.IsPowered);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResetAndTeleportLeaveTheFootballerAtRestWithNoPendingShot(bool toTarget)
+    {
+        FootBallPlayer footballer = null!;
+        Engine.Scene.SceneObject target = null!;
+        _rig.Build(() =>
+        {
+            footballer = MatchRig.Footballer(new Vector3(1f, 0f, -2f));
+            target = new Engine.Scene.SceneObject("CenterPoint");
+            target.Transform.Position = new Vector3(3f, 5f, 4f);
+        });
+        _rig.Host.Step(1);
+        footballer.Init();
+        var body = footballer.GetComponent<Body>()!;
+        body.Velocity = new Vector3(2f, 0f, 3f);
+        footballer.SetForceVector(new Vector3(5f, 0f, 0f));
+        _rig.Host.Step(10);
+
+        footballer.Teleport(toTarget ? target.Transform : null);
+        _rig.Host.Step(5);
+
+        var expected = toTarget ? new Vector3(3f, 0f, 4f) : new Vector3(1f, 0f, -2f);
+        Assert.Equal(expected.X, footballer.Transform.Position.X, 3);
+        Assert.Equal(expected.Z, footballer.Transform.Position.Z, 3);
+        Assert.Equal(0f, footballer.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, footballer.ForceVector);
+    }
 }
