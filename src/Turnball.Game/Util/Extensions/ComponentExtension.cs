@@ -43,13 +43,9 @@ public static class ComponentExtension
             }
         }
 
+        // Read-only fields too: a copy is meant to carry everything the original was set up with.
         foreach (var f in type.GetFields(Declared))
         {
-            if (f.IsInitOnly || f.IsLiteral)
-            {
-                continue;
-            }
-
             f.SetValue(comp, f.GetValue(other));
         }
 
