@@ -1,0 +1,98 @@
+using System.Numerics;
+using Turnball.Content;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Tests.Match;
+
+/// <summary>Aiming on the real first level, through the real touch area.</summary>
+[Collection("World")]
+public sealed class AimFlowTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly FootBallerForce _aim;
+    private readonly FootBallPlayer _footballer;
+    private readonly SliderColorChange _slider;
+
+    public AimFlowTests()
+    {
+        _host.World.Screen.Resize(540, 960);
+        GameScene.Build(_host.World, new GameOptions { Level = 1, Seed = 3 });
+        _host.StepSeconds(1f);
+        var started = false;
+        GameManager.onLevelStarted += () => started = true;
+        var play = _host.World.FindByName("TapToPlay")!.GetComponent<WidgetRect>()!;
+        _host.QueueTap(play.ScreenRect.Center);
+        _host.FlushInput();
+        Assert.True(_host.RunUntil(() => started, 180));
+        _host.StepSeconds(1f);
+        _aim = _host.World.FindFirstComponent<FootBallerForce>()!;
+        _footballer = LevelManager.Instance.CurrentLevel!.footBallerPlayer[0];
+        _slider = _aim._powerSlider!;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 OnFootballer => ScreenOf(_footballer.Transform.Position + new Vector3(0f, 0.7f, 0f));
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        _host.QueueDrag(from, to, 10);
+        _host.FlushInput();
+        _host.Step(2);
+    }
+
+    [Fact]
+    public void PressAndReleaseWithoutADragStoresNoShotAndHidesTheSlider()
+    {
+        Drag(OnFootballer, OnFootballer);
+
+        Assert.False(_aim.IsPicked);
+        Assert.False(_aim.IsPickedForSlider);
+        Assert.Equal(Vector3.Zero, _footballer.ForceVector);
+        Assert.False(_slider.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void SliderChangesTheReleasedShotAndZeroLeavesNoHorizontalForce()
+    {
+        var behind = _footballer.Transform.Position - new Vector3(0f, 0f, 2f);
+        Drag(OnFootballer, ScreenOf(behind));
+        Assert.True(_aim.IsPickedForSlider);
+        Assert.True(_slider.SceneObject.ActiveSelf);
+        var shot = _footballer.ForceVector;
+        Assert.True(shot.Z > 0f, $"shot {shot}");
+        Assert.Equal(shot.Z, _slider.slider!.Value, 1);
+
+        _slider.SetValue(0f);
+
+        Assert.Equal(0f, _footballer.ForceVector.X, 4);
+        Assert.Equal(0f, _footballer.ForceVector.Z, 4);
+        Assert.Equal(_footballer.PosCenterMass.Y, _footballer.ForceVector.Y, 4);
+    }
+
+    [Fact]
+    public void StartTapLocksAimingAndHidesTheSlider()
+    {
+        var behind = _footballer.Transform.Position - new Vector3(0f, 0f, 2f);
+        Drag(OnFootballer, ScreenOf(behind));
+        var shot = _footballer.ForceVector;
+
+        GameManager.Instance.OnBeforeLevelPlay();
+        Assert.False(_aim.IsAimAllowed);
+        Assert.False(_slider.SceneObject.ActiveSelf);
+        Drag(OnFootballer, ScreenOf(behind - new Vector3(1f, 0f, 0f)));
+
+        Assert.False(_aim.IsPicked);
+        Assert.Equal(shot, _footballer.ForceVector);
+    }
+}
