@@ -26,7 +26,8 @@ public static class ContinueBuilder
     {
         ArgumentNullException.ThrowIfNull(parent);
         var (so, group) = SettingsBuilder.PopupObject(parent, "Popup_LevelFailedWithContinue");
-        var card = SettingsBuilder.Card(group, "CONTINUE?", UiStyle.YellowFace, UiStyle.YellowBase, CardSize, 20f);
+        // Low enough that the ribbon clears the score table under the HUD.
+        var card = SettingsBuilder.Card(group, "CONTINUE?", UiStyle.YellowFace, UiStyle.YellowBase, CardSize, -30f);
         Label("Message", card, "The bots are ahead.\nKeep playing this match?", new Vector2(0f, 165f), new Vector2(400f, 80f), UiStyle.BodySize + 2f, UiStyle.Ink);
 
         var timerRect = Rect("Timer", card, new Vector2(0f, 35f), new Vector2(150f, 150f));
@@ -35,6 +36,10 @@ public static class ContinueBuilder
         fade.SizeDelta = new Vector2(-14f, -14f);
         // A full corner radius makes the sweep a disc; it runs clockwise from the top, like a clock hand.
         fade.SceneObject.AddComponent(new Image { Color = UiStyle.RedFace, CornerRadius = 68f, FillMethod = ImageFillMethod.Radial360, FillOrigin = 2, FillAmount = 0f, TakesPointer = false });
+        // A dark centre over the sweep leaves a ring running round the number, clear of the digit.
+        var inner = Stretched("Inner", timerRect.Transform);
+        inner.SizeDelta = new Vector2(-40f, -40f);
+        inner.SceneObject.AddComponent(new Image { Picture = Disc, Color = UiStyle.Hud.WithAlpha(1f), Shadow = false, TakesPointer = false });
         var count = Label("Count", timerRect.Transform, "5", Vector2.Zero, new Vector2(110f, 100f), UiStyle.TitleSize + 14f, Color.White);
         count.Outline = true;
         count.OutlineColor = UiStyle.Ink;

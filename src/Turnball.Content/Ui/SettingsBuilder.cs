@@ -22,7 +22,8 @@ public static class SettingsBuilder
     {
         ArgumentNullException.ThrowIfNull(parent);
         var (so, group) = PopupObject(parent, "Popup_Settings");
-        var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, 10f);
+        // Low enough that the ribbon clears the score table under the HUD.
+        var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, -70f);
 
         var top = 170f;
         VolumeRow<SoundSetting>("Sound", card, "SOUND", top, SettingsPictures.SoundOn, SettingsPictures.SoundOff);

@@ -18,7 +18,10 @@ public static class UiBuilder
 {
     public const int CoinPoolSize = 10;
 
-    private static readonly Vector2 PanelSize = new(470f, 560f);
+    private static readonly Vector2 StartCardSize = new(470f, 420f);
+
+    /// <summary>Tall enough that the NEXT button sits inside the card with a margin.</summary>
+    private static readonly Vector2 WinCardSize = new(470f, 600f);
 
     public static UiScene Build(World world)
     {
@@ -110,18 +113,18 @@ public static class UiBuilder
     private static Popup_LevelStart BuildStart(Transform parent)
     {
         var (so, group) = PopupObject(parent, "Popup_LevelStart", backdrop: true);
-        var card = Card(group, "KICK OFF!", UiStyle.BlueFace, UiStyle.BlueBase, PanelSize, -10f);
-        Label("Subtitle", card, "Goals to win the match", new Vector2(0f, 170f), new Vector2(400f, 40f), UiStyle.BodySize + 2f, UiStyle.InkSoft);
+        var card = Card(group, "KICK OFF!", UiStyle.BlueFace, UiStyle.BlueBase, StartCardSize, 50f);
+        Label("Subtitle", card, "Goals to win the match", new Vector2(0f, 36f), new Vector2(400f, 40f), UiStyle.BodySize + 2f, UiStyle.InkSoft);
 
         // The goal target chooser: a pale well with the caption and a little arrow.
-        var well = Panel("CountGoal", card, new Vector2(0f, 100f), new Vector2(300f, 76f), UiStyle.PanelInset, 22f, shadow: false);
+        var well = Panel("CountGoal", card, new Vector2(0f, -26f), new Vector2(300f, 76f), UiStyle.PanelInset, 22f, shadow: false);
         var caption = Label("Caption", well.Transform, "3 goals", new Vector2(-18f, 0f), new Vector2(220f, 60f), UiStyle.HeadingSize, UiStyle.Ink);
         Label("Arrow", well.Transform, "v", new Vector2(118f, 0f), new Vector2(40f, 60f), UiStyle.HeadingSize, UiStyle.PlayerBlue);
         var dropdown = well.SceneObject.AddComponent(new Dropdown { CaptionText = caption, ItemFontSize = UiStyle.HeadingSize - 4f, ItemHeight = 64f });
         _ = dropdown;
 
-        // Blue against orange, as on the pitch.
-        var versus = Rect("Versus", card, new Vector2(0f, -10f), new Vector2(400f, 100f));
+        // The two sides first, blue against orange as on the pitch; then what it takes to win.
+        var versus = Rect("Versus", card, new Vector2(0f, 102f), new Vector2(400f, 100f));
         Panel("You", versus.Transform, new Vector2(-110f, 0f), new Vector2(150f, 84f), UiStyle.PlayerBlue, 22f);
         Label("YouLabel", versus.Transform, "YOU", new Vector2(-110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
         Label("Vs", versus.Transform, "vs", Vector2.Zero, new Vector2(60f, 60f), UiStyle.BodySize + 4f, UiStyle.InkSoft);
@@ -129,9 +132,10 @@ public static class UiBuilder
         Label("BotsLabel", versus.Transform, "BOTS", new Vector2(110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
 
         // The list opens on the plain click; the press look still plays.
-        BigButton("BusterInfo", card, "POWER-UPS", new Vector2(0f, -120f), new Vector2(300f, 74f), UiStyle.BlueFace, UiStyle.BlueBase, UiPictures.Info);
+        BigButton("BusterInfo", card, "POWER-UPS", new Vector2(0f, -134f), new Vector2(300f, 74f), UiStyle.BlueFace, UiStyle.BlueBase, UiPictures.Info);
 
-        BigButton("TapToPlay", group, "PLAY", new Vector2(0f, -340f), new Vector2(330f, 110f), UiStyle.GreenFace, UiStyle.GreenBase);
+        // Below the card with a clear gap, so it reads as the one thing to press.
+        BigButton("TapToPlay", group, "PLAY", new Vector2(0f, -245f), new Vector2(330f, 110f), UiStyle.GreenFace, UiStyle.GreenBase);
 
         var popup = so.AddComponent<Popup_LevelStart>();
         popup.SetRefs();
@@ -173,16 +177,17 @@ public static class UiBuilder
         colour.SetRefs();
         sliderRect.SceneObject.SetActive(false);
 
-        var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, 130f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
+        var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, 130f), new Vector2(300f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
         var startTurnRect = startTurn.GetComponent<WidgetRect>()!;
         startTurnRect.AnchorMin = new Vector2(0.5f, 0f);
         startTurnRect.AnchorMax = new Vector2(0.5f, 0f);
 
         // The held power-up: a round blue button showing its badge.
-        var buster = RoundButton("BusterButton", group, new Vector2(-195f, 130f), 96f, UiPictures.Star, UiStyle.BlueFace, new Vector2(0.5f, 0f));
+        // Left of the start-turn button with a gap, inside the screen's edge.
+        var buster = RoundButton("BusterButton", group, new Vector2(-212f, 130f), 88f, UiPictures.Star, UiStyle.BlueFace, new Vector2(0.5f, 0f));
         var glyph = buster.SceneObject.Transform.Find("Glyph")!.SceneObject;
         glyph.Name = "BusterImage";
-        glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(78f);
+        glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(72f);
         buster.SceneObject.SetActive(false);
 
         // The used power-up's tip card, after the button so the button keeps its "BusterImage".
@@ -198,22 +203,26 @@ public static class UiBuilder
     {
         var (so, group) = PopupObject(parent, "Popup_BonusInfo", backdrop: true);
         var badges = BusterBadges.All;
-        var rowHeight = 64f;
-        var size = new Vector2(490f, 130f + (badges.Count * rowHeight));
-        var card = Card(group, "POWER-UPS", UiStyle.BlueFace, UiStyle.BlueBase, size, -20f);
-        var top = (size.Y * 0.5f) - 90f;
+        var rowHeight = 66f;
+        var size = new Vector2(510f, 112f + (badges.Count * rowHeight));
+
+        // Low enough that the close button stays clear of the HUD's settings button.
+        var card = Card(group, "POWER-UPS", UiStyle.BlueFace, UiStyle.BlueBase, size, -45f);
+        var top = (size.Y * 0.5f) - 76f;
         for (var i = 0; i < badges.Count; i++)
         {
             var row = Panel("Row " + i, card, new Vector2(0f, top - (rowHeight * 0.5f) - (i * rowHeight)), new Vector2(size.X - 36f, rowHeight - 8f), i % 2 == 0 ? UiStyle.PanelInset : UiStyle.Panel, 16f, shadow: false);
             row.TakesPointer = false;
             Icon("whiteBlock", row.Transform, new Vector2((-size.X * 0.5f) + 58f, 0f), rowHeight - 14f, badges[i].Picture);
-            Label("TXT", row.Transform, string.Empty, new Vector2(34f, 0f), new Vector2(size.X - 140f, rowHeight - 12f), UiStyle.BodySize - 3f, UiStyle.Ink, TextAlignment.MiddleLeft);
+            // One size for every row (two lines fit the longest description); only a longer text shrinks.
+            var txt = Label("TXT", row.Transform, string.Empty, new Vector2(38f, 0f), new Vector2(size.X - 136f, rowHeight - 10f), UiStyle.BodySize - 7f, UiStyle.Ink, TextAlignment.MiddleLeft);
+            txt.MinFontSize = UiStyle.BodySize - 10f;
             var holder = row.SceneObject.AddComponent<BonusInfoHolder>();
             holder.SetRefs();
             holder.SetInfo(badges[i].Text, badges[i].Picture);
         }
 
-        RoundButton("CrossButton", card, new Vector2((size.X * 0.5f) - 18f, (size.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
+        RoundButton("CrossButton", card, new Vector2((size.X * 0.5f) - 34f, (size.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
 
         var popup = so.AddComponent<Popup_BonusInfo>();
         popup.SetRefs();
@@ -233,7 +242,8 @@ public static class UiBuilder
     private static Popup_LevelWin BuildWin(Transform parent)
     {
         var (so, group) = PopupObject(parent, "Popup_LevelWin", backdrop: true);
-        var card = Card(group, "YOU WIN!", UiStyle.YellowFace, UiStyle.YellowBase, PanelSize, 20f);
+        // Low enough that its ribbon clears the score table under the HUD.
+        var card = Card(group, "YOU WIN!", UiStyle.YellowFace, UiStyle.YellowBase, WinCardSize, -50f);
         Icon("Trophy", card, new Vector2(0f, 120f), 170f, UiPictures.Trophy);
         Icon("StarLeft", card, new Vector2(-140f, 110f), 70f, UiPictures.Star);
         Icon("StarRight", card, new Vector2(140f, 110f), 70f, UiPictures.Star);
@@ -250,7 +260,7 @@ public static class UiBuilder
     private static Popup_LevelFailed BuildFailed(Transform parent)
     {
         var (so, group) = PopupObject(parent, "Popup_LevelFailed", backdrop: true);
-        var card = Card(group, "SO CLOSE!", UiStyle.RedFace, UiStyle.RedBase, new Vector2(470f, 470f), 20f);
+        var card = Card(group, "SO CLOSE!", UiStyle.RedFace, UiStyle.RedBase, new Vector2(470f, 470f), 0f);
         Label("Message", card, "The bots won this one.\nHave another go!", new Vector2(0f, 110f), new Vector2(400f, 90f), UiStyle.BodySize + 4f, UiStyle.Ink);
         Reward(card, 10f);
         BigButton("ButtonRestart", card, "TRY AGAIN", new Vector2(0f, -130f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase, interactable: false);
@@ -265,11 +275,12 @@ public static class UiBuilder
     {
         var hudRoot = Stretched("HUD", canvas).SceneObject;
 
-        var title = Panel("LevelDisplayBack", hudRoot.Transform, new Vector2(100f, -48f), new Vector2(170f, 62f), UiStyle.Hud, 31f, anchor: new Vector2(0f, 1f));
+        // Backing and text on one object: hiding the title during popups takes its badge too.
+        var title = Panel("LevelDisplay", hudRoot.Transform, new Vector2(100f, -48f), new Vector2(170f, 62f), UiStyle.Hud, 31f, anchor: new Vector2(0f, 1f));
         title.TakesPointer = false;
-        var level = Label("LevelDisplay", hudRoot.Transform, "Level 1", new Vector2(100f, -48f), new Vector2(160f, 54f), UiStyle.HeadingSize - 4f, Color.White, anchor: new Vector2(0f, 1f));
+        var fontSize = UiStyle.HeadingSize - 4f;
+        var level = title.SceneObject.AddComponent(new Text { Value = "Level 1", FontSize = fontSize, Color = Color.White, AutoShrink = true, MinFontSize = fontSize * 0.5f });
         level.Outline = true;
-        _ = title;
 
         RoundButton("Button_Settings", hudRoot.Transform, new Vector2(-50f, -48f), 68f, UiPictures.Gear, UiStyle.BlueFace, new Vector2(1f, 1f));
 

@@ -267,7 +267,7 @@ internal static class ScenarioCatalog
 
         var claim = ScenarioPlay.Child(win, "Button_x2Claim");
         var claimButton = claim.GetComponent<ButtonUI>() ?? throw new ScenarioException("the claim button is not a button");
-        foreach (var f in Then(p.Until(() => claimButton.Interactable, "the claim button to wake"), p.Tap(claim), p.Until(Flying, "coins in flight"), p.Seconds(0.2f)))
+        foreach (var f in Then(p.Until(() => claimButton.Interactable, "the claim button to wake"), p.Tap(claim), p.Until(Flying, "coins in flight"), p.Seconds(0.5f)))
         {
             yield return f;
         }
