@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // reset by a new velocity), leaving a launched piece frozen. A pitch holds a dozen bodies, so
             // keeping them all awake costs little.
             AllowDeactivation = false,
+
+            // Contacts solved in a repeatable order, so the same seed replays the same match in any process.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _pairFilter = new PairFilter(this);
         _jw.BroadPhaseFilter = _pairFilter;
