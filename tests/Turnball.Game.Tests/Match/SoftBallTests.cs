@@ -85,4 +85,27 @@ public sealed class SoftBallTests : IDisposable
         Assert.Equal(new Vector3(0f, 0.3f, 0f), ball.Transform.LocalPosition);
         Assert.Equal(0f, ball.GetComponent<Body>()!.Velocity.Z);
     }
+
+    [Fact]
+    public void SlowBallStillAgainstTheWallIsNudgedOffWithHalfTheRebound()
+    {
+        SoftBall ball = null!;
+        _rig.GamePlay.coefSoftBallRicochet = 0.1f;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 1f), new Vector3(6f, 1f, 0.4f));
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+        body.Velocity = new Vector3(0f, 0f, 1f);
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 120));
+
+        // A rebound of 0.5 x 1 x 0.1 leaves the ball slow enough to be stopped, then pushed with half of it.
+        Assert.Equal(-0.05f, ball.LastForceVector.Z, 4);
+        _rig.Host.Step(1);
+        Assert.True(ball.IsAgainstWall);
+        Assert.Equal(-0.025f, body.Velocity.Z, 4);
+        Assert.Equal(-0.05f, ball.LastForceVector.Z, 4);
+    }
 }
