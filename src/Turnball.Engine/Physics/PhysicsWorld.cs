@@ -210,11 +210,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(b.ComOffset, rot);
+            if (!IsFinite(pos) || !IsFinite((Vector3)jb.Velocity) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                // A broken solve must not poison the scene: put the body back where it last was, at rest.
+                Logging.Log.Error($"Physics: '{b.SceneObject.Name}' got a non-finite pose or velocity; it is put back at rest where it last was.");
+                jb.Position = b.Transform.Position + Vector3.Transform(b.ComOffset, b.Transform.Rotation);
+                jb.Orientation = b.Transform.Rotation;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                continue;
+            }
+
             t.Position = pos;
             t.Rotation = rot;
             RecordPose(b);
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static void RecordPose(Body b)
     {

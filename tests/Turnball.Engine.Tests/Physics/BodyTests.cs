@@ -203,4 +203,20 @@ public sealed class BodyTests
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void ABodyThatTheSolverBreaksIsPutBackAtRestInsteadOfPoisoningTheScene()
+    {
+        using var f = new PhysicsFixture();
+        var body = f.Ball("Ball", new Vector3(1, 0, 2), 0.5f, Vector3.Zero);
+        f.Steps(1);
+        using var log = Turnball.Engine.Logging.Log.Capture();
+
+        body.JBody!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        f.Steps(2);
+
+        Assert.Equal(new Vector3(1, 0, 2), body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Contains(log.Messages(Turnball.Engine.Logging.LogLevel.Error), m => m.Contains("non-finite", StringComparison.Ordinal));
+    }
 }
