@@ -246,6 +246,16 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
-        onLevelLoaded(Saver.LoadLevel());
+        var level = Saver.LoadLevel();
+
+        // A level asked for on the command line is played once, without touching the stored progress;
+        // every listener (the HUD title included) hears the same number.
+        if (LevelManager.StartLevelOverride is { } forced)
+        {
+            LevelManager.StartLevelOverride = null;
+            level = forced;
+        }
+
+        onLevelLoaded(level);
     }
 }
