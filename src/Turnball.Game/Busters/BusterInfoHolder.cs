@@ -43,10 +43,15 @@ public sealed class BusterInfoHolder : Component
             return;
         }
 
-        // A power-up without a description shows no empty panel.
+        // A power-up without a description shows no empty panel; holding none has nothing to describe.
         var info = Find(busterAction);
         if (info is null)
         {
+            if (busterAction == BusterAction.None)
+            {
+                return;
+            }
+
             Engine.Logging.Log.Warning($"No description for the power-up {busterAction}.");
             return;
         }
