@@ -244,9 +244,9 @@ public static class UiBuilder
         var (so, group) = PopupObject(parent, "Popup_LevelWin", backdrop: true);
         // Low enough that its ribbon clears the score table under the HUD.
         var card = Card(group, "YOU WIN!", UiStyle.YellowFace, UiStyle.YellowBase, WinCardSize, -50f);
-        Icon("Trophy", card, new Vector2(0f, 120f), 170f, UiPictures.Trophy);
-        Icon("StarLeft", card, new Vector2(-140f, 110f), 70f, UiPictures.Star);
-        Icon("StarRight", card, new Vector2(140f, 110f), 70f, UiPictures.Star);
+        Icon("Trophy", card, new Vector2(0f, 140f), 170f, UiPictures.Trophy);
+        Icon("StarLeft", card, new Vector2(-140f, 125f), 70f, UiPictures.Star);
+        Icon("StarRight", card, new Vector2(140f, 125f), 70f, UiPictures.Star);
         Reward(card, -20f);
         BigButton("Button_x2Claim", card, "CLAIM x2", new Vector2(0f, -130f), new Vector2(330f, 100f), UiStyle.YellowFace, UiStyle.YellowBase, UiPictures.Coin, interactable: false);
         BigButton("Button_Next", card, "NEXT", new Vector2(0f, -238f), new Vector2(240f, 78f), UiStyle.BlueFace, UiStyle.BlueBase, interactable: false);

@@ -63,15 +63,18 @@ public static class UiPictures
     /// <summary>A cup on a stand for the win screen.</summary>
     public static Picture Trophy => s_trophy ??= Make("Trophy", 128, (x, y) =>
     {
-        var cup = MathF.Max(Length(x, y + 0.25f) - 0.55f, y - (-0.05f + 0.5f));
-        cup = MathF.Max(cup, -(y + 0.8f));
-        var handles = MathF.Abs(Length(MathF.Abs(x) - 0.55f, y + 0.3f) - 0.2f) - 0.06f;
+        // A bowl (the lower half of a disc) under a flat rim, so it reads as a cup and not a ball.
+        var bowl = MathF.Max(Length(x, y + 0.45f) - 0.58f, -(y + 0.45f));
+        var rim = Box(x, y + 0.47f, 0.62f, 0.06f);
+        var cup = MathF.Min(bowl, rim);
+        var handles = MathF.Abs(Length(MathF.Abs(x) - 0.58f, y + 0.25f) - 0.2f) - 0.06f;
         var stem = Box(x, y - 0.3f, 0.09f, 0.2f);
         var foot = Box(x, y - 0.62f, 0.38f, 0.1f);
         var shape = MathF.Min(MathF.Min(cup, handles), MathF.Min(stem, foot));
         var c = Over(Color.Clear, UiStyle.GoldDark, Fill(shape));
-        c = Over(c, UiStyle.Gold, Fill(MathF.Max(cup + 0.08f, -(y + 0.72f))));
-        return Over(c, UiStyle.GoldLight.WithAlpha(0.6f), Fill(Length(x + 0.22f, y + 0.42f) - 0.1f));
+        c = Over(c, UiStyle.Gold, Fill(bowl + 0.08f));
+        c = Over(c, UiStyle.GoldDark, Fill(StarDistance(x, y + 0.12f, 0.2f, 0.09f)));
+        return Over(c, UiStyle.GoldLight.WithAlpha(0.6f), Fill(Length(x + 0.26f, y + 0.24f) - 0.08f));
     });
 
     /// <summary>A pointing hand: a finger up over a round palm, white with a dark rim.</summary>
@@ -122,14 +125,24 @@ public static class UiPictures
         return Length(px - (dx * h), py - (dy * h));
     }
 
-    /// <summary>A five-pointed star, point up, as the distance to its outline (approximate).</summary>
+    /// <summary>
+    /// A five-pointed star with straight edges, point up, as the signed distance to its outline: the
+    /// point is folded into one half spike and measured against the edge from the tip to the inner corner.
+    /// </summary>
     internal static float StarDistance(float x, float y, float outer, float inner)
     {
+        var half = MathF.PI / 5f;
         var a = MathF.Atan2(x, -y);
-        var sector = MathF.Tau / 5f;
-        var local = MathF.Abs(((a % sector) + sector) % sector - (sector * 0.5f)) / (sector * 0.5f);
-        var edge = inner + ((outer - inner) * local);
-        return Length(x, y) - edge;
+        var fromTip = half - MathF.Abs((((a % (2f * half)) + (2f * half)) % (2f * half)) - half);
+        var r = Length(x, y);
+        var px = r * MathF.Sin(fromTip);
+        var py = r * MathF.Cos(fromTip);
+
+        // Tip (0, outer) to corner (inner sin, inner cos); the normal points away from the centre.
+        var ex = inner * MathF.Sin(half);
+        var ey = (inner * MathF.Cos(half)) - outer;
+        var len = Length(ex, ey);
+        return ((px * -ey) + ((py - outer) * ex)) / len;
     }
 
     internal static Color Over(Color under, Color over, float coverage)

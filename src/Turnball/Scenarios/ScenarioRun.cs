@@ -74,12 +74,17 @@ internal static class ScenarioRun
         }
     }
 
-    public static GameOptions OptionsFor(Scenario scenario, GameOptions asked) => asked with
+    /// <summary>
+    /// The run's options, with the level to play stored in the (in-memory) progress rather than forced,
+    /// so the HUD and the level agree as they do for a player who got there.
+    /// </summary>
+    public static GameOptions Prepare(Scenario scenario, GameOptions asked)
     {
-        Seed = asked.Seed ?? DefaultSeed,
-        Level = asked.Level ?? scenario.Level,
-        Autoplay = false,
-    };
+        ArgumentNullException.ThrowIfNull(scenario);
+        ArgumentNullException.ThrowIfNull(asked);
+        Prefs.SetInt(Game.Services.StorageKeys.LevelSaving, asked.Level ?? scenario.Level);
+        return asked with { Seed = asked.Seed ?? DefaultSeed, Level = null, Autoplay = false };
+    }
 
     /// <summary>
     /// Builds the game into the host's world and plays the scenario headless until
@@ -88,7 +93,7 @@ internal static class ScenarioRun
     public static ScenarioDirector Drive(HeadlessHost host, Scenario scenario, GameOptions options, int framesAfter)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameScene.Build(host.World, OptionsFor(scenario, options));
+        GameScene.Build(host.World, Prepare(scenario, options));
         var director = new ScenarioDirector(scenario, host.World);
         host.World.InputSource = director.Feed;
         for (var frame = 0; frame < FrameLimit; frame++)
@@ -157,7 +162,7 @@ internal static class ScenarioRun
         using (window)
         {
             window.Attach(world);
-            GameScene.Build(world, OptionsFor(scenario, request.Game));
+            GameScene.Build(world, Prepare(scenario, request.Game));
             var director = new ScenarioDirector(scenario, world);
             var after = request.Frames ?? scenario.FramesAfter;
             var shots = new List<Picture>();
