@@ -101,7 +101,9 @@ public static class Effects
         ps.EmissionRate = 0f;
         ps.Bursts = [new ParticleBurst(0f, 50)];
         ps.Additive = true;
-        ps.Gravity = 2f;
+
+        // Gravity is in multiples of 9.81 m/s²: a light pull lets the sparks hang in the goal mouth.
+        ps.Gravity = 0.3f;
         ps.SizeOverLife = new Curve(1f, 0f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
     }
@@ -115,14 +117,17 @@ public static class Effects
         ps.Shape = ParticleShape.Cone;
         ps.ShapeRadius = 0.8f;
         ps.ShapeAngle = 35f;
-        ps.StartSpeed = new ParticleRange(4f, 7.5f);
-        ps.StartLifetime = new ParticleRange(1.2f, 1.8f);
-        ps.StartSize = new ParticleRange(0.1f, 0.18f);
+        ps.StartSpeed = new ParticleRange(6f, 9f);
+        ps.StartLifetime = new ParticleRange(1.6f, 2.2f);
+        ps.StartSize = new ParticleRange(0.14f, 0.24f);
         ps.StartColors = [Palette.Player, Palette.Bot, Color.White, Color.FromHex("#FFE45C"), Color.FromHex("#3FC46A")];
         ps.EmissionRate = 0f;
         ps.Bursts = [new ParticleBurst(0f, 90)];
-        ps.Gravity = 6f;
-        ps.Drag = 1.5f;
+
+        // Gravity is in multiples of 9.81 m/s²; with the drag the pieces rise a few metres over the
+        // goal and flutter down for a second or more instead of dropping through the pitch at once.
+        ps.Gravity = 0.35f;
+        ps.Drag = 1.6f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         return ps;
     }

@@ -18,6 +18,12 @@ public static class UiBuilder
 {
     public const int CoinPoolSize = 10;
 
+    /// <summary>Canvas units from the top of the screen to the bottom of the score table.</summary>
+    private const float ScoreTableBottom = 125f + (98f * 0.5f);
+
+    /// <summary>Canvas units from the bottom of the screen to the top of the start-turn button.</summary>
+    private const float StartTurnTop = 130f + (104f * 0.5f);
+
     private static readonly Vector2 StartCardSize = new(470f, 420f);
 
     /// <summary>Tall enough that the NEXT button sits inside the card with a margin.</summary>
@@ -46,6 +52,13 @@ public static class UiBuilder
         collectables.SetRefs();
         BuildHand(hudCanvas.Transform);
         var tutorial = TutorialBuilder.Build(world);
+
+        // The camera keeps the pitch between the score table and the start-turn button.
+        foreach (var fit in world.FindAllComponents<Levels.PitchCameraFit>(includeInactive: true))
+        {
+            fit.HudTop = ScoreTableBottom / (UiStyle.ReferenceHeight * 0.5f);
+            fit.HudBottom = StartTurnTop / (UiStyle.ReferenceHeight * 0.5f);
+        }
 
         // The aiming control shows and feeds this slider.
         foreach (var force in world.FindAllComponents<FootBallerForce>(includeInactive: true))
@@ -148,7 +161,7 @@ public static class UiBuilder
         var (so, group) = PopupObject(parent, "Popup_Game", backdrop: false);
 
         // The score under the HUD bar: blue for the player, orange for the bots.
-        var table = Panel("ScoreTable", group, new Vector2(0f, -125f), new Vector2(230f, 98f), UiStyle.Hud, 26f, anchor: new Vector2(0.5f, 1f));
+        var table = Panel("ScoreTable", group, new Vector2(0f, -(ScoreTableBottom - 49f)), new Vector2(230f, 98f), UiStyle.Hud, 26f, anchor: new Vector2(0.5f, 1f));
         table.TakesPointer = false;
         var scoreText = Label("Score", table.Transform, "0 - 0", new Vector2(0f, 14f), new Vector2(200f, 56f), UiStyle.TitleSize - 6f, Color.White);
         scoreText.Outline = true;
@@ -165,7 +178,7 @@ public static class UiBuilder
         var fillArea = Stretched("Fill Area", sliderRect.Transform);
         fillArea.SizeDelta = new Vector2(-12f, -12f);
         var fill = Stretched("Fill", fillArea.Transform);
-        fill.SceneObject.AddComponent(new Image { Color = Color.FromHex("#3FC46A"), CornerRadius = 16f, TakesPointer = false });
+        fill.SceneObject.AddComponent(new Image { Color = Color.FromHex("#FFD23F"), CornerRadius = 16f, TakesPointer = false });
         var handleArea = Stretched("Handle Slide Area", sliderRect.Transform);
         handleArea.SizeDelta = new Vector2(-44f, 0f);
         var handle = Rect("Handle", handleArea.Transform, Vector2.Zero, new Vector2(54f, 54f));
@@ -173,11 +186,12 @@ public static class UiBuilder
         var slider = sliderRect.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
-        var colour = sliderRect.SceneObject.AddComponent<SliderColorChange>();
+        // Yellow to red: a straight blend from green to red turns muddy olive at half power.
+        var colour = sliderRect.SceneObject.AddComponent(new SliderColorChange { _colorStart = Color.FromHex("#FFD23F"), _colorEnd = Color.FromHex("#F0503C") });
         colour.SetRefs();
         sliderRect.SceneObject.SetActive(false);
 
-        var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, 130f), new Vector2(300f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
+        var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, StartTurnTop - 52f), new Vector2(300f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
         var startTurnRect = startTurn.GetComponent<WidgetRect>()!;
         startTurnRect.AnchorMin = new Vector2(0.5f, 0f);
         startTurnRect.AnchorMax = new Vector2(0.5f, 0f);

@@ -26,7 +26,7 @@ internal static class ScenarioCatalog
         new("aim", "A footballer pulled back mid-drag: aim line, arrow and power slider.", Aim) { FramesAfter = 2 },
         new("plans", "After the turn is started: the bots' planned shots shown before the launch.", Plans),
         new("turn", "Pieces moving just after the launch.", Turn),
-        new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1, FramesAfter = 6 },
+        new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),
@@ -235,7 +235,8 @@ internal static class ScenarioCatalog
 
     private static IEnumerable<object?> Goal(ScenarioPlay p)
     {
-        foreach (var f in Then(StartMatch(p), ScoreAGoal(p, static () => false)))
+        // A moment after the ball crosses the line: the confetti is up and the score has changed.
+        foreach (var f in Then(StartMatch(p), ScoreAGoal(p, static () => false), p.Seconds(0.4f)))
         {
             yield return f;
         }
