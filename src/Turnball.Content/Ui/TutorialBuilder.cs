@@ -46,10 +46,11 @@ public static class TutorialBuilder
         scaler.MatchWidthOrHeight = 1f;
 
         var holder = Stretched("Holder", so.Transform);
-        // Just under the score, over the far wall, clear of the pieces.
-        var card = Panel("MessagePanel", holder.Transform, new Vector2(0f, -218f), new Vector2(440f, 78f), UiStyle.Panel.WithAlpha(0.94f), 24f, anchor: new Vector2(0.5f, 1f));
+        // Along the bottom edge under the start-turn button it names, so the far goal the player
+        // aims at stays in view.
+        var card = Panel("MessagePanel", holder.Transform, new Vector2(0f, 42f), new Vector2(500f, 70f), UiStyle.Panel.WithAlpha(0.94f), 22f, anchor: new Vector2(0.5f, 0f));
         card.TakesPointer = false;
-        Label("TextL", card.Transform, string.Empty, Vector2.Zero, new Vector2(410f, 70f), UiStyle.BodySize - 1f, UiStyle.Ink).TakesPointer = false;
+        Label("TextL", card.Transform, string.Empty, Vector2.Zero, new Vector2(480f, 62f), UiStyle.BodySize - 3f, UiStyle.Ink).TakesPointer = false;
 
         // The fingertip is the hand's pivot, so it sits exactly on the path.
         var hand = Rect("Hand", holder.Transform, Vector2.Zero, new Vector2(92f, 92f), Vector2.Zero);

@@ -22,7 +22,7 @@ public static class UiBuilder
     private const float ScoreTableBottom = 125f + (98f * 0.5f);
 
     /// <summary>Canvas units from the bottom of the screen to the top of the start-turn button.</summary>
-    private const float StartTurnTop = 130f + (104f * 0.5f);
+    private const float StartTurnTop = 140f + (104f * 0.5f);
 
     private static readonly Vector2 StartCardSize = new(470f, 420f);
 
@@ -198,7 +198,7 @@ public static class UiBuilder
 
         // The held power-up: a round blue button showing its badge.
         // Left of the start-turn button with a gap, inside the screen's edge.
-        var buster = RoundButton("BusterButton", group, new Vector2(-212f, 130f), 88f, UiPictures.Star, UiStyle.BlueFace, new Vector2(0.5f, 0f));
+        var buster = RoundButton("BusterButton", group, new Vector2(-212f, StartTurnTop - 52f), 88f, UiPictures.Star, UiStyle.BlueFace, new Vector2(0.5f, 0f));
         var glyph = buster.SceneObject.Transform.Find("Glyph")!.SceneObject;
         glyph.Name = "BusterImage";
         glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(72f);
