@@ -265,6 +265,9 @@ public static class UiBuilder
         BigButton("Button_x2Claim", card, "CLAIM x2", new Vector2(0f, -130f), new Vector2(330f, 100f), UiStyle.YellowFace, UiStyle.YellowBase, UiPictures.Coin, interactable: false);
         BigButton("Button_Next", card, "NEXT", new Vector2(0f, -238f), new Vector2(240f, 78f), UiStyle.BlueFace, UiStyle.BlueBase, interactable: false);
 
+        // A win bursts with confetti, like a goal on the pitch.
+        ConfettiRain.AddTo(group, 48);
+
         var popup = so.AddComponent<Popup_LevelWin>();
         popup.SetRefs();
         so.SetActive(false);
