@@ -22,6 +22,7 @@ internal static class ScenarioCatalog
     public static IReadOnlyList<Scenario> All { get; } =
     [
         new("start", "The start popup with the goal target, the sides and the play button.", ToStartPopup),
+        new("goal-chooser", "The start popup with its goal-target list open.", GoalChooser),
         new("power-up-list", "The list of power-ups opened from the start popup.", PowerUpList),
         new("aim", "A footballer pulled back mid-drag: aim line, arrow and power slider.", Aim) { FramesAfter = 2 },
         new("plans", "After the turn is started: the bots' planned shots shown before the launch.", Plans),
@@ -153,6 +154,17 @@ internal static class ScenarioCatalog
     private static IEnumerable<object?> ToStartPopup(ScenarioPlay p)
     {
         foreach (var f in ReachStartPopup(p))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> GoalChooser(ScenarioPlay p)
+    {
+        var dropdown = p.Find<Popup_LevelStart>().GetComponentInChildren<Dropdown>(true) ?? throw new ScenarioException("the start popup has no goal chooser");
+        foreach (var f in Then(ReachStartPopup(p), p.Tap(p.Find<Popup_LevelStart>(), "CountGoal"), p.Until(() => dropdown.List is { ActiveInHierarchy: true }, "the goal list"), p.Seconds(0.3f)))
         {
             yield return f;
         }
