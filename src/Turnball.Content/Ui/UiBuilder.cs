@@ -132,7 +132,7 @@ public static class UiBuilder
         // The goal target chooser: a pale well with the caption and a little arrow.
         var well = Panel("CountGoal", card, new Vector2(0f, -26f), new Vector2(300f, 76f), UiStyle.PanelInset, 22f, shadow: false);
         var caption = Label("Caption", well.Transform, "3 goals", new Vector2(-18f, 0f), new Vector2(220f, 60f), UiStyle.HeadingSize, UiStyle.Ink);
-        Label("Arrow", well.Transform, "v", new Vector2(118f, 0f), new Vector2(40f, 60f), UiStyle.HeadingSize, UiStyle.PlayerBlue);
+        Icon("Arrow", well.Transform, new Vector2(118f, 0f), 30f, UiPictures.Chevron, UiStyle.PlayerBlue);
         var dropdown = well.SceneObject.AddComponent(new Dropdown { CaptionText = caption, ItemFontSize = UiStyle.HeadingSize - 4f, ItemHeight = 64f });
         _ = dropdown;
 

@@ -16,6 +16,7 @@ public static class UiPictures
     private static Picture? s_hand;
     private static Picture? s_info;
     private static Picture? s_trophy;
+    private static Picture? s_chevron;
 
     /// <summary>A gold coin: rim, face, embossed star, a shine on the upper left.</summary>
     public static Picture Coin => s_coin ??= Make("Coin", 96, (x, y) =>
@@ -58,6 +59,13 @@ public static class UiPictures
         var dot = Length(x, y + 0.5f) - 0.14f;
         var bar = Segment(x, y, 0f, -0.15f, 0f, 0.6f) - 0.13f;
         return Color.White.WithAlpha(Fill(MathF.Min(dot, bar)));
+    });
+
+    /// <summary>A rounded down-pointing chevron, white (tinted where it is used), for lists that open.</summary>
+    public static Picture Chevron => s_chevron ??= Make("Chevron", 64, static (x, y) =>
+    {
+        var v = MathF.Min(Segment(x, y, -0.55f, -0.22f, 0f, 0.3f), Segment(x, y, 0f, 0.3f, 0.55f, -0.22f)) - 0.14f;
+        return Color.White.WithAlpha(Fill(v));
     });
 
     /// <summary>A cup on a stand for the win screen.</summary>
