@@ -88,7 +88,8 @@ public sealed class LevelSceneBuilder
 
         var surround = new SceneObject("Surround", pitch.Transform);
         surround.Transform.LocalPosition = new Vector3(0f, -0.01f, 0f);
-        surround.AddComponent(new MeshRenderer { Mesh = MeshFactory.Plane(w + 10f, l + 14f), Material = _m.Surround });
+        // Wide enough that the camera framing the biggest pitch never sees past its edge.
+        surround.AddComponent(new MeshRenderer { Mesh = MeshFactory.Plane(w + 120f, l + 120f), Material = _m.Surround });
     }
 
     private void BuildWalls(LevelData data, Transform parent)
