@@ -30,7 +30,7 @@ public static class BusterTipBuilder
         var title = Label("TitleText", card.Transform, "", new Vector2(70f, 46f), new Vector2(CardSize.X - 200f, 44f), UiStyle.HeadingSize, UiStyle.Ink, TextAlignment.MiddleLeft);
         title.Bold = true;
         Label("MessageText", card.Transform, "", new Vector2(70f, -20f), new Vector2(CardSize.X - 200f, 88f), UiStyle.BodySize - 2f, UiStyle.InkSoft, TextAlignment.MiddleLeft);
-        RoundButton("Close", card.Transform, new Vector2((CardSize.X * 0.5f) - 10f, (CardSize.Y * 0.5f) - 10f), 60f, UiPictures.Cross, UiStyle.RedFace);
+        RoundButton("Close", card.Transform, new Vector2((CardSize.X * 0.5f) - 34f, (CardSize.Y * 0.5f) - 10f), 60f, UiPictures.Cross, UiStyle.RedFace);
         card.SceneObject.SetActive(false);
 
         var holder = root.SceneObject.AddComponent<BusterInfoHolder>();
