@@ -29,6 +29,9 @@ internal static class AutoplayRun
     {
         var matches = request.Game.Matches;
         host.FrameLength = FrameLength;
+
+        // Nothing is drawn here, and the summary depends only on play.
+        host.World.SkipsVisualOnlyWork = true;
         var player = AutoPlayer.AddTo(host.World);
         MatchWatch.AddTo(player, PitchHalfExtents);
         var errorsBefore = Log.ErrorCount;

@@ -53,6 +53,15 @@ public sealed partial class World : IDisposable
     /// <summary>Draws the world in step 5 of the frame; none in the headless host.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// Set by a run that only wants the outcome of play (the headless self-play): work whose only product
+    /// is what gets drawn may be skipped while nothing draws. Off by default, so tests see the full game.
+    /// </summary>
+    public bool SkipsVisualOnlyWork { get; set; }
+
+    /// <summary>True while visual-only work may be skipped: it was asked for and no renderer is attached.</summary>
+    public bool VisualOnlyWorkSkipped => SkipsVisualOnlyWork && Renderer is null;
+
     /// <summary>Called in step 1 of the frame to fill <see cref="Input"/> (the window's pointer, or a script).</summary>
     public Action<World>? InputSource { get; set; }
 

@@ -110,6 +110,12 @@ public sealed class JellyMesh : Component
             return;
         }
 
+        // The wobble only changes the drawn mesh; a run that draws nothing leaves the rest shape in place.
+        if (World.VisualOnlyWorkSkipped)
+        {
+            return;
+        }
+
         var rest = _originalMesh.Vertices;
         if (rest.Length != _vertexArray.Length || _meshClone.Vertices.Length != rest.Length)
         {
