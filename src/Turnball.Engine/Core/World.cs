@@ -23,6 +23,7 @@ public sealed partial class World : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyWork = new();
     private readonly List<SceneObject> _walk = new();
+    private readonly List<SceneObject> _findWalk = new();
     private int _loadDepth;
 
     public World()
@@ -290,9 +291,19 @@ public sealed partial class World : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Every object depth-first in one list kept for the finds below, which run no game code while they
+    /// walk it, so a lookup made during play allocates nothing.
+    /// </summary>
+    private List<SceneObject> WalkForFind()
+    {
+        CollectDepthFirst(_roots, _findWalk);
+        return _findWalk;
+    }
+
     public SceneObject? FindByName(string name, bool includeInactive = true)
     {
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (so.Name == name && (includeInactive || so.ActiveInHierarchy))
             {
@@ -305,7 +316,7 @@ public sealed partial class World : IDisposable
 
     public SceneObject? FindWithTag(string tag, bool includeInactive = true)
     {
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (so.Tag == tag && (includeInactive || so.ActiveInHierarchy))
             {
@@ -319,7 +330,7 @@ public sealed partial class World : IDisposable
     public List<SceneObject> FindAllWithTag(string tag, bool includeInactive = true)
     {
         var result = new List<SceneObject>();
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (so.Tag == tag && (includeInactive || so.ActiveInHierarchy))
             {
@@ -333,7 +344,7 @@ public sealed partial class World : IDisposable
     public List<SceneObject> FindAllInLayer(int layer, bool includeInactive = true)
     {
         var result = new List<SceneObject>();
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (so.Layer == layer && (includeInactive || so.ActiveInHierarchy))
             {
@@ -348,15 +359,17 @@ public sealed partial class World : IDisposable
     public T? FindFirstComponent<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (!includeInactive && !so.ActiveInHierarchy)
             {
                 continue;
             }
 
-            foreach (var c in so.Components)
+            var comps = so.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                 {
                     return t;
@@ -371,15 +384,17 @@ public sealed partial class World : IDisposable
         where T : class
     {
         var result = new List<T>();
-        foreach (var so in AllObjects())
+        foreach (var so in WalkForFind())
         {
             if (!includeInactive && !so.ActiveInHierarchy)
             {
                 continue;
             }
 
-            foreach (var c in so.Components)
+            var comps = so.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                 {
                     result.Add(t);

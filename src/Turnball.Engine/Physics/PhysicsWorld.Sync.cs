@@ -152,8 +152,10 @@ public sealed partial class PhysicsWorld
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            foreach (var comp in t.SceneObject.Components)
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var comp = comps[i];
                 if (comp is Body { Registered: true } b)
                 {
                     return b;

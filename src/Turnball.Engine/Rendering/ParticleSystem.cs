@@ -117,9 +117,10 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            foreach (var c in child.SceneObject.Components)
+            var comps = child.SceneObject.Components;
+            for (var k = 0; k < comps.Count; k++)
             {
-                if (c is ParticleSystem ps)
+                if (comps[k] is ParticleSystem ps)
                 {
                     best = MathF.Max(best, ps.StartDelay + ps.Duration + ps.StartLifetime.Max);
                 }
@@ -183,9 +184,10 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            foreach (var c in child.SceneObject.Components)
+            var comps = child.SceneObject.Components;
+            for (var k = 0; k < comps.Count; k++)
             {
-                if (c is ParticleSystem ps)
+                if (comps[k] is ParticleSystem ps)
                 {
                     action(ps);
                 }
