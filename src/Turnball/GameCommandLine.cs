@@ -20,7 +20,15 @@ internal static class GameCommandLine
     private static readonly Option<int?> s_matches = WholeNumber("--matches", "Matches to play headless with --autoplay (default 1).", "N");
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
+    private static readonly Option<int?> s_benchFrames = Hidden(WholeNumber("--bench-frames", "Measure this many window frames once the game is interactive (frame rate uncapped, 1/60 s of game time each), print the figures, exit.", "N"));
+    private static readonly Option<bool> s_msaa = new("--msaa") { Description = "Multisampling even on a software OpenGL driver.", Hidden = true };
     private static readonly Option<string?> s_scenario = new("--scenario") { Description = "Play a scripted scene up to its moment (with --screenshot: the picture --frames frames after it, default per scene); 'list' names them.", HelpName = "NAME" };
+
+    private static Option<int?> Hidden(Option<int?> option)
+    {
+        option.Hidden = true;
+        return option;
+    }
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
     private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
@@ -43,7 +51,7 @@ internal static class GameCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var root = new RootCommand("Turnball: turn-based 3D football against the bots.");
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height, s_scenario })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height, s_scenario, s_benchFrames, s_msaa })
         {
             root.Options.Add(option);
         }
@@ -66,7 +74,15 @@ internal static class GameCommandLine
                 return;
             }
 
-            exitCode = GameRunner.Run(request);
+            var benchFrames = parse.GetValue(s_benchFrames);
+            if (benchFrames is not null && (benchFrames < 1 || request.Game.Headless))
+            {
+                error.WriteLine($"turnball: --bench-frames needs the window and 1 or more frames (got {benchFrames}).");
+                exitCode = BadUsage;
+                return;
+            }
+
+            exitCode = GameRunner.Run(request, benchFrames, parse.GetValue(s_msaa));
         });
 
         var result = root.Parse(args);

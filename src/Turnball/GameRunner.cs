@@ -13,12 +13,12 @@ internal static class GameRunner
     /// <summary>Frames a headless run takes when no --frames was given (ten seconds of play).</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(RunRequest request)
+    public static int Run(RunRequest request, int? benchFrames = null, bool forceMsaa = false)
     {
         ArgumentNullException.ThrowIfNull(request);
         try
         {
-            return request.Game.Headless ? RunHeadless(request) : RunWindow(request);
+            return request.Game.Headless ? RunHeadless(request) : RunWindow(request, benchFrames, forceMsaa);
         }
         catch (Exception ex)
         {
@@ -86,7 +86,7 @@ internal static class GameRunner
         s_tempFolder = null;
     }
 
-    private static int RunWindow(RunRequest request)
+    private static int RunWindow(RunRequest request, int? benchFrames, bool forceMsaa)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -102,14 +102,26 @@ internal static class GameRunner
             Height = request.Height,
             Frames = request.Frames,
             ScreenshotPath = request.ScreenshotPath,
+            ForceAntialias = forceMsaa,
         };
+        Game.Autoplay.AutoPlayer? player = null;
+        if (benchFrames is { } n)
+        {
+            window = window with
+            {
+                FrameRateOverride = 0,
+                FixedFrameSeconds = 1f / 60f,
+                Bench = new FrameBench(n, PlayTakesTaps, _ => player is { TurnAge: >= 0 }),
+            };
+        }
+
         var code = WindowHost.Run(world, window, w =>
         {
             GameScene.Build(w, request.Game);
             if (request.Game.Autoplay)
             {
                 // Attract mode: the game plays itself in front of the player.
-                Game.Autoplay.AutoPlayer.AddTo(w);
+                player = Game.Autoplay.AutoPlayer.AddTo(w);
             }
         });
         if (code == 1 && request.ScreenshotPath is null)
@@ -118,6 +130,20 @@ internal static class GameRunner
         }
 
         return code;
+    }
+
+    /// <summary>The start screen's play button is up and a tap on its middle reaches it.</summary>
+    private static bool PlayTakesTaps(World world)
+    {
+        var button = world.FindFirstComponent<Game.UI.Popup_LevelStart>()?.m_TapToStart;
+        if (button == null || !button.SceneObject.ActiveInHierarchy || !button.Interactable
+            || button.GetComponent<Engine.UI.WidgetRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = Engine.UI.UiSystem.For(world).Raycast(rect.ScreenRect.Center);
+        return hit != null && hit.Transform.IsChildOf(button.SceneObject.Transform);
     }
 
     private static int RunHeadless(RunRequest request)

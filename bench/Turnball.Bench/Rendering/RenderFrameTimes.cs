@@ -31,7 +31,7 @@ public static class RenderFrameTimes
     {
         StaticState.ResetAll();
         using var world = new World();
-        using var window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0, Antialias = antialias });
+        using var window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0, Antialias = antialias, ForceAntialias = antialias });
         window.Attach(world);
         if (!empty)
         {
@@ -60,7 +60,7 @@ public static class RenderFrameTimes
         }
 
         Array.Sort(times);
-        Console.WriteLine($"Render frame at {window.Width}x{window.Height}{(antialias ? " with 4x MSAA" : "")}: {list.MeshRenderers.Count} meshes, {list.Polylines.Count} lines, {particles} particles{(withUi && !empty ? ", 30 widgets" : "")}, {frames} frames");
+        Console.WriteLine($"Render frame at {window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}: {list.MeshRenderers.Count} meshes, {list.Polylines.Count} lines, {particles} particles{(withUi && !empty ? ", 30 widgets" : "")}, {frames} frames");
         Console.WriteLine($"  median {Percentile(times, 0.5):0.00} ms, p99 {Percentile(times, 0.99):0.00} ms, max {times[^1]:0.00} ms, gen-0 collections {gc}");
     }
 

@@ -47,6 +47,12 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>The window draws with 4x multisampling.</summary>
+    public bool Multisampled { get; private init; }
+
+    /// <summary>The OpenGL driver's own name ("" when it could not be read).</summary>
+    public string RendererName { get; private init; } = "";
+
     /// <summary>Milliseconds the last <see cref="RunFrame"/> took, waiting for the frame rate included.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
@@ -68,20 +74,34 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
 
-        Raylib_cs.Raylib.SetConfigFlags(flags);
+        // Opened first without multisampling: on a CPU rasteriser (llvmpipe and the like) 4x samples cost
+        // more than the rest of the frame, so the window stays as it is there. raylib only adds flags,
+        // so only the multisampled window is a second opening (on a real GPU, where it is quick).
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var width = options.Width ?? 540;
         var height = options.Height ?? 960;
-        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        InitWindow(width, height, options.Title);
+        var renderer = GlInfo.Renderer();
+        var software = GlInfo.IsSoftware(renderer);
+        if (options.Antialias && (options.ForceAntialias || !software))
         {
-            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL 3.3 driver). Use --headless to run without one.");
+            Raylib_cs.Raylib.CloseWindow();
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib_cs.Raylib.InitWindow(width, height, options.Title);
+            if (!Raylib_cs.Raylib.IsWindowReady())
+            {
+                // Some drivers offer no multisampled window at all; rather plain edges than no game.
+                Log.Warning("The window could not be opened with multisampling; edges are drawn without.");
+                InitWindow(width, height, options.Title);
+            }
         }
+        else if (options.Antialias)
+        {
+            Log.Info($"Software OpenGL ({renderer}): edges drawn without multisampling.");
+        }
+
+        var samples = GlInfo.Samples();
 
         // Escape belongs to the game; only closing the window quits.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -94,10 +114,19 @@ public sealed unsafe class GameWindow : IDisposable
         SetIcon();
 
         var sound = options.Audio ? RaylibSoundDevice.TryOpen() : null;
-        var window = new GameWindow(options, sound);
+        var window = new GameWindow(options, sound) { Multisampled = samples > 1, RendererName = renderer };
         s_open = window;
         UiRenderer.Init();
         return window;
+    }
+
+    private static void InitWindow(int width, int height, string title)
+    {
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL 3.3 driver). Use --headless to run without one.");
+        }
     }
 
     /// <summary>A portrait 9:16 window as tall as most of the screen, centred.</summary>
@@ -178,7 +207,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
         var start = _clock.Elapsed.TotalSeconds;
-        var dt = _lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart);
+        var dt = Options.FixedFrameSeconds ?? (_lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart));
         _lastFrameStart = start;
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))

@@ -9,6 +9,28 @@ public static class WindowHost
     /// <summary>The frame a screenshot shows when no frame count was given.</summary>
     public const int DefaultScreenshotFrame = 60;
 
+    /// <summary>What the last frame drew, for the bench's report.</summary>
+    private static string SceneSize(World world)
+    {
+        var list = Turnball.Engine.Rendering.RenderList.Of(world);
+        int meshes = 0, triangles = 0, particles = 0;
+        foreach (var r in list.MeshRenderers)
+        {
+            if (r.Visible && r.Mesh is { } mesh && r.IsActiveAndEnabled)
+            {
+                meshes++;
+                triangles += mesh.TriangleCount;
+            }
+        }
+
+        foreach (var ps in list.ParticleSystems)
+        {
+            particles += ps.ParticleCount;
+        }
+
+        return $"{meshes} meshes, {triangles} triangles, {list.BlobShadows.Count} blob shadows, {list.Polylines.Count} lines, {particles} particles";
+    }
+
     /// <summary>
     /// Opens the window, builds the scene into the world and runs it. Returns the process exit code:
     /// 0 when done, 1 when the window could not open or the screenshot could not be written.
@@ -42,6 +64,18 @@ public static class WindowHost
                 }
 
                 var open = window.RunFrame();
+                if (options.Bench is { } bench)
+                {
+                    bench.Record(world, window.LastFrameMilliseconds);
+                    if (bench.Done || !open)
+                    {
+                        Console.WriteLine(bench.Report($"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {SceneSize(world)}"));
+                        return 0;
+                    }
+
+                    continue;
+                }
+
                 if (frame == shotFrame)
                 {
                     var shot = window.Renderer.LastCapture;

@@ -24,4 +24,16 @@ public sealed record WindowOptions
 
     /// <summary>Smooths edges with multisampling.</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>
+    /// Multisampling even on a software renderer, where it is otherwise left off because it costs
+    /// several milliseconds a frame there.
+    /// </summary>
+    public bool ForceAntialias { get; init; }
+
+    /// <summary>Game seconds each frame advances instead of the time it really took (steady measuring).</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>Measures frame times, start-up and memory, prints them and closes.</summary>
+    public FrameBench? Bench { get; init; }
 }
