@@ -73,7 +73,11 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #else
+            vec4 base = colDiffuse * fragColor;
+            #endif
             finalColor = vec4(base.rgb * fragLight + fragSpecular + emission, base.a);
         }
         """;
@@ -91,10 +95,15 @@ internal sealed class LitShader : IDisposable
     /// <param name="instanced">
     /// Draws many copies of one mesh in one call, each with its own transform (a vertex attribute).
     /// </param>
-    public unsafe LitShader(bool instanced = false)
+    /// <param name="textured">
+    /// Samples the material's picture. Plain-coloured surfaces use the variant without: a texture
+    /// fetch is most of the per-pixel cost on a software renderer.
+    /// </param>
+    public unsafe LitShader(bool instanced = false, bool textured = true)
     {
-        var vs = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : VertexSource;
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, FragmentSource);
+        var vs = instanced ? Define(VertexSource, "INSTANCED") : VertexSource;
+        var fs = textured ? Define(FragmentSource, "TEXTURED") : FragmentSource;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, fs);
         if (instanced)
         {
             // raylib feeds the instance transforms to the attribute kept in the model-matrix slot.
@@ -108,6 +117,9 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib_cs.Raylib.GetShaderLocation(Shader, "unlit");
     }
+
+    private static string Define(string source, string name) =>
+        source.Replace("#version 330\n", "#version 330\n#define " + name + "\n", StringComparison.Ordinal);
 
     public Shader Shader { get; }
 

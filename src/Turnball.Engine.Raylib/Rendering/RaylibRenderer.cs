@@ -21,31 +21,51 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static readonly Material s_defaultMaterial = new(EngineColor.FromBytes(0xE0, 0xE0, 0xE0));
     private static readonly Vector3 s_defaultLightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
 
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
+    private static readonly Comparison<InstanceGroup> s_smallFirst = (a, b) => a.Size.CompareTo(b.Size);
+
+    // One shader per kind of draw: single or instanced, with or without a picture.
+    private readonly SurfacePass _textured;
+    private readonly SurfacePass _texturedInstanced;
+    private readonly SurfacePass _plain;
+    private readonly SurfacePass _plainInstanced;
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _activeGroups = new();
     private readonly GpuMeshCache _meshes = new();
-    private readonly Picture _softDisc = Picture.SoftDisc(64, 0.4f);
     private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
-    private RlMaterial _material;
-    private RlMaterial _materialInstanced;
     private bool _captureRequested;
     private bool _disposed;
 
     public RaylibRenderer()
     {
-        _lit = new LitShader();
-        if (!_lit.IsValid)
+        _textured = new SurfacePass(new LitShader());
+        if (!_textured.Shader.IsValid)
         {
             Log.Warning("The lighting shader did not compile; surfaces are drawn flat.");
         }
 
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
-        _litInstanced = new LitShader(instanced: true);
-        _materialInstanced = Raylib_cs.Raylib.LoadMaterialDefault();
-        _materialInstanced.Shader = _litInstanced.Shader;
+        _texturedInstanced = new SurfacePass(new LitShader(instanced: true));
+        _plain = new SurfacePass(new LitShader(textured: false));
+        _plainInstanced = new SurfacePass(new LitShader(instanced: true, textured: false));
+    }
+
+    /// <summary>A lighting shader and the raylib material that carries it.</summary>
+    private sealed class SurfacePass
+    {
+        public readonly LitShader Shader;
+        public RlMaterial Material;
+
+        public SurfacePass(LitShader shader)
+        {
+            Shader = shader;
+            Material = Raylib_cs.Raylib.LoadMaterialDefault();
+            Material.Shader = shader.Shader;
+        }
+
+        public void Dispose()
+        {
+            Release(ref Material);
+            Shader.Dispose();
+        }
     }
 
     /// <summary>The opaque renderers sharing one mesh and one material this frame.</summary>
@@ -56,6 +76,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public MeshRenderer? First;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+
+        /// <summary>How far the first copy spreads on the ground, for drawing small things first.</summary>
+        public float Size;
     }
 
     /// <summary>The last frame grabbed with <see cref="RequestCapture"/>, as drawn (rows from the top).</summary>
@@ -123,8 +146,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Projection(camera.FieldOfView, aspect, camera.Near, camera.Far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
 
-        SetLight(_lit, list, pos);
-        SetLight(_litInstanced, list, pos);
+        SetLight(_textured.Shader, list, pos);
+        SetLight(_texturedInstanced.Shader, list, pos);
+        SetLight(_plain.Shader, list, pos);
+        SetLight(_plainInstanced.Shader, list, pos);
 
         // Opaque surfaces write depth; everything after only tests it.
         var transparent = 0;
@@ -142,8 +167,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Collect(r, m);
         }
 
+        // Opaque surfaces need no blending, and small ones go first so that the pitch and the ground
+        // behind them fail the depth test there: both save a software renderer work on every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawGroups();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawShadows(list);
@@ -230,6 +260,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _activeGroups.Add(g);
             g.First = r;
+            var e = r.Bounds.Extents;
+            g.Size = MathF.Max(e.X, e.Z);
         }
 
         if (g.Count == g.Transforms.Length)
@@ -242,6 +274,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawGroups()
     {
+        _activeGroups.Sort(s_smallFirst);
         for (var i = 0; i < _activeGroups.Count; i++)
         {
             var g = _activeGroups[i];
@@ -252,17 +285,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else if (_meshes.TryGet(g.Mesh, out var gpu))
             {
                 var m = g.Material;
-                var map = &_materialInstanced.Maps[(int)MaterialMapIndex.Albedo];
+                var pass = m.Picture is null ? _plainInstanced : _texturedInstanced;
+                var map = &pass.Material.Maps[(int)MaterialMapIndex.Albedo];
                 map->Color = ToRl(m.Color);
                 map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
                 var e = m.Emission;
-                _litInstanced.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
+                pass.Shader.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
                 if (m.DoubleSided)
                 {
                     Rlgl.DisableBackfaceCulling();
                 }
 
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _materialInstanced, g.Transforms, g.Count);
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, pass.Material, g.Transforms, g.Count);
                 if (m.DoubleSided)
                 {
                     Rlgl.EnableBackfaceCulling();
@@ -284,34 +318,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var pass = m.Picture is null ? _plain : _textured;
+        var map = &pass.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(m.Color);
         map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
         var e = m.Emission;
-        _lit.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
+        pass.Shader.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        Raylib_cs.Raylib.DrawMesh(gpu, pass.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void DrawShadows(RenderList list)
+    private static void DrawShadows(RenderList list)
     {
-        var tex = TextureCache.Get(_softDisc);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(TextureCache.White.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
         var blobs = list.BlobShadows;
         for (var i = 0; i < blobs.Count; i++)
         {
             var b = blobs[i];
             var p = b.Transform.Position;
-            ShadowQuad(p.X, p.Z, b.GroundHeight, b.Radius, b.CurrentOpacity);
+            ShadowDisc(p.X, p.Z, b.GroundHeight, b.Radius, b.CurrentOpacity);
         }
 
         var renderers = list.MeshRenderers;
@@ -326,7 +360,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var bounds = r.Bounds;
             var radius = MathF.Max(bounds.Extents.X, bounds.Extents.Z) * 1.15f;
             var height = MathF.Max(0f, bounds.Min.Y);
-            ShadowQuad(bounds.Center.X, bounds.Center.Z, 0f, radius, 0.35f * Math.Clamp(1f - (height / 4f), 0f, 1f));
+            ShadowDisc(bounds.Center.X, bounds.Center.Z, 0f, radius, 0.35f * Math.Clamp(1f - (height / 4f), 0f, 1f));
         }
 
         Rlgl.End();
@@ -334,7 +368,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void ShadowQuad(float x, float z, float ground, float radius, float opacity)
+    /// <summary>
+    /// A soft round shadow as a flat disc of vertex colours: solid in the middle, fading to nothing at
+    /// the rim (close to the smooth fall-off of a blurred disc), with no texture to sample and no
+    /// empty corners to fill.
+    /// </summary>
+    private static void ShadowDisc(float x, float z, float ground, float radius, float opacity)
     {
         if (opacity <= 0.003f || radius <= 0f)
         {
@@ -343,15 +382,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Just above the ground, so it never fights the pitch for depth.
         var y = ground + 0.02f;
-        Rlgl.Color4ub(10, 20, 30, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(x - radius, y, z - radius);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(x - radius, y, z + radius);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(x + radius, y, z + radius);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(x + radius, y, z - radius);
+        var a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255f);
+        var half = (byte)(a / 2);
+        for (var i = 0; i < ShadowSegments; i++)
+        {
+            var j = (i + 1) % ShadowSegments;
+            float c0 = s_circle[i].X, s0 = s_circle[i].Y, c1 = s_circle[j].X, s1 = s_circle[j].Y;
+            ShadowVertex(x, y, z, 0f, 0f, a);
+            ShadowVertex(x, y, z, c0 * radius * ShadowCore, s0 * radius * ShadowCore, a);
+            ShadowVertex(x, y, z, c1 * radius * ShadowCore, s1 * radius * ShadowCore, a);
+            ShadowBand(x, y, z, c0, s0, c1, s1, radius * ShadowCore, a, radius * ShadowMiddle, half);
+            ShadowBand(x, y, z, c0, s0, c1, s1, radius * ShadowMiddle, half, radius, 0);
+        }
+    }
+
+    private const int ShadowSegments = 12;
+
+    // Rings of the disc: fully dark inside the core, half way at the middle ring, clear at the rim.
+    private const float ShadowCore = 0.4f;
+    private const float ShadowMiddle = 0.7f;
+
+    private static readonly Vector2[] s_circle = Circle(ShadowSegments);
+
+    private static Vector2[] Circle(int segments)
+    {
+        var points = new Vector2[segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = i * (2f * MathF.PI / segments);
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        return points;
+    }
+
+    private static void ShadowBand(float x, float y, float z, float c0, float s0, float c1, float s1, float inner, byte innerAlpha, float outer, byte outerAlpha)
+    {
+        ShadowVertex(x, y, z, c0 * inner, s0 * inner, innerAlpha);
+        ShadowVertex(x, y, z, c0 * outer, s0 * outer, outerAlpha);
+        ShadowVertex(x, y, z, c1 * outer, s1 * outer, outerAlpha);
+        ShadowVertex(x, y, z, c0 * inner, s0 * inner, innerAlpha);
+        ShadowVertex(x, y, z, c1 * outer, s1 * outer, outerAlpha);
+        ShadowVertex(x, y, z, c1 * inner, s1 * inner, innerAlpha);
+    }
+
+    private static void ShadowVertex(float x, float y, float z, float dx, float dz, byte alpha)
+    {
+        Rlgl.Color4ub(10, 20, 30, alpha);
+        Rlgl.Vertex3f(x + dx, y, z + dz);
     }
 
     private static void DrawPolylines(RenderList list, Vector3 cameraPosition)
@@ -529,10 +607,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         _meshes.Dispose();
 
-        // Hand the material raylib's own shader and texture back, so freeing it leaves ours to their owners.
-        Release(ref _material);
-        Release(ref _materialInstanced);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        // Each material gets raylib's own shader and texture back, so freeing it leaves ours to their owners.
+        _textured.Dispose();
+        _texturedInstanced.Dispose();
+        _plain.Dispose();
+        _plainInstanced.Dispose();
     }
 }

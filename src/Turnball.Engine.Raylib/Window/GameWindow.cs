@@ -47,6 +47,9 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Game seconds each frame advances instead of the time it really took (steady measuring).</summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>The window draws with 4x multisampling.</summary>
     public bool Multisampled { get; private init; }
 
@@ -207,7 +210,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
         var start = _clock.Elapsed.TotalSeconds;
-        var dt = Options.FixedFrameSeconds ?? (_lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart));
+        var dt = FixedFrameSeconds ?? (_lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart));
         _lastFrameStart = start;
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))

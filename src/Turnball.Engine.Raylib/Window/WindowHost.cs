@@ -67,6 +67,11 @@ public static class WindowHost
                 if (options.Bench is { } bench)
                 {
                     bench.Record(world, window.LastFrameMilliseconds);
+                    if (bench.StartupSeconds >= 0)
+                    {
+                        window.FixedFrameSeconds = options.FixedFrameSeconds;
+                    }
+
                     if (bench.Done || !open)
                     {
                         Console.WriteLine(bench.Report($"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {SceneSize(world)}"));

@@ -31,7 +31,10 @@ public sealed record WindowOptions
     /// </summary>
     public bool ForceAntialias { get; init; }
 
-    /// <summary>Game seconds each frame advances instead of the time it really took (steady measuring).</summary>
+    /// <summary>
+    /// Game seconds each measured frame advances instead of the time it really took (steady
+    /// measuring); until the game is interactive frames run on real time, so start-up is honest.
+    /// </summary>
     public float? FixedFrameSeconds { get; init; }
 
     /// <summary>Measures frame times, start-up and memory, prints them and closes.</summary>
