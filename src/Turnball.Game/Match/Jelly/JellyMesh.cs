@@ -74,6 +74,12 @@ public sealed class JellyMesh : Component
             return;
         }
 
+        if (World.VisualOnlyWorkSkipped)
+        {
+            // Nothing draws the copy; it is made at the first step that draws (pieces made during play).
+            return;
+        }
+
         _meshClone = _originalMesh.Clone();
         _meshClone.Dynamic = true;
         _renderer.Mesh = _meshClone;
@@ -105,13 +111,20 @@ public sealed class JellyMesh : Component
 
     protected override void OnStep()
     {
-        if (_jv is null || _vertexArray is null || _targets is null || _meshClone is null || _originalMesh is null)
+        // The wobble only changes the drawn mesh; a run that draws nothing leaves the rest shape in place.
+        if (World.VisualOnlyWorkSkipped)
         {
             return;
         }
 
-        // The wobble only changes the drawn mesh; a run that draws nothing leaves the rest shape in place.
-        if (World.VisualOnlyWorkSkipped)
+        if (_jv is null && _renderer != null && _originalMesh is not null)
+        {
+            // The piece started while nothing was drawn.
+            OnFirstFrame();
+            return;
+        }
+
+        if (_jv is null || _vertexArray is null || _targets is null || _meshClone is null || _originalMesh is null)
         {
             return;
         }
