@@ -79,14 +79,14 @@ public sealed partial class PhysicsWorld
                 radius = sphere.Radius;
                 break;
             case CapsuleShape capsule:
-            {
-                var center = ShapeCenter(shape);
-                var axis = ShapeAxis(shape);
-                var along = Math.Clamp(Vector3.Dot(hit.Point - center, axis), -0.5f * capsule.Length, 0.5f * capsule.Length);
-                core = center + (axis * along);
-                radius = capsule.Radius;
-                break;
-            }
+                {
+                    var center = ShapeCenter(shape);
+                    var axis = ShapeAxis(shape);
+                    var along = Math.Clamp(Vector3.Dot(hit.Point - center, axis), -0.5f * capsule.Length, 0.5f * capsule.Length);
+                    core = center + (axis * along);
+                    radius = capsule.Radius;
+                    break;
+                }
 
             default:
                 return;

@@ -184,42 +184,42 @@ public sealed partial class PhysicsWorld
                 axisZ = Vector2.UnitY;
                 break;
             case CapsuleShape capsule:
-            {
-                var up = Vector3.Transform(Vector3.UnitY, shape.WorldRotation);
-                if (MathF.Abs(up.Y) < 0.99999f)
                 {
-                    return null;
-                }
+                    var up = Vector3.Transform(Vector3.UnitY, shape.WorldRotation);
+                    if (MathF.Abs(up.Y) < 0.99999f)
+                    {
+                        return null;
+                    }
 
-                targetRadius = capsule.Radius;
-                low = center.Y - (0.5f * capsule.Length);
-                high = center.Y + (0.5f * capsule.Length);
-                halfRect = Vector2.Zero;
-                axisX = Vector2.UnitX;
-                axisZ = Vector2.UnitY;
-                break;
-            }
+                    targetRadius = capsule.Radius;
+                    low = center.Y - (0.5f * capsule.Length);
+                    high = center.Y + (0.5f * capsule.Length);
+                    halfRect = Vector2.Zero;
+                    axisX = Vector2.UnitX;
+                    axisZ = Vector2.UnitY;
+                    break;
+                }
 
             case BoxShape box:
-            {
-                var rot = shape.WorldRotation;
-                var up = Vector3.Transform(Vector3.UnitY, rot);
-                if (MathF.Abs(up.Y) < 0.99999f)
                 {
-                    return null;
-                }
+                    var rot = shape.WorldRotation;
+                    var up = Vector3.Transform(Vector3.UnitY, rot);
+                    if (MathF.Abs(up.Y) < 0.99999f)
+                    {
+                        return null;
+                    }
 
-                var size = (Vector3)box.Size;
-                var x = Vector3.Transform(Vector3.UnitX, rot);
-                var z = Vector3.Transform(Vector3.UnitZ, rot);
-                targetRadius = 0;
-                low = center.Y - (0.5f * size.Y);
-                high = center.Y + (0.5f * size.Y);
-                halfRect = new Vector2(0.5f * size.X, 0.5f * size.Z);
-                axisX = Vector2.Normalize(new Vector2(x.X, x.Z));
-                axisZ = Vector2.Normalize(new Vector2(z.X, z.Z));
-                break;
-            }
+                    var size = (Vector3)box.Size;
+                    var x = Vector3.Transform(Vector3.UnitX, rot);
+                    var z = Vector3.Transform(Vector3.UnitZ, rot);
+                    targetRadius = 0;
+                    low = center.Y - (0.5f * size.Y);
+                    high = center.Y + (0.5f * size.Y);
+                    halfRect = new Vector2(0.5f * size.X, 0.5f * size.Z);
+                    axisX = Vector2.Normalize(new Vector2(x.X, x.Z));
+                    axisZ = Vector2.Normalize(new Vector2(z.X, z.Z));
+                    break;
+                }
 
             default:
                 return null;

@@ -243,37 +243,37 @@ public sealed class ParticleSystem : Component
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                dir = RandomUnit(r);
-                if (Shape == ParticleShape.Hemisphere && dir.Y < 0)
                 {
-                    dir.Y = -dir.Y;
+                    dir = RandomUnit(r);
+                    if (Shape == ParticleShape.Hemisphere && dir.Y < 0)
+                    {
+                        dir.Y = -dir.Y;
+                    }
+
+                    pos = dir * (ShapeRadius * MathF.Cbrt((float)r.NextDouble()));
+                    break;
                 }
 
-                pos = dir * (ShapeRadius * MathF.Cbrt((float)r.NextDouble()));
-                break;
-            }
-
             case ParticleShape.Circle:
-            {
-                var a = (float)(r.NextDouble() * Math.PI * 2);
-                dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                pos = dir * (ShapeRadius * MathF.Sqrt((float)r.NextDouble()));
-                break;
-            }
+                {
+                    var a = (float)(r.NextDouble() * Math.PI * 2);
+                    dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    pos = dir * (ShapeRadius * MathF.Sqrt((float)r.NextDouble()));
+                    break;
+                }
 
             case ParticleShape.Cone:
-            {
-                var a = (float)(r.NextDouble() * Math.PI * 2);
-                var rr = MathF.Sqrt((float)r.NextDouble());
-                var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                pos = radial * (ShapeRadius * rr);
+                {
+                    var a = (float)(r.NextDouble() * Math.PI * 2);
+                    var rr = MathF.Sqrt((float)r.NextDouble());
+                    var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    pos = radial * (ShapeRadius * rr);
 
-                // Particles leave the rim at the full cone angle and the centre straight up.
-                var angle = Math.Clamp(ShapeAngle, 0f, 90f) * MathF.PI / 180f * rr;
-                dir = Vector3.Normalize((radial * MathF.Sin(angle)) + (Vector3.UnitY * MathF.Cos(angle)));
-                break;
-            }
+                    // Particles leave the rim at the full cone angle and the centre straight up.
+                    var angle = Math.Clamp(ShapeAngle, 0f, 90f) * MathF.PI / 180f * rr;
+                    dir = Vector3.Normalize((radial * MathF.Sin(angle)) + (Vector3.UnitY * MathF.Cos(angle)));
+                    break;
+                }
 
             default:
                 pos = Vector3.Zero;
