@@ -75,9 +75,9 @@ internal static class GameCommandLine
             }
 
             var benchFrames = parse.GetValue(s_benchFrames);
-            if (benchFrames is not null && (benchFrames < 1 || request.Game.Headless))
+            if (benchFrames is not null && (benchFrames < 1 || request.Game.Headless || request.ScreenshotPath is not null))
             {
-                error.WriteLine($"turnball: --bench-frames needs the window and 1 or more frames (got {benchFrames}).");
+                error.WriteLine($"turnball: --bench-frames needs the window without --screenshot, and 1 or more frames (got {benchFrames}).");
                 exitCode = BadUsage;
                 return;
             }
