@@ -209,18 +209,27 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             Quaternion rot = jb.Orientation;
-            var pos = (Vector3)jb.Position - Vector3.Transform(b.ComOffset, rot);
-            if (!IsFinite(pos) || !IsFinite((Vector3)jb.Velocity) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            var centre = (Vector3)jb.Position;
+            if (!IsFinite(centre) || !IsFinite((Vector3)jb.Velocity) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
             {
-                // A broken solve must not poison the scene: put the body back where it last was, at rest.
-                Logging.Log.Error($"Physics: '{b.SceneObject.Name}' got a non-finite pose or velocity; it is put back at rest where it last was.");
-                jb.Position = b.Transform.Position + Vector3.Transform(b.ComOffset, b.Transform.Rotation);
-                jb.Orientation = b.Transform.Rotation;
-                jb.Velocity = JVector.Zero;
+                // Jitter can leave a piece squeezed between two walls at once with a NaN orientation (and then
+                // fail in its next step). Put it back as it last was, so the match goes on; it is worth a line.
+                var last = b.Transform.Rotation;
+                jb.Orientation = last;
                 jb.AngularVelocity = JVector.Zero;
-                continue;
+                rot = last;
+                if (!IsFinite(centre) || !IsFinite((Vector3)jb.Velocity))
+                {
+                    jb.Position = b.Transform.Position + Vector3.Transform(b.ComOffset, last);
+                    jb.Velocity = JVector.Zero;
+                    Logging.Log.Warning($"Physics: '{b.SceneObject.Name}' got a non-finite pose or velocity; it is put back at rest where it last was.");
+                    continue;
+                }
+
+                Logging.Log.Warning($"Physics: '{b.SceneObject.Name}' got a non-finite orientation; it keeps its last one.");
             }
 
+            var pos = centre - Vector3.Transform(b.ComOffset, rot);
             t.Position = pos;
             t.Rotation = rot;
             RecordPose(b);

@@ -217,6 +217,23 @@ public sealed class BodyTests
 
         Assert.Equal(new Vector3(1, 0, 2), body.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
-        Assert.Contains(log.Messages(Turnball.Engine.Logging.LogLevel.Error), m => m.Contains("non-finite", StringComparison.Ordinal));
+        Assert.Contains(log.Messages(Turnball.Engine.Logging.LogLevel.Warning), m => m.Contains("non-finite", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANonFiniteOrientationAloneKeepsTheLastOneAndTheBodyMovesOn()
+    {
+        using var f = new PhysicsFixture();
+        var body = f.Ball("Ball", new Vector3(1, 0, 2), 0.5f, Vector3.Zero);
+        body.Velocity = new Vector3(1, 0, 0);
+        f.Steps(1);
+        var before = body.Transform.Position.X;
+
+        body.JBody!.Orientation = new Jitter2.LinearMath.JQuaternion(float.NaN, 0, 0, 1);
+        f.Steps(1);
+
+        Assert.Equal(Quaternion.Identity, body.Transform.Rotation);
+        Assert.True(body.Transform.Position.X > before, "the body stopped");
+        Assert.True(float.IsFinite(body.Transform.Position.X));
     }
 }
