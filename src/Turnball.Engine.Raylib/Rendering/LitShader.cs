@@ -47,10 +47,10 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - p);
             float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.16 * step(0.0, dot(n, l));
+            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.16 * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             fragLight = mix(ambientColor * (1.0 + rim) + lightColor * wrap, vec3(1.0), unlit);
-            fragSpecular = lightColor * spec * (1.0 - unlit);
+            fragSpecular = lightColor * shine * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             #ifdef INSTANCED
