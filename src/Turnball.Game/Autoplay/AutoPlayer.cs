@@ -303,7 +303,7 @@ public sealed class AutoPlayer : Component
 
     private void PayReward(int amount)
     {
-        Stats.RewardsPaid += amount;
+        Stats.RewardsPaid = Util.Saturating.Add(Stats.RewardsPaid, amount);
         _resultTapped = true;
         _wait = 0.5f;
     }
@@ -314,8 +314,9 @@ public sealed class AutoPlayer : Component
         var wallet = Wallet;
         if (wallet != null)
         {
+            // A full wallet stops at the largest balance, so compare against the capped sum.
             Stats.CoinsEarned = wallet.Amount - _coinsAtStart;
-            if (Stats.CoinsEarned != Stats.RewardsPaid)
+            if (wallet.Amount != Util.Saturating.Add(_coinsAtStart, Stats.RewardsPaid))
             {
                 Stats.Problems++;
                 Log.Error($"Autoplay: the wallet grew by {Stats.CoinsEarned} coins but the rewards paid add up to {Stats.RewardsPaid}.");

@@ -114,7 +114,7 @@ public class CollectableWallet : Component
             }
         }
 
-        Amount = Amount + amount;
+        Amount = Util.Saturating.Add(Amount, amount);
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public sealed class LevelSaver
     public void AddLevelAndSave()
     {
         EnsureLoaded();
-        m_CurrentLevel += 1;
+        m_CurrentLevel = Util.Saturating.Add(m_CurrentLevel, 1);
         Prefs.SetInt(m_LevelSavingPath, m_CurrentLevel);
     }
 

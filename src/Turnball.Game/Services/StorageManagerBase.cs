@@ -30,7 +30,27 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => PrefsBool.SaveBool(value, StorageKeys.IsSettingsEnableTips);
     }
 
-    public virtual int GetCollectable(eCollectable kind) => Prefs.GetInt(StorageKeys.Collectable(kind), 0);
+    // The last negative balance reported, so a wallet that reads at every access warns once.
+    private int _reportedNegative;
+
+    /// <summary>The stored balance; a negative one (a hand-edited or damaged file) reads as 0 with a warning.</summary>
+    public virtual int GetCollectable(eCollectable kind)
+    {
+        var key = StorageKeys.Collectable(kind);
+        var amount = Prefs.GetInt(key, 0);
+        if (amount >= 0)
+        {
+            return amount;
+        }
+
+        if (_reportedNegative != amount)
+        {
+            _reportedNegative = amount;
+            Engine.Logging.Log.Warning($"The stored balance {amount} under \"{key}\" is below 0; it reads as 0.");
+        }
+
+        return 0;
+    }
 
     public virtual void SetCollectable(eCollectable kind, int amount) => Prefs.SetInt(StorageKeys.Collectable(kind), amount);
 

@@ -1,8 +1,10 @@
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
 using Turnball.Game.Collectables;
 using Turnball.Game.Core;
 using Turnball.Game.Services;
+using Turnball.Game.Util;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.Services;
@@ -77,5 +79,40 @@ public sealed class StorageManagerTests : IDisposable
         Assert.Equal(-1, announced);
         Assert.Equal(285, Prefs.GetInt("Coin"));
         Assert.Equal(285, Storage.GetCollectable(eCollectable.Coin));
+    }
+
+    [Theory]
+    [InlineData(0, 275, 275)]
+    [InlineData(int.MaxValue - 10, 5, int.MaxValue - 5)]
+    [InlineData(int.MaxValue, 275, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 275, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void Sums_stop_at_the_largest_value_instead_of_wrapping(int value, int amount, int expected) =>
+        Assert.Equal(expected, Saturating.Add(value, amount));
+
+    [Fact]
+    public void The_level_number_at_the_top_stays_there_after_a_win()
+    {
+        Prefs.SetInt("LevelSaving", int.MaxValue);
+        var saver = new LevelSaver();
+        saver.LoadLevel();
+
+        saver.AddLevelAndSave();
+
+        Assert.Equal(int.MaxValue, Prefs.GetInt("LevelSaving"));
+        Assert.Equal(int.MaxValue, saver.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_negative_stored_balance_reads_as_zero_with_one_warning()
+    {
+        Prefs.SetInt("Coin", -2147483639);
+        using var log = Log.Capture();
+
+        Assert.Equal(0, Storage.GetCollectable(eCollectable.Coin));
+        Assert.Equal(0, Storage.GetCollectable(eCollectable.Coin));
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("-2147483639 under \"Coin\"", warning, StringComparison.Ordinal);
     }
 }

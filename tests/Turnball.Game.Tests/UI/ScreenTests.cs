@@ -191,4 +191,14 @@ public sealed class ScreenTests : IDisposable
         _host.Step();
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.m_AmountDisplay!.Value);
     }
+
+    [Fact]
+    public void A_full_wallet_stays_full_after_a_reward()
+    {
+        Wallet.Add(int.MaxValue - Wallet.Amount, false);
+
+        Wallet.Add(275, false);
+
+        Assert.Equal(int.MaxValue, Prefs.GetInt("Coin"));
+    }
 }
