@@ -207,6 +207,9 @@ public static class UiBuilder
         // The used power-up's tip card, after the button so the button keeps its "BusterImage".
         Busters.BusterTipBuilder.Build(group);
 
+        // Hurrying a running turn, in the start-turn button's place (that one is hidden while a turn runs).
+        FastForwardBuilder.Build(group, new Vector2(0f, StartTurnTop - 52f));
+
         var popup = so.AddComponent<Popup_Game>();
         popup.SetRefs();
         so.SetActive(false);

@@ -8,7 +8,11 @@ public sealed class TimeState
     /// <summary>No frame counts for more than this much time, so one long stall cannot snowball.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>The most frames of play one host frame may run.</summary>
+    public const int MaxPlaySpeed = 8;
+
     private float _timeScale = 1f;
+    private int _playSpeed = 1;
 
     /// <summary>Scaled time of this frame (the fixed step while a physics step runs).</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
@@ -24,6 +28,18 @@ public sealed class TimeState
     {
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
+    }
+
+    /// <summary>
+    /// Whole frames of play each host frame runs (1 = normal speed). The extra frames are ordinary frames
+    /// of the same length that keep the input and draw nothing, so the fixed step, frame counts and
+    /// real-time waits all pass exactly as they would over that many host frames: play is the same, only
+    /// sooner. The time scale is left alone. Kept within 1 to <see cref="MaxPlaySpeed"/>.
+    /// </summary>
+    public int PlaySpeed
+    {
+        get => _playSpeed;
+        set => _playSpeed = Math.Clamp(value, 1, MaxPlaySpeed);
     }
 
     /// <summary>Scaled seconds since the world started.</summary>

@@ -84,7 +84,11 @@ public sealed partial class World : IDisposable
 
     // ---- the frame ----
 
-    /// <summary>One frame of <paramref name="realDelta"/> seconds, in the order every component relies on.</summary>
+    /// <summary>
+    /// One host frame of <paramref name="realDelta"/> seconds: one frame of play, or <see cref="TimeState.PlaySpeed"/>
+    /// of them when play is hurried (read again after each, so a change during a frame takes effect at once).
+    /// Only the last one reads fresh input and draws.
+    /// </summary>
     public void Frame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0)
@@ -92,6 +96,15 @@ public sealed partial class World : IDisposable
             realDelta = 0;
         }
 
+        for (var run = 0; run == 0 || run < Time.PlaySpeed; run++)
+        {
+            PlayFrame(realDelta, run);
+        }
+    }
+
+    /// <summary>One frame of play, in the order every component relies on; <paramref name="run"/> > 0 repeats the host frame's input.</summary>
+    private void PlayFrame(float realDelta, int run)
+    {
         var previous = Current;
         Current = this;
         try
@@ -102,9 +115,13 @@ public sealed partial class World : IDisposable
             t.RealTimeSinceStartup += realDelta;
             t.FrameCount++;
 
-            // 1. input
-            Input.BeginFrame();
-            InputSource?.Invoke(this);
+            // 1. input: read once per host frame; a hurried frame keeps what is held, with no new presses.
+            Input.BeginFrame(keepTouches: run > 0);
+            if (run == 0)
+            {
+                InputSource?.Invoke(this);
+            }
+
             Input.EndRead();
             InputRead?.Invoke(this);
 
@@ -139,8 +156,11 @@ public sealed partial class World : IDisposable
             // 4. after-update
             _afterUpdaters.Run(static c => c.OnAfterUpdate());
 
-            // 5. drawing
-            Renderer?.Draw(this);
+            // 5. drawing: only the last frame of a hurried host frame is seen.
+            if (run + 1 >= t.PlaySpeed)
+            {
+                Renderer?.Draw(this);
+            }
 
             // 6. end of frame
             Routines.RunEndOfFrameWaits();

@@ -44,7 +44,10 @@ public sealed class InputState
 
     // ---- feeding (the host or a script, at the start of the frame) ----
 
-    internal void BeginFrame()
+    /// <param name="keepTouches">
+    /// A repeated frame with no fresh read: fingers still down stay, standing still; lifted ones are gone.
+    /// </param>
+    internal void BeginFrame(bool keepTouches = false)
     {
         Array.Copy(_held, _heldBefore, _held.Length);
         _pointerHeldBefore = PointerHeld;
@@ -52,7 +55,25 @@ public sealed class InputState
         _upEdge = false;
         PointerDelta = Vector2.Zero;
         Scroll = 0;
-        _touches.Clear();
+        if (!keepTouches)
+        {
+            _touches.Clear();
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                continue;
+            }
+
+            _touches[kept++] = t with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Stationary };
+        }
+
+        _touches.RemoveRange(kept, _touches.Count - kept);
     }
 
     internal void EndRead()

@@ -27,6 +27,7 @@ internal static class ScenarioCatalog
         new("aim", "A footballer pulled back mid-drag: aim line, arrow and power slider.", Aim) { FramesAfter = 2 },
         new("plans", "After the turn is started: the bots' planned shots shown before the launch.", Plans),
         new("turn", "Pieces moving just after the launch.", Turn),
+        new("fast-forward", "A turn hurried with the FAST-FORWARD button, its face lit while play runs at 3x.", FastForward),
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
         new("fail", "The failure popup.", Fail),
@@ -211,6 +212,18 @@ internal static class ScenarioCatalog
     private static IEnumerable<object?> Turn(ScenarioPlay p)
     {
         foreach (var f in Then(StartMatch(p), ShootAtBall(p), PlayTurn(p), p.Seconds(0.3f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> FastForward(ScenarioPlay p)
+    {
+        var hurry = p.Find<TurnFastForward>();
+        var button = ScenarioPlay.Later(() => p.Tap(ScenarioPlay.Child(hurry, "ButtonFastForward")));
+        foreach (var f in Then(StartMatch(p), ShootAtBall(p), PlayTurn(p), p.Frames(3), button, p.Until(() => hurry.IsHurried, "the hurried turn"), p.Frames(4)))
         {
             yield return f;
         }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
+using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 
 namespace Turnball.Engine.Tests.Core;
@@ -13,6 +15,40 @@ public sealed class FrameTimingTests
         public int Steps;
 
         protected internal override void OnStep() => Steps++;
+    }
+
+    /// <summary>Counts frames, presses and held frames as the game would see them.</summary>
+    private sealed class FrameWatcher : Component
+    {
+        public int Updates;
+        public int Downs;
+        public int Ups;
+        public int HeldFrames;
+        public int SpaceHeldFrames;
+        public int SpacePresses;
+        public int StationaryTouches;
+
+        protected internal override void OnUpdate()
+        {
+            var input = World.Input;
+            Updates++;
+            Downs += input.PointerDown ? 1 : 0;
+            Ups += input.PointerUp ? 1 : 0;
+            HeldFrames += input.PointerHeld ? 1 : 0;
+            SpaceHeldFrames += input.IsKeyHeld(Key.Space) ? 1 : 0;
+            SpacePresses += input.IsKeyPressed(Key.Space) ? 1 : 0;
+            for (var i = 0; i < input.TouchCount; i++)
+            {
+                StationaryTouches += input.GetTouch(i).Phase == TouchPhase.Stationary ? 1 : 0;
+            }
+        }
+    }
+
+    private sealed class DrawCounter : IRenderer
+    {
+        public int Draws;
+
+        public void Draw(World world) => Draws++;
     }
 
     [Theory]
@@ -86,5 +122,52 @@ public sealed class FrameTimingTests
         Assert.Equal(["step 1", "end"], journal);
         host.Step();
         Assert.Equal("next frame", journal[^1]);
+    }
+
+    [Fact]
+    public void AHurriedHostFrameRunsWholeFramesOfPlayButReadsInputAndDrawsOnce()
+    {
+        using var host = new HeadlessHost { FrameLength = 1f / 60f };
+        var draws = new DrawCounter();
+        host.World.Renderer = draws;
+        StepCounter steps = null!;
+        FrameWatcher seen = null!;
+        host.Build(_ =>
+        {
+            steps = new SceneObject("c").AddComponent<StepCounter>();
+            seen = new SceneObject("w").AddComponent<FrameWatcher>();
+        });
+        host.Step(6);
+        var before = (host.World.Time.FrameCount, steps.Steps, host.World.Time.RealTimeSinceStartup, draws.Draws, seen.Updates);
+
+        host.World.Time.PlaySpeed = 3;
+        host.QueueInput(i =>
+        {
+            i.SetPointerHeld(true);
+            i.SetKeyHeld(Key.Space, true);
+            i.AddTouch(new Touch(1, new System.Numerics.Vector2(5, 5), System.Numerics.Vector2.Zero, TouchPhase.Began));
+        });
+        host.Step(6);
+
+        // Six host frames at 3x are eighteen ordinary frames of play, steps and real time included.
+        var t = host.World.Time;
+        Assert.Equal(before.FrameCount + 18, t.FrameCount);
+        Assert.Equal(before.Steps + 15, steps.Steps);
+        Assert.Equal(before.RealTimeSinceStartup + (18.0 / 60.0), t.RealTimeSinceStartup, 5);
+        Assert.Equal(before.Updates + 18, seen.Updates);
+        Assert.Equal(before.Draws + 6, draws.Draws);
+
+        // The press and the key count once; what is held stays held through the repeated frames.
+        Assert.Equal((1, 0, 18, 18, 1), (seen.Downs, seen.Ups, seen.HeldFrames, seen.SpaceHeldFrames, seen.SpacePresses));
+        Assert.Equal(2, seen.StationaryTouches);
+
+        // Back to normal: one frame per host frame again; the speed stays within its bounds.
+        host.World.Time.PlaySpeed = 0;
+        Assert.Equal(1, host.World.Time.PlaySpeed);
+        host.World.Time.PlaySpeed = 100;
+        Assert.Equal(TimeState.MaxPlaySpeed, host.World.Time.PlaySpeed);
+        host.World.Time.PlaySpeed = 1;
+        host.Step(2);
+        Assert.Equal(before.FrameCount + 20, t.FrameCount);
     }
 }
