@@ -165,7 +165,7 @@ public static class UiBuilder
         table.TakesPointer = false;
         var scoreText = Label("Score", table.Transform, "0 - 0", new Vector2(0f, 14f), new Vector2(200f, 56f), UiStyle.TitleSize - 6f, Color.White);
         scoreText.Outline = true;
-        Label("NeedScore", table.Transform, "Up to 3 goal", new Vector2(0f, -30f), new Vector2(200f, 30f), UiStyle.BodySize - 4f, UiStyle.GoldLight);
+        Label("NeedScore", table.Transform, "Up to 3 goals", new Vector2(0f, -30f), new Vector2(200f, 30f), UiStyle.BodySize - 4f, UiStyle.GoldLight);
         Panel("PlayerMark", table.Transform, new Vector2(-100f, 14f), new Vector2(14f, 44f), UiStyle.PlayerBlue, 7f, shadow: false).TakesPointer = false;
         Panel("BotMark", table.Transform, new Vector2(100f, 14f), new Vector2(14f, 44f), UiStyle.BotOrange, 7f, shadow: false).TakesPointer = false;
         var score = table.SceneObject.AddComponent<ScoreTable>();
@@ -220,20 +220,24 @@ public static class UiBuilder
     {
         var (so, group) = PopupObject(parent, "Popup_BonusInfo", backdrop: true);
         var badges = BusterBadges.All;
-        var rowHeight = 66f;
+        var rowHeight = 72f;
         var size = new Vector2(510f, 112f + (badges.Count * rowHeight));
 
         // Low enough that the close button stays clear of the HUD's settings button.
-        var card = Card(group, "POWER-UPS", UiStyle.BlueFace, UiStyle.BlueBase, size, -45f);
+        var card = Card(group, "POWER-UPS", UiStyle.BlueFace, UiStyle.BlueBase, size, -80f);
         var top = (size.Y * 0.5f) - 76f;
         for (var i = 0; i < badges.Count; i++)
         {
-            var row = Panel("Row " + i, card, new Vector2(0f, top - (rowHeight * 0.5f) - (i * rowHeight)), new Vector2(size.X - 36f, rowHeight - 8f), i % 2 == 0 ? UiStyle.PanelInset : UiStyle.Panel, 16f, shadow: false);
+            var row = Panel("Row " + i, card, new Vector2(0f, top - (rowHeight * 0.5f) - (i * rowHeight)), new Vector2(size.X - 36f, rowHeight - 6f), i % 2 == 0 ? UiStyle.PanelInset : UiStyle.Panel, 16f, shadow: false);
             row.TakesPointer = false;
-            Icon("whiteBlock", row.Transform, new Vector2((-size.X * 0.5f) + 58f, 0f), rowHeight - 14f, badges[i].Picture);
-            // One size for every row (two lines fit the longest description); only a longer text shrinks.
-            var txt = Label("TXT", row.Transform, string.Empty, new Vector2(38f, 0f), new Vector2(size.X - 136f, rowHeight - 10f), UiStyle.BodySize - 7f, UiStyle.Ink, TextAlignment.MiddleLeft);
-            txt.MinFontSize = UiStyle.BodySize - 10f;
+            Icon("whiteBlock", row.Transform, new Vector2((-size.X * 0.5f) + 58f, 0f), rowHeight - 20f, badges[i].Picture);
+
+            // The name on its own line, then what it does in up to two lines; only a longer text shrinks.
+            var name = Label("Title", row.Transform, string.Empty, new Vector2(38f, 19f), new Vector2(size.X - 136f, 26f), UiStyle.BodySize - 3f, UiStyle.BlueBase, TextAlignment.MiddleLeft);
+            name.TakesPointer = false;
+            var txt = Label("TXT", row.Transform, string.Empty, new Vector2(38f, -11f), new Vector2(size.X - 136f, 40f), UiStyle.BodySize - 8f, UiStyle.Ink, TextAlignment.MiddleLeft);
+            txt.MinFontSize = UiStyle.BodySize - 11f;
+            txt.TakesPointer = false;
             var holder = row.SceneObject.AddComponent<BonusInfoHolder>();
             holder.SetRefs();
             holder.SetInfo(badges[i].Text, badges[i].Picture);

@@ -54,11 +54,14 @@ public static class UiPictures
         return Over(UiStyle.GoldDark.WithAlpha(Fill(s - 0.06f)), UiStyle.Gold, Fill(s + 0.04f));
     });
 
+    /// <summary>An "i" cut out of a white disc, so it reads as information on any button face.</summary>
     public static Picture Info => s_info ??= Make("Info", 96, (x, y) =>
     {
-        var dot = Length(x, y + 0.5f) - 0.14f;
-        var bar = Segment(x, y, 0f, -0.15f, 0f, 0.6f) - 0.13f;
-        return Color.White.WithAlpha(Fill(MathF.Min(dot, bar)));
+        var dot = Length(x, y + 0.44f) - 0.13f;
+        var bar = Box(x, y - 0.17f, 0.1f, 0.36f) - 0.02f;
+        var glyph = MathF.Min(dot, bar);
+        var disc = Length(x, y) - 0.94f;
+        return Color.White.WithAlpha(Fill(MathF.Max(disc, -glyph)));
     });
 
     /// <summary>A rounded down-pointing chevron, white (tinted where it is used), for lists that open.</summary>

@@ -23,6 +23,9 @@ public static class StorageKeys
     /// <summary>boolean, default true: power-up tips are shown.</summary>
     public const string IsSettingsEnableTips = "IsSettingsEnableTips";
 
+    /// <summary>int, absent until the player picks one: the goal target last chosen on the start popup.</summary>
+    public const string GoalTarget = "GoalTarget";
+
     public const float DefaultVolume = 0.5f;
 
     /// <summary>int, default 0: the balance of a collectable, under the kind's name ("Coin").</summary>

@@ -30,6 +30,13 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => PrefsBool.SaveBool(value, StorageKeys.IsSettingsEnableTips);
     }
 
+    /// <summary>The goal target the player last chose, or 0 when none is stored.</summary>
+    public int GoalTarget
+    {
+        get => Prefs.HasKey(StorageKeys.GoalTarget) ? Prefs.GetInt(StorageKeys.GoalTarget, 0) : 0;
+        set => Prefs.SetInt(StorageKeys.GoalTarget, value);
+    }
+
     // The last negative balance reported, so a wallet that reads at every access warns once.
     private int _reportedNegative;
 

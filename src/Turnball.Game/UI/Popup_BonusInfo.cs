@@ -41,6 +41,7 @@ public sealed class Popup_BonusInfo : PopupBase
             }
 
             _bonusInfoHolders[i].SetInfo(_busterInfos[i].message, _busterInfos[i].sprite);
+            _bonusInfoHolders[i].SetTitle(_busterInfos[i].title);
         }
     }
 

@@ -1,8 +1,9 @@
-using System.Globalization;
 using System.Numerics;
+using Turnball.Engine.Logging;
 using Turnball.Engine.Tweening;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
+using Turnball.Game.Services;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
@@ -37,6 +38,7 @@ public sealed class Popup_LevelStart : PopupBase
             m_TapToStart.onButtonClick += onTap;
         }
 
+        LoadStoredGoalTarget();
         SetDropDownScore();
     }
 
@@ -84,7 +86,7 @@ public sealed class Popup_LevelStart : PopupBase
         _dropdown.Options.Clear();
         for (var n = _gamePlay.needMinScoreToWin; n <= _gamePlay.needMaxScoreToWin; n++)
         {
-            _dropdown.Options.Add(string.Format(CultureInfo.CurrentCulture, "{0} goals", n));
+            _dropdown.Options.Add(GoalWords.Goals(n));
         }
 
         LoadCountGoal();
@@ -107,7 +109,26 @@ public sealed class Popup_LevelStart : PopupBase
         if (_dropdown is not null && _dropdown.Interactable)
         {
             _gamePlay.needScoreToWin = _dropdown.Value + 1;
+            StorageManager.Instance.GoalTarget = _gamePlay.needScoreToWin;
         }
+    }
+
+    /// <summary>The player's last choice comes back at the next run; a stored value the chooser cannot offer is left out.</summary>
+    private static void LoadStoredGoalTarget()
+    {
+        var stored = StorageManager.Instance.GoalTarget;
+        if (stored == 0)
+        {
+            return;
+        }
+
+        if (stored < _gamePlay.needMinScoreToWin || stored > _gamePlay.needMaxScoreToWin)
+        {
+            Log.Warning($"The stored goal target {stored} is outside {_gamePlay.needMinScoreToWin} to {_gamePlay.needMaxScoreToWin}; {_gamePlay.needScoreToWin} is used.");
+            return;
+        }
+
+        _gamePlay.needScoreToWin = stored;
     }
 
     private void onTap()

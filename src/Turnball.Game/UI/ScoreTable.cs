@@ -6,7 +6,7 @@ using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
 
-/// <summary>The match score "{0} - {1}" (player first) and the goal target.</summary>
+/// <summary>The match score "{0} - {1}" (player first) and the goal target ("Up to 3 goals").</summary>
 public sealed class ScoreTable : Component
 {
     public Text? _scoreText;
@@ -45,7 +45,7 @@ public sealed class ScoreTable : Component
     {
         if (_needGoal is not null)
         {
-            _needGoal.Value = string.Format(CultureInfo.CurrentCulture, "Up to {0} goal", _gamePlay.needScoreToWin);
+            _needGoal.Value = GoalWords.UpTo(_gamePlay.needScoreToWin);
         }
     }
 }

@@ -85,19 +85,21 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_goal_chooser_offers_one_to_five_and_the_fifth_sets_five()
+    public void The_goal_chooser_offers_one_to_five_and_the_fifth_sets_and_stores_five()
     {
         var dropdown = Child(Start, "CountGoal").GetComponent<Dropdown>()!;
-        Assert.Equal(new[] { "1 goals", "2 goals", "3 goals", "4 goals", "5 goals" }, dropdown.Options);
+        Assert.Equal(new[] { "1 goal", "2 goals", "3 goals", "4 goals", "5 goals" }, dropdown.Options);
         Assert.Equal(2, dropdown.Value);
+        Assert.False(Prefs.HasKey("GoalTarget"));
 
         Tap(dropdown.SceneObject);
         Tap(dropdown.List!.FindDeepChild("Item 4")!);
         Assert.Equal(5, GameConfig.Instance!.GamePlay.needScoreToWin);
+        Assert.Equal(5, Prefs.GetInt("GoalTarget", 0));
     }
 
     [Fact]
-    public void The_power_up_list_shows_the_configured_descriptions_and_leads_back_to_the_start()
+    public void The_power_up_list_shows_the_configured_names_and_descriptions_and_leads_back_to_the_start()
     {
         Tap(Child(Start, "BusterInfo"));
         var list = Find<Popup_BonusInfo>();
@@ -110,6 +112,7 @@ public sealed class ScreenTests : IDisposable
         for (var i = 0; i < rows.Count; i++)
         {
             Assert.Equal(infos[i].message, rows[i]._text!.Value);
+            Assert.Equal(infos[i].title, rows[i]._title!.Value);
             Assert.Same(infos[i].sprite, rows[i]._icon!.Picture);
         }
 
