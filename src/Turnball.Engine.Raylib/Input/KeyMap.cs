@@ -31,6 +31,7 @@ public static class KeyMap
         (KeyboardKey.R, Key.R),
         (KeyboardKey.S, Key.S),
         (KeyboardKey.W, Key.W),
+        (KeyboardKey.V, Key.V),
     ];
 
     public static ReadOnlySpan<(KeyboardKey Raylib, Key Key)> Pairs => s_pairs;

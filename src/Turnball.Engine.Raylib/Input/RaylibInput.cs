@@ -9,7 +9,12 @@ namespace Turnball.Engine.Raylib.Input;
 /// Reads the mouse, touches and keys at the start of each frame into the world's input state. Raylib
 /// reports y down from the top; the engine wants y up from the bottom, so y is flipped here.
 /// </summary>
-public sealed class RaylibInput
+/// <remarks>
+/// raylib's polled state loses a press and release that fall into one event poll (a quick click, a
+/// touchpad tap, a quick key). Keys come back through raylib's queue of pressed keys; clicks through the
+/// window system's own record of button presses (<see cref="X11RawButtons"/>, where there is one).
+/// </remarks>
+public sealed class RaylibInput : IDisposable
 {
     private const int MaxTouches = 10;
     private readonly int[] _lastIds = new int[MaxTouches];
@@ -17,6 +22,9 @@ public sealed class RaylibInput
     private readonly int[] _ids = new int[MaxTouches];
     private readonly Vector2[] _positions = new Vector2[MaxTouches];
     private int _lastCount;
+    private readonly QuickClickTracker _clicks = new();
+    private X11RawButtons? _rawButtons;
+    private bool _rawButtonsTried;
 
     /// <summary>When set, used instead of the real mouse (cleared by the caller).</summary>
     public PointerOverride? Override { get; set; }
@@ -32,22 +40,22 @@ public sealed class RaylibInput
         {
             input.SetPointerPosition(Flip(o.WindowPixels, height));
             input.SetPointerHeld(o.Held);
+
+            // The real mouse's clicks meanwhile are not the script's.
+            ReadMissedClick(false, false, false);
+            _clicks.Clear();
         }
         else
         {
             input.SetPointerPosition(Flip(Raylib_cs.Raylib.GetMousePosition(), height));
 
-            // A click shorter than a frame still gives a down and an up.
             var pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
             var released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
             var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (pressed && !held)
+            if (ReadMissedClick(pressed, held, released))
             {
-                input.SetPointerHeld(true);
-            }
-            else if (released && held)
-            {
-                input.SetPointerHeld(false);
+                // A whole click raylib never showed: the game sees it as a press now, a release next frame.
+                input.Click();
             }
 
             input.SetPointerHeld(held);
@@ -59,6 +67,43 @@ public sealed class RaylibInput
         {
             input.SetKeyHeld(k, Raylib_cs.Raylib.IsKeyDown(r));
         }
+
+        // Keys pressed since the last poll, also those already let go again.
+        int code;
+        while ((code = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.ToKey((KeyboardKey)code);
+            if (key != Key.None && !input.IsKeyHeld(key))
+            {
+                input.TapKey(key);
+            }
+        }
+    }
+
+    private bool ReadMissedClick(bool pressed, bool held, bool released)
+    {
+        if (!_rawButtonsTried)
+        {
+            _rawButtonsTried = true;
+            _rawButtons = X11RawButtons.TryOpen();
+        }
+
+        if (_rawButtons is null)
+        {
+            return false;
+        }
+
+        _clicks.BeginRead(pressed, held, released);
+        _rawButtons.Drain(_clicks);
+
+        // Raw presses come for the whole screen; only those over this window are ours.
+        return _clicks.MissedClick && Raylib_cs.Raylib.IsCursorOnScreen();
+    }
+
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
     }
 
     public static Vector2 Flip(Vector2 windowPixels, int screenHeight) => new(windowPixels.X, screenHeight - windowPixels.Y);

@@ -213,11 +213,6 @@ public sealed unsafe class GameWindow : IDisposable
         var dt = FixedFrameSeconds ?? (_lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart));
         _lastFrameStart = start;
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        }
-
         SyncScreen(world);
         var fps = Options.FrameRateOverride ?? world.Time.TargetFrameRate;
         if (fps != _appliedFps)
@@ -227,6 +222,13 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         world.Frame(dt);
+
+        // Read through the world's input, so a quick tap of the key counts too.
+        if (world.Input.IsKeyPressed(Engine.Input.Key.F11))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
         Sound?.Update();
         LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - start) * 1000.0;
         return !Raylib_cs.Raylib.WindowShouldClose();
@@ -288,6 +290,7 @@ public sealed unsafe class GameWindow : IDisposable
             _world.Services.Remove(typeof(ISoundDevice));
         }
 
+        Input.Dispose();
         UiRenderer.Shutdown();
         Renderer.Dispose();
         TextureCache.Clear();

@@ -6,14 +6,24 @@ namespace Turnball.Engine.Input;
 /// Pointer, touches and keys for the current frame. The window host or a test script feeds it at the
 /// start of each frame; game code reads it. Positions are pixels with the origin at the bottom left.
 /// </summary>
+/// <remarks>
+/// A press and its release fed in one read (a click or key tap quicker than a frame) is shown as a
+/// press in this frame and the release in the next, so everything that reads the state sees both.
+/// </remarks>
 public sealed class InputState
 {
-    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _heldBefore = new bool[Enum.GetValues<Key>().Length];
+    private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[s_keyCount];
+    private readonly bool[] _heldBefore = new bool[s_keyCount];
+    private readonly bool[] _keyDownEdge = new bool[s_keyCount];
+    private readonly bool[] _keyReleaseDue = new bool[s_keyCount];
     private readonly List<Touch> _touches = new();
     private bool _pointerHeldBefore;
     private bool _downEdge;
     private bool _upEdge;
+    private bool _upBeforeDown;
+    private bool _releaseDue;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -53,14 +63,38 @@ public sealed class InputState
         _pointerHeldBefore = PointerHeld;
         _downEdge = false;
         _upEdge = false;
+        _upBeforeDown = false;
         PointerDelta = Vector2.Zero;
         Scroll = 0;
-        if (!keepTouches)
+        Array.Clear(_keyDownEdge);
+        if (keepTouches)
+        {
+            KeepTouches();
+        }
+        else
         {
             _touches.Clear();
-            return;
         }
 
+        // The second half of last frame's quick tap.
+        if (_releaseDue)
+        {
+            _releaseDue = false;
+            SetPointerHeld(false);
+        }
+
+        for (var k = 0; k < _keyReleaseDue.Length; k++)
+        {
+            if (_keyReleaseDue[k])
+            {
+                _keyReleaseDue[k] = false;
+                _held[k] = false;
+            }
+        }
+    }
+
+    private void KeepTouches()
+    {
         var kept = 0;
         for (var i = 0; i < _touches.Count; i++)
         {
@@ -78,8 +112,28 @@ public sealed class InputState
 
     internal void EndRead()
     {
-        PointerDown = _downEdge || (PointerHeld && !_pointerHeldBefore);
-        PointerUp = _upEdge || (!PointerHeld && _pointerHeldBefore);
+        if (_downEdge && !PointerHeld)
+        {
+            // Pressed and released within this read: the press now, the release next frame.
+            PointerHeld = true;
+            _releaseDue = true;
+            PointerDown = true;
+            PointerUp = _upBeforeDown;
+        }
+        else
+        {
+            PointerDown = _downEdge || (PointerHeld && !_pointerHeldBefore);
+            PointerUp = _upEdge || (!PointerHeld && _pointerHeldBefore);
+        }
+
+        for (var k = 0; k < _held.Length; k++)
+        {
+            if (_keyDownEdge[k] && !_held[k])
+            {
+                _held[k] = true;
+                _keyReleaseDue[k] = true;
+            }
+        }
     }
 
     public void SetPointerPosition(Vector2 pixels)
@@ -88,7 +142,7 @@ public sealed class InputState
         PointerPosition = pixels;
     }
 
-    /// <summary>Sets whether the primary pointer is held; a press and release inside one frame still count.</summary>
+    /// <summary>Sets whether the primary pointer is held; a press and release inside one read still count.</summary>
     public void SetPointerHeld(bool held)
     {
         if (held && !PointerHeld)
@@ -98,12 +152,37 @@ public sealed class InputState
         else if (!held && PointerHeld)
         {
             _upEdge = true;
+            _upBeforeDown |= !_downEdge;
         }
 
         PointerHeld = held;
     }
 
-    public void SetKeyHeld(Key key, bool held) => _held[(int)key] = held;
+    /// <summary>A whole click at the pointer's position since the last read (it went down and up again).</summary>
+    public void Click()
+    {
+        SetPointerHeld(true);
+        SetPointerHeld(false);
+    }
+
+    /// <summary>Sets whether a key is held; a press and release inside one read still count.</summary>
+    public void SetKeyHeld(Key key, bool held)
+    {
+        var k = (int)key;
+        if (held && !_held[k])
+        {
+            _keyDownEdge[k] = true;
+        }
+
+        _held[k] = held;
+    }
+
+    /// <summary>A whole key press since the last read (it went down and up again).</summary>
+    public void TapKey(Key key)
+    {
+        SetKeyHeld(key, true);
+        SetKeyHeld(key, false);
+    }
 
     public void AddTouch(Touch touch) => _touches.Add(touch);
 

@@ -119,6 +119,43 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         Assert.Equal(1, scene.Clicks);
     }
 
+    [XTestFact]
+    public void A_click_and_a_key_quicker_than_a_frame_still_reach_the_game()
+    {
+        var (window, scene) = Open();
+        var centre = scene.Button.GetComponent<UI.WidgetRect>()!.ScreenRect.Center;
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        XTestInput.MoveTo((int)origin.X + (int)centre.X, (int)origin.Y + window.Height - (int)centre.Y);
+        for (var i = 0; i < 5; i++)
+        {
+            window.RunFrame();
+        }
+
+        // Press and release arrive together, inside one of raylib's polls, as a touchpad tap does.
+        var before = scene.Clicks;
+        for (var n = 0; n < 3; n++)
+        {
+            XTestInput.QuickClick();
+            for (var i = 0; i < 3; i++)
+            {
+                window.RunFrame();
+            }
+        }
+
+        Assert.Equal(before + 3, scene.Clicks);
+
+        const ulong f3 = 0xFFC0;
+        var pressedSeen = false;
+        XTestInput.QuickKey(f3);
+        for (var i = 0; i < 3; i++)
+        {
+            window.RunFrame();
+            pressedSeen |= _world!.Input.IsKeyPressed(Engine.Input.Key.F3);
+        }
+
+        Assert.True(pressedSeen, "a quick F3 never showed as pressed");
+    }
+
     [WindowFact]
     public void A_resized_window_refits_the_screen_the_world_sees()
     {
