@@ -64,14 +64,17 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Raised by the goals themselves with the side that scored.</summary>
     public static Action<GoalGateType>? onGoal;
 
-    /// <summary>The current level number; 0 until the store was first read at a level load.</summary>
+    /// <summary>
+    /// The number of the level being played (after a win, already the next one); 0 until the store was
+    /// first read at a level load.
+    /// </summary>
     public int CurrentLevel
     {
         get
         {
             if (m_LevelSaver is null)
             {
-                m_LevelSaver = new LevelSaver();
+                m_LevelSaver = NewSaver();
                 m_LevelSaver.LoadLevel();
             }
 
@@ -87,7 +90,23 @@ public class GameManager : Singleton<GameManager>
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
-        m_LevelSaver ??= new LevelSaver();
+        m_LevelSaver ??= NewSaver();
+    }
+
+    /// <summary>
+    /// The stored progress, or for a run started at a chosen level (the command line's --level) a number
+    /// kept in memory: that run goes on from there (the next level after a win, the same after a loss)
+    /// and the stored progress stays exactly as it was.
+    /// </summary>
+    private static LevelSaver NewSaver()
+    {
+        if (LevelManager.StartLevelOverride is { } chosen)
+        {
+            LevelManager.StartLevelOverride = null;
+            return new LevelSaver(chosen);
+        }
+
+        return new LevelSaver();
     }
 
     protected override void OnFirstFrame()
@@ -246,16 +265,6 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
-        var level = Saver.LoadLevel();
-
-        // A level asked for on the command line is played once, without touching the stored progress;
-        // every listener (the HUD title included) hears the same number.
-        if (LevelManager.StartLevelOverride is { } forced)
-        {
-            LevelManager.StartLevelOverride = null;
-            level = forced;
-        }
-
-        onLevelLoaded(level);
+        onLevelLoaded(Saver.LoadLevel());
     }
 }

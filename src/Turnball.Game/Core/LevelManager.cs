@@ -25,8 +25,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static event Action? OnLevelReady;
 
     /// <summary>
-    /// A level number to play instead of the stored one at the first load of this run (the command
-    /// line's --level); the stored progress is left alone.
+    /// A level number to play from instead of the stored one (the command line's --level), taken by the
+    /// game manager when it starts; the stored progress is left alone for the whole run.
     /// </summary>
     public static int? StartLevelOverride { get; set; }
 
@@ -85,12 +85,6 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void OnLevelLoaded(int level)
     {
-        if (StartLevelOverride is { } forced)
-        {
-            StartLevelOverride = null;
-            level = forced;
-        }
-
         AnalyticsService.GameStarted(level.ToString(CultureInfo.InvariantCulture));
         if (_currentLevel != null)
         {

@@ -4,14 +4,33 @@ using Turnball.Game.Services;
 
 namespace Turnball.Game.Core;
 
-/// <summary>Keeps the current level number (1-based, growing without bound) in the preference store.</summary>
+/// <summary>
+/// Keeps the current level number (1-based, growing without bound) in the preference store. A saver made
+/// for a run started at a chosen level keeps its number in memory only and never touches the stored one.
+/// </summary>
 public sealed class LevelSaver
 {
     private readonly string m_LevelSavingPath = StorageKeys.LevelSaving;
+    private readonly bool m_Unsaved;
     private int m_CurrentLevel;
     private bool _loaded;
 
+    public LevelSaver()
+    {
+    }
+
+    /// <summary>A run that plays from <paramref name="playLevel"/> on and leaves the stored progress as it was.</summary>
+    public LevelSaver(int playLevel)
+    {
+        m_Unsaved = true;
+        m_CurrentLevel = Math.Max(1, playLevel);
+        _loaded = true;
+    }
+
     public int CurrentLevel => m_CurrentLevel;
+
+    /// <summary>The number lives in memory only (a run started at a chosen level).</summary>
+    public bool IsUnsaved => m_Unsaved;
 
     /// <summary>
     /// Reads the stored number (1 when absent). A number below 1 (level 1 stepped back) loads level 1,
@@ -19,6 +38,11 @@ public sealed class LevelSaver
     /// </summary>
     public int LoadLevel()
     {
+        if (m_Unsaved)
+        {
+            return m_CurrentLevel;
+        }
+
         var stored = Prefs.GetInt(m_LevelSavingPath, 1);
         if (stored < 1)
         {
@@ -35,13 +59,23 @@ public sealed class LevelSaver
     {
         EnsureLoaded();
         m_CurrentLevel = Util.Saturating.Add(m_CurrentLevel, 1);
-        Prefs.SetInt(m_LevelSavingPath, m_CurrentLevel);
+        if (!m_Unsaved)
+        {
+            Prefs.SetInt(m_LevelSavingPath, m_CurrentLevel);
+        }
     }
 
     public void RemoveLevelAndSave()
     {
         EnsureLoaded();
         m_CurrentLevel -= 1;
+        if (m_Unsaved)
+        {
+            // Nothing is stored to read back as level 1 later, so the run itself stays at 1.
+            m_CurrentLevel = Math.Max(m_CurrentLevel, 1);
+            return;
+        }
+
         Prefs.SetInt(m_LevelSavingPath, Math.Max(m_CurrentLevel, 0));
     }
 
