@@ -20,6 +20,12 @@ internal static class GameRunner
         {
             return request.Game.Headless ? RunHeadless(request) : RunWindow(request, benchFrames, forceMsaa);
         }
+        catch (DataFolderInUseException ex)
+        {
+            // The other copy keeps playing; this one leaves the folder (and its log) alone.
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
         catch (Exception ex)
         {
             // The details go to the log file; the player gets one line.
@@ -32,6 +38,7 @@ internal static class GameRunner
         finally
         {
             Log.CloseFile();
+            DataFolder.Close();
             DeleteTempFolder();
         }
     }

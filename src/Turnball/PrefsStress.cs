@@ -26,8 +26,19 @@ internal static class PrefsStress
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
-        if (!DataFolder.Use(args[1]) || DataFolder.Current is not { } folder)
+        string folder;
+        try
         {
+            if (!DataFolder.Use(args[1]) || DataFolder.Current is not { } current)
+            {
+                return 1;
+            }
+
+            folder = current;
+        }
+        catch (DataFolderInUseException ex)
+        {
+            error.WriteLine(ex.Message);
             return 1;
         }
 

@@ -85,16 +85,37 @@ public static class Log
         return $"{e.Utc:HH:mm:ss.fff} {tag} {e.Message}";
     }
 
-    /// <summary>Starts writing to a log file in the given folder; a folder that cannot be written is reported once.</summary>
+    /// <summary>
+    /// Starts writing to a log file in the given folder. The last run's log is kept as NAME.1, so a
+    /// crash can still be read after a restart; a link or special file in the log's place is moved
+    /// aside first, never written through. A folder that cannot be written is reported once.
+    /// </summary>
     public static void OpenFile(string folder, string fileName = "turnball.log")
     {
+        string? moved = null;
+        string? notRotated = null;
         lock (s_gate)
         {
             CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(folder);
-                var stream = new FileStream(Path.Combine(folder, fileName), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                var path = Path.Combine(folder, fileName);
+                moved = Storage.SafeFiles.ClearForWriting(path);
+                if (Storage.SafeFiles.KindOf(path) == Storage.FileKind.Regular)
+                {
+                    try
+                    {
+                        Storage.SafeFiles.ClearForWriting(path + ".1");
+                        File.Move(path, path + ".1", overwrite: true);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        notRotated = ex.Message;
+                    }
+                }
+
+                var stream = Storage.SafeFiles.CreateFresh(path);
                 s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -102,6 +123,17 @@ public static class Log
                 s_file = null;
                 Console.Error.WriteLine($"The log file cannot be written in {folder}: {ex.Message}");
             }
+        }
+
+        // Said once the file is open, so the explanation is in it too.
+        if (moved is not null)
+        {
+            Warning($"The log file {moved}.");
+        }
+
+        if (notRotated is not null)
+        {
+            Warning($"The last run's log could not be kept as {fileName}.1 ({notRotated}); it is overwritten.");
         }
     }
 

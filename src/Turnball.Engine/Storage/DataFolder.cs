@@ -38,17 +38,19 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates the folder, makes it <see cref="Current"/> and starts the log file there. Returns false
-    /// (logged) when the folder cannot be created; the game then keeps its preferences in memory.
+    /// Creates the folder, takes its lock, makes it <see cref="Current"/> and starts the log file there.
+    /// Returns false (logged) when the folder cannot be created; the game then keeps its preferences in
+    /// memory. Throws <see cref="DataFolderInUseException"/> when another running copy of the game holds
+    /// the folder: two copies writing one folder would overwrite each other's progress.
     /// </summary>
     public static bool Use(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
+        string full;
         try
         {
-            var full = Path.GetFullPath(folder);
+            full = Path.GetFullPath(folder);
             Directory.CreateDirectory(full);
-            Current = full;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -57,9 +59,107 @@ public static class DataFolder
             return false;
         }
 
-        Log.OpenFile(Current);
+        // The lock comes before the log: a second copy must not even rotate the first one's log.
+        Lock(full);
+        Current = full;
+        Log.OpenFile(full);
         return true;
     }
+
+    /// <summary>Releases the folder's lock and forgets it (the end of a run, or a test).</summary>
+    public static void Close()
+    {
+        lock (s_gate)
+        {
+            s_lock?.Dispose();
+            s_lock = null;
+            s_lockedFolder = null;
+            Current = null;
+        }
+    }
+
+    private static readonly object s_gate = new();
+    private static FileStream? s_lock;
+    private static string? s_lockedFolder;
+
+    /// <summary>
+    /// Holds a lock on the folder's lock file for the rest of the process. The system drops it when
+    /// the process ends in any way, a crash or a kill included, so it never goes stale.
+    /// </summary>
+    private static void Lock(string folder)
+    {
+        lock (s_gate)
+        {
+            if (s_lock is not null && string.Equals(s_lockedFolder, folder, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            s_lock?.Dispose();
+            s_lock = null;
+            s_lockedFolder = null;
+            var path = Path.Combine(folder, LockFileName);
+            FileStream? stream = null;
+            try
+            {
+                if (SafeFiles.ClearForWriting(path) is { } moved)
+                {
+                    Log.Warning($"The lock file {moved}.");
+                }
+
+                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A folder we can use but not lock (a read-only lock file, an odd file system): play on unguarded.
+                Log.Warning($"The data folder {folder} cannot be locked ({ex.Message}); a second copy of the game could use it at the same time.");
+                return;
+            }
+
+            try
+            {
+                stream.Lock(0, 1);
+            }
+            catch (IOException ex) when (IsHeldByAnother(ex))
+            {
+                stream.Dispose();
+                throw new DataFolderInUseException(folder);
+            }
+            catch (Exception ex) when (ex is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
+            {
+                stream.Dispose();
+                Log.Warning($"The data folder {folder} cannot be locked ({ex.Message}); a second copy of the game could use it at the same time.");
+                return;
+            }
+
+            // Who holds it, for anyone who looks at the folder.
+            try
+            {
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                // The lock is what counts, not the note.
+            }
+
+            s_lock = stream;
+            s_lockedFolder = folder;
+        }
+    }
+
+    // EAGAIN/EACCES on Unix, ERROR_LOCK_VIOLATION on Windows: someone holds the lock. Anything else
+    // (no lock support on a network share) is not a second copy of the game.
+    private static bool IsHeldByAnother(IOException ex)
+    {
+        const int errorLockViolation = unchecked((int)0x80070021);
+        const int errorSharingViolation = unchecked((int)0x80070020);
+        return ex.HResult is errorLockViolation or errorSharingViolation or 11 or 13 or 35;
+    }
+
+    /// <summary>The file a running copy of the game keeps locked in its data folder.</summary>
+    public const string LockFileName = "turnball.lock";
 
     private static bool TryFull(string? value, string source, out string folder)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Turnball.Engine.Assets;
 using Turnball.Engine.Logging;
 
 namespace Turnball.Engine.Storage;
@@ -24,6 +25,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+    // Sections of the file this version does not know (a newer game's, a tool's): written back untouched.
+    private readonly List<KeyValuePair<string, JsonElement>> _otherSections = new();
     private string? _path;
 
     private PreferenceStore(string? path)
@@ -164,6 +168,7 @@ public sealed class PreferenceStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
+            _otherSections.Clear();
             SaveLocked();
         }
     }
@@ -177,26 +182,30 @@ public sealed class PreferenceStore
         // A temporary file left by a crash mid-write: the real file is intact (the rename never happened).
         TryDelete(TempPath);
 
-        if (!File.Exists(path))
+        var kind = SafeFiles.KindOf(path);
+        if (kind == FileKind.Missing)
         {
             return;
         }
 
-        byte[] bytes;
-        try
+        // A pipe, a device or a folder in the file's place would hang or fail every start: set it aside.
+        var target = SafeFiles.TargetKindOf(path);
+        if (target != FileKind.Regular)
         {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                SetAside(path, $"it is {length} bytes, more than {MaxFileBytes}");
-                return;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            SetAside(path, target == FileKind.Missing ? "it is a link to nothing" : $"it is {SafeFiles.Describe(target)}");
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        if (kind == FileKind.Link)
         {
-            SetAside(path, ex.Message);
+            // Read through once; the first write renames a file of our own over the link, never into its target.
+            Log.Warning($"The preference file {path} is a symbolic link; it is read, and the first change replaces the link with a file of the game's own (the file it points to is left as it is).");
+        }
+
+        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        if (bytes is null)
+        {
+            SetAside(path, problem);
             return;
         }
 
@@ -211,7 +220,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            var reason = bytes.Length == 0 ? "it is empty" : $"line {ex.LineNumber + 1}: {ex.Message}";
+            var reason = bytes.Length == 0 ? "it is empty" : $"line {(ex.LineNumber ?? 0) + 1}: {JsonText.Reason(ex)}";
             SetAside(path, reason);
             return;
         }
@@ -224,43 +233,41 @@ public sealed class PreferenceStore
                 return;
             }
 
-            var ignored = new List<string>();
+            var unreadable = new List<string>();
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    ignored.Add(section.Name);
-                    continue;
-                }
-
                 switch (section.Name)
                 {
-                    case IntsSection:
-                        ReadSection(section.Value, ignored, static (JsonElement v, out int i) =>
-                        {
-                            i = 0;
-                            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out i);
-                        }, _ints);
+                    case IntsSection when section.Value.ValueKind == JsonValueKind.Object:
+                        ReadSection(section, unreadable, TryReadInt, _ints);
                         break;
-                    case FloatsSection:
-                        ReadSection(section.Value, ignored, TryReadFloat, _floats);
+                    case FloatsSection when section.Value.ValueKind == JsonValueKind.Object:
+                        ReadSection(section, unreadable, TryReadFloat, _floats);
                         break;
-                    case StringsSection:
-                        ReadSection(section.Value, ignored, static (JsonElement v, out string s) =>
+                    case StringsSection when section.Value.ValueKind == JsonValueKind.Object:
+                        ReadSection(section, unreadable, static (JsonElement v, out string s) =>
                         {
                             s = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
                             return v.ValueKind == JsonValueKind.String;
                         }, _strings);
                         break;
+                    case IntsSection or FloatsSection or StringsSection:
+                        unreadable.Add($"{section.Name} = {Shorten(section.Value.GetRawText())}");
+                        break;
                     default:
-                        ignored.Add(section.Name);
+                        _otherSections.RemoveAll(p => p.Key == section.Name);
+                        _otherSections.Add(new(section.Name, section.Value.Clone()));
                         break;
                 }
             }
 
-            if (ignored.Count > 0)
+            if (unreadable.Count > 0)
             {
-                Log.Warning($"The preference file {path} has entries of the wrong type, which read as their defaults: {string.Join(", ", ignored)}.");
+                // The values we cannot read may still matter to the player: keep the file as it was
+                // before the first write replaces it.
+                var copy = KeepCopy(path, bytes);
+                var kept = copy is null ? "" : $"; the file as it was is kept as {copy}";
+                Log.Warning($"The preference file {path} has entries of the wrong type, which keep their defaults: {string.Join(", ", unreadable)}{kept}.");
             }
         }
     }
@@ -271,9 +278,9 @@ public sealed class PreferenceStore
 
     private delegate bool ValueReader<T>(JsonElement value, out T result);
 
-    private void ReadSection<T>(JsonElement section, List<string> ignored, ValueReader<T> read, Dictionary<string, T> into)
+    private void ReadSection<T>(JsonProperty section, List<string> ignored, ValueReader<T> read, Dictionary<string, T> into)
     {
-        foreach (var entry in section.EnumerateObject())
+        foreach (var entry in section.Value.EnumerateObject())
         {
             if (read(entry.Value, out var value))
             {
@@ -285,17 +292,49 @@ public sealed class PreferenceStore
             }
             else
             {
-                ignored.Add(entry.Name);
+                ignored.Add($"{section.Name}.{entry.Name} = {Shorten(entry.Value.GetRawText())}");
             }
         }
     }
+
+    /// <summary>A whole number in int range; 5000.0 and 5e3 are 5000, while 2.5, 1e30 or "5000" are not ints.</summary>
+    private static bool TryReadInt(JsonElement v, out int i)
+    {
+        i = 0;
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            return false;
+        }
+
+        if (v.TryGetInt32(out i))
+        {
+            return true;
+        }
+
+        if (v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Floor(d) == d && d >= int.MinValue && d <= int.MaxValue)
+        {
+            i = (int)d;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     private static bool TryReadFloat(JsonElement v, out float f)
     {
         f = 0f;
         if (v.ValueKind == JsonValueKind.Number)
         {
-            return v.TryGetSingle(out f);
+            // A number past the float range is not what was stored (we write NaN and infinities by name).
+            if (v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+            {
+                f = (float)d;
+                return true;
+            }
+
+            return false;
         }
 
         // Non-finite values are written as these names (JSON numbers cannot hold them).
@@ -321,16 +360,9 @@ public sealed class PreferenceStore
     /// <summary>Moves an unreadable file out of the way so nothing in it is overwritten, and starts empty.</summary>
     private void SetAside(string path, string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged-{stamp}-{n}";
-        }
-
         try
         {
-            File.Move(path, aside);
+            var aside = SafeFiles.SetAside(path);
             Log.Warning($"The preference file {path} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -338,6 +370,32 @@ public sealed class PreferenceStore
             // Writing now would destroy the only copy: stay in memory and leave the file alone.
             _path = null;
             Log.Warning($"The preference file {path} could not be read ({reason}) nor moved aside ({ex.Message}); preferences are kept in memory for this run.");
+        }
+    }
+
+    /// <summary>A copy of the file as it was read, beside it; null (and the store stays in memory) when none can be made.</summary>
+    private string? KeepCopy(string path, byte[] bytes)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var copy = $"{path}.damaged-{stamp}";
+        for (var n = 1; SafeFiles.KindOf(copy) != FileKind.Missing; n++)
+        {
+            copy = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            using var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            return copy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the first write would lose those values for good: leave the file alone.
+            _path = null;
+            Log.Warning($"The preference file {path} cannot be copied aside ({ex.Message}); preferences are kept in memory for this run.");
+            return null;
         }
     }
 
@@ -351,7 +409,7 @@ public sealed class PreferenceStore
         var temp = TempPath;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFiles.CreateFresh(temp))
             {
                 WriteJson(stream);
                 stream.Flush(flushToDisk: true);
@@ -402,6 +460,12 @@ public sealed class PreferenceStore
         }
 
         w.WriteEndObject();
+
+        foreach (var (name, value) in _otherSections)
+        {
+            w.WritePropertyName(name);
+            value.WriteTo(w);
+        }
 
         w.WriteEndObject();
         w.Flush();

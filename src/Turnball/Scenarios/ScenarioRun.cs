@@ -60,6 +60,11 @@ internal static class ScenarioRun
             Prefs.UseMemory();
             return request.Game.Headless ? RunHeadless(scenario, request, output) : RunWindow(scenario, request);
         }
+        catch (DataFolderInUseException ex)
+        {
+            error.WriteLine(ex.Message);
+            return 1;
+        }
         catch (Exception ex)
         {
             Log.ConsoleEnabled = false;

@@ -134,4 +134,95 @@ public sealed class PreferenceStoreTests
         Assert.Single(Warnings(log, dir));
         Assert.Equal(10, PreferenceStore.Open(dir.Path).GetInt("Coin"));
     }
+
+    [Theory]
+    [InlineData("5000.0", 5000)]
+    [InlineData("5e3", 5000)]
+    [InlineData("-7", -7)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("2.5", null)]
+    [InlineData("1e30", null)]
+    [InlineData("3000000000", null)]
+    [InlineData("\"5000\"", null)]
+    [InlineData("true", null)]
+    [InlineData("null", null)]
+    public void AWholeNumberReadsAsAnIntAndAnythingElseKeepsItsDefaultWithTheFileKeptAside(string raw, int? expected)
+    {
+        using var dir = new TempFolder();
+        var original = $$"""{ "ints": { "Coin": {{raw}}, "LevelSaving": 9 } }""";
+        File.WriteAllText(dir.File("prefs.json"), original);
+
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("LevelSaving", 10);
+
+        Assert.Equal(expected ?? -1, store.GetInt("Coin", -1));
+        var copies = Directory.GetFiles(dir.Path, "prefs.json.damaged-*");
+        if (expected is null)
+        {
+            // The first write has happened; what could not be read survives in the copy.
+            Assert.Equal(original, File.ReadAllText(Assert.Single(copies)));
+        }
+        else
+        {
+            Assert.Empty(copies);
+        }
+
+        var fresh = PreferenceStore.Open(dir.Path);
+        Assert.Equal(10, fresh.GetInt("LevelSaving"));
+        Assert.Equal(expected ?? -1, fresh.GetInt("Coin", -1));
+    }
+
+    [Fact]
+    public void SectionsTheGameDoesNotKnowAreWrittenBackAsTheyWere()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), """{ "ints": { "Coin": 12 }, "extra": { "a": [1, 2.5, "x"] }, "version": 3 }""");
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("Coin", 13);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json")));
+        Assert.Equal("""{"a":[1,2.5,"x"]}""", doc.RootElement.GetProperty("extra").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal));
+        Assert.Equal(3, doc.RootElement.GetProperty("version").GetInt32());
+        Assert.Equal(13, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.Empty(Warnings(log, dir));
+    }
+
+    [UnixFact]
+    public void APipeInThePreferenceFilesPlaceIsSetAsideInsteadOfHangingTheStart()
+    {
+        using var dir = new TempFolder();
+        UnixFactAttribute.MakeFifo(dir.File("prefs.json"));
+        using var log = Log.Capture();
+
+        var store = UnixFactAttribute.Within(() => PreferenceStore.Open(dir.Path));
+        store.SetInt("Coin", 5);
+
+        Assert.Equal(FileKind.Special, SafeFiles.KindOf(Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.damaged-*"))));
+        Assert.Equal(5, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.Contains(Warnings(log, dir), m => m.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
+    [UnixFact]
+    public void AWriteNeverGoesThroughALink()
+    {
+        using var dir = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("theirs.json");
+        File.WriteAllText(target, """{ "ints": { "Coin": 700 } }""");
+        File.CreateSymbolicLink(dir.File("prefs.json"), target);
+        var victim = elsewhere.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+
+        var store = PreferenceStore.Open(dir.Path);
+        File.CreateSymbolicLink(dir.File("prefs.json.tmp"), victim);
+        store.SetInt("Coin", 975);
+
+        // The progress read through the link goes on in a file of the store's own; both targets are untouched.
+        Assert.Equal(975, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.Equal(FileKind.Regular, SafeFiles.KindOf(dir.File("prefs.json")));
+        Assert.Equal("""{ "ints": { "Coin": 700 } }""", File.ReadAllText(target));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
 }

@@ -1,7 +1,9 @@
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
 using Turnball.Game.Services.Notifications;
+using Turnball.Game.Tests.Util;
 
 namespace Turnball.Game.Tests.Notifications;
 
@@ -71,5 +73,22 @@ public sealed class GameNotificationTests : IDisposable
 
         Assert.False(scheduled);
         Assert.Empty(notifications.Pending);
+    }
+
+    [UnixFact]
+    public void APipeInTheSchedulesPlaceIsSetAsideUnreadAndALinkIsNeverWrittenThrough()
+    {
+        Directory.CreateDirectory(_folder);
+        UnixFactAttribute.MakeFifo(Path.Combine(_folder, LocalNotifications.FileName));
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(_folder, LocalNotifications.FileName + ".tmp"), victim);
+
+        var notifications = UnixFactAttribute.Within(() => StartGame(s_firstStart));
+
+        Assert.Single(notifications.Pending);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(FileKind.Regular, SafeFiles.KindOf(Path.Combine(_folder, LocalNotifications.FileName)));
+        Assert.Single(new LocalNotifications(_folder).Pending);
     }
 }

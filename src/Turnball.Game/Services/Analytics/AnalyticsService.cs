@@ -56,9 +56,18 @@ public static class AnalyticsService
             return;
         }
 
+        var path = Path.Combine(folder, FileName);
         try
         {
-            File.AppendAllText(Path.Combine(folder, FileName), ToJsonLine(e) + "\n", Encoding.UTF8);
+            // Never appended through a link: whatever stands in the file's place is moved aside first.
+            if (SafeFiles.ClearForWriting(path) is { } moved)
+            {
+                Log.Warning($"The analytics event log {moved}.");
+            }
+
+            // Plain UTF-8 with no byte order mark, so every line is a JSON object any reader takes.
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(Encoding.UTF8.GetBytes(ToJsonLine(e) + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -74,11 +83,9 @@ public static class AnalyticsService
         {
             w.WriteStartObject();
             w.WriteString("event", e.Event);
-            if (e.Level is null)
-            {
-                w.WriteNull("level");
-            }
-            else
+
+            // Only the properties the event has: a game start has no result, a finish no level.
+            if (e.Level is not null)
             {
                 w.WriteString("level", e.Level);
             }
@@ -87,18 +94,10 @@ public static class AnalyticsService
             {
                 w.WriteBoolean("completed", c);
             }
-            else
-            {
-                w.WriteNull("completed");
-            }
 
             if (e.Score is { } s)
             {
                 w.WriteNumber("score", s);
-            }
-            else
-            {
-                w.WriteNull("score");
             }
 
             w.WriteString("time", e.Time.ToString("O", CultureInfo.InvariantCulture));

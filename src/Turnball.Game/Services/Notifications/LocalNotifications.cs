@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
 
 namespace Turnball.Game.Services.Notifications;
 
@@ -12,6 +13,9 @@ namespace Turnball.Game.Services.Notifications;
 public sealed class LocalNotifications
 {
     public const string FileName = "reminders.json";
+
+    /// <summary>A schedule is a few hundred bytes; anything near this is not ours.</summary>
+    private const long MaxFileBytes = 1024 * 1024;
 
     private readonly string? _path;
     private readonly Func<DateTimeOffset> _clock;
@@ -72,15 +76,35 @@ public sealed class LocalNotifications
 
     private static ReminderFile Load(string? path)
     {
-        if (path is null || !File.Exists(path))
+        if (path is null || SafeFiles.KindOf(path) == FileKind.Missing)
         {
+            return new ReminderFile();
+        }
+
+        // A pipe or device in the file's place would block or never end: set it aside unread.
+        var kind = SafeFiles.TargetKindOf(path);
+        if (kind != FileKind.Regular)
+        {
+            SetAside(path, $"it is {SafeFiles.Describe(kind)}");
             return new ReminderFile();
         }
 
         try
         {
-            var text = File.ReadAllText(path);
-            var data = JsonSerializer.Deserialize(text, ReminderJsonContext.Default.ReminderFile);
+            var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+            if (bytes is null)
+            {
+                SetAside(path, problem);
+                return new ReminderFile();
+            }
+
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            var data = JsonSerializer.Deserialize(json, ReminderJsonContext.Default.ReminderFile);
             if (data is not null)
             {
                 data.Channels ??= new();
@@ -107,10 +131,9 @@ public sealed class LocalNotifications
 
     private static void SetAside(string path, string reason)
     {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside, overwrite: true);
+            var aside = SafeFiles.SetAside(path);
             Log.Warning($"[Notifications] '{path}' is damaged ({reason}); kept as '{aside}', the reminders start empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -131,7 +154,17 @@ public sealed class LocalNotifications
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(_data, ReminderJsonContext.Default.ReminderFile));
+            using (var stream = SafeFiles.CreateFresh(temp))
+            {
+                JsonSerializer.Serialize(stream, _data, ReminderJsonContext.Default.ReminderFile);
+            }
+
+            // The rename replaces a link in the file's place rather than writing through it.
+            if (SafeFiles.KindOf(_path) is FileKind.Directory or FileKind.Special)
+            {
+                SafeFiles.SetAside(_path);
+            }
+
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
