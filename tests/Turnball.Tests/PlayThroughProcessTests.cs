@@ -22,4 +22,22 @@ public sealed class PlayThroughProcessTests
         // The matches were played and paid: only the level number was left alone.
         Assert.True(kept.GetInt("Coin") >= 30, run.Output);
     }
+
+    [Fact]
+    public void KilledWhileTheRewardsCoinsFlyTheWholeRewardIsStored()
+    {
+        using var data = new TempFolder();
+        using var p = GameProcess.Start(GameProcess.Dll, ["--reward-in-flight", data.Path]);
+        var line = p.StandardOutput.ReadLine();
+
+        // SIGKILL with the coins still in the air: no clean exit, no chance to finish anything.
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        Assert.True(line is not null && line.StartsWith("in flight:", StringComparison.Ordinal), line + p.StandardError.ReadToEnd());
+
+        // The doubled win reward on an empty wallet, still short on the label when the process died.
+        Assert.StartsWith("in flight: stored 550, shown ", line, StringComparison.Ordinal);
+        Assert.NotEqual("in flight: stored 550, shown 550", line);
+        Assert.Equal(550, PreferenceStore.Open(data.Path).GetInt("Coin"));
+    }
 }

@@ -11,7 +11,8 @@ namespace Turnball.Game.Collectables;
 
 /// <summary>
 /// Launches the pool of coin pictures from a popup to the wallet's icon, one after another; each coin
-/// credits its share as it lands, and the end callback runs after the last one.
+/// shows its share arriving as it lands (the wallet stored the whole amount already), and the end
+/// callback runs after the last one.
 /// </summary>
 public class CollectableSender : Component
 {
@@ -66,9 +67,9 @@ public class CollectableSender : Component
         var pool = m_CollectableVisualParts.Length;
         if (pool == 0 && amount > 0)
         {
-            // No pictures to fly: credit at once rather than lose the coins.
-            Log.Warning("No coin pictures to send; crediting at once.");
-            m_Wallet?.Add(amount, true);
+            // No pictures to fly: the coins arrive at once.
+            Log.Warning("No coin pictures to send; the coins arrive at once.");
+            m_Wallet?.Land(amount);
             onEnd?.Invoke();
             return;
         }

@@ -9,7 +9,7 @@ namespace Turnball.Game.Collectables;
 
 /// <summary>
 /// One pooled coin picture: bursts out of the popup's icon, swells, waits a moment, flies to the
-/// wallet's icon, credits its share on landing, punches and shrinks away, then returns to the pool.
+/// wallet's icon, shows its share arriving on landing, punches and shrinks away, then returns to the pool.
 /// </summary>
 public sealed class CollectableVisualPart : Component
 {
@@ -58,7 +58,7 @@ public sealed class CollectableVisualPart : Component
         Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Flies from here to <paramref name="target"/> and credits <paramref name="value"/> to the wallet on landing.</summary>
+    /// <summary>Flies from here to <paramref name="target"/> and counts <paramref name="value"/> into the wallet's label on landing.</summary>
     public void MoveTo(WidgetRect target, CollectableWallet wallet, int value)
     {
         SceneObject.SetActive(true);
@@ -84,7 +84,7 @@ public sealed class CollectableVisualPart : Component
         sequence.AppendCallback(() => t.ScaleTo(new Vector3(third.ScaleFactor, third.ScaleFactor, 0f), third.Time).SetEase(third.Ease));
         sequence.AppendInterval(MathF.Max(0f, wait));
         sequence.Append(t.MoveTo(landing, third.Time).SetEase(third.Ease));
-        sequence.AppendCallback(() => wallet.Add(value, false));
+        sequence.AppendCallback(() => wallet.Land(value));
         sequence.Append(t.PunchScale(final.PunchScaleFactor * Vector3.One, final.PunchTime, 10, 1f));
         sequence.Append(t.ScaleTo(Vector3.Zero, final.ScaleTime));
         sequence.OnComplete(_finished);

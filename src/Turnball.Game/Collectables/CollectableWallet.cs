@@ -12,7 +12,8 @@ namespace Turnball.Game.Collectables;
 
 /// <summary>
 /// Shows, credits and debits the balance of one kind of collectable. The balance lives only in the
-/// preference store; the wallet reads it at every access.
+/// preference store; the wallet reads it at every access. A reward sent with flying coins is stored whole
+/// the moment it is granted; the label lags behind by the coins still in the air and catches up as they land.
 /// </summary>
 public class CollectableWallet : Component
 {
@@ -36,10 +37,16 @@ public class CollectableWallet : Component
     private Sequence? m_ShakeAmount;
     private Vector3 m_StartAmountPosition;
 
+    // Granted and stored, but still flying to the icon: the label does not show them yet.
+    private int _inFlight;
+
     /// <summary>Raised with the new balance before it is stored.</summary>
     public event Action<int>? onValueChanged;
 
     public eCollectable CollectableType => m_CollectableType;
+
+    /// <summary>The balance the label shows: the stored one without the coins still flying to it.</summary>
+    public int DisplayedAmount => Amount - _inFlight;
 
     public int Amount
     {
@@ -118,20 +125,45 @@ public class CollectableWallet : Component
     }
 
     /// <summary>
-    /// Sends <paramref name="amount"/> as flying coins from <paramref name="start"/> to the icon; the coins
-    /// credit it as they land and <paramref name="onEnd"/> runs after the last one.
+    /// Credits and stores <paramref name="amount"/> at once, then sends it as flying coins from
+    /// <paramref name="start"/> to the icon; the label counts them in as they land and
+    /// <paramref name="onEnd"/> runs after the last one. Quitting during the flight loses nothing.
     /// </summary>
     public void AddWithAnimation(int amount, WidgetRect start, Action? onEnd)
     {
-        if (m_CollectableSender is null)
+        // An earlier flight cut short shows in full now; its late coins cannot push the label past the balance.
+        _inFlight = 0;
+        if (amount > 0)
+        {
+            var before = Amount;
+            var after = Util.Saturating.Add(before, amount);
+            _inFlight = after - before;
+            Amount = after;
+        }
+
+        if (m_CollectableSender is null || m_TargetTransform is null)
         {
             Log.Error("Collectable sender wasn't setup!");
+            settleDisplay();
+            onEnd?.Invoke();
             return;
         }
 
         // The coins land on the icon, so the display has to be on screen while they fly.
         show();
-        m_CollectableSender.Send(start, amount, m_TargetTransform!, onEnd);
+        m_CollectableSender.Send(start, amount, m_TargetTransform, () =>
+        {
+            settleDisplay();
+            onEnd?.Invoke();
+        });
+    }
+
+    /// <summary>A flying coin carrying <paramref name="share"/> of a granted reward has reached the icon.</summary>
+    public void Land(int share)
+    {
+        _inFlight = Math.Max(0, _inFlight - share);
+        playAmountAnimation();
+        updateAmount(Amount);
     }
 
     /// <summary>Debits <paramref name="amount"/> when the balance allows it; otherwise shakes the label.</summary>
@@ -153,8 +185,14 @@ public class CollectableWallet : Component
     {
         if (m_AmountDisplay is not null)
         {
-            m_AmountDisplay.Value = NumberFormatter.GetFormatedNumber(amount);
+            m_AmountDisplay.Value = NumberFormatter.GetFormatedNumber(amount - _inFlight);
         }
+    }
+
+    private void settleDisplay()
+    {
+        _inFlight = 0;
+        updateAmount(Amount);
     }
 
     private void hide() => m_Visual?.SetActive(false);

@@ -1,5 +1,7 @@
+using Turnball.Engine.Logging;
 using Turnball.Engine.UI;
 using Turnball.Game.Collectables;
+using Turnball.Game.Services;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
@@ -37,6 +39,34 @@ public class PopupBaseWithCollectable : PopupBase
     protected override void OnEnabled()
     {
         setRewardLabel("+ {0}", m_RewardAmount);
+    }
+
+    /// <summary>
+    /// Pays <paramref name="amount"/> with the coins flying from the popup's coin icon to the wallet, then
+    /// <paramref name="onEnd"/>. A popup or scene missing a piece of that still pays (at once) and goes on:
+    /// the reward is the player's either way.
+    /// </summary>
+    protected void payReward(int amount, Action onEnd)
+    {
+        var wallet = Wallet;
+        if (wallet is null)
+        {
+            // The wallet lookup has logged why; the balance is the stored one all the same.
+            var storage = StorageManager.Instance;
+            storage.SetCollectable(m_CollectableType, Util.Saturating.Add(storage.GetCollectable(m_CollectableType), amount));
+            onEnd();
+            return;
+        }
+
+        if (m_StartSendingPoint is null)
+        {
+            Log.Error($"{GetType().Name} has no coin start point (\"CoinIcon\"); its reward of {amount} is paid without the flying coins.");
+            wallet.Add(amount, true);
+            onEnd();
+            return;
+        }
+
+        wallet.AddWithAnimation(amount, m_StartSendingPoint, onEnd);
     }
 
     protected void setRewardLabel(string format, int amount)

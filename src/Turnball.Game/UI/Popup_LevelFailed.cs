@@ -52,13 +52,7 @@ public sealed class Popup_LevelFailed : PopupBaseWithCollectable
     private void onTap()
     {
         m_TapToRestart?.SetInteractable(false);
-        var wallet = Wallet;
-        if (wallet is null || m_StartSendingPoint is null)
-        {
-            return;
-        }
-
-        wallet.AddWithAnimation(m_RewardAmount, m_StartSendingPoint, m_GameManager.LoadLevel);
+        payReward(m_RewardAmount, m_GameManager.LoadLevel);
     }
 
     private void resetTween()

@@ -65,13 +65,7 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
 
         _rewardSent = true;
         setInteractable(false);
-        var wallet = Wallet;
-        if (wallet is null || m_StartSendingPoint is null)
-        {
-            return;
-        }
-
-        wallet.AddWithAnimation(modifier * m_RewardAmount, m_StartSendingPoint, m_GameManager.LoadLevel);
+        payReward(modifier * m_RewardAmount, m_GameManager.LoadLevel);
     }
 
     private void setInteractable(bool value)

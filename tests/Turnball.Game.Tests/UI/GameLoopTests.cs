@@ -134,10 +134,12 @@ public sealed class GameLoopTests : IDisposable
         _host.StepSeconds(0.6f);
         Tap(_ui.Win, "Button_Next");
 
-        // The coins land one share at a time, then the next level loads behind the cover.
-        Assert.True(_host.RunUntil(() => Coins > expected, 60 * 3));
-        Assert.True(Coins < expected + 275, "paid at once instead of coin by coin");
-        _host.RunUntil(() => Coins == expected + 275 && _ui.Start.IsShown && !_ui.Win.IsShown, 60 * 6);
+        // The whole reward is stored once granted; the label counts the coins in as they land, then the
+        // next level loads behind the cover.
+        Assert.True(_host.RunUntil(() => Coins == expected + 275, 60));
+        Assert.True(_ui.Wallet.DisplayedAmount < expected + 275, "the label ran ahead of the flying coins");
+        Assert.True(_host.RunUntil(() => _ui.Wallet.DisplayedAmount > expected, 60 * 3), "no coin ever landed");
+        _host.RunUntil(() => _ui.Wallet.DisplayedAmount == expected + 275 && _ui.Start.IsShown && !_ui.Win.IsShown, 60 * 6);
         Assert.True(Coins == expected + 275 && _ui.Start.IsShown && !_ui.Win.IsShown, $"coins {Coins - expected}, start {_ui.Start.IsShown}, win {_ui.Win.IsShown}");
         Assert.Equal(startLevel + 1, LevelManager.Instance._levels.IndexOf(Current) + 1);
     }

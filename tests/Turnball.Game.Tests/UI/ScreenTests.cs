@@ -172,6 +172,61 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reward_is_stored_whole_when_granted_and_the_label_catches_up_as_the_coins_land(bool win)
+    {
+        var before = Prefs.GetInt("Coin");
+        var amount = win ? Popup_LevelWin.Reward : Popup_LevelFailed.Reward;
+        if (win)
+        {
+            GameManager.Instance.LevelCompleted();
+        }
+        else
+        {
+            GameManager.Instance.LevelFailed(false);
+        }
+
+        _host.StepSeconds(0.7f);
+        Tap(Child(win ? Win : Find<Popup_LevelFailed>(), win ? "Button_Next" : "ButtonRestart"));
+        Assert.True(_host.RunUntil(() => Prefs.GetInt("Coin") == before + amount, 30), "the reward was not stored when granted");
+
+        var label = Wallet.m_AmountDisplay!;
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        Assert.True(_host.RunUntil(() => Start.IsShown && Wallet.DisplayedAmount == before + amount, 60 * 6));
+        Assert.Equal((before + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        Assert.Equal(before + amount, Prefs.GetInt("Coin"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reward_popup_without_its_coin_start_point_says_so_pays_at_once_and_goes_on(bool win)
+    {
+        var before = Prefs.GetInt("Coin");
+        PopupBaseWithCollectable popup = win ? Win : Find<Popup_LevelFailed>();
+        popup.m_StartSendingPoint = null;
+        var amount = win ? Popup_LevelWin.Reward : Popup_LevelFailed.Reward;
+        var loads = 0;
+        GameManager.onGameReset += () => loads++;
+        using var log = Log.Capture();
+        if (win)
+        {
+            GameManager.Instance.LevelCompleted();
+        }
+        else
+        {
+            GameManager.Instance.LevelFailed(false);
+        }
+
+        _host.StepSeconds(0.7f);
+        Tap(Child(popup, win ? "Button_Next" : "ButtonRestart"));
+        Assert.True(_host.RunUntil(() => loads == 1 && Start.IsShown, 60 * 3), "the game did not go on");
+        Assert.Equal(before + amount, Prefs.GetInt("Coin"));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("no coin start point", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(275, 10, new[] { 27, 27, 27, 27, 27, 27, 27, 27, 27, 32 })]
     [InlineData(7, 10, new[] { 1, 1, 1, 1, 1, 1, 1 })]
     [InlineData(10, 10, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
