@@ -25,7 +25,8 @@ internal static class AutoplayRun
     /// <summary>Game seconds a match may take before the run gives up on it.</summary>
     public const float SecondsPerMatchLimit = 15 * 60;
 
-    public static int Run(RunRequest request, HeadlessHost host, TextWriter output)
+    /// <param name="errorsBefore">The error count before the game was built, so a level skipped at start-up counts too.</param>
+    public static int Run(RunRequest request, HeadlessHost host, TextWriter output, int errorsBefore)
     {
         var matches = request.Game.Matches;
         host.FrameLength = FrameLength;
@@ -34,7 +35,6 @@ internal static class AutoplayRun
         host.World.SkipsVisualOnlyWork = true;
         var player = AutoPlayer.AddTo(host.World);
         MatchWatch.AddTo(player, PitchHalfExtents);
-        var errorsBefore = Log.ErrorCount;
 
         var limit = request.Frames ?? (int)Math.Min(int.MaxValue, (long)(SecondsPerMatchLimit / FrameLength) * matches);
         var clock = Stopwatch.StartNew();

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Turnball.Content;
+using Turnball.Engine.Storage;
 
 namespace Turnball;
 
@@ -68,6 +69,14 @@ internal static class GameCommandLine
                 return;
             }
 
+            // Checked before anything plays: finding out at the end of a long run is too late.
+            if (request.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } unwritable)
+            {
+                error.WriteLine($"turnball: {unwritable}");
+                exitCode = BadUsage;
+                return;
+            }
+
             if (parse.GetValue(s_scenario) is { } scenario)
             {
                 exitCode = Scenarios.ScenarioRun.Run(scenario, request, output, error);
@@ -100,6 +109,51 @@ internal static class GameCommandLine
         var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
         var code = result.Invoke(invocation);
         return code != 0 ? code : exitCode;
+    }
+
+    /// <summary>Why a picture cannot be written to <paramref name="path"/>, or null when it can.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot \"{path}\" is not a usable path ({ex.Message}).";
+        }
+
+        var kind = SafeFiles.TargetKindOf(full);
+        if (kind == FileKind.Directory)
+        {
+            return $"--screenshot \"{path}\" is a folder; give a file name ending in .png.";
+        }
+
+        if (kind == FileKind.Special)
+        {
+            return $"--screenshot \"{path}\" is not a regular file.";
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || SafeFiles.TargetKindOf(folder) != FileKind.Directory)
+        {
+            return $"--screenshot cannot write \"{path}\": the folder {folder} does not exist.";
+        }
+
+        try
+        {
+            // Open what is there without emptying it, or make and drop a probe beside it.
+            using var probe = kind == FileKind.Regular
+                ? new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)
+                : new FileStream(Path.Combine(folder, $".turnball-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot cannot write \"{path}\" ({ex.Message}).";
+        }
+
+        return null;
     }
 
     /// <summary>The run the values ask for, or null with the reason.</summary>

@@ -163,11 +163,12 @@ internal static class GameRunner
             Log.ConsoleLevel = LogLevel.Warning;
         }
 
+        var errorsBefore = Log.ErrorCount;
         OpenData(request.Game);
         GameScene.Build(host.World, request.Game);
         if (request.Game.Autoplay)
         {
-            return AutoplayRun.Run(request, host, Console.Out);
+            return AutoplayRun.Run(request, host, Console.Out, errorsBefore);
         }
 
         var frames = request.Frames ?? DefaultHeadlessFrames;

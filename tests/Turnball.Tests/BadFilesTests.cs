@@ -74,9 +74,9 @@ public sealed class BadFilesTests
     }
 
     [Theory]
-    [InlineData("Levels/level01.json", "\"width\": 8", "\"width\": -8", "level01.json: field 'pitch.width'")]
-    [InlineData("Levels/level02.json", "\"bots\"", "\"bots\" [", "level02.json")]
-    [InlineData("Levels/level01.json", "\"z\": -3", "\"z\": 30", "level01.json: field 'footballers[0]'")]
+    [InlineData("Levels/level01.json", "\"width\": 8", "\"width\": -8", @"level01\.json: line \d+, field 'pitch\.width'")]
+    [InlineData("Levels/level02.json", "\"bots\"", "\"bots\" [", @"level02\.json: line \d+: ")]
+    [InlineData("Levels/level01.json", "\"z\": -3", "\"z\": 30", @"level01\.json: line \d+, field 'footballers\[0\]'")]
     [InlineData("Config/GameConfig.json", "\"timeToGo\": 1", "\"timeToGo\": -5", "GamePlay.timeToGo = -5")]
     [InlineData("Config/GameConfig.json", "\"GamePlay\": {", "\"GamePlay\": {{", "Config/GameConfig.json' is skipped: line")]
     public void BrokenContentIsReportedByFileAndFieldAndTheGameStillRuns(string file, string from, string to, string expected)
@@ -92,8 +92,30 @@ public sealed class BadFilesTests
         var run = RunIn(data, dll);
 
         Assert.True(run.ExitCode == 0, run.All);
-        Assert.Contains(expected, run.Error, StringComparison.Ordinal);
+        Assert.Matches(expected, run.Error);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
         Assert.True(run.Error.Split('\n').Count(l => l.Contains("ERROR", StringComparison.Ordinal)) <= 5, "the same fault reported over and over:\n" + run.Error);
+    }
+
+    [Fact]
+    public void ASelfPlayWithALevelSkippedAtTheStartReportsItOnceAndFails()
+    {
+        using var copy = new TempFolder();
+        using var data = new TempFolder();
+        var dll = GameProcess.CopyApp(Path.Combine(copy.Path, "app"));
+        var path = Path.Combine(copy.Path, "app", "Resources", "Levels", "level06.json");
+        var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        level["walls"]![0]!["angle"] = "@@";
+        File.WriteAllText(path, level.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }).Replace("\"@@\"", "1e39", StringComparison.Ordinal));
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--matches", "1", "--seed", "3", "--data-dir", data.Path], dll: dll);
+
+        Assert.True(run.ExitCode == 1, run.All);
+        Assert.Contains("Autoplay summary", run.Output, StringComparison.Ordinal);
+        var lines = run.All.Split('\n').Where(l => l.Contains("level06.json", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 1, string.Join('\n', lines));
+        Assert.Matches(@"level06\.json: line \d+, field 'walls\[0\]\.angle': is not a finite number", lines[0]);
+        Assert.DoesNotContain("errors logged: 0", run.Output, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
     }
 }

@@ -20,6 +20,26 @@ public sealed class CommandLineTests
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
     }
 
+    [Theory]
+    [InlineData("folder.png", "is a folder")]
+    [InlineData("plain-file/shot.png", "does not exist")]
+    [InlineData("missing/shot.png", "does not exist")]
+    public void AScreenshotThatCannotBeWrittenIsRefusedBeforeAnythingPlays(string target, string reason)
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("folder.png"));
+        File.WriteAllText(dir.File("plain-file"), "x");
+
+        // No display is needed: the refusal comes before the window would open.
+        var run = GameProcess.Run(["--screenshot", dir.File(target), "--frames", "3"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("turnball: --screenshot ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowSaysSoAndExitsNonZero()
     {

@@ -11,7 +11,9 @@ public sealed class LevelData
     /// <summary>The tutorial step shown on this level (0 for none).</summary>
     public int numbTutor { get; set; }
 
-    public PitchData pitch { get; set; } = new();
+    // No defaults for pitch, ball and gift area: a file that leaves one out is refused, not played
+    // with a made-up one.
+    public PitchData pitch { get; set; } = null!;
 
     /// <summary>Width of the mouth of each goal, centred on the short walls.</summary>
     public float goalWidth { get; set; }
@@ -21,7 +23,7 @@ public sealed class LevelData
     /// <summary>Spinning blades, each standing at its point.</summary>
     public List<LevelPoint> corners { get; set; } = new();
 
-    public LevelPoint ball { get; set; } = new();
+    public LevelPoint ball { get; set; } = null!;
 
     /// <summary>The player's side.</summary>
     public List<LevelPoint> footballers { get; set; } = new();
@@ -29,7 +31,7 @@ public sealed class LevelData
     public List<LevelPoint> bots { get; set; } = new();
 
     /// <summary>Where power-up gifts may appear.</summary>
-    public LevelArea giftArea { get; set; } = new();
+    public LevelArea giftArea { get; set; } = null!;
 
     /// <summary>The file it came from (not stored in the file).</summary>
     [System.Text.Json.Serialization.JsonIgnore]

@@ -1,30 +1,47 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Turnball.Engine.Assets;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
 
 namespace Turnball.Content.Levels;
 
 /// <summary>
-/// Reads the level files (one JSON file per level). A file that cannot be used is reported and left
-/// out; the remaining levels keep the order of their file names.
+/// Reads the level files (one JSON file per level). A file that cannot be used is reported once, with
+/// its line and field, and left out; the remaining levels keep the order of their file names.
 /// </summary>
 public static class LevelLoader
 {
+    /// <summary>A level is a couple of kilobytes; like a configuration file, anything past this is not one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Where the shipped levels live, next to the binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
 
-    /// <summary>Parses and checks one level; throws <see cref="LevelFormatException"/> naming the file and the field.</summary>
+    /// <summary>Parses and checks one level; throws <see cref="LevelFormatException"/> naming the file, line and field.</summary>
     public static LevelData Parse(string json, string file)
     {
+        ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), file);
+    }
+
+    private static LevelData Parse(byte[] utf8, string file)
+    {
+        ReadOnlySpan<byte> text = utf8;
+        if (text.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
         LevelData? level;
         try
         {
-            level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelData);
+            level = JsonSerializer.Deserialize(text, LevelJsonContext.Default.LevelData);
         }
         catch (JsonException ex)
         {
-            var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? "(root)" : ex.Path.TrimStart('$', '.');
-            var line = ex.LineNumber is { } l ? $" (line {l + 1})" : "";
-            throw new LevelFormatException(file, field, Describe(ex) + line);
+            throw new LevelFormatException(file, JsonText.Field(ex) ?? "(root)", Describe(ex), JsonText.Line(ex));
         }
 
         if (level is null)
@@ -36,7 +53,7 @@ public static class LevelLoader
         var problems = LevelValidator.Validate(level, file);
         if (problems.Count > 0)
         {
-            throw problems[0];
+            throw problems[0].AtLine(LineOf(FieldLines(text), problems[0].Field));
         }
 
         return level;
@@ -44,18 +61,13 @@ public static class LevelLoader
 
     public static LevelData LoadFile(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var file = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException(file, "(file)", "cannot be read: " + ex.Message);
-        }
 
-        return Parse(json, file);
+        // Only a regular file is read: a pipe would hang the start, a device never ends.
+        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem)
+            ?? throw new LevelFormatException(file, "(file)", "cannot be read: " + problem);
+        return Parse(bytes, file);
     }
 
     /// <summary>Every usable level of the folder, in file-name order; bad files are logged and skipped.</summary>
@@ -92,6 +104,88 @@ public static class LevelLoader
         return levels;
     }
 
+    /// <summary>The line of a field, or of the nearest enclosing field the file has ("walls[2].x" in "walls[2]").</summary>
+    private static long? LineOf(Dictionary<string, int> lines, string field)
+    {
+        for (var path = field; path.Length > 0;)
+        {
+            if (lines.TryGetValue(path, out var line))
+            {
+                return line;
+            }
+
+            var cut = Math.Max(path.LastIndexOf('.'), path.LastIndexOf('['));
+            path = cut > 0 ? path[..cut] : "";
+        }
+
+        return null;
+    }
+
+    /// <summary>Where each field of the file starts ("pitch.width", "walls[1]", "walls[1].angle"), by line from 1.</summary>
+    private static Dictionary<string, int> FieldLines(ReadOnlySpan<byte> utf8)
+    {
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+
+        // One entry per open object or array: its path, and for an array the index of the next element.
+        var open = new List<(string Path, int Next)>();
+        string? property = null;
+        try
+        {
+            while (reader.Read())
+            {
+                var line = JsonText.LineAt(utf8, reader.TokenStartIndex);
+                if (reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var parent = open.Count > 0 ? open[^1].Path : "";
+                    property = parent.Length == 0 ? reader.GetString()! : parent + "." + reader.GetString();
+                    lines.TryAdd(property, line);
+                    continue;
+                }
+
+                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                {
+                    open.RemoveAt(open.Count - 1);
+                    continue;
+                }
+
+                // A value: named by the property before it, or by its place in the array it is in.
+                string path;
+                if (property is not null)
+                {
+                    path = property;
+                    property = null;
+                }
+                else if (open.Count > 0 && open[^1].Next >= 0)
+                {
+                    var (arrayPath, next) = open[^1];
+                    open[^1] = (arrayPath, next + 1);
+                    path = arrayPath + "[" + next.ToString(CultureInfo.InvariantCulture) + "]";
+                    lines.TryAdd(path, line);
+                }
+                else
+                {
+                    path = "";
+                }
+
+                if (reader.TokenType == JsonTokenType.StartObject)
+                {
+                    open.Add((path, -1));
+                }
+                else if (reader.TokenType == JsonTokenType.StartArray)
+                {
+                    open.Add((path, 0));
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // A broken file is reported by the reader itself; the lines found so far still help.
+        }
+
+        return lines;
+    }
+
     private static string Describe(JsonException ex)
     {
         // The runtime's text mentions CLR types; keep only the gist for a level author.
@@ -106,7 +200,6 @@ public static class LevelLoader
             return "has a value of the wrong kind";
         }
 
-        var cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? msg[..cut] : msg;
+        return JsonText.Reason(ex);
     }
 }

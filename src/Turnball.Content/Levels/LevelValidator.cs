@@ -17,15 +17,35 @@ public static class LevelValidator
     /// <summary>Room a footballer or the ball needs from walls and from other pieces.</summary>
     public const float PieceClearance = 0.5f;
 
+    /// <summary>More blocks than this leave no room to play (and cost every bot's shot planning).</summary>
+    public const int MaxWalls = 16;
+
+    public const int MaxCorners = 8;
+
+    /// <summary>Tutorial steps are numbered from 1; the tutorial makes one step per number up to the largest.</summary>
+    public const int MaxTutorStep = 20;
+
+    public const int MaxNameLength = 64;
+
+    /// <summary>How far in front of a goal mouth no wall block may stand, so every goal can be scored.</summary>
+    public const float GoalMouthClearance = 1.5f;
+
     public static List<LevelFormatException> Validate(LevelData level, string file)
     {
         ArgumentNullException.ThrowIfNull(level);
         var problems = new List<LevelFormatException>();
         void Fail(string field, string problem) => problems.Add(new LevelFormatException(file, field, problem));
 
+        // Every number first: one that is not finite (1e39 reads as infinity) would poison the physics.
+        NonFinite(level, "", Fail);
+
         if (string.IsNullOrWhiteSpace(level.name))
         {
             Fail("name", "is missing");
+        }
+        else if (level.name.Length > MaxNameLength)
+        {
+            Fail("name", $"is {level.name.Length} characters long, more than {MaxNameLength}");
         }
         else
         {
@@ -46,6 +66,10 @@ public static class LevelValidator
         else if (level.numbTutor < 0)
         {
             Fail("numbTutor", $"{level.numbTutor} is below 0");
+        }
+        else if (level.numbTutor > MaxTutorStep)
+        {
+            Fail("numbTutor", $"{level.numbTutor} is above {MaxTutorStep}");
         }
 
         var pitch = level.pitch;
@@ -103,6 +127,12 @@ public static class LevelValidator
         }
 
         var walls = level.walls ?? new List<WallData>();
+        if (walls.Count > MaxWalls)
+        {
+            Fail("walls", $"has {walls.Count} blocks, more than {MaxWalls}");
+            walls = new List<WallData>();
+        }
+
         for (var i = 0; i < walls.Count; i++)
         {
             var w = walls[i];
@@ -113,14 +143,25 @@ public static class LevelValidator
                 continue;
             }
 
-            Range(w.length, 0.5f, MathF.Max(pitch.width, pitch.length), field + ".length", Fail);
+            var lengthOk = Range(w.length, 0.5f, MathF.Max(pitch.width, pitch.length), field + ".length", Fail);
+            var angleOk = Range(w.angle, -360f, 360f, field + ".angle", Fail);
             if (!Inside(pitch, new LevelPoint { x = w.x, z = w.z }, 0f))
             {
                 Fail(field, $"centre ({Num(w.x)}, {Num(w.z)}) is not inside the pitch");
             }
+            else if (lengthOk && angleOk)
+            {
+                WallPlacement(pitch, level.goalWidth, w, field, Fail);
+            }
         }
 
         var corners = level.corners ?? new List<LevelPoint>();
+        if (corners.Count > MaxCorners)
+        {
+            Fail("corners", $"has {corners.Count} blades, more than {MaxCorners}");
+            corners = new List<LevelPoint>();
+        }
+
         for (var i = 0; i < corners.Count; i++)
         {
             if (corners[i] is null || !Inside(pitch, corners[i], 0.2f))
@@ -147,6 +188,86 @@ public static class LevelValidator
         }
 
         return problems;
+    }
+
+    /// <summary>
+    /// A block must lie on the pitch end to end and keep clear of both goal mouths: one across a mouth
+    /// makes that goal impossible to score, and a match that cannot end.
+    /// </summary>
+    private static void WallPlacement(PitchData pitch, float goalWidth, WallData w, string field, Action<string, string> fail)
+    {
+        // A block runs along its local x, turned by angle degrees about the vertical: (cos, -sin) on the pitch.
+        var rad = w.angle * (MathF.PI / 180f);
+        var dx = MathF.Cos(rad) * w.length * 0.5f;
+        var dz = -MathF.Sin(rad) * w.length * 0.5f;
+        var hw = pitch.width * 0.5f;
+        var hl = pitch.length * 0.5f;
+        if (MathF.Abs(w.x) + MathF.Abs(dx) > hw + 0.001f || MathF.Abs(w.z) + MathF.Abs(dz) > hl + 0.001f)
+        {
+            fail(field, "reaches outside the pitch");
+            return;
+        }
+
+        // The mouth's keep-clear box, in front of each goal, widened by half the block's thickness.
+        var half = PieceTuning.WallThickness * 0.5f;
+        var mouthX = (goalWidth * 0.5f) + half;
+        var steps = Math.Max(2, (int)MathF.Ceiling(w.length / 0.05f));
+        for (var k = 0; k <= steps; k++)
+        {
+            var t = (2f * k / steps) - 1f;
+            var px = w.x + (dx * t);
+            var pz = MathF.Abs(w.z + (dz * t));
+            if (MathF.Abs(px) <= mouthX && pz >= hl - GoalMouthClearance - half)
+            {
+                fail(field, $"stands in front of a goal mouth (within {Num(GoalMouthClearance)} of a goal line, across the mouth)");
+                return;
+            }
+        }
+    }
+
+    /// <summary>Every float of the level, found by walking it, so a field added later is checked too.</summary>
+    private static void NonFinite(object? node, string path, Action<string, string> fail)
+    {
+        switch (node)
+        {
+            case null or string:
+                return;
+            case float f:
+                if (!float.IsFinite(f))
+                {
+                    fail(path, "is not a finite number (too large, or not a number at all)");
+                }
+
+                return;
+            case double d:
+                if (!double.IsFinite(d))
+                {
+                    fail(path, "is not a finite number (too large, or not a number at all)");
+                }
+
+                return;
+            case System.Collections.IList list:
+                for (var i = 0; i < list.Count; i++)
+                {
+                    NonFinite(list[i], $"{path}[{i}]", fail);
+                }
+
+                return;
+        }
+
+        var type = node.GetType();
+        if (type.IsPrimitive || type.IsEnum)
+        {
+            return;
+        }
+
+        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (property.GetIndexParameters().Length == 0 && property.CanRead && !Attribute.IsDefined(property, typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+            {
+                NonFinite(property.GetValue(node), path.Length == 0 ? property.Name : path + "." + property.Name, fail);
+            }
+        }
     }
 
     /// <summary>Whether a point lies on the pitch with the given room to the walls (cut corners included).</summary>
@@ -195,7 +316,13 @@ public static class LevelValidator
 
     private static bool Range(float value, float min, float max, string field, Action<string, string> fail)
     {
-        if (!float.IsFinite(value) || value < min || value > max)
+        if (!float.IsFinite(value))
+        {
+            // Reported once, by the walk over every number.
+            return false;
+        }
+
+        if (value < min || value > max)
         {
             fail(field, $"{Num(value)} is outside {Num(min)} to {Num(max)}");
             return false;

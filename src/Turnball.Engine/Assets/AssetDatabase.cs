@@ -183,6 +183,13 @@ public static class AssetDatabase
 
             if (file.Failed)
             {
+                // Asked for by name, so it is an asset after all: say why it cannot be had.
+                if (!file.Reported)
+                {
+                    file.Reported = true;
+                    Log.Error($"Asset file '{file.RelativePath}' is skipped: {file.Problem}.");
+                }
+
                 return null;
             }
 
@@ -263,33 +270,30 @@ public static class AssetDatabase
         return s_files;
     }
 
-    /// <summary>Reads the file once and finds its "$type"; broken files are reported here.</summary>
+    /// <summary>
+    /// Reads the file once and finds its "$type". A broken file that names a type is reported here;
+    /// one that names none (a level file, say) belongs to another loader, which reports it itself.
+    /// </summary>
     private static AssetFile ReadHeader(string fullPath)
     {
         var file = new AssetFile(fullPath, Path.GetRelativePath(s_root, fullPath));
-        try
-        {
-            var length = new FileInfo(fullPath).Length;
-            if (length > MaxFileBytes)
-            {
-                Fail(file, $"it is {length} bytes, more than the {MaxFileBytes} an asset may have");
-                return file;
-            }
 
-            file.Data = File.ReadAllBytes(fullPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // Only regular files, capped: a pipe among the resources would hang the start.
+        var data = SafeFiles.TryReadRegular(fullPath, MaxFileBytes, out var problem);
+        if (data is null)
         {
-            Fail(file, ex.Message);
+            Fail(file, problem, report: false);
             return file;
         }
 
+        file.Data = data;
         try
         {
             using var doc = JsonDocument.Parse(PreferenceStore.WithoutBom(file.Data), s_docOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 // Not an asset (a list or a bare value): other loaders may own such files.
+                file.Data = null;
                 return file;
             }
 
@@ -304,13 +308,40 @@ public static class AssetDatabase
                     Fail(file, $"field '{TypeProperty}': a type name must be a non-empty string");
                 }
             }
+            else
+            {
+                // No type: not ours to keep in memory.
+                file.Data = null;
+            }
         }
         catch (JsonException ex)
         {
-            Fail(file, Describe(ex));
+            Fail(file, Describe(ex), report: data.AsSpan().IndexOf("\"$type\""u8) >= 0);
         }
 
         return file;
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="relativePath"/> could not be used, if it is there and could not;
+    /// null when it is missing or fine. For messages that explain a fallback.
+    /// </summary>
+    public static string? ProblemWith(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        lock (s_gate)
+        {
+            var full = Path.GetFullPath(Path.Combine(s_root, relativePath));
+            foreach (var f in ScanLocked())
+            {
+                if (string.Equals(f.FullPath, full, StringComparison.Ordinal))
+                {
+                    return f.Failed ? f.Problem ?? "it cannot be read" : null;
+                }
+            }
+
+            return null;
+        }
     }
 
     private static Type? ResolveLocked(AssetFile file, Type wanted)
@@ -437,31 +468,23 @@ public static class AssetDatabase
         return asset;
     }
 
-    private static void Fail(AssetFile file, string reason)
+    private static void Fail(AssetFile file, string reason, bool report = true)
     {
         file.Failed = true;
         file.Data = null;
-        Log.Error($"Asset file '{file.RelativePath}' is skipped: {reason}.");
+        file.Problem = reason;
+        if (report)
+        {
+            file.Reported = true;
+            Log.Error($"Asset file '{file.RelativePath}' is skipped: {reason}.");
+        }
     }
 
     /// <summary>"line 3, field 'GamePlay.timeToGo': the value cannot be read as a Single" style text.</summary>
     private static string Describe(JsonException ex)
     {
-        var reason = ex.Message;
-        var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0)
-        {
-            cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        }
-
-        if (cut > 0)
-        {
-            reason = reason[..cut];
-        }
-
-        var line = ex.LineNumber is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
-        var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? null : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path;
-        return field is null ? $"line {line}: {reason}" : $"line {line}, field '{field}': {reason}";
+        var where = JsonText.Where(JsonText.Line(ex), JsonText.Field(ex));
+        return where.Length == 0 ? JsonText.Reason(ex) : $"{where}: {JsonText.Reason(ex)}";
     }
 
     private sealed class AssetFile
@@ -482,6 +505,9 @@ public static class AssetDatabase
         public string? TypeName { get; set; }
 
         public bool Failed { get; set; }
+
+        /// <summary>Why it failed, kept for a fallback's message.</summary>
+        public string? Problem { get; set; }
 
         /// <summary>An unknown or ambiguous type was reported already.</summary>
         public bool Reported { get; set; }

@@ -52,7 +52,82 @@ public sealed class LevelLoaderTests
         var json = Patch(path, value);
         var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "probe.json"));
         Assert.Equal(field, ex.Field);
-        Assert.StartsWith($"probe.json: field '{field}': ", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"probe.json: line {ex.Line}, field '{field}': ", ex.Message, StringComparison.Ordinal);
+        Assert.NotNull(ex.Line);
+    }
+
+    public static TheoryData<string, string, string> BadWalls => new()
+    {
+        // Across the mouth of the bots' goal, half a metre in front of it: that goal could never be scored.
+        { "[{\"x\":0,\"z\":6,\"length\":2,\"angle\":0}]", "walls[0]", "goal mouth" },
+        // Turned along the pitch, its end pokes into the player's mouth.
+        { "[{\"x\":0.5,\"z\":-5,\"length\":2.4,\"angle\":90}]", "walls[0]", "goal mouth" },
+        { "[{\"x\":0,\"z\":0,\"length\":1,\"angle\":1e39}]", "walls[0].angle", "not a finite number" },
+        { "[{\"x\":0,\"z\":0,\"length\":1,\"angle\":400}]", "walls[0].angle", "outside -360 to 360" },
+        { "[{\"x\":3,\"z\":0,\"length\":4,\"angle\":0}]", "walls[0]", "outside the pitch" },
+        { "[" + string.Join(",", Enumerable.Repeat("{\"x\":0,\"z\":0,\"length\":1,\"angle\":0}", LevelValidator.MaxWalls + 1)) + "]", "walls", "more than 16" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadWalls))]
+    public void WallsOverAGoalMouthOffThePitchOrTooManyAreRefused(string walls, string field, string reason)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(Patch("walls", walls), "probe.json"));
+
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(reason, ex.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("pitch")]
+    [InlineData("giftArea")]
+    public void ALeftOutPartIsReportedMissing(string part)
+    {
+        var root = JsonNode.Parse(Good)!.AsObject();
+        root.Remove(part);
+
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(root.ToJsonString(), "probe.json"));
+
+        Assert.Equal((part, "is missing"), (ex.Field, ex.Problem));
+    }
+
+    /// <summary>Every number of a shipped level with walls and blades, each in turn made unusable.</summary>
+    public static TheoryData<string> UnusableNumbers => new() { "NaN", "Infinity", "-Infinity", "1e39", "-1e39", "2e9" };
+
+    [Theory]
+    [MemberData(nameof(UnusableNumbers))]
+    public void NoNumberInALevelFileCanCrashOrHangTheLoad(string token)
+    {
+        var shipped = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, "level08.json"));
+        var paths = new List<string>();
+        Numbers(JsonNode.Parse(shipped)!, "", paths);
+        Assert.True(paths.Count > 20, "the fixture lost its walls or blades");
+
+        foreach (var path in paths)
+        {
+            var root = JsonNode.Parse(shipped)!;
+            Set(root, path, "@@");
+            var json = root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }).Replace("\"@@\"", token, StringComparison.Ordinal);
+            var line = json[..json.IndexOf(token, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
+            var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "probe.json"));
+
+            // The field itself, or the part it belongs to (a wall's centre is two numbers) on the line that part starts.
+            var named = ex.Field == path ? ex.Line == line : path.StartsWith(ex.Field + ".", StringComparison.Ordinal) && ex.Line <= line;
+            Assert.True(named, $"{path} = {token}: {ex.Message} (expected line {line})");
+        }
+    }
+
+    [Fact]
+    public void TheLineIsTheFieldsLineInTheFile()
+    {
+        var json = Good.Replace("\"walls\": [],", "\"walls\": [\n  { \"x\": 0, \"z\": 0, \"length\": 1, \"angle\": 0 },\n  { \"x\": 0, \"z\": 2,\n    \"length\": 1, \"angle\": 500 }\n],", StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "probe.json"));
+
+        Assert.Equal("walls[1].angle", ex.Field);
+        Assert.Equal(json.Split('\n').ToList().FindIndex(l => l.Contains("500", StringComparison.Ordinal)) + 1, ex.Line);
     }
 
     [Theory]
@@ -69,7 +144,8 @@ public sealed class LevelLoaderTests
     public void SyntaxErrorNamesTheLine()
     {
         var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(Good.Replace("\"goalWidth\": 3,", "\"goalWidth\": 3", StringComparison.Ordinal), "probe.json"));
-        Assert.True(ex.Message.Contains("(line 4)", StringComparison.Ordinal), ex.Message);
+        Assert.True(ex.Message.StartsWith("probe.json: line 4: ", StringComparison.Ordinal), ex.Message);
+        Assert.DoesNotContain("LineNumber", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,6 +182,82 @@ public sealed class LevelLoaderTests
         }
     }
 
+    [UnixFact]
+    public void APipeOrAHugeFileInTheLevelFolderIsSkippedWithOneLineAndNothingHangs()
+    {
+        var dir = Directory.CreateTempSubdirectory("turnball-levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "a.json"), Good);
+            UnixFactAttribute.MakeFifo(Path.Combine(dir.FullName, "b.json"));
+            using (var huge = File.Create(Path.Combine(dir.FullName, "c.json")))
+            {
+                // Sparse: no disk is used, and a reader that trusted it would ask for 1.2 GB.
+                huge.SetLength(1_200_000_000);
+            }
+
+            using var log = Log.Capture();
+            var levels = UnixFactAttribute.Within(() => LevelLoader.LoadFolder(dir.FullName));
+
+            Assert.Equal(new[] { "Probe" }, levels.Select(l => l.name));
+            var errors = log.Messages(LogLevel.Error).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.Contains(errors, e => e.StartsWith("Level skipped: b.json: cannot be read: it is a pipe", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.StartsWith("Level skipped: c.json: cannot be read: it is 1200000000 bytes", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static void Numbers(JsonNode node, string path, List<string> into)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    Numbers(child!, path.Length == 0 ? name : path + "." + name, into);
+                }
+
+                break;
+            case JsonArray a:
+                for (var i = 0; i < a.Count; i++)
+                {
+                    Numbers(a[i]!, $"{path}[{i}]", into);
+                }
+
+                break;
+            case JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.Number:
+                into.Add(path);
+                break;
+        }
+    }
+
+    private static void Set(JsonNode root, string path, string value)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(path, @"\.|(?=\[)");
+        var node = root;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            node = Step(node, parts[i]);
+        }
+
+        var last = parts[^1];
+        if (last.StartsWith('['))
+        {
+            node.AsArray()[int.Parse(last.Trim('[', ']'), System.Globalization.CultureInfo.InvariantCulture)] = value;
+        }
+        else
+        {
+            node.AsObject()[last] = value;
+        }
+    }
+
+    private static JsonNode Step(JsonNode node, string part) =>
+        part.StartsWith('[') ? node.AsArray()[int.Parse(part.Trim('[', ']'), System.Globalization.CultureInfo.InvariantCulture)]! : node.AsObject()[part]!;
+
     private static string Patch(string path, string value)
     {
         var root = JsonNode.Parse(Good)!.AsObject();
@@ -117,6 +269,6 @@ public sealed class LevelLoaderTests
         }
 
         node[parts[^1]] = JsonNode.Parse(value);
-        return root.ToJsonString();
+        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
     }
 }

@@ -116,7 +116,7 @@ public sealed class LocalNotifications
         }
         catch (JsonException ex)
         {
-            SetAside(path, ex.Message);
+            SetAside(path, $"line {Engine.Assets.JsonText.Line(ex) ?? 1}: {Engine.Assets.JsonText.Reason(ex)}");
             return new ReminderFile();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
