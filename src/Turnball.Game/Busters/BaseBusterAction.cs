@@ -24,6 +24,11 @@ public abstract class BaseBusterAction
     {
     }
 
+    /// <summary>The manager dropped this power-up before it acted (a reset or a level load): stop waiting.</summary>
+    public virtual void Cancel()
+    {
+    }
+
     /// <summary>The effect is done; the manager reports the power-up as spent.</summary>
     public virtual void OnAction() => _busterAction.ActionComplete();
 }

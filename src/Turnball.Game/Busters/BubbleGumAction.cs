@@ -25,6 +25,8 @@ public sealed class BubbleGumAction : BaseBusterAction
 
     public override void OnStart() => _checkSpawn = true;
 
+    public override void Cancel() => _checkSpawn = false;
+
     public override void OnUpdate()
     {
         if (!_checkSpawn || !BusterTap.TryProbe(_busterAction, _camera, _gamePlayVariables.sphereRadius, Casts.DefaultMask, out var hit))

@@ -18,11 +18,18 @@ public sealed class BusterActionManager : Component
 
     static BusterActionManager()
     {
-        StaticState.Register(static () => OnUseBuster = null);
+        StaticState.Register(static () =>
+        {
+            OnUseBuster = null;
+            onBusterActed = null;
+        });
     }
 
     /// <summary>Raised by the power-up button; the enabled manager (the current level's) runs the held power-up.</summary>
     public static Action? OnUseBuster;
+
+    /// <summary>Any level's power-up has done its work (the in-game screen closes its tip card).</summary>
+    public static event Action? onBusterActed;
 
     public BusterGiftSpawner? _busterGiftSpawner;
     public BubbleGumSpawner? _bubbleGumSpawner;
@@ -34,6 +41,7 @@ public sealed class BusterActionManager : Component
 
     private Dictionary<BusterAction, BaseBusterAction> _actionsList = new();
     private BaseBusterAction? _baseBusterAction;
+    private Action? _drop;
 
     /// <summary>Raised when the running power-up has done its work.</summary>
     public event Action? OnBusterUsed;
@@ -82,9 +90,31 @@ public sealed class BusterActionManager : Component
         };
     }
 
-    protected override void OnEnabled() => OnUseBuster += UseBuster;
+    // Every effect lasts at most one turn and a level comes ready with no power-up: one still waiting
+    // for its tap is dropped whenever the game resets or the level is loaded (or left).
+    protected override void OnEnabled()
+    {
+        DropWaitingAction();
+        _drop ??= DropWaitingAction;
+        OnUseBuster += UseBuster;
+        GameManager.onGameReset += _drop;
+        LevelManager.OnLevelReady += _drop;
+    }
 
-    protected override void OnDisabled() => OnUseBuster -= UseBuster;
+    protected override void OnDisabled()
+    {
+        OnUseBuster -= UseBuster;
+        GameManager.onGameReset -= _drop;
+        LevelManager.OnLevelReady -= _drop;
+        DropWaitingAction();
+    }
+
+    /// <summary>Forgets the power-up that is waiting for its tap, if any; it never acts.</summary>
+    public void DropWaitingAction()
+    {
+        _baseBusterAction?.Cancel();
+        _baseBusterAction = null;
+    }
 
     /// <summary>Starts the held power-up; nothing when none is held.</summary>
     public void UseBuster()
@@ -100,6 +130,11 @@ public sealed class BusterActionManager : Component
             return;
         }
 
+        if (_baseBusterAction != action)
+        {
+            _baseBusterAction?.Cancel();
+        }
+
         _baseBusterAction = action;
         action.OnStart();
     }
@@ -113,5 +148,6 @@ public sealed class BusterActionManager : Component
     {
         OnBusterUsed?.Invoke();
         _baseBusterAction = null;
+        onBusterActed?.Invoke();
     }
 }

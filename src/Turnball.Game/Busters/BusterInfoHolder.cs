@@ -1,6 +1,9 @@
+using Turnball.Engine.Core;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.Tweening;
 using Turnball.Engine.UI;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Services;
 using Turnball.Game.Util.Extensions;
@@ -9,16 +12,25 @@ namespace Turnball.Game.Busters;
 
 /// <summary>
 /// The tip panel of the in-game screen: shows what the power-up just used does (unless tips are off
-/// in the settings) and gives the power-up button the held power-up's icon.
+/// in the settings) and gives the power-up button the held power-up's icon. The card closes by itself
+/// once the power-up has acted (left up long enough to be read), when the turn starts, and at every
+/// reset and level load.
 /// </summary>
 public sealed class BusterInfoHolder : Component
 {
+    /// <summary>Real seconds a card stays up at the least, so one for a power-up that acts at once is read.</summary>
+    public const float ReadingSeconds = 2.5f;
+
     public List<BusterInfo> _busterInfos = new();
     public SceneObject? _infoHolder;
     public Button? _close;
     public Image? _busterImage;
     public Text? _titleText;
     public Text? _messageText;
+
+    private double _shownAt;
+    private Action? _closeTips;
+    private Action? _acted;
 
     public override void SetRefs()
     {
@@ -33,6 +45,28 @@ public sealed class BusterInfoHolder : Component
     {
         _busterInfos = new List<BusterInfo>(MatchConfig.GamePlay.BusterInfos);
         _close.Set(CloseTips);
+    }
+
+    /// <summary>The card is up.</summary>
+    public bool IsOpen => _infoHolder != null && _infoHolder.ActiveInHierarchy;
+
+    protected override void OnEnabled()
+    {
+        _closeTips ??= CloseTips;
+        _acted ??= OnBusterActed;
+        GameManager.onGameReset += _closeTips;
+        GameManager.onLevelBeforePlay += _closeTips;
+        LevelManager.OnLevelReady += _closeTips;
+        BusterActionManager.onBusterActed += _acted;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameManager.onGameReset -= _closeTips;
+        GameManager.onLevelBeforePlay -= _closeTips;
+        LevelManager.OnLevelReady -= _closeTips;
+        BusterActionManager.onBusterActed -= _acted;
+        CloseTips();
     }
 
     /// <summary>Shows the description of the power-up, when tips are on.</summary>
@@ -56,7 +90,9 @@ public sealed class BusterInfoHolder : Component
             return;
         }
 
+        Tweens.Kill(this);
         _infoHolder?.SetActive(true);
+        _shownAt = Time.RealTimeSinceStartup;
 
         if (_busterImage != null)
         {
@@ -77,7 +113,30 @@ public sealed class BusterInfoHolder : Component
     /// <summary>The icon of the power-up, or null when it has no description.</summary>
     public Picture? GetSpriteCurrentBuster(BusterAction busterAction) => Find(busterAction)?.sprite;
 
-    public void CloseTips() => _infoHolder?.SetActive(false);
+    public void CloseTips()
+    {
+        Tweens.Kill(this);
+        _infoHolder?.SetActive(false);
+    }
+
+    // The power-up has done its work: the card's moment is over once it has been up long enough to read.
+    private void OnBusterActed()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        var left = ReadingSeconds - (float)(Time.RealTimeSinceStartup - _shownAt);
+        if (left <= 0f)
+        {
+            CloseTips();
+            return;
+        }
+
+        Tweens.Kill(this);
+        Tweens.DelayedCall(left, _closeTips!, realTime: true).SetTarget(this);
+    }
 
     private BusterInfo? Find(BusterAction busterAction)
     {

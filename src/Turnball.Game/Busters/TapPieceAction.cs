@@ -30,6 +30,8 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
 
     public override void OnStart() => _findePlayer = true;
 
+    public override void Cancel() => _findePlayer = false;
+
     public override void OnUpdate()
     {
         if (!_findePlayer || !BusterTap.TryProbe(_busterAction, _camera, _gamePlayVariables.sphereRadius, ProbeMask, out var hit))
