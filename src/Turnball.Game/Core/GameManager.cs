@@ -15,6 +15,8 @@ public class GameManager : Singleton<GameManager>
     private bool m_CanContinue;
     private LevelSaver? m_LevelSaver;
     private Tween? _startPlayTween;
+    private bool _loading;
+    private int _levelLoads;
 
     static GameManager()
     {
@@ -85,6 +87,15 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Whether a failure may still offer the continue popup in this level load.</summary>
     public bool CanContinue => m_CanContinue;
 
+    /// <summary>A level load was asked for and its level is not loaded yet.</summary>
+    public bool IsLoadingLevel => _loading;
+
+    /// <summary>Level loads started so far in this run; a caller waiting to load one can tell whether another came first.</summary>
+    public int LevelLoads => _levelLoads;
+
+    /// <summary>The start of play is counting down after the start-turn tap.</summary>
+    public bool IsStartOfPlayPending => _startPlayTween is { IsActive: true };
+
     private static GamePlayVariablesEditor? gamePlay => GameConfig.Instance?.GamePlay;
 
     protected override void OnAwakeEvent()
@@ -121,18 +132,36 @@ public class GameManager : Singleton<GameManager>
         base.OnDisabled();
 
         // A countdown to play must not fire into a game that is gone.
-        Tweens.Kill(this);
-        _startPlayTween = null;
+        cancelStartOfPlay();
     }
 
     public void ResetGame()
     {
         m_CanContinue = true;
+
+        // A turn tapped just before leaving the match must not launch under the next start popup.
+        cancelStartOfPlay();
         onGameReset?.Invoke();
     }
 
-    /// <summary>Fades the cover in, reloads the stored level behind it, fades out.</summary>
-    public void LoadLevel() => GameTransition.Instance.DoTransition(startLevelLoad);
+    /// <summary>
+    /// Fades the cover in, reloads the stored level behind it, fades out. One load at a time: a second
+    /// request before the first has loaded its level is dropped (leaving the match while a reward's coins
+    /// fly, say, where the coins' own end would ask again).
+    /// </summary>
+    public void LoadLevel()
+    {
+        if (_loading)
+        {
+            Log.Info("A level load is already under way; the second request is dropped.");
+            return;
+        }
+
+        _loading = true;
+        _levelLoads++;
+        cancelStartOfPlay();
+        GameTransition.Instance.DoTransition(startLevelLoad);
+    }
 
     public void NextLevel()
     {
@@ -162,6 +191,13 @@ public class GameManager : Singleton<GameManager>
 
     public void LevelCompleted()
     {
+        // A goal in the moment between leaving the match and its reload ends nothing: the match was left.
+        if (_loading)
+        {
+            Log.Info("The match was left before this win; it does not count.");
+            return;
+        }
+
         onLevelCompleted?.Invoke();
         OpenPopup(PopupNames.LevelWin);
 
@@ -171,6 +207,12 @@ public class GameManager : Singleton<GameManager>
 
     public void LevelFailed(bool withContinue)
     {
+        if (_loading)
+        {
+            Log.Info("The match was left before this loss; it does not count.");
+            return;
+        }
+
         if (withContinue && m_CanContinue)
         {
             m_CanContinue = false;
@@ -199,6 +241,12 @@ public class GameManager : Singleton<GameManager>
     {
         _startPlayTween = null;
         onLevelPlay?.Invoke();
+    }
+
+    private void cancelStartOfPlay()
+    {
+        Tweens.Kill(this);
+        _startPlayTween = null;
     }
 
     private LevelSaver Saver
@@ -230,6 +278,10 @@ public class GameManager : Singleton<GameManager>
         {
             StartRoutine(waitAndLoadLevel());
         }
+        else
+        {
+            _loading = false;
+        }
     }
 
     private IEnumerator waitAndLoadStartLevel()
@@ -254,6 +306,8 @@ public class GameManager : Singleton<GameManager>
             yield return null;
         }
 
+        // Loaded from here on; skipping a completed tutorial level starts the next load from inside this one.
+        _loading = false;
         RaiseLevelLoaded();
     }
 

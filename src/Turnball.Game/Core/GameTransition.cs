@@ -8,7 +8,8 @@ namespace Turnball.Game.Core;
 /// <summary>
 /// The full-screen cover that hides level loads: opaque to clear at start-up, clear to opaque and
 /// back around every load. Only its alpha is animated; its colour comes with the content, and it is
-/// switched off whenever it is not fading.
+/// switched off whenever it is not fading. One transition at a time: a request while the cover is still
+/// closing is dropped; one while it opens again takes over from where the cover is.
 /// </summary>
 public sealed class GameTransition : Singleton<GameTransition>
 {
@@ -19,9 +20,14 @@ public sealed class GameTransition : Singleton<GameTransition>
 
     // Without a cover the fades still keep their timing, so the level flow is the same.
     private float _alphaWithoutCover;
+    private bool _closing;
+    private Action? _hide;
 
     /// <summary>The cover's opacity (0 clear, 1 opaque).</summary>
     public float Alpha => m_Background != null ? m_Background.Color.A : _alphaWithoutCover;
+
+    /// <summary>The cover is fading in towards a load (its end action has not run yet).</summary>
+    public bool IsClosing => _closing;
 
     public override void SetRefs() => m_Background = GetComponentInChildren<Image>(includeInactive: true);
 
@@ -36,26 +42,47 @@ public sealed class GameTransition : Singleton<GameTransition>
 
     public void DoStartTransition()
     {
+        // The first level load already asked for another (a completed tutorial skipped): that one's fade
+        // opens the cover when its level is in.
+        if (_closing)
+        {
+            return;
+        }
+
+        Tweens.Kill(this);
         Show(1f);
         FadeOut();
     }
 
     public void DoTransition(Action? onEnd)
     {
-        Show(0f);
+        if (_closing)
+        {
+            Log.Warning("A screen transition is already under way; the second one is dropped.");
+            return;
+        }
+
+        // A fade-out still running (the previous load's) gives way; the cover closes again from where it is.
+        var fadingOut = Tweens.Kill(this) > 0;
+        _closing = true;
+        Show(fadingOut ? Alpha : 0f);
         Tweens.To(GetAlpha, SetAlpha, 1f, FadeTime)
             .SetTarget(this)
             .OnComplete(() =>
             {
+                _closing = false;
                 onEnd?.Invoke();
                 FadeOut();
             });
     }
 
-    private void FadeOut() =>
+    private void FadeOut()
+    {
+        _hide ??= Hide;
         Tweens.To(GetAlpha, SetAlpha, 0f, FadeTime)
             .SetTarget(this)
-            .OnComplete(Hide);
+            .OnComplete(_hide);
+    }
 
     private void Show(float alpha)
     {

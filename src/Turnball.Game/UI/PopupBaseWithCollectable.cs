@@ -42,6 +42,23 @@ public class PopupBaseWithCollectable : PopupBase
     }
 
     /// <summary>
+    /// Pays <paramref name="amount"/> and, once the coins have landed, loads the level the result leads
+    /// to; not if a level load began meanwhile (the player left the match while the coins flew).
+    /// </summary>
+    protected void payRewardThenLoad(int amount)
+    {
+        var game = m_GameManager;
+        var loadsAtGrant = game.LevelLoads;
+        payReward(amount, () =>
+        {
+            if (game.LevelLoads == loadsAtGrant)
+            {
+                game.LoadLevel();
+            }
+        });
+    }
+
+    /// <summary>
     /// Pays <paramref name="amount"/> with the coins flying from the popup's coin icon to the wallet, then
     /// <paramref name="onEnd"/>. A popup or scene missing a piece of that still pays (at once) and goes on:
     /// the reward is the player's either way.

@@ -52,7 +52,7 @@ public sealed class Popup_LevelFailed : PopupBaseWithCollectable
     private void onTap()
     {
         m_TapToRestart?.SetInteractable(false);
-        payReward(m_RewardAmount, m_GameManager.LoadLevel);
+        payRewardThenLoad(m_RewardAmount);
     }
 
     private void resetTween()

@@ -65,7 +65,7 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
 
         _rewardSent = true;
         setInteractable(false);
-        payReward(modifier * m_RewardAmount, m_GameManager.LoadLevel);
+        payRewardThenLoad(modifier * m_RewardAmount);
     }
 
     private void setInteractable(bool value)
