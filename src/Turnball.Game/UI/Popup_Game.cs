@@ -19,6 +19,10 @@ public sealed class Popup_Game : PopupBase
     public SliderColorChange? _slider;
     public BusterInfoHolder? _infoHolder;
 
+    private Action? _onTap;
+    private Action? _onUseBuster;
+    private Action? _onLevelStoped;
+
     private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
 
     private GameManager _gameManager => GameManager.Instance;
@@ -36,10 +40,13 @@ public sealed class Popup_Game : PopupBase
     protected override void OnEnabled()
     {
         _audioVariablesEditor.Start();
-        _tapToStart?.OnClick.AddListener(OnTap);
-        _busterButton?.OnClick.AddListener(OnUseBuster);
-        GameManager.onLevelStop += OnLevelStoped;
-        LevelManager.OnLevelReady += OnLevelStoped;
+        _onTap ??= OnTap;
+        _onUseBuster ??= OnUseBuster;
+        _onLevelStoped ??= OnLevelStoped;
+        _tapToStart.Set(_onTap);
+        _busterButton.Set(_onUseBuster);
+        GameManager.onLevelStop += _onLevelStoped;
+        LevelManager.OnLevelReady += _onLevelStoped;
         EnableButton();
 
         // Only the start-turn button right after opening; a held power-up shows after the first turn.
@@ -48,10 +55,11 @@ public sealed class Popup_Game : PopupBase
 
     protected override void OnDisabled()
     {
-        _tapToStart?.OnClick.RemoveAllListeners();
-        _busterButton?.OnClick.RemoveAllListeners();
-        GameManager.onLevelStop -= OnLevelStoped;
-        LevelManager.OnLevelReady -= OnLevelStoped;
+        // Only this popup's own listeners: the buttons' press animation and click sound stay on them.
+        _tapToStart.Remove(_onTap);
+        _busterButton.Remove(_onUseBuster);
+        GameManager.onLevelStop -= _onLevelStoped;
+        LevelManager.OnLevelReady -= _onLevelStoped;
     }
 
     public override void Open()
