@@ -21,6 +21,11 @@ public class PopupBase : Component
     /// <summary>Shown (active), including while a fade-out is still running.</summary>
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
+    /// <summary>Shown but fading out after an animated close.</summary>
+    public bool IsClosing => _closing && IsShown;
+
+    private bool _closing;
+
     public sealed override void SetRefs() => setRefs();
 
     protected virtual void setRefs()
@@ -43,6 +48,7 @@ public class PopupBase : Component
             return;
         }
 
+        forgetStaleFade(group);
         group.Alpha = 0f;
         group.Interactable = true;
         group.FadeTo(1f, m_PopupData.m_FadeInTime).OnComplete(onEndOpeningAnimation);
@@ -62,6 +68,7 @@ public class PopupBase : Component
         var group = m_WidgetGroup;
         if (closeInstantly || group is null)
         {
+            _closing = false;
             if (group is not null)
             {
                 group.Alpha = 0f;
@@ -73,6 +80,7 @@ public class PopupBase : Component
             return;
         }
 
+        _closing = true;
         group.FadeTo(0f, m_PopupData.m_FadeOutTime).OnComplete(finishClosing);
     }
 
@@ -82,6 +90,7 @@ public class PopupBase : Component
         SceneObject.SetActive(true);
         if (m_WidgetGroup is not null)
         {
+            forgetStaleFade(m_WidgetGroup);
             m_WidgetGroup.Alpha = 1f;
             m_WidgetGroup.Interactable = true;
         }
@@ -91,8 +100,12 @@ public class PopupBase : Component
     {
     }
 
+    // A fade-out that an instant close overtook must not close the popup again once it has been reopened.
+    private static void forgetStaleFade(WidgetGroup group) => Tweens.Kill(group);
+
     private void finishClosing()
     {
+        _closing = false;
         if (m_WidgetGroup is not null)
         {
             m_WidgetGroup.Interactable = false;

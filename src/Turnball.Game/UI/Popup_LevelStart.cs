@@ -17,6 +17,7 @@ public sealed class Popup_LevelStart : PopupBase
     public Button? _busterInfoButton;
 
     private Tween? m_PunchingTween;
+    private bool _reopen;
 
     private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
 
@@ -59,10 +60,20 @@ public sealed class Popup_LevelStart : PopupBase
     {
         if (IsShown)
         {
+            // Asked back while it fades away (the power-up list closed at once): open again once it is gone,
+            // or the player is left with no play button.
+            _reopen |= IsClosing;
             return;
         }
 
         showInstantly();
+
+        // The coins belong on this screen, whichever way it was reached.
+        if (!HudManager.IsInstanceNull)
+        {
+            HudManager.Instance.showSettingButton();
+        }
+
         m_PunchingTween?.Kill();
         if (m_ButtonRect is not null)
         {
@@ -70,10 +81,26 @@ public sealed class Popup_LevelStart : PopupBase
         }
     }
 
+    public override void Close(bool closeInstantly)
+    {
+        // Closed for good (a reset closes every popup at once): nothing is reopened afterwards.
+        if (closeInstantly)
+        {
+            _reopen = false;
+        }
+
+        base.Close(closeInstantly);
+    }
+
     protected override void onEndClosingAnimation()
     {
         base.onEndClosingAnimation();
         m_GameManager.StartLevel();
+        if (_reopen)
+        {
+            _reopen = false;
+            Open();
+        }
     }
 
     private void SetDropDownScore()
