@@ -33,6 +33,9 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
 
     public Vector3 LastVelocity => _lastVelocity;
 
+    /// <summary>Raised after the footballer went back to its start (a reset, a teleport): its aim is gone.</summary>
+    public event Action<FootBallPlayer>? onResets;
+
     public Vector3 PosCenterMass => Rb.WorldCenterOfMass;
 
     /// <summary>The shot waiting for the next launch (zero when none).</summary>
@@ -77,6 +80,7 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
         _forceVector = Vector3.Zero;
         Transform.LocalPosition = _startPos;
         SceneObject.SetActive(true);
+        onResets?.Invoke(this);
     }
 
     public void Teleport(Transform? toPos)

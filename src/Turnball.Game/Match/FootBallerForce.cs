@@ -32,6 +32,7 @@ public sealed class FootBallerForce : Component
     private Action<Vector2>? _onUp;
     private Action<Vector2>? _onDragDelta;
     private Action<float>? _onSlider;
+    private Action<FootBallPlayer>? _onPickedReset;
 
     public bool IsAimAllowed => _played;
 
@@ -120,7 +121,7 @@ public sealed class FootBallerForce : Component
             _onPckedByMouse = true;
             _picked = true;
             _pickedForSlider = true;
-            _pickedPlayer = footballer;
+            Watch(footballer);
             _powerSlider?.SceneObject.SetActive(true);
         }
     }
@@ -189,7 +190,35 @@ public sealed class FootBallerForce : Component
     {
         _played = false;
         UnSelect();
-        _pickedPlayer = null;
+        Watch(null);
+    }
+
+    /// <summary>Follows the aimed footballer: when it is reset (moved to the centre, say), its aim and the slider go.</summary>
+    private void Watch(FootBallPlayer? footballer)
+    {
+        if (_pickedPlayer == footballer)
+        {
+            return;
+        }
+
+        _onPickedReset ??= OnPickedReset;
+        if (_pickedPlayer != null)
+        {
+            _pickedPlayer.onResets -= _onPickedReset;
+        }
+
+        _pickedPlayer = footballer;
+        if (footballer != null)
+        {
+            footballer.onResets += _onPickedReset;
+        }
+    }
+
+    private void OnPickedReset(FootBallPlayer footballer)
+    {
+        UnSelect();
+        _onPckedByMouse = false;
+        Watch(null);
     }
 
     private void OnlevelStop() => _played = true;
