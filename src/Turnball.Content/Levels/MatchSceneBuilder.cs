@@ -86,6 +86,11 @@ public static class MatchSceneBuilder
         var fit = camObject.AddComponent(new PitchCameraFit { Camera = camera });
         fit.Fit(9f, 14f, PieceTuning.GoalDepth);
 
+        // The scene's camera holder, with the camera stored as the editor would store it.
+        var holder = new SceneObject(world, "CameraManager");
+        built.Add(holder);
+        holder.AddComponent(new CameraManager { _mainCamera = camera });
+
         // Warm sun from above and behind the camera; a cool sky fill keeps the shadows from going black.
         var sun = new SceneObject(world, "Sun");
         built.Add(sun);

@@ -11,6 +11,6 @@ public sealed class CameraManager : Component
 
     public Camera? MainCamera => _mainCamera;
 
-    /// <summary>Fills the camera from the descendant named "Main Camera" (content calls it when it builds the scene).</summary>
+    /// <summary>Fills the camera from the descendant named "Main Camera". Nothing calls it: the scene stores the camera itself.</summary>
     internal void setRef() => _mainCamera = Transform.FindDeepChild<Camera>("Main Camera");
 }

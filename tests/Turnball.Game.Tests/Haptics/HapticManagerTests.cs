@@ -1,5 +1,6 @@
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Scene;
+using Turnball.Game.Core;
 using Turnball.Game.Services;
 using Turnball.Game.Services.Haptics;
 
@@ -11,7 +12,11 @@ public sealed class HapticManagerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private HapticManager _haptics = null!;
 
-    public HapticManagerTests() => _host.Build(_ => _haptics = new SceneObject("Haptics").AddComponent<HapticManager>());
+    public HapticManagerTests() => _host.Build(_ =>
+    {
+        new SceneObject("Managers").AddComponent<Managers>();
+        _haptics = new SceneObject("Haptics").AddComponent<HapticManager>();
+    });
 
     public void Dispose() => _host.Dispose();
 
@@ -26,6 +31,20 @@ public sealed class HapticManagerTests : IDisposable
 
         Assert.Equal(expectedPlays, _haptics.Device.PatternsPlayed);
         Assert.Equal(vibrationOn ? HapticPattern.MediumImpact : null, _haptics.Device.LastPattern);
+    }
+
+    [Fact]
+    public void WithoutTheManagersHolderNothingPlaysAndNoHolderIsMade()
+    {
+        using var host = new HeadlessHost();
+        HapticManager haptics = null!;
+        host.Build(_ => haptics = new SceneObject("Haptics").AddComponent<HapticManager>());
+        StorageManager.Instance.IsVibrationOn = true;
+
+        haptics.Haptic(HapticPattern.MediumImpact, true, false);
+
+        Assert.Equal(0, haptics.Device.PatternsPlayed);
+        Assert.True(Managers.IsInstanceNull);
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public sealed class HapticManager : Singleton<HapticManager>
     /// <summary>Plays <paramref name="pattern"/> when vibration is switched on; otherwise nothing happens.</summary>
     public void Haptic(HapticPattern pattern, bool defaultToRegularVibrate, bool allowVibrationOnLegacyDevices)
     {
-        if (Managers.Instance == null || !StorageManager.Instance.IsVibrationOn)
+        // Asking Managers.Instance would make a holder when the scene has none, so the check could never fail.
+        if (Managers.IsInstanceNull || !StorageManager.Instance.IsVibrationOn)
         {
             return;
         }
