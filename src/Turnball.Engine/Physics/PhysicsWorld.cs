@@ -309,6 +309,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 return true;
             }
 
+            if (!KeepLevel(a, b, ref pointA, ref pointB, ref normal, ref penetration))
+            {
+                return false;
+            }
+
             // Materials combine as the average of both colliders; Jitter would take the larger.
             var (first, second) = a.ShapeId < b.ShapeId ? (a, b) : (b, a);
             if (!owner._jw.GetArbiter(first.ShapeId, second.ShapeId, out var arbiter))
