@@ -35,12 +35,33 @@ public static class SettingsBuilder
         var closeButton = RoundButton("Button_Close", card, new Vector2((CardSize.X * 0.5f) - 18f, (CardSize.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
         closeButton.Interactable = false;
         BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -240f), new Vector2(320f, 92f), UiStyle.RedFace, UiStyle.RedBase);
+        LeaveConfirm(card);
 
         var popup = so.AddComponent<Popup_Settings>();
         popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
+
+    /// <summary>
+    /// The question LEAVE MATCH asks: a veil over the rows (it takes the presses meant for them) and a
+    /// small card with "Leave this match?", YES to leave, NO to play on. Hidden until asked.
+    /// </summary>
+    private static void LeaveConfirm(Transform card)
+    {
+        var veil = Rect("LeaveConfirm", card, new Vector2(0f, -30f), new Vector2(CardSize.X, CardSize.Y - 60f));
+        veil.SceneObject.AddComponent(new Image { Color = UiStyle.Panel.WithAlpha(0.94f), CornerRadius = UiStyle.PanelRadius });
+        var box = Panel("Box", veil.Transform, new Vector2(0f, 10f), new Vector2(420f, 300f), UiStyle.PanelInset, 28f, shadow: false);
+        box.TakesPointer = false;
+        Label("Question", box.Transform, "Leave this match?", new Vector2(0f, 82f), new Vector2(380f, 56f), UiStyle.HeadingSize, UiStyle.Ink);
+        Label("Detail", box.Transform, "The level starts again from kick-off.", new Vector2(0f, 30f), new Vector2(380f, 36f), UiStyle.BodySize - 4f, UiStyle.InkSoft);
+        ConfirmButton("Button_Yes", box.Transform, "YES", new Vector2(-100f, -70f), UiStyle.RedFace, UiStyle.RedBase);
+        ConfirmButton("Button_No", box.Transform, "NO", new Vector2(100f, -70f), UiStyle.BlueFace, UiStyle.BlueBase);
+        veil.SceneObject.SetActive(false);
+    }
+
+    private static void ConfirmButton(string name, Transform parent, string label, Vector2 position, Color face, Color baseColor) =>
+        BigButton(name, parent, label, position, new Vector2(170f, 88f), face, baseColor);
 
     /// <summary>A popup's object: stretched, hidden later by the caller, with its fading "Group" and a dimmed backdrop.</summary>
     internal static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name)

@@ -270,6 +270,11 @@ public static class UiBuilder
         Icon("StarRight", card, new Vector2(140f, 125f), 70f, UiPictures.Star);
         Reward(card, -20f);
         BigButton("Button_x2Claim", card, "CLAIM x2", new Vector2(0f, -130f), new Vector2(330f, 100f), UiStyle.YellowFace, UiStyle.YellowBase, UiPictures.Coin, interactable: false);
+
+        // In the doubled claim's place when the bots scored: how to earn it next time.
+        var hint = Label("ClaimHint", card, "Win without letting a goal in\nto earn CLAIM x2!", new Vector2(0f, -128f), new Vector2(400f, 80f), UiStyle.BodySize, UiStyle.InkSoft);
+        hint.TakesPointer = false;
+        hint.SceneObject.SetActive(false);
         BigButton("Button_Next", card, "NEXT", new Vector2(0f, -238f), new Vector2(240f, 78f), UiStyle.BlueFace, UiStyle.BlueBase, interactable: false);
 
         // A win bursts with confetti, like a goal on the pitch.

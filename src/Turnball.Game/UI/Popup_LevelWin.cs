@@ -1,15 +1,25 @@
+using Turnball.Engine.Scene;
 using Turnball.Game.Core;
+using Turnball.Game.Match;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
 
-/// <summary>The win screen: take 275 coins, or the doubled 550, then the next level loads.</summary>
+/// <summary>
+/// The win screen: take 275 coins, then the next level loads. A clean win (no goal let in) may take
+/// the doubled 550 instead; otherwise a line says how to earn it and NEXT is the only way on.
+/// </summary>
 public sealed class Popup_LevelWin : PopupBaseWithCollectable
 {
     public const int Reward = 275;
 
     public ButtonUI? m_ButtonNextLevel;
     public ButtonUI? m_ButtonClaimX2;
+
+    /// <summary>Shown in the doubled claim's place when the bots scored.</summary>
+    public SceneObject? m_ClaimHint;
+
+    private bool _cleanWin;
 
     // Both buttons report after their press animation; the first report pays, any later one is ignored.
     private bool _rewardSent;
@@ -19,6 +29,18 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
         base.setRefs();
         m_ButtonNextLevel = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "Button_Next");
         m_ButtonClaimX2 = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "Button_x2Claim");
+        m_ClaimHint = SceneObject.FindDeepChild("ClaimHint");
+    }
+
+    /// <summary>The match just won let no goal in: the doubled claim is on offer.</summary>
+    public bool IsCleanWin => _cleanWin;
+
+    /// <summary>Goals the bots scored in the level being played (the popup opens on the winning goal, score already counted).</summary>
+    private static int GoalsLetIn()
+    {
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        var score = level != null ? level.GetComponent<CheckWinLoseGame>() : null;
+        return score != null ? score.ScoreBot : 0;
     }
 
     protected override void OnCreated()
@@ -38,6 +60,9 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
     {
         m_RewardAmount = Reward;
         _rewardSent = false;
+        _cleanWin = GoalsLetIn() == 0;
+        m_ButtonClaimX2?.SceneObject.SetActive(_cleanWin);
+        m_ClaimHint?.SetActive(!_cleanWin);
         base.OnEnabled();
     }
 
@@ -47,7 +72,7 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
 
     private void claimX2()
     {
-        if (_rewardSent)
+        if (_rewardSent || !_cleanWin)
         {
             return;
         }

@@ -166,7 +166,9 @@ public sealed class SettingsPopupTests : IDisposable
         OpenFromHud();
 
         _game.Tap(Settings, "GotoMainMenu");
+        _game.Tap(Settings, "Button_Yes");
         Assert.False(Settings.m_ExitButton!.Interactable);
+        Assert.False(Settings.m_YesButton!.Interactable);
         Assert.True(_game.Host.RunUntil(() => loads.Count > 0, 120), "no level load followed the exit");
         _game.Host.StepSeconds(1f);
 
@@ -177,6 +179,65 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal(3, Prefs.GetInt("LevelSaving"));
         Assert.Equal(coins, Prefs.GetInt("Coin"));
         Assert.True(_game.Child(_game.Hud, "Button_Settings").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Leave_match_asks_first_and_no_plays_on()
+    {
+        Build();
+        _game.StartMatch();
+        var loads = 0;
+        GameManager.onGameReset += () => loads++;
+        OpenFromHud();
+        var confirm = _game.Child(Settings, "LeaveConfirm");
+        Assert.False(confirm.ActiveSelf);
+
+        _game.Tap(Settings, "GotoMainMenu");
+        Assert.True(confirm.ActiveInHierarchy);
+        Assert.Equal("Leave this match?", _game.Child(Settings, "Question").GetComponent<Text>()!.Value);
+
+        // The veil takes the taps meant for the rows under it.
+        var vibration = ToggleOf<SettingVibration>();
+        _game.Tap(vibration.SceneObject);
+        _game.Host.StepSeconds(0.4f);
+        Assert.True(vibration.Value);
+
+        _game.Tap(Settings, "Button_No");
+        _game.Host.StepSeconds(1f);
+        Assert.False(confirm.ActiveSelf);
+        Assert.Equal(0, loads);
+        Assert.True(_game.InGame.IsShown);
+        Assert.True(Settings.IsShown);
+
+        // Asked again at the next opening, fresh.
+        _game.Tap(Settings, "GotoMainMenu");
+        Settings.Close(true);
+        OpenFromHud();
+        Assert.False(confirm.ActiveSelf);
+        Assert.True(_game.Child(Settings, "GotoMainMenu").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Leave_match_shows_only_while_there_is_a_match_to_leave()
+    {
+        Build();
+        var leave = () => _game.Child(Settings, "GotoMainMenu").ActiveInHierarchy;
+
+        // From the start popup: nothing has started.
+        OpenFromHud();
+        Assert.False(leave());
+        Settings.Close(true);
+
+        _game.StartMatch();
+        OpenFromHud();
+        Assert.True(leave());
+        Settings.Close(true);
+
+        // Over a result the popup has its own way on.
+        GameManager.Instance.LevelFailed(false);
+        _game.Host.StepSeconds(0.8f);
+        OpenFromHud();
+        Assert.False(leave());
     }
 
     private static PopupVariablesEditor.SettingColor IconColors => GameConfig.Instance!.Popup.SettingIconColor!;

@@ -122,7 +122,9 @@ public sealed class TutorialTests : IDisposable
         _game.Tap(_game.Hud, "Button_Settings");
         _game.Host.StepSeconds(0.6f);
 
-        _game.Tap(_game.Find<Turnball.Game.UI.Settings.Popup_Settings>(), "GotoMainMenu");
+        var settings = _game.Find<Turnball.Game.UI.Settings.Popup_Settings>();
+        _game.Tap(settings, "GotoMainMenu");
+        _game.Tap(settings, "Button_Yes");
         _game.Host.StepSeconds(1.5f);
 
         Assert.True(_game.Start.IsShown);

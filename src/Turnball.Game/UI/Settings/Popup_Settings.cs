@@ -1,4 +1,5 @@
 using Turnball.Engine.Core;
+using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Util.Extensions;
 
@@ -6,15 +7,23 @@ namespace Turnball.Game.UI.Settings;
 
 /// <summary>
 /// The settings screen over the pitch, before or during a match: the two volumes, the two switches,
-/// close, and the exit that reloads the current level from its start popup.
+/// close, and the exit that reloads the current level from its start popup. The exit asks first, and
+/// shows only while there is a match to leave.
 /// </summary>
 public sealed class Popup_Settings : PopupBase
 {
     public Button? m_CloseButton;
     public Button? m_ExitButton;
 
+    /// <summary>"Leave this match?" with YES and NO, over the rows.</summary>
+    public SceneObject? m_LeaveConfirm;
+    public Button? m_YesButton;
+    public Button? m_NoButton;
+
     private Action? _close;
     private Action? _gotoMainMenu;
+    private Action? _askToLeave;
+    private Action? _keepPlaying;
 
     static Popup_Settings()
     {
@@ -31,24 +40,48 @@ public sealed class Popup_Settings : PopupBase
         base.setRefs();
         m_CloseButton = SceneObject.FindDeepChild<Button>("Button_Close");
         m_ExitButton = SceneObject.FindDeepChild<Button>("GotoMainMenu");
+        m_LeaveConfirm = SceneObject.FindDeepChild("LeaveConfirm");
+        m_YesButton = SceneObject.FindDeepChild<Button>("Button_Yes");
+        m_NoButton = SceneObject.FindDeepChild<Button>("Button_No");
     }
 
     protected override void OnCreated()
     {
         _close = close;
         _gotoMainMenu = GotoMainMenu;
+        _askToLeave = askToLeave;
+        _keepPlaying = keepPlaying;
         m_CloseButton?.OnClick.AddListener(_close);
-        m_ExitButton?.OnClick.AddListener(_gotoMainMenu);
+        m_ExitButton?.OnClick.AddListener(_askToLeave);
+        m_YesButton?.OnClick.AddListener(_gotoMainMenu);
+        m_NoButton?.OnClick.AddListener(_keepPlaying);
     }
 
     protected override void OnEnabled()
     {
-        // The exit is switched off by its own tap; a fresh opening offers it again.
+        // The exit is switched off by its own tap; a fresh opening offers it again, if there is a match to leave.
         if (m_ExitButton is not null)
         {
             m_ExitButton.Interactable = true;
+            m_ExitButton.SceneObject.SetActive(IsMatchRunning);
         }
+
+        if (m_YesButton is not null)
+        {
+            m_YesButton.Interactable = true;
+        }
+
+        m_LeaveConfirm?.SetActive(false);
     }
+
+    /// <summary>
+    /// A match is on from the play tap until its result: on the start popup or the power-up list nothing
+    /// has started, and a result popup has its own way on.
+    /// </summary>
+    public bool IsMatchRunning =>
+        Shown(typeof(Popup_Game)) && !Shown(typeof(Popup_LevelWin)) && !Shown(typeof(Popup_LevelFailed));
+
+    private static bool Shown(Type popup) => !PopupManager.IsInstanceNull && _popupManager.GetPopup(popup) is { IsShown: true };
 
     protected override void onEndOpeningAnimation()
     {
@@ -76,12 +109,30 @@ public sealed class Popup_Settings : PopupBase
         Close(false);
     }
 
+    private void askToLeave()
+    {
+        if (m_LeaveConfirm is null)
+        {
+            GotoMainMenu();
+            return;
+        }
+
+        m_LeaveConfirm.SetActive(true);
+    }
+
+    private void keepPlaying() => m_LeaveConfirm?.SetActive(false);
+
     private void GotoMainMenu()
     {
         // A second tap during the fade would start a second level load over the first.
         if (m_ExitButton is not null)
         {
             m_ExitButton.Interactable = false;
+        }
+
+        if (m_YesButton is not null)
+        {
+            m_YesButton.Interactable = false;
         }
 
         close();
