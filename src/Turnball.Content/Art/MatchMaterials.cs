@@ -23,6 +23,5 @@ public sealed class MatchMaterials
     public Material AimArrowPlayer { get; } = new(Palette.AimPlayer) { Name = "AimArrowPlayer", Unlit = true };
     public Material AimArrowBot { get; } = new(Palette.AimBot) { Name = "AimArrowBot", Unlit = true };
     public Material Ring { get; } = new(Palette.SelectRing) { Name = "SelectRing", Unlit = true };
-    public Material SwapSign { get; } = new(Color.FromHex("#FFE45C")) { Name = "SwapSign", Unlit = true };
     public Material Hidden { get; } = new(Color.Clear) { Name = "Hidden", Transparent = true };
 }

@@ -214,21 +214,8 @@ public sealed class LevelSceneBuilder
         roof.Transform.LocalPosition = new Vector3(0f, h, d * 0.5f);
         roof.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(gw, 0.02f, d), Material = _m.Net });
 
-        // Shown while the goals are swapped: a turning-arrows sign over the goal.
-        var sign = new SceneObject("TextWhoGoal", goal.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, h + 0.9f, 0.4f);
-        var ring = new SceneObject("Ring", sign.Transform);
-        ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(90f, 0f, 0f);
-        ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.35f, 0.07f, 24, 8), Material = _m.SwapSign });
-        foreach (var sx in new[] { -1f, 1f })
-        {
-            var tip = new SceneObject("Arrow", sign.Transform);
-            tip.Transform.LocalPosition = new Vector3(sx * 0.35f, 0f, 0f);
-            tip.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, sx < 0 ? 180f : 0f);
-            tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.14f, 0.26f, 12), Material = _m.SwapSign });
-        }
-
-        sign.SetActive(false);
+        // Shown while the goals are swapped: the goal in the colour of the side that scores there.
+        SwapSign.Build(goal.Transform, side, gw, d, h);
 
         Effects.Add(goal.Transform, TypeParticle.Goal, new Vector3(0f, 0.3f, 0.5f), Effects.GoalFlash);
         Effects.Add(goal.Transform, TypeParticle.GoalConfeti1, new Vector3(-gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0f));

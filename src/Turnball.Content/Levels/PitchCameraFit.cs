@@ -2,6 +2,7 @@ using System.Numerics;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 using Turnball.Game.Core;
 
 namespace Turnball.Content.Levels;
@@ -9,19 +10,33 @@ namespace Turnball.Content.Levels;
 /// <summary>
 /// Frames the current level's pitch: the camera looks along the pitch from behind the player's goal,
 /// tilted down by <see cref="Pitch"/> degrees, just far enough back that every wall and both goals show
-/// with a small margin. Re-framed whenever a level becomes ready or the window changes shape.
+/// with a small margin between the HUD's top band (the score table) and its bottom band (the power
+/// slider, the start-turn button, the tip card). Re-framed whenever a level becomes ready or the window
+/// changes shape.
 /// </summary>
 public sealed class PitchCameraFit : Component
 {
     public Camera? Camera;
     public float Pitch = 55f;
 
-    /// <summary>Free part of the view at each edge, as a fraction of its half size.</summary>
+    /// <summary>Free part of the view at the left and right edges, as a fraction of the half width.</summary>
     public float Margin = 0.06f;
 
-    /// <summary>Room kept at the top and bottom for the HUD and the start-turn button, as a fraction of the half height.</summary>
+    /// <summary>Free room between the pitch and the HUD bands, as a fraction of the half height.</summary>
+    public float VerticalMargin = 0.02f;
+
+    /// <summary>Room kept at the top and bottom for the HUD, as a fraction of the half height (used without <see cref="HudScaler"/>).</summary>
     public float HudTop = 0.16f;
     public float HudBottom = 0.2f;
+
+    /// <summary>The HUD canvas's scaler: with it, the bands below are in its canvas units and follow every window shape.</summary>
+    public CanvasScaler? HudScaler;
+
+    /// <summary>Canvas units from the top of the screen to the bottom of the top HUD band.</summary>
+    public float TopBand;
+
+    /// <summary>Canvas units from the bottom of the screen to the top of the bottom HUD band.</summary>
+    public float BottomBand;
 
     private Action? _onReady;
     private int _lastWidth;
@@ -75,18 +90,9 @@ public sealed class PitchCameraFit : Component
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
 
-        var hw = (width * 0.5f) + 0.5f;
-        var hl = (length * 0.5f) + goalDepth + 0.3f;
+        var (top, bottom) = Bands(s.Width, s.Height);
         Span<Vector3> corners = stackalloc Vector3[8];
-        var k = 0;
-        foreach (var x in new[] { -hw, hw })
-        {
-            foreach (var z in new[] { -hl, hl })
-            {
-                corners[k++] = new Vector3(x, 0f, z);
-                corners[k++] = new Vector3(x, 1.2f, z);
-            }
-        }
+        Corners(width, length, goalDepth, corners);
 
         // Grow the distance until everything fits, then slide the aim point so the pitch sits between the HUD bands.
         var aim = Vector3.Zero;
@@ -98,7 +104,7 @@ public sealed class PitchCameraFit : Component
             for (var i = 0; i < 40; i++)
             {
                 distance = (lo + hi) * 0.5f;
-                if (Fits(corners, aim - (forward * distance), forward, up, tanH, tanV))
+                if (Fits(corners, aim - (forward * distance), forward, up, tanH, tanV, top, bottom))
                 {
                     hi = distance;
                 }
@@ -110,7 +116,7 @@ public sealed class PitchCameraFit : Component
 
             distance = hi;
             var (minY, maxY) = VerticalSpan(corners, aim - (forward * distance), forward, up, tanV);
-            var wantMid = (HudBottom - HudTop) * 0.5f;
+            var wantMid = (bottom - top) * 0.5f;
             var shift = ((minY + maxY) * 0.5f) - wantMid;
 
             // Moving the aim along the ground by dz shifts the view by roughly dz * sin(pitch) / (d * tanV).
@@ -122,7 +128,40 @@ public sealed class PitchCameraFit : Component
         cam.Transform.Rotation = rot;
     }
 
-    private bool Fits(ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 forward, Vector3 up, float tanH, float tanV)
+    /// <summary>
+    /// What has to show: the walls' outer faces and both goals with their nets, from the ground to a
+    /// little over the crossbar.
+    /// </summary>
+    public static void Corners(float width, float length, float goalDepth, Span<Vector3> corners)
+    {
+        var hw = (width * 0.5f) + 0.5f;
+        var hl = (length * 0.5f) + goalDepth + 0.3f;
+        var k = 0;
+        for (var sx = -1; sx <= 1; sx += 2)
+        {
+            for (var sz = -1; sz <= 1; sz += 2)
+            {
+                corners[k++] = new Vector3(sx * hw, 0f, sz * hl);
+                corners[k++] = new Vector3(sx * hw, 1.2f, sz * hl);
+            }
+        }
+    }
+
+    /// <summary>The HUD bands at the top and bottom of a screen, as fractions of its half height.</summary>
+    public (float Top, float Bottom) Bands(int screenWidth, int screenHeight)
+    {
+        if (HudScaler == null || screenHeight <= 0)
+        {
+            return (HudTop, HudBottom);
+        }
+
+        var perHalf = HudScaler.ScaleFactorFor(screenWidth, screenHeight) / (screenHeight * 0.5f);
+
+        // Never so much that nothing is left for the pitch.
+        return (Math.Clamp(TopBand * perHalf, 0f, 0.8f), Math.Clamp(BottomBand * perHalf, 0f, 0.8f));
+    }
+
+    private bool Fits(ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 forward, Vector3 up, float tanH, float tanV, float top, float bottom)
     {
         var limitX = 1f - Margin;
         var right = Vector3.Cross(up, forward);
@@ -137,7 +176,7 @@ public sealed class PitchCameraFit : Component
 
             var x = Vector3.Dot(d, right) / (z * tanH);
             var y = Vector3.Dot(d, up) / (z * tanV);
-            if (MathF.Abs(x) > limitX || y > 1f - HudTop - Margin || y < -1f + HudBottom + Margin)
+            if (MathF.Abs(x) > limitX || y > 1f - top - VerticalMargin || y < -1f + bottom + VerticalMargin)
             {
                 return false;
             }

@@ -50,8 +50,8 @@ public static class SettingsBuilder
     private static void LeaveConfirm(Transform card)
     {
         var veil = Rect("LeaveConfirm", card, new Vector2(0f, -30f), new Vector2(CardSize.X, CardSize.Y - 60f));
-        veil.SceneObject.AddComponent(new Image { Color = UiStyle.Panel.WithAlpha(0.94f), CornerRadius = UiStyle.PanelRadius });
-        var box = Panel("Box", veil.Transform, new Vector2(0f, 10f), new Vector2(420f, 300f), UiStyle.PanelInset, 28f, shadow: false);
+        veil.SceneObject.AddComponent(new Image { Color = UiStyle.PanelInset.WithAlpha(0.96f), CornerRadius = UiStyle.PanelRadius });
+        var box = Panel("Box", veil.Transform, new Vector2(0f, 10f), new Vector2(420f, 300f), UiStyle.Panel, 28f);
         box.TakesPointer = false;
         Label("Question", box.Transform, "Leave this match?", new Vector2(0f, 82f), new Vector2(380f, 56f), UiStyle.HeadingSize, UiStyle.Ink);
         Label("Detail", box.Transform, "The level starts again from kick-off.", new Vector2(0f, 30f), new Vector2(380f, 36f), UiStyle.BodySize - 4f, UiStyle.InkSoft);

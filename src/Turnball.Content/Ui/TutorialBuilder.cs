@@ -44,6 +44,7 @@ public static class TutorialBuilder
         var scaler = so.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(UiStyle.ReferenceWidth, UiStyle.ReferenceHeight);
         scaler.MatchWidthOrHeight = 1f;
+        scaler.Expand = true;
 
         var holder = Stretched("Holder", so.Transform);
         // Along the bottom edge under the start-turn button it names, so the far goal the player

@@ -18,11 +18,27 @@ public static class UiBuilder
 {
     public const int CoinPoolSize = 10;
 
+    // The HUD in two bands, in canvas units from the screen's edges; the camera keeps the pitch between them.
+    // Top: the level title, the wallet and the gear (14 to 82), then the score table under them, so the
+    // wallet never sits on it. Bottom, upwards: the tip card or tap hint, the start-turn button (the
+    // fast-forward button takes its place during a turn) and the power slider.
+
+    /// <summary>Canvas units from the top of the screen to the top of the score table.</summary>
+    private const float ScoreTableTop = 90f;
+
+    private const float ScoreTableHeight = 96f;
+
     /// <summary>Canvas units from the top of the screen to the bottom of the score table.</summary>
-    private const float ScoreTableBottom = 125f + (98f * 0.5f);
+    public const float ScoreTableBottom = ScoreTableTop + ScoreTableHeight;
 
     /// <summary>Canvas units from the bottom of the screen to the top of the start-turn button.</summary>
-    private const float StartTurnTop = 140f + (104f * 0.5f);
+    private const float StartTurnTop = 148f + (104f * 0.5f);
+
+    /// <summary>Canvas units from the bottom of the screen to the middle of the power slider.</summary>
+    private const float SliderMiddle = 236f;
+
+    /// <summary>Canvas units from the bottom of the screen to the top of the power slider.</summary>
+    public const float SliderTop = SliderMiddle + 22f;
 
     private static readonly Vector2 StartCardSize = new(470f, 420f);
 
@@ -53,11 +69,12 @@ public static class UiBuilder
         BuildHand(hudCanvas.Transform);
         var tutorial = TutorialBuilder.Build(world);
 
-        // The camera keeps the pitch between the score table and the start-turn button.
+        // The camera keeps the pitch between the score table and the power slider, at every window shape.
         foreach (var fit in world.FindAllComponents<Levels.PitchCameraFit>(includeInactive: true))
         {
-            fit.HudTop = ScoreTableBottom / (UiStyle.ReferenceHeight * 0.5f);
-            fit.HudBottom = StartTurnTop / (UiStyle.ReferenceHeight * 0.5f);
+            fit.HudScaler = main.GetComponent<CanvasScaler>();
+            fit.TopBand = ScoreTableBottom + 4f;
+            fit.BottomBand = SliderTop + 4f;
         }
 
         // The aiming control shows and feeds this slider.
@@ -92,8 +109,10 @@ public static class UiBuilder
         var scaler = so.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(UiStyle.ReferenceWidth, UiStyle.ReferenceHeight);
 
-        // Follow the height: portrait phones and landscape desktops both keep the full UI height.
+        // The whole 540 x 960 design stays on screen: scaled by the height on wide windows and by the
+        // width on windows narrower than a phone, so nothing runs off either edge.
         scaler.MatchWidthOrHeight = 1f;
+        scaler.Expand = true;
         return so;
     }
 
@@ -161,20 +180,20 @@ public static class UiBuilder
         var (so, group) = PopupObject(parent, "Popup_Game", backdrop: false);
 
         // The score under the HUD bar: blue for the player, orange for the bots.
-        var table = Panel("ScoreTable", group, new Vector2(0f, -(ScoreTableBottom - 49f)), new Vector2(230f, 98f), UiStyle.Hud, 26f, anchor: new Vector2(0.5f, 1f));
+        var table = Panel("ScoreTable", group, new Vector2(0f, -(ScoreTableTop + (ScoreTableHeight * 0.5f))), new Vector2(230f, ScoreTableHeight), UiStyle.Hud, 26f, anchor: new Vector2(0.5f, 1f));
         table.TakesPointer = false;
-        var scoreText = Label("Score", table.Transform, "0 - 0", new Vector2(0f, 14f), new Vector2(200f, 56f), UiStyle.TitleSize - 6f, Color.White);
+        var scoreText = Label("Score", table.Transform, "0 - 0", new Vector2(0f, 13f), new Vector2(200f, 56f), UiStyle.TitleSize - 6f, Color.White);
         scoreText.Outline = true;
-        Label("NeedScore", table.Transform, "Up to 3 goals", new Vector2(0f, -30f), new Vector2(200f, 30f), UiStyle.BodySize - 4f, UiStyle.GoldLight);
+        Label("NeedScore", table.Transform, "Up to 3 goals", new Vector2(0f, -29f), new Vector2(200f, 30f), UiStyle.BodySize - 4f, UiStyle.GoldLight);
         Panel("PlayerMark", table.Transform, new Vector2(-100f, 14f), new Vector2(14f, 44f), UiStyle.PlayerBlue, 7f, shadow: false).TakesPointer = false;
         Panel("BotMark", table.Transform, new Vector2(100f, 14f), new Vector2(14f, 44f), UiStyle.BotOrange, 7f, shadow: false).TakesPointer = false;
         var score = table.SceneObject.AddComponent<ScoreTable>();
         score.SetRefs();
 
-        // The power slider while aiming: a rounded track whose fill runs green to red.
-        var sliderRect = Rect("PowerSlider", group, new Vector2(0f, 250f), new Vector2(380f, 44f), new Vector2(0.5f, 0f));
+        // The power slider while aiming: a rounded track whose fill runs yellow to red, just above the
+        // start-turn button; its caption sits beside the track so it takes no room from the pitch.
+        var sliderRect = Rect("PowerSlider", group, new Vector2(48f, SliderMiddle), new Vector2(360f, 44f), new Vector2(0.5f, 0f));
         sliderRect.SceneObject.AddComponent(new Image { Color = UiStyle.Hud, CornerRadius = 22f, Shadow = true });
-        Label("PowerLabel", sliderRect.Transform, "POWER", new Vector2(0f, 44f), new Vector2(200f, 34f), UiStyle.BodySize, Color.White).Outline = true;
         var fillArea = Stretched("Fill Area", sliderRect.Transform);
         fillArea.SizeDelta = new Vector2(-12f, -12f);
         var fill = Stretched("Fill", fillArea.Transform);
@@ -186,6 +205,11 @@ public static class UiBuilder
         var slider = sliderRect.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle });
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
+        var caption = Label("PowerLabel", sliderRect.Transform, "POWER", new Vector2(-232f, 0f), new Vector2(96f, 34f), UiStyle.BodySize - 2f, Color.White, TextAlignment.MiddleRight);
+        caption.Outline = true;
+        caption.OutlineColor = UiStyle.Hud;
+        caption.TakesPointer = false;
+
         // Yellow to red: a straight blend from green to red turns muddy olive at half power.
         var colour = sliderRect.SceneObject.AddComponent(new SliderColorChange { _colorStart = Color.FromHex("#FFD23F"), _colorEnd = Color.FromHex("#F0503C") });
         colour.SetRefs();
@@ -206,6 +230,7 @@ public static class UiBuilder
 
         // The used power-up's tip card, after the button so the button keeps its "BusterImage".
         Busters.BusterTipBuilder.Build(group);
+        BuildGoalBanner(group);
 
         // Hurrying a running turn, in the start-turn button's place (that one is hidden while a turn runs).
         FastForwardBuilder.Build(group, new Vector2(0f, StartTurnTop - 52f));
@@ -214,6 +239,34 @@ public static class UiBuilder
         popup.SetRefs();
         so.SetActive(false);
         return (popup, score, colour);
+    }
+
+    /// <summary>The goal moment over the middle of the pitch: "GOAL!" for the player, a smaller orange line for the bots.</summary>
+    private static void BuildGoalBanner(Transform group)
+    {
+        var root = Stretched("GoalBanner", group);
+        root.SceneObject.AddComponent(new WidgetGroup { BlocksPointer = false });
+
+        var player = Panel("PlayerGoal", root.Transform, new Vector2(0f, 40f), new Vector2(400f, 140f), UiStyle.YellowBase, 40f);
+        player.TakesPointer = false;
+        var face = Panel("Face", player.Transform, new Vector2(0f, 6f), new Vector2(400f, 128f), UiStyle.YellowFace, 40f, shadow: false);
+        face.TakesPointer = false;
+        var goal = Label("Text", face.Transform, "GOAL!", Vector2.Zero, new Vector2(380f, 120f), UiStyle.TitleSize + 34f, Color.White);
+        goal.Outline = true;
+        goal.OutlineColor = UiStyle.YellowBase;
+        goal.OutlineWidth = 5f;
+        goal.TakesPointer = false;
+        player.SceneObject.SetActive(false);
+
+        var bots = Panel("BotGoal", root.Transform, new Vector2(0f, 40f), new Vector2(300f, 76f), UiStyle.BotOrange, 38f);
+        bots.TakesPointer = false;
+        var line = Label("Text", bots.Transform, "Bots score!", Vector2.Zero, new Vector2(280f, 60f), UiStyle.HeadingSize, Color.White);
+        line.Outline = true;
+        line.OutlineColor = Color.FromHex("#A85A12");
+        line.TakesPointer = false;
+        bots.SceneObject.SetActive(false);
+
+        root.SceneObject.AddComponent<GoalBanner>().SetRefs();
     }
 
     private static Popup_BonusInfo BuildBonusInfo(Transform parent)

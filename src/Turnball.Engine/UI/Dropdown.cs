@@ -108,6 +108,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = ownScaler.ReferenceResolution;
             scaler.MatchWidthOrHeight = ownScaler.MatchWidthOrHeight;
+            scaler.Expand = ownScaler.Expand;
         }
 
         var blocker = new SceneObject(World, "Blocker", root.Transform);

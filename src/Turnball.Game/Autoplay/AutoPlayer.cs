@@ -277,8 +277,8 @@ public sealed class AutoPlayer : Component
             return false;
         }
 
-        // Every other win takes the doubled claim, so both buttons are played.
-        var doubled = Stats.Wins % 2 == 0;
+        // Every other clean win takes the doubled claim (only a clean win offers it), so both buttons are played.
+        var doubled = win.IsCleanWin && Stats.Wins % 2 == 0;
         var button = doubled ? win.m_ButtonClaimX2 : win.m_ButtonNextLevel;
         if (button == null || !button.Interactable || !TapWidget(button.SceneObject))
         {

@@ -11,10 +11,10 @@ using Turnball.Game.Util.Extensions;
 namespace Turnball.Game.Busters;
 
 /// <summary>
-/// The tip panel of the in-game screen: shows what the power-up just used does (unless tips are off
-/// in the settings) and gives the power-up button the held power-up's icon. The card closes by itself
-/// once the power-up has acted (left up long enough to be read), when the turn starts, and at every
-/// reset and level load.
+/// The tip panel of the in-game screen: shows what the power-up just used does (with tips off in the
+/// settings, only a one-line hint of what to tap) and gives the power-up button the held power-up's icon.
+/// The card closes by itself once the power-up has acted (left up long enough to be read), when the
+/// turn starts, and at every reset and level load.
 /// </summary>
 public sealed class BusterInfoHolder : Component
 {
@@ -28,6 +28,9 @@ public sealed class BusterInfoHolder : Component
     public Text? _titleText;
     public Text? _messageText;
 
+    /// <summary>The one-line "what to tap" shown instead of the card while tips are off.</summary>
+    public BusterTapHint? _tapHint;
+
     private double _shownAt;
     private Action? _closeTips;
     private Action? _acted;
@@ -39,6 +42,7 @@ public sealed class BusterInfoHolder : Component
         _busterImage = SceneObject.FindDeepChild<Image>("BusterImage");
         _titleText = SceneObject.FindDeepChild<Text>("TitleText");
         _messageText = SceneObject.FindDeepChild<Text>("MessageText");
+        _tapHint = GetComponent<BusterTapHint>();
     }
 
     protected override void OnCreated()
@@ -74,6 +78,7 @@ public sealed class BusterInfoHolder : Component
     {
         if (!StorageManager.Instance.IsSettingsEnableTips)
         {
+            _tapHint?.Show(busterAction);
             return;
         }
 

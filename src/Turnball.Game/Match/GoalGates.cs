@@ -79,11 +79,16 @@ public sealed class GoalGates : Component, IReset, IStop
 
         var scorer = _swapedGoal ? _gateType : _whoGoal;
         GameManager.onGoal?.Invoke(scorer);
+
+        // Every goal flashes in the goal mouth; the confetti is for the player's goals alone.
         if (_particleEffect != null)
         {
             _particleEffect.PlayParticle(TypeParticle.Goal, false);
-            _particleEffect.PlayParticle(TypeParticle.GoalConfeti1, false);
-            _particleEffect.PlayParticle(TypeParticle.GoalConfeti2, false);
+            if (scorer == GoalGateType.Player)
+            {
+                _particleEffect.PlayParticle(TypeParticle.GoalConfeti1, false);
+                _particleEffect.PlayParticle(TypeParticle.GoalConfeti2, false);
+            }
         }
 
         _canGoal = false;

@@ -30,6 +30,10 @@ internal static class ScenarioCatalog
         new("fast-forward", "A turn hurried with the FAST-FORWARD button, its face lit while play runs at 3x.", FastForward),
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
+        new("win-clean", "The win popup after a clean win (no goal let in): CLAIM x2 and NEXT.", WinClean) { Level = 1 },
+        new("win-conceded", "The win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinConceded) { Level = 1 },
+        new("swap-goals", "Swap Goals used: each goal marked in the colour of the side that scores there.", SwapGoals) { Level = 1 },
+        new("leave-confirm", "LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),
         new("settings", "The settings popup opened during a match.", Settings),
@@ -127,6 +131,57 @@ internal static class ScenarioCatalog
     });
 
     private static IEnumerable<object?> ShootAtBall(ScenarioPlay p) => Then(PullBack(p, 4f, 12), p.Release(), p.Frames(2));
+
+    /// <summary>A full shot that meets the ball on its far side from the bots' goal, as a careful player aims.</summary>
+    private static IEnumerable<object?> ShootAtGoal(ScenarioPlay p) => Then(
+        ScenarioPlay.Later(() =>
+        {
+            var footballer = p.Level.footBallerPlayer[0];
+            var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");
+            var goal = ScenarioPlay.Child(p.Level, "GoalgateB").Transform.Position;
+            var b = ball.Transform.Position;
+            var away = Vector3.Normalize(new Vector3(b.X - goal.X, 0f, b.Z - goal.Z));
+            var contact = b + (away * 0.6f);
+            var from = footballer.Transform.Position;
+            var dir = Vector3.Normalize(new Vector3(contact.X - from.X, 0f, contact.Z - from.Z));
+            var grab = p.ScreenOf(from + new Vector3(0f, 0.7f, 0f));
+            var drag = p.ScreenOf(new Vector3(from.X, 0f, from.Z) - (dir * 5f));
+            return p.DragHeld(grab, drag, 12);
+        }),
+        p.Release(),
+        p.Frames(2));
+
+    /// <summary>Shoots at the bots' goal turn after turn until the player has <paramref name="goals"/> more goals.</summary>
+    private static IEnumerable<object?> ScorePlayerGoals(ScenarioPlay p, int goals)
+    {
+        var scored = 0;
+        void Count(GoalGateType side) => scored += side == GoalGateType.Player ? 1 : 0;
+        var win = p.Find<Popup_LevelWin>();
+        var failed = p.Find<Popup_LevelFailed>();
+        GameManager.onGoal += Count;
+        try
+        {
+            for (var turn = 0; turn < 12 && scored < goals; turn++)
+            {
+                foreach (var f in Then(
+                    p.Until(() => StartTurnButton(p).ActiveInHierarchy || win.IsShown || failed.IsShown, "the next turn"),
+                    ScenarioPlay.Later(() => failed.IsShown ? throw new ScenarioException("the bots won first") : win.IsShown ? [] : Then(ShootAtGoal(p), PlayTurn(p))),
+                    p.Until(() => StartTurnButton(p).ActiveInHierarchy || win.IsShown || failed.IsShown, "the end of the turn")))
+                {
+                    yield return f;
+                }
+            }
+        }
+        finally
+        {
+            GameManager.onGoal -= Count;
+        }
+
+        if (scored < goals)
+        {
+            throw new ScenarioException($"only {scored} of {goals} goals in twelve turns");
+        }
+    }
 
     /// <summary>Taps the start-turn button and waits for the pieces to be launched.</summary>
     private static IEnumerable<object?> PlayTurn(ScenarioPlay p) => ScenarioPlay.Later(() =>
@@ -294,6 +349,170 @@ internal static class ScenarioCatalog
         var claim = ScenarioPlay.Child(win, "Button_x2Claim");
         var claimButton = claim.GetComponent<ButtonUI>() ?? throw new ScenarioException("the claim button is not a button");
         foreach (var f in Then(p.Until(() => claimButton.Interactable, "the claim button to wake"), p.Tap(claim), p.Until(Flying, "coins in flight"), p.Seconds(0.5f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>Picks the <paramref name="index"/>-th option (0 based) of the start popup's goal chooser.</summary>
+    private static IEnumerable<object?> ChooseGoals(ScenarioPlay p, int index)
+    {
+        var start = p.Find<Popup_LevelStart>();
+        foreach (var f in Then(p.Tap(start, "CountGoal"), p.Frames(3)))
+        {
+            yield return f;
+        }
+
+        var list = start.GetComponentInChildren<Dropdown>()?.List ?? throw new ScenarioException("the goal chooser did not open");
+        var item = list.FindDeepChild("Item " + index) ?? throw new ScenarioException("the goal chooser has no item " + index);
+        foreach (var f in p.Tap(item))
+        {
+            yield return f;
+        }
+    }
+
+    private static IEnumerable<object?> UntilWinSettles(ScenarioPlay p)
+    {
+        var win = p.Find<Popup_LevelWin>();
+        return Then(
+            p.Until(() => win.IsShown, "the win popup"),
+            p.Until(() => win.m_ButtonNextLevel is { Interactable: true }, "the win popup's buttons to wake"),
+            p.Seconds(0.3f));
+    }
+
+    private static IEnumerable<object?> WinClean(ScenarioPlay p)
+    {
+        var win = p.Find<Popup_LevelWin>();
+        // The bot made a ghost first, so the kick-off shot goes in before the bots can answer.
+        foreach (var f in Then(ReachStartPopup(p), ChooseOneGoal(p), TapPlay(p), GhostTheBots(p), ScorePlayerGoals(p, 1), UntilWinSettles(p)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>Swap Goals handed over during a first turn with no shot, then used from its button.</summary>
+    private static IEnumerable<object?> UseSwapGoals(ScenarioPlay p)
+    {
+        foreach (var f in Then(PlayTurn(p)))
+        {
+            yield return f;
+        }
+
+        var spawner = p.Level.busterGiftSpawner ?? throw new ScenarioException("the level has no gift spawner");
+        spawner.GiveBuster(BusterAction.SwapGoal);
+        var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
+        foreach (var f in Then(TurnOver(p), p.Until(() => button.ActiveInHierarchy, "the power-up button"), p.Seconds(0.3f), p.Tap(button), p.Seconds(0.3f)))
+        {
+            yield return f;
+        }
+
+        foreach (var goal in p.Level.SceneObject.GetComponentsInChildren<GoalGates>())
+        {
+            if (!goal.IsSwapped)
+            {
+                throw new ScenarioException("the goals were not swapped");
+            }
+        }
+    }
+
+    /// <summary>A power-up handed over and used from the button's own event, as the button would.</summary>
+    private static IEnumerable<object?> UseAtOnce(ScenarioPlay p, BusterAction action) => ScenarioPlay.Later(() =>
+    {
+        p.Level.busterGiftSpawner!.GiveBuster(action);
+        BusterActionManager.OnUseBuster?.Invoke();
+        return p.Frames(2);
+    });
+
+    /// <summary>Ghost on every bot of the level, one tap each, so a shot passes through them.</summary>
+    private static IEnumerable<object?> GhostTheBots(ScenarioPlay p)
+    {
+        foreach (var bot in p.Level.SceneObject.GetComponentsInChildren<Turnball.Game.Bots.Bot>())
+        {
+            var ghost = bot.SceneObject.GetComponentInChildren<Ghost>() ?? throw new ScenarioException("a bot cannot turn ghost");
+            foreach (var f in Then(UseAtOnce(p, BusterAction.GhostPlayer), p.TapAt(p.ScreenOf(bot.Transform.Position + new Vector3(0f, 0.6f, 0f))), p.Until(() => ghost.IsGhost, "the ghost bot", 30)))
+            {
+                yield return f;
+            }
+        }
+    }
+
+    private static IEnumerable<object?> Swapped(ScenarioPlay p) => ScenarioPlay.Later(() =>
+    {
+        foreach (var goal in p.Level.SceneObject.GetComponentsInChildren<GoalGates>())
+        {
+            if (!goal.IsSwapped)
+            {
+                throw new ScenarioException("the goals were not swapped");
+            }
+        }
+
+        return [];
+    });
+
+    private static IEnumerable<object?> SwapGoals(ScenarioPlay p)
+    {
+        foreach (var f in Then(StartMatch(p), UseSwapGoals(p), p.Seconds(0.5f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>
+    /// A match to three goals: the player scores (and picks up Swap Goals on the way), a shot into the
+    /// swapped goals gives the bots one, then the player goes on to win.
+    /// </summary>
+    private static IEnumerable<object?> WinConceded(ScenarioPlay p)
+    {
+        var win = p.Find<Popup_LevelWin>();
+        var bots = 0;
+        var mine = 0;
+        void Count(int player, int bot) => (mine, bots) = (player, bot);
+        var button = ScenarioPlay.Later(() => p.Tap(ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton")));
+        IEnumerable<object?> NextTurn() => p.Until(() => StartTurnButton(p).ActiveInHierarchy || win.IsShown, "the next turn");
+        GameManager.onUpdateScore += Count;
+        try
+        {
+            foreach (var f in Then(ReachStartPopup(p), TapPlay(p)))
+            {
+                yield return f;
+            }
+
+            // From the kick-off after the player's goal: the bots made ghosts, the goals swapped, the same shot.
+            foreach (var f in Then(ScorePlayerGoals(p, 1), NextTurn(), p.Seconds(0.3f), GhostTheBots(p), UseAtOnce(p, BusterAction.SwapGoal), Swapped(p), ShootAtGoal(p), PlayTurn(p), NextTurn()))
+            {
+                yield return f;
+            }
+
+            if (bots == 0)
+            {
+                throw new ScenarioException($"the bots did not score through the swapped goals (score {mine} - {bots})");
+            }
+
+            foreach (var f in Then(ScorePlayerGoals(p, 3 - mine), UntilWinSettles(p)))
+            {
+                yield return f;
+            }
+        }
+        finally
+        {
+            GameManager.onUpdateScore -= Count;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> LeaveConfirm(ScenarioPlay p)
+    {
+        var settings = p.Find<Popup_Settings>();
+        var hud = p.Find<HudManager>();
+        var confirm = ScenarioPlay.Child(settings, "LeaveConfirm");
+        foreach (var f in Then(StartMatch(p), p.Tap(hud, "Button_Settings"), p.Until(() => settings.m_CloseButton is { Interactable: true }, "the settings popup"), p.Tap(settings, "GotoMainMenu"), p.Until(() => confirm.ActiveInHierarchy, "the question"), p.Seconds(0.3f)))
         {
             yield return f;
         }
