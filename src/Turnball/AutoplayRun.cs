@@ -31,9 +31,13 @@ internal static class AutoplayRun
         var matches = request.Game.Matches;
         host.FrameLength = FrameLength;
 
+        // A run given a level measures that level: every match is played on it, afresh.
+        LevelManager.StayOnLevel = request.Game.Level;
+
         // Nothing is drawn here, and the summary depends only on play.
         host.World.SkipsVisualOnlyWork = true;
         var player = AutoPlayer.AddTo(host.World);
+        player.Profile = request.Player;
         MatchWatch.AddTo(player, PitchHalfExtents);
 
         var limit = request.Frames ?? (int)Math.Min(int.MaxValue, (long)(SecondsPerMatchLimit / FrameLength) * matches);
@@ -56,9 +60,16 @@ internal static class AutoplayRun
         var gameSeconds = host.World.Time.GameTime;
         output.WriteLine("Autoplay summary");
         output.WriteLine("seed: " + (request.Game.Seed is { } seed ? seed.ToString(CultureInfo.InvariantCulture) : "from the clock"));
+        output.WriteLine("player: " + (request.Player == PlayerProfile.Newcomer ? "newcomer" : "planner"));
         foreach (var line in player.Stats.SummaryLines())
         {
             output.WriteLine(line);
+        }
+
+        output.WriteLine("results by level:");
+        foreach (var line in player.Stats.LevelLines())
+        {
+            output.WriteLine("  " + line);
         }
 
         output.WriteLine("errors logged: " + errors.ToString(CultureInfo.InvariantCulture));

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Turnball.Content;
 using Turnball.Engine.Storage;
+using Turnball.Game.Autoplay;
 
 namespace Turnball;
 
@@ -19,6 +20,7 @@ internal static class GameCommandLine
     private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder for preferences, the log and the event log (default: TURNBALL_DATA_DIR, else the user's application data).", HelpName = "DIR" };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "The game plays itself." };
     private static readonly Option<int?> s_matches = WholeNumber("--matches", "Matches to play headless with --autoplay (default 1).", "N");
+    private static readonly Option<string?> s_player = new("--player") { Description = "How headless --autoplay aims: 'planner' (the best planned shot, the default) or 'newcomer' (a new player's aim).", HelpName = "PROFILE" };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_benchFrames = Hidden(WholeNumber("--bench-frames", "Measure this many window frames once the game is interactive (frame rate uncapped, 1/60 s of game time each), print the figures, exit.", "N"));
@@ -52,7 +54,7 @@ internal static class GameCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var root = new RootCommand("Turnball: turn-based 3D football against the bots.");
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_width, s_height, s_scenario, s_benchFrames, s_msaa })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height, s_scenario, s_benchFrames, s_msaa })
         {
             root.Options.Add(option);
         }
@@ -220,6 +222,20 @@ internal static class GameCommandLine
             return null;
         }
 
+        var profile = PlayerProfile.Planner;
+        if (parse.GetValue(s_player) is { } playerName)
+        {
+            if (string.Equals(playerName, "newcomer", StringComparison.OrdinalIgnoreCase))
+            {
+                profile = PlayerProfile.Newcomer;
+            }
+            else if (!string.Equals(playerName, "planner", StringComparison.OrdinalIgnoreCase))
+            {
+                problem = $"--player must be 'planner' or 'newcomer' (got \"{playerName}\").";
+                return null;
+            }
+        }
+
         var game = new GameOptions
         {
             Seed = parse.GetValue(s_seed),
@@ -229,6 +245,6 @@ internal static class GameCommandLine
             Autoplay = parse.GetValue(s_autoplay),
             Matches = matches ?? 1,
         };
-        return new RunRequest(game, frames, screenshot, width, height);
+        return new RunRequest(game, frames, screenshot, width, height) { Player = profile };
     }
 }

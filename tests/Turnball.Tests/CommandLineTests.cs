@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("--width|5", "--width must be between")]
     [InlineData("--headless|--screenshot|shot.png", "--screenshot needs the window")]
     [InlineData("--level", "--level")]
+    [InlineData("--headless|--autoplay|--player|expert", "--player must be 'planner' or 'newcomer'")]
     public void BadOptionsAreNamedAndRefused(string args, string expected)
     {
         var run = GameProcess.Run(args.Split('|'));
@@ -38,6 +39,23 @@ public sealed class CommandLineTests
         Assert.StartsWith("turnball: --screenshot ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
         Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("newcomer")]
+    [InlineData("planner")]
+    public void SelfPlayGivenALevelPlaysEveryMatchOnItAndCountsThemByLevel(string player)
+    {
+        using var data = new TempFolder();
+        var run = GameProcess.Run(["--headless", "--autoplay", "--player", player, "--level", "2", "--matches", "3", "--seed", "4", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("player: " + player, run.Output, StringComparison.Ordinal);
+        Assert.Contains("matches: 3", run.Output, StringComparison.Ordinal);
+
+        // Won or lost, the next match is the same level again (a tutorial level included); no other level shows up.
+        Assert.Matches(@"results by level:\n  Level02: 3 matches, \d wins \(\d+%\)\n(?!  Level)", run.Output.Replace("\r\n", "\n", StringComparison.Ordinal));
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
     }
 
     [Fact]

@@ -34,6 +34,15 @@ public sealed class AutoPlayer : Component
     private const string BotsGoalName = "GoalgateB";
     private const int MaxTapsPerPowerUp = 5;
 
+    /// <summary>A newcomer's share of turns with a plain shot at the ball instead of a planned one.</summary>
+    public const float NewcomerPlainShotChance = 0.3f;
+
+    /// <summary>A newcomer's aim is off by up to this many degrees either way.</summary>
+    public const float NewcomerAimErrorDegrees = 8f;
+
+    /// <summary>A newcomer pulls back between this share of the longest pull and all of it.</summary>
+    public const float NewcomerLeastPull = 0.5f;
+
     private readonly Queue<PointerFrame> _pointer = new(32);
     private readonly List<Bot> _bots = new();
 
@@ -48,6 +57,7 @@ public sealed class AutoPlayer : Component
     private Popup_LevelWin? _win;
     private Popup_LevelFailed? _failed;
     private FootBallerForce? _aim;
+    private BusterInfoHolder? _tipCard;
     private SceneObject? _startTurnButton;
 
     private Level? _level;
@@ -67,8 +77,13 @@ public sealed class AutoPlayer : Component
     private bool _turnRunning;
     private double _turnStart;
 
+    private Util.FastRandom? _newcomerRandom;
+
     /// <summary>What has been played so far.</summary>
     public AutoplayStats Stats { get; } = new();
+
+    /// <summary>How the shots are aimed; the planner unless asked otherwise.</summary>
+    public PlayerProfile Profile { get; set; } = PlayerProfile.Planner;
 
     /// <summary>Raised each time a match's reward has landed and the next level's start screen is up.</summary>
     public event Action? MatchFinished;
@@ -94,6 +109,7 @@ public sealed class AutoPlayer : Component
         _win = World.FindFirstComponent<Popup_LevelWin>(includeInactive: true);
         _failed = World.FindFirstComponent<Popup_LevelFailed>(includeInactive: true);
         _aim = World.FindFirstComponent<FootBallerForce>(includeInactive: true);
+        _tipCard = World.FindFirstComponent<BusterInfoHolder>(includeInactive: true);
         _startTurnButton = _inGame != null ? _inGame.SceneObject.FindDeepChild("ButtonTapToStart") : null;
         if (_start == null || _inGame == null || _win == null || _failed == null || _aim == null)
         {
@@ -343,6 +359,11 @@ public sealed class AutoPlayer : Component
             return true;
         }
 
+        if (CloseTipCard())
+        {
+            return true;
+        }
+
         if (!_aimed)
         {
             // One aim per turn; a turn with no usable drag is still started, the bots play on.
@@ -360,6 +381,23 @@ public sealed class AutoPlayer : Component
         }
 
         return tapped;
+    }
+
+    /// <summary>A power-up's tip card still open over the pitch is closed first, as a player would, to see and press the footballers.</summary>
+    private bool CloseTipCard()
+    {
+        if (_tipCard == null || _tipCard._infoHolder is not { ActiveInHierarchy: true } || _tipCard._close is not { } close)
+        {
+            return false;
+        }
+
+        if (!TapWidget(close.SceneObject))
+        {
+            return false;
+        }
+
+        _wait = 0.2f;
+        return true;
     }
 
     private bool ReadyToAim()
@@ -414,7 +452,20 @@ public sealed class AutoPlayer : Component
         }
 
         var direction = best.Direction;
-        if (shooter == null)
+        var newcomer = Profile == PlayerProfile.Newcomer;
+        var random = newcomer ? NewcomerRandom : null;
+        if (random != null && random.GetFloat() < NewcomerPlainShotChance)
+        {
+            // No plan at all: the footballer nearest the ball just shoots at it.
+            shooter = Nearest(footballers, ball.Transform.Position);
+            if (shooter == null)
+            {
+                return false;
+            }
+
+            direction = Flat(ball.Transform.Position - shooter.Transform.Position);
+        }
+        else if (shooter == null)
         {
             // No clean shot: the footballer nearest the ball runs at the ball's far side from the goal.
             shooter = Nearest(footballers, ball.Transform.Position);
@@ -427,11 +478,32 @@ public sealed class AutoPlayer : Component
             direction = Flat(behind - shooter.Transform.Position);
         }
 
-        return QueueAim(shooter, direction);
+        var pullShare = 1f;
+        if (random != null)
+        {
+            direction = Turned(direction, random.Range(-NewcomerAimErrorDegrees, NewcomerAimErrorDegrees));
+            pullShare = random.Range(NewcomerLeastPull, 1f);
+        }
+
+        return QueueAim(shooter, direction, pullShare);
     }
 
-    /// <summary>Press on the footballer, drag back along the shot as far as the pitch and the screen allow, release.</summary>
-    private bool QueueAim(FootBallPlayer shooter, Vector3 direction)
+    /// <summary>The newcomer's own numbers, made only when a newcomer plays, so the planner's runs stay as they were.</summary>
+    private Util.FastRandom NewcomerRandom => _newcomerRandom ??= new Util.FastRandom();
+
+    /// <summary>A ground direction turned about the vertical by some degrees.</summary>
+    private static Vector3 Turned(Vector3 direction, float degrees)
+    {
+        var a = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(a);
+        return Flat(new Vector3((direction.X * cos) + (direction.Z * sin), 0f, (direction.Z * cos) - (direction.X * sin)));
+    }
+
+    /// <summary>
+    /// Press on the footballer, drag back along the shot by <paramref name="pullShare"/> of the longest pull
+    /// (or less, as far as the pitch and the screen allow), release.
+    /// </summary>
+    private bool QueueAim(FootBallPlayer shooter, Vector3 direction, float pullShare = 1f)
     {
         var cam = Camera.Main;
         if (cam == null || direction == Vector3.Zero || shooter.Body == null)
@@ -447,7 +519,7 @@ public sealed class AutoPlayer : Component
 
         var pos = shooter.Transform.Position;
         var flat = new Vector3(pos.X, 0f, pos.Z);
-        var pull = MatchConfig.GamePlay.maxDistanceForce;
+        var pull = MatchConfig.GamePlay.maxDistanceForce * Math.Clamp(pullShare, 0.1f, 1f);
         Vector2 release = default;
         var found = false;
         for (; pull >= 1f; pull -= 0.5f)
@@ -721,14 +793,18 @@ public sealed class AutoPlayer : Component
     private void OnWon()
     {
         Stats.Wins++;
+        Stats.AddResult(LevelName, won: true);
         OnTurnEnded();
     }
 
     private void OnLost()
     {
         Stats.Losses++;
+        Stats.AddResult(LevelName, won: false);
         OnTurnEnded();
     }
+
+    private string LevelName => _level != null ? _level.SceneObject.Name : "(no level)";
 
     private void OnPowerUpTaken() => Stats.PowerUpsTaken++;
 

@@ -5,6 +5,9 @@ namespace Turnball.Game.Autoplay;
 /// <summary>What the self-playing game has done so far: results, goals, turns, power-ups and coins.</summary>
 public sealed class AutoplayStats
 {
+    // Level name -> (matches, wins); sorted, so the table reads in level order.
+    private readonly SortedDictionary<string, (int Matches, int Wins)> _levels = new(StringComparer.Ordinal);
+
     /// <summary>Matches whose result was shown and whose reward has landed in the wallet.</summary>
     public int Matches { get; internal set; }
 
@@ -58,6 +61,29 @@ public sealed class AutoplayStats
         Line("coins earned", CoinsEarned),
         Line("problems", Problems),
     ];
+
+    /// <summary>Counts a finished match of the named level.</summary>
+    internal void AddResult(string level, bool won)
+    {
+        _levels.TryGetValue(level, out var seen);
+        _levels[level] = (seen.Matches + 1, seen.Wins + (won ? 1 : 0));
+    }
+
+    /// <summary>Matches and wins of one level (zeros when it was not played).</summary>
+    public (int Matches, int Wins) ResultsOf(string level) => _levels.TryGetValue(level, out var r) ? r : default;
+
+    /// <summary>The results level by level, one line each: "Level01: 20 matches, 17 wins (85%)".</summary>
+    public IReadOnlyList<string> LevelLines()
+    {
+        var lines = new List<string>(_levels.Count);
+        foreach (var (level, (matches, wins)) in _levels)
+        {
+            var rate = matches > 0 ? 100.0 * wins / matches : 0;
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{level}: {matches} matches, {wins} wins ({rate:0}%)"));
+        }
+
+        return lines;
+    }
 
     private static string Line(string name, int value) => name + ": " + value.ToString(CultureInfo.InvariantCulture);
 }

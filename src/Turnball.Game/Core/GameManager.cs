@@ -319,6 +319,14 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
-        onLevelLoaded(Saver.LoadLevel());
+        var level = Saver.LoadLevel();
+
+        // A self-play run measuring one level hears that level at every load.
+        if (LevelManager.StayOnLevel is { } stay)
+        {
+            level = stay;
+        }
+
+        onLevelLoaded(level);
     }
 }

@@ -18,6 +18,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         {
             OnLevelReady = null;
             StartLevelOverride = null;
+            StayOnLevel = null;
         });
     }
 
@@ -29,6 +30,12 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// game manager when it starts; the stored progress is left alone for the whole run.
     /// </summary>
     public static int? StartLevelOverride { get; set; }
+
+    /// <summary>
+    /// A self-play run that measures one level: every load of this run plays this level number, a
+    /// completed tutorial level included, so each match is that level played afresh.
+    /// </summary>
+    public static int? StayOnLevel { get; set; }
 
     public List<Level> _levels = new();
     private Level? _currentLevel;
@@ -85,6 +92,11 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void OnLevelLoaded(int level)
     {
+        if (StayOnLevel is { } stay)
+        {
+            level = stay;
+        }
+
         AnalyticsService.GameStarted(level.ToString(CultureInfo.InvariantCulture));
         if (_currentLevel != null)
         {
@@ -103,7 +115,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
 
         _currentLevel = _levels[IndexForLevel(level, _levels.Count)];
-        if (_currentLevel.isTutor && _currentLevel.isComplete)
+        if (_currentLevel.isTutor && _currentLevel.isComplete && StayOnLevel is null)
         {
             GameManager.Instance.NextLevel();
             return;

@@ -583,7 +583,19 @@ internal static class ScenarioCatalog
     /// </summary>
     private static IEnumerable<object?> TurnWithPowerUp(ScenarioPlay p, BusterAction held)
     {
-        foreach (var f in Then(StartMatch(p), PlayTurn(p)))
+        foreach (var f in StartMatch(p))
+        {
+            yield return f;
+        }
+
+        // The bots sit this turn out (as if stunned): a goal of theirs would reset the pitch, and the
+        // pieces back on their spots would take the new gift the moment it lands.
+        foreach (var bot in p.Level.GetComponentsInChildren<Turnball.Game.Bots.Bot>())
+        {
+            bot.Stun();
+        }
+
+        foreach (var f in PlayTurn(p))
         {
             yield return f;
         }
