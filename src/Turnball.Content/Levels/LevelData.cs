@@ -30,6 +30,12 @@ public sealed class LevelData
 
     public List<LevelPoint> bots { get; set; } = new();
 
+    /// <summary>
+    /// How able this level's bots are (optional): 1 or absent is the bots as they always play; lower
+    /// makes them go for goal less often and aim worse, higher makes them go for goal more often.
+    /// </summary>
+    public float? botSkill { get; set; }
+
     /// <summary>Where power-up gifts may appear.</summary>
     public LevelArea giftArea { get; set; } = null!;
 

@@ -31,7 +31,7 @@ public sealed class LevelSceneBuilder
         var root = new SceneObject(data.name, parent);
         root.AddComponent(new Level { _isTutor = data.isTutor, _numbTutor = data.numbTutor });
         root.AddComponent<CheckWinLoseGame>();
-        root.AddComponent(new BotsAI { BotChanceAction = Bots.BotContent.ChanceAction() });
+        root.AddComponent(new BotsAI { BotChanceAction = Bots.BotContent.ChanceAction(), BotSkill = data.botSkill ?? 1f });
         root.AddComponent(new PitchInfo { Width = data.pitch.width, Length = data.pitch.length, GoalDepth = PieceTuning.GoalDepth });
 
         BuildPitch(data, root.Transform);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Turnball.Game.Bots;
 
 namespace Turnball.Content.Levels;
 
@@ -168,6 +169,11 @@ public static class LevelValidator
             {
                 Fail($"corners[{i}]", "is not inside the pitch");
             }
+        }
+
+        if (level.botSkill is { } skill)
+        {
+            Range(skill, BotsAI.MinBotSkill, BotsAI.MaxBotSkill, "botSkill", Fail);
         }
 
         var gift = level.giftArea;

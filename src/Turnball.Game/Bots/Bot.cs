@@ -182,6 +182,23 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
         SetForcePower(_selfGoalGates.Transform.Position.DistanceWitoutY(pos) * gamePlay.distanceCoefForce);
     }
 
+    /// <summary>
+    /// A less able bot's aim: the planned direction turned about the vertical by a random angle of up to
+    /// <paramref name="maxDegrees"/> either way. Nothing changes at 0.
+    /// </summary>
+    public void MissAim(float maxDegrees)
+    {
+        if (!(maxDegrees > 0f) || _forceVector == Vector3.Zero)
+        {
+            return;
+        }
+
+        var a = _fastRandom.Range(-maxDegrees, maxDegrees) * Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        var v = _forceVector;
+        _forceVector = new Vector3((v.X * cos) + (v.Z * sin), v.Y, (v.Z * cos) - (v.X * sin));
+    }
+
     public void RandomForceAction()
     {
         var angle = GameRandom.Shared.NextSingle() * 360f * Deg2Rad;

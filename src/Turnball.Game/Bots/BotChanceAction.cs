@@ -47,7 +47,60 @@ public sealed class BotChanceAction : ConfigAsset
 
     public BotAction GetRandomAction() => Pick(_chanceAction, nameof(_chanceAction));
 
+    /// <summary>
+    /// The same draw with the goal attempt's weight scaled by <paramref name="goalShare"/> (a level's bot
+    /// skill): below 1 the bots go for goal less often, above 1 more often. At 1 it is exactly <see cref="GetRandomAction()"/>.
+    /// </summary>
+    public BotAction GetRandomAction(float goalShare)
+    {
+        if (goalShare == 1f || !float.IsFinite(goalShare) || _chanceAction is null)
+        {
+            return GetRandomAction();
+        }
+
+        // Weights in hundredths, so a share like 0.35 keeps its meaning in whole numbers.
+        var total = 0;
+        for (var i = 0; i < _chanceAction.Count; i++)
+        {
+            total += ScaledChance(_chanceAction[i], goalShare);
+        }
+
+        if (total <= 0)
+        {
+            return GetRandomAction();
+        }
+
+        var r = RandomWithPercent<BotAction>.Draw(total);
+        var sum = 0;
+        for (var i = 0; i < _chanceAction.Count; i++)
+        {
+            sum += ScaledChance(_chanceAction[i], goalShare);
+            if (sum > r)
+            {
+                return _chanceAction[i].objectRandom;
+            }
+        }
+
+        return GetRandomAction();
+    }
+
     public BotAction GetRandomActionWitoutGoal() => Pick(_chanceActionWitoutGoal, nameof(_chanceActionWitoutGoal));
+
+    private static int ScaledChance(Item<BotAction>? item, float goalShare)
+    {
+        if (item is null || item.chance <= 0)
+        {
+            return 0;
+        }
+
+        var hundredths = (long)item.chance * 100;
+        if (item.objectRandom == BotAction.ScoreGoal)
+        {
+            hundredths = (long)MathF.Round(item.chance * 100f * MathF.Max(goalShare, 0f));
+        }
+
+        return (int)Math.Min(hundredths, int.MaxValue / 16);
+    }
 
     private BotAction Pick(List<Item<BotAction>>? items, string listName)
     {

@@ -18,6 +18,27 @@ public class BotsAI : Component
     private BotChanceAction? _botChanceAction;
     private bool _reportedNoChances;
 
+    /// <summary>The widest aim error, in degrees either way, of bots with no skill at all.</summary>
+    public const float AimErrorAtNoSkill = 25f;
+
+    /// <summary>The lowest and highest bot skill a level may ask for.</summary>
+    public const float MinBotSkill = 0.1f;
+
+    public const float MaxBotSkill = 2f;
+
+    private float _botSkill = 1f;
+
+    /// <summary>
+    /// How able this level's bots are; 1 (the default) is the bots as they always play. Below 1 they go
+    /// for goal less often (the goal attempt's weight times the skill) and aim worse (up to
+    /// <see cref="AimErrorAtNoSkill"/> times (1 - skill) degrees off); above 1 they go for goal more often.
+    /// </summary>
+    public float BotSkill
+    {
+        get => _botSkill;
+        set => _botSkill = float.IsFinite(value) ? Math.Clamp(value, MinBotSkill, MaxBotSkill) : 1f;
+    }
+
     /// <summary>The bots in their current order (shuffled at every planning).</summary>
     public IReadOnlyList<Bot> Bots => _bots;
 
@@ -94,8 +115,12 @@ public class BotsAI : Component
         {
             var action = chances is null ? BotAction.Stand
                 : goalTaken ? chances.GetRandomActionWitoutGoal()
-                : chances.GetRandomAction();
+                : chances.GetRandomAction(_botSkill);
             SetBotAction(i, action);
+            if (_botSkill < 1f)
+            {
+                _bots[i]?.MissAim(AimErrorAtNoSkill * (1f - _botSkill));
+            }
 
             // The draw, not the result, takes the goal attempt: a bot that finds no shot still used it.
             if (action == BotAction.ScoreGoal)

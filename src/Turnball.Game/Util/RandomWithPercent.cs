@@ -54,6 +54,9 @@ public static class RandomWithPercent<T>
         return Choose(items, Rnd.Range(0, total));
     }
 
+    /// <summary>A uniform draw in [0, <paramref name="total"/>) from the same generator, for picks with adjusted weights.</summary>
+    internal static int Draw(int total) => Rnd.Range(0, total);
+
     /// <summary>The item that the draw <paramref name="r"/> (0 to total - 1) lands on.</summary>
     internal static Item<T>? Choose(IReadOnlyList<Item<T>> items, int r)
     {

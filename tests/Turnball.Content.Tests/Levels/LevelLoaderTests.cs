@@ -47,6 +47,10 @@ public sealed class LevelLoaderTests
     [InlineData("numbTutor", "-1", "numbTutor")]
     [InlineData("name", "\"Bad name!\"", "name")]
     [InlineData("giftArea.width", "30", "giftArea.width")]
+    [InlineData("botSkill", "0", "botSkill")]
+    [InlineData("botSkill", "2.5", "botSkill")]
+    [InlineData("botSkill", "-1", "botSkill")]
+    [InlineData("botSkill", "\"weak\"", "botSkill")]
     public void BadValueIsRejectedNamingTheField(string path, string value, string field)
     {
         var json = Patch(path, value);
@@ -128,6 +132,27 @@ public sealed class LevelLoaderTests
 
         Assert.Equal("walls[1].angle", ex.Field);
         Assert.Equal(json.Split('\n').ToList().FindIndex(l => l.Contains("500", StringComparison.Ordinal)) + 1, ex.Line);
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData("0.4", 0.4f)]
+    [InlineData("1.5", 1.5f)]
+    public void BotSkillIsOptionalAndReachesTheLevelsBots(string? skill, float expected)
+    {
+        var level = LevelLoader.Parse(skill is null ? Good : Patch("botSkill", skill), "probe.json");
+        Assert.Equal(skill is null, level.botSkill is null);
+
+        using var host = new Turnball.Engine.Hosting.HeadlessHost();
+        Turnball.Game.Bots.BotsAI? bots = null;
+        host.Build(w =>
+        {
+            var holder = new Turnball.Engine.Scene.SceneObject(w, "LevelManager");
+            var root = new LevelSceneBuilder(new Art.MatchMaterials()).Build(level, holder.Transform);
+            bots = root.GetComponentInChildren<Turnball.Game.Bots.BotsAI>(true);
+        });
+        Assert.NotNull(bots);
+        Assert.Equal(expected, bots.BotSkill);
     }
 
     [Theory]

@@ -67,4 +67,35 @@ public sealed class BotChanceActionTests : IDisposable
         Assert.Equal(BotAction.Stand, asset.GetRandomActionWitoutGoal());
         Assert.Single(log.Messages(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(1.6f)]
+    public void ALevelsGoalShareScalesOnlyTheGoalAttempt(float share)
+    {
+        var asset = BotContent.Shipped();
+        var weights = Weights(asset.ChanceAction);
+        const int draws = 6000;
+        GameRandom.UseSeed(11);
+        var counts = new Dictionary<BotAction, int>();
+        for (var i = 0; i < draws; i++)
+        {
+            var a = asset.GetRandomAction(share);
+            counts[a] = counts.GetValueOrDefault(a) + 1;
+        }
+
+        // The goal attempt's weight times the share; the others keep their weights.
+        var goal = weights[2] * share;
+        var total = weights.Sum() - weights[2] + goal;
+        Assert.Equal(goal / total, counts.GetValueOrDefault(BotAction.ScoreGoal) / (double)draws, 0.025);
+        Assert.Equal(weights[1] / total, counts.GetValueOrDefault(BotAction.RunToBall) / (double)draws, 0.025);
+
+        // At 1 it is the plain draw, number for number.
+        GameRandom.UseSeed(11);
+        var plain = Enumerable.Range(0, 50).Select(_ => asset.GetRandomAction()).ToList();
+        GameRandom.UseSeed(11);
+        Assert.Equal(plain, Enumerable.Range(0, 50).Select(_ => asset.GetRandomAction(1f)));
+    }
 }

@@ -41,6 +41,36 @@ public sealed class BotsAITests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0.6f, 10f)]
+    [InlineData(0.1f, 22.5f)]
+    public void LessAbleBotsAimWorseByUpToTheirShareOfTheWidestError(float skill, float widest)
+    {
+        using var pitch = new BotPitch()
+            .WithBall(0, 4)
+            .Goals(new Vector3(0, 0, 10), new Vector3(0, 0, -10))
+            .WithAi(BotPitch.Chances(BotAction.RunToBall, BotAction.RunToBall))
+            .WithBot(0, 0)
+            .Build();
+        var ai = pitch.Ai!;
+        ai.BotSkill = skill;
+        Assert.Equal(BotsAI.AimErrorAtNoSkill * (1f - Math.Min(skill, 1f)), widest, 1e-3f);
+        var bot = pitch.Bots[0];
+        var worst = 0f;
+        for (var pass = 0; pass < 80; pass++)
+        {
+            ai.SetBotsActions();
+            var v = bot.ForceVector;
+            Assert.Equal(1f, v.Length(), 1e-3f);
+            worst = MathF.Max(worst, MathF.Abs(MathF.Atan2(v.X, v.Z)) * 180f / MathF.PI);
+        }
+
+        // At full skill and above, straight at the ball every time; below, spread up to the limit.
+        Assert.InRange(worst, widest * 0.7f, widest + 1e-3f);
+    }
+
     [Fact]
     public void BotsPlanAfterTheReadyStepReplanAtTurnEndAndLaunchWithThePlayersTurn()
     {
