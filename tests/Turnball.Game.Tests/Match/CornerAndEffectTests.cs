@@ -109,4 +109,35 @@ public sealed class CornerAndEffectTests : IDisposable
         Assert.InRange(body.Velocity.Z, -3f, -1.9f);
         Assert.Equal(0f, body.Velocity.X, 2);
     }
+
+    [Fact]
+    public void ABallCaughtBetweenTwoBladesComesToRestEachRepeatedKickHalfAsStrong()
+    {
+        SoftBall ball = null!;
+        var corners = new List<Corner>();
+        _rig.GamePlay.cornerForce = 5f;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f));
+            foreach (var x in new[] { -2f, 2f })
+            {
+                var so = new SceneObject("Corner");
+                so.Transform.Position = new Vector3(x, 0.3f, 0f);
+                so.AddComponent(new CapsuleCollider { Radius = 0.85f, Height = 1.7f });
+                new SceneObject("Blade", so.Transform);
+                var corner = so.AddComponent<Corner>();
+                corner.SetRefs();
+                corners.Add(corner);
+            }
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+        body.Velocity = new Vector3(8f, 0f, 0f);
+
+        // No drag and no bounce in this rig: only the blades' kicks keep it going, a full one at first,
+        // then half as strong at each repeat from the same blade, so it runs down within a minute.
+        Assert.True(_rig.Host.RunUntil(() => body.Velocity.Length() < 0.05f, 60 * 50), $"still at {body.Velocity.Length()}");
+        Assert.True(corners[0].KicksThisTurn(ball) >= 2 && corners[1].KicksThisTurn(ball) >= 2, "kicked to and fro");
+        Assert.InRange(MathF.Abs(ball.Transform.Position.X), 0f, 0.9f);
+    }
 }
