@@ -14,6 +14,11 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
 {
     private static readonly string BorderTag = nameof(TagsEnum.Border);
 
+    /// <summary>Speed at which a ball resting in a corner, or with no rebound to repeat, is pushed off the walls.</summary>
+    public const float RestNudgeSpeed = 1.5f;
+
+    private const int MaxWalls = 4;
+
     public Body? _rb;
     public SphereCollider? _collider;
     public ParticleEffect? _particleEffect;
@@ -23,6 +28,12 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
     private Vector3 _lastVelocity;
     private Vector3 _lastForceVector;
     private bool _collisionEnter;
+
+    // The walls touched right now and their normals (towards the ball): a ball can rest against two at
+    // once in a corner, and the flag above must hold until the last of them lets go.
+    private readonly Collider?[] _walls = new Collider?[MaxWalls];
+    private readonly Vector3[] _wallNormals = new Vector3[MaxWalls];
+    private int _wallCount;
 
     public Vector3 LastVelocity => _lastVelocity;
 
@@ -64,6 +75,7 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
     {
         SceneObject.SetActive(false);
         _collisionEnter = false;
+        ForgetWalls();
         var rb = Rb;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
@@ -125,14 +137,87 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         _lastForceVector = r * s * gamePlay.coefSoftBallRicochet;
         ForceBorder(_lastForceVector);
         _collisionEnter = true;
+        TouchWall(contact.Collider, n);
     }
 
     protected override void OnContactEnd(Contact contact)
     {
         if (contact.SceneObject.CompareTag(BorderTag))
         {
-            _collisionEnter = false;
+            LeaveWall(contact.Collider);
+            _collisionEnter = _wallCount > 0;
         }
+    }
+
+    private void TouchWall(Collider wall, Vector3 normal)
+    {
+        for (var i = 0; i < _wallCount; i++)
+        {
+            if (_walls[i] == wall)
+            {
+                _wallNormals[i] = normal;
+                return;
+            }
+        }
+
+        if (_wallCount < MaxWalls)
+        {
+            _walls[_wallCount] = wall;
+            _wallNormals[_wallCount] = normal;
+            _wallCount++;
+        }
+    }
+
+    private void LeaveWall(Collider wall)
+    {
+        for (var i = 0; i < _wallCount; i++)
+        {
+            if (_walls[i] != wall)
+            {
+                continue;
+            }
+
+            _wallCount--;
+            _walls[i] = _walls[_wallCount];
+            _wallNormals[i] = _wallNormals[_wallCount];
+            _walls[_wallCount] = null;
+            return;
+        }
+    }
+
+    private void ForgetWalls()
+    {
+        Array.Clear(_walls);
+        _wallCount = 0;
+    }
+
+    /// <summary>
+    /// The push that sends a ball at rest against the walls off them: half of its last rebound while that
+    /// leads away from every wall it touches. A rebound of nothing, or one into a wall (the other wall of a
+    /// corner, or the same wall when the contact began as the ball was leaving it), would leave the ball
+    /// parked, or creeping along the wall for ever; it goes straight out along the walls' normals instead.
+    /// A ball in a corner could otherwise never be played again, as every piece can only push it deeper.
+    /// </summary>
+    private Vector3 RestNudge()
+    {
+        var push = _lastForceVector * 0.5f;
+        push.Y = 0f;
+        var away = Vector3.Zero;
+        var leaves = push.Length() > 0.00001f;
+        for (var i = 0; i < _wallCount; i++)
+        {
+            var n = _wallNormals[i];
+            n.Y = 0f;
+            away += n;
+            leaves &= Vector3.Dot(push, n) > 0f;
+        }
+
+        if (leaves || away.Length() < 0.00001f)
+        {
+            return _lastForceVector * 0.5f;
+        }
+
+        return Vector3.Normalize(away) * MathF.Max(push.Length(), Mass * RestNudgeSpeed);
     }
 
     protected override void OnAfterUpdate()
@@ -149,7 +234,7 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         if (_collisionEnter)
         {
             // Resting against a wall: nudge it off again.
-            ForceBorder(_lastForceVector * 0.5f);
+            ForceBorder(RestNudge());
         }
     }
 }

@@ -108,4 +108,53 @@ public sealed class SoftBallTests : IDisposable
         Assert.Equal(-0.025f, body.Velocity.Z, 4);
         Assert.Equal(-0.05f, ball.LastForceVector.Z, 4);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.01f, 0.01f)]
+    [InlineData(0f, 0f)]
+    public void ABallParkedInACornerIsPushedOutOfIt(float vx, float vz)
+    {
+        SoftBall ball = null!;
+        _rig.GamePlay.coefSoftBallRicochet = 0.1f;
+        _rig.Build(() =>
+        {
+            // Two walls meeting at a right angle; their inner faces at x = 0.8 and z = 0.8.
+            ball = MatchRig.Ball(new Vector3(0.505f, 0.3f, 0.505f));
+            MatchRig.Wall(new Vector3(1f, 0.5f, 0f), new Vector3(0.4f, 1f, 6f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 1f), new Vector3(6f, 1f, 0.4f));
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+        body.Velocity = new Vector3(vx, 0f, vz);
+
+        // Into the corner slowly, or already resting there: every piece could only push it deeper, so the
+        // ball itself leaves along both walls' normals, not along either wall.
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 60));
+        Assert.True(_rig.Host.RunUntil(() => !ball.IsAgainstWall, 120), $"still in the corner at {ball.Transform.Position}");
+        _rig.Host.Step(10);
+        var p = ball.Transform.Position;
+        Assert.True(p.X < 0.45f && p.Z < 0.45f, $"at {p}");
+        Assert.InRange(body.Velocity.X / body.Velocity.Z, 0.8f, 1.25f);
+    }
+
+    [Fact]
+    public void ABallTouchingAWallAsItLeavesItIsPushedStraightOffNotAlongIt()
+    {
+        SoftBall ball = null!;
+        _rig.GamePlay.coefSoftBallRicochet = 0.1f;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0.505f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 1f), new Vector3(6f, 1f, 0.4f));
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+
+        // Sliding along the wall and a hair away from it: the mirrored rebound points into the wall.
+        body.Velocity = new Vector3(0.25f, 0f, 0.02f);
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 60));
+        Assert.True(_rig.Host.RunUntil(() => !ball.IsAgainstWall, 120), $"creeping at {body.Velocity}");
+        Assert.True(body.Velocity.Z < 0f && MathF.Abs(body.Velocity.X) < 0.3f, $"off at {body.Velocity}");
+    }
 }
