@@ -17,6 +17,9 @@ public static class GameLayers
     public const int Goals = 14;
     public const int Gifts = 15;
 
+    /// <summary>The roofs of the goals: only the ball meets them.</summary>
+    public const int GoalRoof = 16;
+
     public static int GroundMask => 1 << Ground;
 
     public static int TargetMask => 1 << Target;
@@ -39,6 +42,7 @@ public static class GameLayers
         Layers.SetName(Walls, "walls");
         Layers.SetName(Goals, "goals");
         Layers.SetName(Gifts, "gifts");
+        Layers.SetName(GoalRoof, "goal roofs");
 
         // A ghost passes through the other footballers, the bots and the ball, but keeps to the walls.
         physics.SetLayerCollision(Ghost, Target, false);
@@ -51,5 +55,10 @@ public static class GameLayers
         physics.SetLayerCollision(Gifts, Bots, false);
         physics.SetLayerCollision(Gifts, Walls, false);
         physics.SetLayerCollision(Gifts, Ground, false);
+
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            physics.SetLayerCollision(GoalRoof, layer, layer == Ball);
+        }
     }
 }

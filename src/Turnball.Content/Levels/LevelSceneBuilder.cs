@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Content.Art;
+using Turnball.Engine.Logging;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
@@ -33,6 +34,15 @@ public sealed class LevelSceneBuilder
         root.AddComponent<CheckWinLoseGame>();
         root.AddComponent(new BotsAI { BotChanceAction = Bots.BotContent.ChanceAction(), BotSkill = data.botSkill ?? 1f });
         root.AddComponent(new PitchInfo { Width = data.pitch.width, Length = data.pitch.length, GoalDepth = PieceTuning.GoalDepth });
+        root.AddComponent(new PitchGuard
+        {
+            HalfWidth = data.pitch.width * 0.5f,
+            HalfLength = data.pitch.length * 0.5f,
+            GoalHalfWidth = data.goalWidth * 0.5f,
+            GoalDepth = PieceTuning.GoalDepth,
+            CornerCut = data.pitch.cornerCut,
+            Slack = PieceTuning.WallThickness * 0.5f,
+        });
 
         BuildPitch(data, root.Transform);
         BuildWalls(data, root.Transform);
@@ -40,7 +50,7 @@ public sealed class LevelSceneBuilder
         BuildGoal(data, root.Transform, GoalGateType.Bot);
         for (var i = 0; i < data.corners.Count; i++)
         {
-            BuildCorner(root.Transform, $"Corner{i + 1}", data.corners[i]);
+            BuildCorner(root.Transform, $"Corner{i + 1}", InsideWalls(data, i));
         }
 
         BuildBall(root.Transform, data.ball);
@@ -161,7 +171,7 @@ public sealed class LevelSceneBuilder
             body.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length, height, t), Material = _m.Wall });
             var top = new SceneObject("Top", wall.Transform);
             top.Transform.LocalPosition = new Vector3(0f, height + 0.02f, 0f);
-            top.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length + 0.02f, 0.06f, t + 0.04f), Material = _m.WallTop });
+            top.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(length + 0.02f, 0.06f, t + (2f * WallTopOverhang)), Material = _m.WallTop });
         }
         else
         {
@@ -197,10 +207,15 @@ public sealed class LevelSceneBuilder
             Center = new Vector3(0f, h * 0.5f, 0.6f + ((d - 0.65f) * 0.5f)),
         });
 
-        Wall(goal.Transform, "Back", new Vector3(0f, 0f, d + (t * 0.5f)), gw + (2f * t), 0f, _m.Net);
+        // A closed box behind the line: back, sides as tall as the net, and a roof that only the ball meets
+        // (footballers stand taller than the crossbar and may walk in under it).
+        Wall(goal.Transform, "Back", new Vector3(0f, 0f, d + (t * 0.5f)), gw + (2f * t), 0f, _m.Net, h);
+        var lid = new SceneObject("RoofBlock", goal.Transform) { Tag = BorderTag, Layer = GameLayers.GoalRoof };
+        lid.Transform.LocalPosition = new Vector3(0f, h + (t * 0.5f), (d + t) * 0.5f);
+        lid.AddComponent(new BoxCollider { Size = new Vector3(gw + (2f * t), t, d + t), Friction = 0f });
         foreach (var sx in new[] { -1f, 1f })
         {
-            Wall(goal.Transform, sx < 0 ? "SideL" : "SideR", new Vector3(sx * ((gw * 0.5f) + (t * 0.5f)), 0f, (d + t) * 0.5f), d + t, 90f, _m.Net);
+            Wall(goal.Transform, sx < 0 ? "SideL" : "SideR", new Vector3(sx * ((gw * 0.5f) + (t * 0.5f)), 0f, (d + t) * 0.5f), d + t, 90f, _m.Net, h);
             var post = new SceneObject(sx < 0 ? "PostL" : "PostR", goal.Transform);
             post.Transform.LocalPosition = new Vector3(sx * ((gw * 0.5f) + 0.04f), h * 0.5f, 0.06f);
             post.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.075f, h, 12), Material = _m.Post });
@@ -221,6 +236,41 @@ public sealed class LevelSceneBuilder
         Effects.Add(goal.Transform, TypeParticle.GoalConfeti1, new Vector3(-gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0f));
         Effects.Add(goal.Transform, TypeParticle.GoalConfeti2, new Vector3(gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0.18f));
     }
+
+    /// <summary>
+    /// Where corner <paramref name="index"/> stands so that its spinning blade stays inside the walls: the
+    /// level's spot, moved in (with a warning) when the blade would reach into or through a wall.
+    /// </summary>
+    private static LevelPoint InsideWalls(LevelData data, int index)
+    {
+        var at = data.corners[index];
+        var hw = data.pitch.width * 0.5f;
+        var hl = data.pitch.length * 0.5f;
+        var c = data.pitch.cornerCut;
+        var reach = PieceTuning.BladeReach + WallTopOverhang;
+        var x = Math.Clamp(at.x, -MathF.Max(0f, hw - reach), MathF.Max(0f, hw - reach));
+        var z = Math.Clamp(at.z, -MathF.Max(0f, hl - reach), MathF.Max(0f, hl - reach));
+        if (c > 0f)
+        {
+            // A cut corner's wall runs along |x| + |z| = hw + hl - c.
+            var over = MathF.Abs(x) + MathF.Abs(z) - (hw + hl - c - (reach * MathF.Sqrt(2f)));
+            if (over > 0f)
+            {
+                x -= MathF.Sign(x) * over * 0.5f;
+                z -= MathF.Sign(z) * over * 0.5f;
+            }
+        }
+
+        if (MathF.Abs(x - at.x) > 0.001f || MathF.Abs(z - at.z) > 0.001f)
+        {
+            Log.Warning($"{data.name}: corners[{index}] at ({at.x}, {at.z}) would turn its blade through a wall; it stands at ({x:0.##}, {z:0.##}) instead.");
+        }
+
+        return new LevelPoint { x = x, z = z };
+    }
+
+    /// <summary>The wall's darker top edge stands a little proud of its inner face.</summary>
+    public const float WallTopOverhang = 0.02f;
 
     private void BuildCorner(Transform parent, string name, LevelPoint at)
     {
@@ -247,7 +297,7 @@ public sealed class LevelSceneBuilder
         {
             var arm = new SceneObject("Arm", blade.Transform);
             arm.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, yaw);
-            arm.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(2f * PieceTuning.BladeLength, 0.2f, 0.14f), Material = _m.Blade, CastsShadow = true });
+            arm.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(2f * PieceTuning.BladeLength, PieceTuning.BladeArmWidth, 0.14f), Material = _m.Blade, CastsShadow = true });
         }
     }
 

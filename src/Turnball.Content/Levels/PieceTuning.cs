@@ -23,7 +23,13 @@ public static class PieceTuning
     public const float GoalDepth = 1.1f;
     public const float GoalHeight = 1.0f;
 
+    /// <summary>Half the span of a corner blade: the radius it sweeps, and of its collider.</summary>
     public const float BladeLength = 0.85f;
+
+    public const float BladeArmWidth = 0.2f;
+
+    /// <summary>How far a blade's tip reaches from the corner's centre, the arm's width included.</summary>
+    public static float BladeReach => MathF.Sqrt((BladeLength * BladeLength) + (BladeArmWidth * BladeArmWidth * 0.25f));
 
     /// <summary>Height of aim lines and arrows above the grass.</summary>
     public const float AimHeight = 0.04f;

@@ -3,12 +3,14 @@ using Turnball.Engine.Logging;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
 using Turnball.Game.Core;
+using Turnball.Game.Match;
 
 namespace Turnball.Game.Autoplay;
 
 /// <summary>
 /// Watches the self-playing game for broken rules: a piece whose pose or velocity is not a number or
-/// infinite, a piece outside the pitch walls, a turn that does not settle. Each kind is logged as an
+/// infinite, a piece outside the pitch walls (seen here or put back by the level's pitch guard), a turn
+/// that does not settle. Each kind is logged as an
 /// error once per level load and counted in the player's <see cref="AutoplayStats.Problems"/>.
 /// </summary>
 public sealed class MatchWatch : Component
@@ -20,8 +22,10 @@ public sealed class MatchWatch : Component
     public const float WallSlack = 0.3f;
 
     private readonly List<Body> _bodies = new();
+    private readonly Action<Body, Vector3> _onReturned;
     private AutoPlayer? _player;
     private Level? _level;
+    private PitchGuard? _guard;
     private Vector2 _halfExtents;
     private bool _hasExtents;
     private bool _reportedBadNumber;
@@ -33,6 +37,11 @@ public sealed class MatchWatch : Component
     /// a non-positive answer skips the bounds check for that level. Set by whoever builds the scene.
     /// </summary>
     public Func<Level, Vector2>? PitchHalfExtents { get; set; }
+
+    public MatchWatch()
+    {
+        _onReturned = OnPieceReturned;
+    }
 
     /// <summary>Adds the watch next to <paramref name="player"/>.</summary>
     public static MatchWatch AddTo(AutoPlayer player, Func<Level, Vector2>? pitchHalfExtents)
@@ -46,12 +55,17 @@ public sealed class MatchWatch : Component
 
     protected override void OnEnabled() => LevelManager.OnLevelReady += OnLevelReady;
 
-    protected override void OnDisabled() => LevelManager.OnLevelReady -= OnLevelReady;
+    protected override void OnDisabled()
+    {
+        LevelManager.OnLevelReady -= OnLevelReady;
+        UseGuard(null);
+    }
 
     private void OnLevelReady()
     {
         _bodies.Clear();
         _level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        UseGuard(_level != null ? _level.GetComponent<PitchGuard>() : null);
         _reportedBadNumber = _reportedOutside = _reportedLongTurn = false;
         _hasExtents = false;
         if (_level == null)
@@ -108,6 +122,29 @@ public sealed class MatchWatch : Component
         if (_player != null && _player.TurnAge > MaxTurnSeconds)
         {
             Report(ref _reportedLongTurn, $"A turn of {_level.SceneObject.Name} has not settled after {MaxTurnSeconds:0} game seconds.");
+        }
+    }
+
+    private void UseGuard(PitchGuard? guard)
+    {
+        if (_guard != null)
+        {
+            _guard.PieceReturned -= _onReturned;
+        }
+
+        _guard = guard;
+        if (_guard != null)
+        {
+            _guard.PieceReturned += _onReturned;
+        }
+    }
+
+    /// <summary>The game put a piece back on the pitch: it had left it, which is a broken rule all the same.</summary>
+    private void OnPieceReturned(Body body, Vector3 where)
+    {
+        if (_level != null)
+        {
+            Report(ref _reportedOutside, $"{body.SceneObject.Name} of {_level.SceneObject.Name} left the pitch: at {where} inside walls of half size {_halfExtents}.");
         }
     }
 

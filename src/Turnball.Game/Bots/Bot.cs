@@ -431,11 +431,10 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
     public void Teleport(Transform? toPos)
     {
         Resets();
-        if (toPos is not null)
-        {
-            var target = toPos.Position;
-            Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
-        }
+        var target = toPos is not null ? toPos.Position : Transform.Position;
+
+        // Never inside another piece: the centre spot may hold the ball, a start point someone else.
+        Transform.Position = PitchGuard.FreeSpotFor(this, new Vector3(target.X, Transform.Position.Y, target.Z));
 
         _particleEffect?.PlayParticle(TypeParticle.Teleport, false);
     }

@@ -86,11 +86,10 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
     public void Teleport(Transform? toPos)
     {
         Resets();
-        if (toPos != null)
-        {
-            var target = toPos.Position;
-            Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
-        }
+        var target = toPos != null ? toPos.Position : Transform.Position;
+
+        // Never inside another piece: the centre spot may hold the ball, a start point someone else.
+        Transform.Position = PitchGuard.FreeSpotFor(this, new Vector3(target.X, Transform.Position.Y, target.Z));
 
         _particleEffect?.PlayParticle(TypeParticle.Teleport, false);
     }

@@ -91,6 +91,9 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
     public void Teleport()
     {
         Resets();
+
+        // Never inside a piece that stands on the ball's start.
+        Transform.Position = PitchGuard.FreeSpotFor(this, Transform.Position);
         _particleEffect?.PlayParticle(TypeParticle.Teleport, false);
     }
 
