@@ -116,9 +116,11 @@ public sealed class BusterActionTests
                 break;
             case BusterAction.MovePlayerCenter:
                 var centre = s.Level.SceneObject.FindDeepChild("CenterPoint")!.Transform.Position;
-                // On the spot, give or take the nudge from the ball resting next to it.
+                // The ball lies on the centre spot: the piece stands right beside it, not inside it.
                 var flat = new Vector2(target.Transform.Position.X - centre.X, target.Transform.Position.Z - centre.Z);
-                Assert.True(flat.Length() < 0.05f, $"{flat.Length()} m from the centre");
+                Assert.True(flat.Length() < 1f, $"{flat.Length()} m from the centre");
+                var ball = s.Ball.Transform.Position - target.Transform.Position;
+                Assert.True(new Vector2(ball.X, ball.Z).Length() >= 0.68f, $"{new Vector2(ball.X, ball.Z).Length()} m from the ball");
                 break;
         }
 
