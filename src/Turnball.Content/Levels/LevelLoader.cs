@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Turnball.Engine.Assets;
@@ -53,7 +52,7 @@ public static class LevelLoader
         var problems = LevelValidator.Validate(level, file);
         if (problems.Count > 0)
         {
-            throw problems[0].AtLine(LineOf(FieldLines(text), problems[0].Field));
+            throw problems[0].AtLine(JsonText.LineOf(JsonText.FieldLines(text), problems[0].Field));
         }
 
         return level;
@@ -102,88 +101,6 @@ public static class LevelLoader
         }
 
         return levels;
-    }
-
-    /// <summary>The line of a field, or of the nearest enclosing field the file has ("walls[2].x" in "walls[2]").</summary>
-    private static long? LineOf(Dictionary<string, int> lines, string field)
-    {
-        for (var path = field; path.Length > 0;)
-        {
-            if (lines.TryGetValue(path, out var line))
-            {
-                return line;
-            }
-
-            var cut = Math.Max(path.LastIndexOf('.'), path.LastIndexOf('['));
-            path = cut > 0 ? path[..cut] : "";
-        }
-
-        return null;
-    }
-
-    /// <summary>Where each field of the file starts ("pitch.width", "walls[1]", "walls[1].angle"), by line from 1.</summary>
-    private static Dictionary<string, int> FieldLines(ReadOnlySpan<byte> utf8)
-    {
-        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-
-        // One entry per open object or array: its path, and for an array the index of the next element.
-        var open = new List<(string Path, int Next)>();
-        string? property = null;
-        try
-        {
-            while (reader.Read())
-            {
-                var line = JsonText.LineAt(utf8, reader.TokenStartIndex);
-                if (reader.TokenType == JsonTokenType.PropertyName)
-                {
-                    var parent = open.Count > 0 ? open[^1].Path : "";
-                    property = parent.Length == 0 ? reader.GetString()! : parent + "." + reader.GetString();
-                    lines.TryAdd(property, line);
-                    continue;
-                }
-
-                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
-                {
-                    open.RemoveAt(open.Count - 1);
-                    continue;
-                }
-
-                // A value: named by the property before it, or by its place in the array it is in.
-                string path;
-                if (property is not null)
-                {
-                    path = property;
-                    property = null;
-                }
-                else if (open.Count > 0 && open[^1].Next >= 0)
-                {
-                    var (arrayPath, next) = open[^1];
-                    open[^1] = (arrayPath, next + 1);
-                    path = arrayPath + "[" + next.ToString(CultureInfo.InvariantCulture) + "]";
-                    lines.TryAdd(path, line);
-                }
-                else
-                {
-                    path = "";
-                }
-
-                if (reader.TokenType == JsonTokenType.StartObject)
-                {
-                    open.Add((path, -1));
-                }
-                else if (reader.TokenType == JsonTokenType.StartArray)
-                {
-                    open.Add((path, 0));
-                }
-            }
-        }
-        catch (JsonException)
-        {
-            // A broken file is reported by the reader itself; the lines found so far still help.
-        }
-
-        return lines;
     }
 
     private static string Describe(JsonException ex)

@@ -37,7 +37,27 @@ public static class LevelValidator
         var problems = new List<LevelFormatException>();
         void Fail(string field, string problem) => problems.Add(new LevelFormatException(file, field, problem));
 
-        // Every number first: one that is not finite (1e39 reads as infinity) would poison the physics.
+        // Sizes first, so a file of a million walls is refused before anything walks it.
+        if (level.walls?.Count > MaxWalls)
+        {
+            Fail("walls", $"has {level.walls.Count} blocks, more than {MaxWalls}");
+            return problems;
+        }
+
+        if (level.corners?.Count > MaxCorners)
+        {
+            Fail("corners", $"has {level.corners.Count} blades, more than {MaxCorners}");
+            return problems;
+        }
+
+        if (level.footballers?.Count > MaxSide || level.bots?.Count > MaxSide)
+        {
+            var field = level.footballers?.Count > MaxSide ? "footballers" : "bots";
+            Fail(field, $"needs 1 to {MaxSide} entries, has {(field == "bots" ? level.bots!.Count : level.footballers!.Count)}");
+            return problems;
+        }
+
+        // Every number next: one that is not finite (1e39 reads as infinity) would poison the physics.
         NonFinite(level, "", Fail);
 
         if (string.IsNullOrWhiteSpace(level.name))
@@ -128,11 +148,6 @@ public static class LevelValidator
         }
 
         var walls = level.walls ?? new List<WallData>();
-        if (walls.Count > MaxWalls)
-        {
-            Fail("walls", $"has {walls.Count} blocks, more than {MaxWalls}");
-            walls = new List<WallData>();
-        }
 
         for (var i = 0; i < walls.Count; i++)
         {
@@ -157,11 +172,6 @@ public static class LevelValidator
         }
 
         var corners = level.corners ?? new List<LevelPoint>();
-        if (corners.Count > MaxCorners)
-        {
-            Fail("corners", $"has {corners.Count} blades, more than {MaxCorners}");
-            corners = new List<LevelPoint>();
-        }
 
         for (var i = 0; i < corners.Count; i++)
         {
