@@ -77,7 +77,7 @@ public sealed class BadFilesTests
     [InlineData("Levels/level01.json", "\"width\": 8", "\"width\": -8", @"level01\.json: line \d+, field 'pitch\.width'")]
     [InlineData("Levels/level02.json", "\"bots\"", "\"bots\" [", @"level02\.json: line \d+: ")]
     [InlineData("Levels/level01.json", "\"z\": -3", "\"z\": 30", @"level01\.json: line \d+, field 'footballers\[0\]'")]
-    [InlineData("Config/GameConfig.json", "\"timeToGo\": 1", "\"timeToGo\": -5", "GamePlay.timeToGo = -5")]
+    [InlineData("Config/GameConfig.json", "\"timeToGo\": 1", "\"timeToGo\": -5", @"Config/GameConfig\.json', line \d+, field 'GamePlay\.timeToGo': -5 is outside 0 to 10; the shipped value 1 is used")]
     [InlineData("Config/GameConfig.json", "\"GamePlay\": {", "\"GamePlay\": {{", "Config/GameConfig.json' is skipped: line")]
     public void BrokenContentIsReportedByFileAndFieldAndTheGameStillRuns(string file, string from, string to, string expected)
     {
@@ -95,6 +95,50 @@ public sealed class BadFilesTests
         Assert.Matches(expected, run.Error);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
         Assert.True(run.Error.Split('\n').Count(l => l.Contains("ERROR", StringComparison.Ordinal)) <= 5, "the same fault reported over and over:\n" + run.Error);
+    }
+
+    [Fact]
+    public void AbsurdConfigurationValuesAreEachReportedOnceAndTheSelfPlayStillFinishes()
+    {
+        using var copy = new TempFolder();
+        using var data = new TempFolder();
+        var dll = GameProcess.CopyApp(Path.Combine(copy.Path, "app"));
+        var resources = Path.Combine(copy.Path, "app", "Resources");
+        var absurd = new (string File, string Field, string Value)[]
+        {
+            ("Config/GameConfig.json", "numberOfRays", "2000000000"),
+            ("Config/GameConfig.json", "needMaxScoreToWin", "2000000000"),
+            ("Config/GameConfig.json", "timeToGo", "1e30"),
+            ("Config/GameConfig.json", "timeResetAfterGoal", "1e30"),
+            ("Config/GameConfig.json", "minMagnitudeLevelStop", "0"),
+            ("Config/GameConfig.json", "coefSoftBallRicochet", "1e30"),
+            ("Config/GameConfig.json", "forcePower", "1e39"),
+            ("Config/GameConfig.json", "forceMode", "\"Explode\""),
+            ("Collectables/CoinAnimation.json", "Time", "1e30"),
+            ("Bots/BotChanceAction.json", "chance", "2000000000"),
+        };
+        foreach (var (file, field, value) in absurd)
+        {
+            var path = Path.Combine(resources, file);
+            var text = File.ReadAllText(path);
+            var replaced = new System.Text.RegularExpressions.Regex($"\"{field}\":\\s*[^,\\s}}]+").Replace(text, $"\"{field}\": {value}", 1);
+            Assert.NotEqual(text, replaced);
+            File.WriteAllText(path, replaced);
+        }
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--matches", "2", "--seed", "5", "--data-dir", data.Path], dll: dll, timeoutSeconds: 300);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("matches: 2", run.Output, StringComparison.Ordinal);
+        foreach (var (file, field, _) in absurd)
+        {
+            var lines = run.Error.Split('\n').Where(l => l.Contains(file, StringComparison.Ordinal) && l.Contains(field, StringComparison.Ordinal)).ToList();
+            Assert.True(lines.Count == 1, $"{file} {field}:\n{run.Error}");
+            Assert.Contains("the shipped", lines[0], StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("all zero", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public static class AssetDatabase
     private static Dictionary<string, Type?>? s_types;
     private static int s_typesAssemblyCount;
 
+    // The shipped files built into each assembly: part of the program, so never forgotten.
+    private const string ShippedPrefix = "Shipped/";
+    private static readonly Dictionary<Assembly, List<ShippedFile>> s_shipped = new();
+
     private static readonly JsonSerializerOptions s_json = new()
     {
         IncludeFields = true,
@@ -434,25 +438,36 @@ public static class AssetDatabase
             return null;
         }
 
-        ConfigAsset? asset;
+        // The file is read onto the shipped copy of itself (built into the program), or onto the code's
+        // defaults when there is none: a field that cannot be read keeps that value, the rest is used.
+        var data = PreferenceStore.WithoutBom(file.Data);
+        var asset = ShippedCopyLocked(type, file.RelativePath);
+        var fallback = asset is null ? "default" : "shipped";
         try
         {
-            asset = JsonSerializer.Deserialize(PreferenceStore.WithoutBom(file.Data).Span, type, s_json) as ConfigAsset;
+            asset ??= JsonSerializer.Deserialize("{}"u8, type, s_json) as ConfigAsset;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
         {
-            Fail(file, Describe(ex));
-            return null;
-        }
-        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
-        {
-            Fail(file, $"a {type.Name} cannot be made from it ({(ex.InnerException ?? ex).Message})");
+            Fail(file, $"a {type.Name} cannot be made ({(ex.InnerException ?? ex).Message})");
             return null;
         }
 
         if (asset is null)
         {
-            Fail(file, "it holds null");
+            Fail(file, $"a {type.Name} cannot be made");
+            return null;
+        }
+
+        var lines = JsonText.FieldLines(data.Span);
+        try
+        {
+            using var doc = JsonDocument.Parse(data, s_docOptions);
+            AssetOverlay.Apply(asset, doc.RootElement, file.RelativePath, lines, s_json, fallback);
+        }
+        catch (JsonException ex)
+        {
+            Fail(file, Describe(ex));
             return null;
         }
 
@@ -462,11 +477,161 @@ public static class AssetDatabase
         }
 
         asset.SourcePath = file.RelativePath;
+        asset.IsShippedCopy = false;
+        asset.FieldLines = lines;
         file.Data = null;
         s_byPath[file.FullPath] = asset;
         s_loaded.Add(asset);
+
+        // Once per load: a repeated check would repeat its warnings at every use.
+        asset.CheckOnce();
         return asset;
     }
+
+    /// <summary>
+    /// A fresh copy of the shipped file (built into the program) at <paramref name="relativePath"/>, or
+    /// of the only shipped file of <paramref name="type"/>; null when the program has none. Shipped
+    /// copies live in the assembly that declares the type, as resources named "Shipped/PATH".
+    /// </summary>
+    public static ConfigAsset? ShippedCopy(Type type, string? relativePath = null)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        lock (s_gate)
+        {
+            return ShippedCopyLocked(type, relativePath);
+        }
+    }
+
+    /// <summary>Whether the program carries a shipped copy for <paramref name="type"/> (at the path, or the only one of the type).</summary>
+    public static bool HasShippedCopy(Type type, string? relativePath = null)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        lock (s_gate)
+        {
+            return FindShippedLocked(type, relativePath) is not null;
+        }
+    }
+
+    /// <summary>The path, relative to the resource root, of the only shipped file of <paramref name="type"/>.</summary>
+    public static string? ShippedPathOf(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        lock (s_gate)
+        {
+            return FindShippedLocked(type, null)?.RelativePath;
+        }
+    }
+
+    private static ConfigAsset? ShippedCopyLocked(Type type, string? relativePath)
+    {
+        var shipped = FindShippedLocked(type, relativePath);
+        if (shipped is null)
+        {
+            return null;
+        }
+
+        ConfigAsset? copy;
+        try
+        {
+            copy = JsonSerializer.Deserialize(shipped.Data, type, s_json) as ConfigAsset;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
+        {
+            // Only a broken build gets here; the tests load every shipped file.
+            Log.Error($"The built-in copy of '{shipped.RelativePath}' cannot be read ({(ex.InnerException ?? ex).Message}).");
+            return null;
+        }
+
+        if (copy is null)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(copy.Name))
+        {
+            copy.Name = Path.GetFileNameWithoutExtension(shipped.RelativePath);
+        }
+
+        copy.IsShippedCopy = true;
+        copy.FieldLines = JsonText.FieldLines(shipped.Data);
+        return copy;
+    }
+
+    private static ShippedFile? FindShippedLocked(Type type, string? relativePath)
+    {
+        var files = ShippedInLocked(type.Assembly);
+        var wanted = relativePath?.Replace('\\', '/');
+        ShippedFile? byType = null;
+        var count = 0;
+        foreach (var f in files)
+        {
+            if (f.TypeName != type.Name && f.TypeName != type.FullName)
+            {
+                continue;
+            }
+
+            if (wanted is not null && string.Equals(f.RelativePath, wanted, StringComparison.Ordinal))
+            {
+                return f;
+            }
+
+            byType = f;
+            count++;
+        }
+
+        // A file somewhere else (a test's folder, a moved file) still has its type's one shipped copy.
+        return count == 1 ? byType : null;
+    }
+
+    private static List<ShippedFile> ShippedInLocked(Assembly assembly)
+    {
+        if (s_shipped.TryGetValue(assembly, out var known))
+        {
+            return known;
+        }
+
+        var files = new List<ShippedFile>();
+        if (!assembly.IsDynamic)
+        {
+            foreach (var name in assembly.GetManifestResourceNames())
+            {
+                if (!name.StartsWith(ShippedPrefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                using var stream = assembly.GetManifestResourceStream(name);
+                if (stream is null)
+                {
+                    continue;
+                }
+
+                using var buffer = new MemoryStream();
+                stream.CopyTo(buffer);
+                var bytes = PreferenceStore.WithoutBom(buffer.ToArray()).ToArray();
+                string? typeName = null;
+                try
+                {
+                    using var doc = JsonDocument.Parse(bytes, s_docOptions);
+                    if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(TypeProperty, out var t) && t.ValueKind == JsonValueKind.String)
+                    {
+                        typeName = t.GetString()?.Trim();
+                    }
+                }
+                catch (JsonException)
+                {
+                    // Reported when someone needs it, by the copy that fails to read.
+                }
+
+                files.Add(new ShippedFile(name[ShippedPrefix.Length..].Replace('\\', '/'), typeName, bytes));
+            }
+        }
+
+        s_shipped[assembly] = files;
+        return files;
+    }
+
+    private sealed record ShippedFile(string RelativePath, string? TypeName, byte[] Data);
 
     private static void Fail(AssetFile file, string reason, bool report = true)
     {

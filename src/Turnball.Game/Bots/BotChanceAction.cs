@@ -102,6 +102,17 @@ public sealed class BotChanceAction : ConfigAsset
         return (int)Math.Min(hundredths, int.MaxValue / 16);
     }
 
+    /// <summary>Checked once per load; a list with a fault comes back as shipped (see <see cref="Core.ConfigCheck.Weights"/>).</summary>
+    protected override void Validate()
+    {
+        var check = new Core.ConfigCheck(this);
+        var shipped = check.Shipped<BotChanceAction>();
+        _chanceAction ??= new List<Item<BotAction>>();
+        _chanceActionWitoutGoal ??= new List<Item<BotAction>>();
+        check.Weights(nameof(_chanceAction), _chanceAction, shipped._chanceAction);
+        check.Weights(nameof(_chanceActionWitoutGoal), _chanceActionWitoutGoal, shipped._chanceActionWitoutGoal);
+    }
+
     private BotAction Pick(List<Item<BotAction>>? items, string listName)
     {
         var picked = items is null ? null : RandomWithPercent<BotAction>.GetRandomItem(items);

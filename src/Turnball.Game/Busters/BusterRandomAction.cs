@@ -28,6 +28,14 @@ public sealed class BusterRandomAction : ConfigAsset
     [JsonIgnore]
     public List<Item<BusterAction>> ChanceAction => _chanceAction;
 
+    /// <summary>Checked once per load; a list with a fault comes back as shipped (see <see cref="Core.ConfigCheck.Weights"/>).</summary>
+    protected override void Validate()
+    {
+        var check = new Core.ConfigCheck(this);
+        _chanceAction ??= new List<Item<BusterAction>>();
+        check.Weights(nameof(_chanceAction), _chanceAction, check.Shipped<BusterRandomAction>()._chanceAction);
+    }
+
     /// <summary>
     /// A weighted draw. With no positive weight nothing can be drawn: that is reported once and the
     /// gift holds no power-up, rather than the pick failing every time.

@@ -1,128 +1,250 @@
+using System.Globalization;
+using System.Numerics;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Mathx;
 using Turnball.Game.Util;
 
 namespace Turnball.Game.Core;
 
 /// <summary>
-/// Checks of configuration values that would crash or hang the game. Each bad value is reported with
-/// the asset and field and replaced by the code default; the game goes on.
+/// Range checks of configuration values, run once when an asset is loaded. Every number has a lowest
+/// and a highest allowed value, far outside anything the game is tuned with but inside what it can
+/// play; a value outside is reported with its file, line and field and replaced by the value the game
+/// ships with (built into the program), so one bad value never spoils the rest.
 /// </summary>
-public readonly struct ConfigCheck
+public sealed class ConfigCheck
 {
-    private readonly string _asset;
+    private readonly ConfigAsset _asset;
 
     public ConfigCheck(ConfigAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        var file = asset.SourcePath is null ? "" : $" ({asset.SourcePath})";
-        _asset = $"{asset.GetType().Name} '{asset.Name}'{file}";
+        _asset = asset;
+        HasShippedCopy = AssetDatabase.HasShippedCopy(asset.GetType(), asset.SourcePath);
     }
 
-    public void Report(string field, string problem, string fallback) =>
-        Log.Warning($"{_asset}: {field} {problem}; using {fallback}.");
+    /// <summary>The program carries a shipped copy of this asset (otherwise the code's defaults stand in).</summary>
+    public bool HasShippedCopy { get; }
 
-    /// <summary>A finite value of at least <paramref name="min"/>.</summary>
-    public float AtLeast(string field, float value, float min, float fallback)
+    private string ValueWord => HasShippedCopy ? "shipped" : "default";
+
+    /// <summary>A fresh copy of the shipped asset, or one with the code's defaults when none is built in.</summary>
+    public T Shipped<T>()
+        where T : ConfigAsset, new()
     {
-        if (float.IsFinite(value) && value >= min)
+        var path = _asset.SourcePath;
+        return GameRandom.WithoutDrawing(() => AssetDatabase.ShippedCopy(typeof(T), path) as T ?? new T());
+    }
+
+    public void Report(string field, string problem, string fallback)
+    {
+        if (_asset.SourcePath is { } file)
+        {
+            Log.Warning($"Asset file '{file}', {JsonText.Where(_asset.LineOf(field), field)}: {problem}; {fallback}.");
+        }
+        else
+        {
+            Log.Warning($"{_asset}, field '{field}': {problem}; {fallback}.");
+        }
+    }
+
+    /// <summary>"the shipped value 2.8 is used".</summary>
+    public string Kept(string value) => $"the {ValueWord} value {value} is used";
+
+    /// <summary>"the shipped GamePlay.sizeBall is used", for values with no short text.</summary>
+    public string KeptWhole(string field) => $"the {ValueWord} {field} is used";
+
+    public float Range(string field, float value, float min, float max, float shipped)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max)
         {
             return value;
         }
 
-        Report(field, float.IsFinite(value) ? $"= {value} is below {min}" : $"= {value} is not a number", $"the default {fallback}");
-        return fallback;
+        Report(field, Outside(Num(value), float.IsFinite(value), Num(min), Num(max)), Kept(Num(shipped)));
+        return shipped;
     }
 
-    public int AtLeast(string field, int value, int min, int fallback)
+    public int Range(string field, int value, int min, int max, int shipped)
     {
-        if (value >= min)
+        if (value >= min && value <= max)
         {
             return value;
         }
 
-        Report(field, $"= {value} is below {min}", $"the default {fallback}");
-        return fallback;
+        Report(field, Outside(Num(value), true, Num(min), Num(max)), Kept(Num(shipped)));
+        return shipped;
     }
 
-    /// <summary>Times and rates must not be negative (a negative wait never ends the way it should).</summary>
-    public float NotNegative(string field, float value, float fallback) => AtLeast(field, value, 0f, fallback);
-
-    /// <summary>A finite value above zero (used as a divisor or a size).</summary>
-    public float Positive(string field, float value, float fallback)
+    /// <summary>Each part of a vector in range; one bad part brings back the whole shipped vector.</summary>
+    public Vector2 Range(string field, Vector2 value, float min, float max, Vector2 shipped)
     {
-        if (float.IsFinite(value) && value > 0)
+        if (InRange(value.X, min, max) && InRange(value.Y, min, max))
         {
             return value;
         }
 
-        Report(field, $"= {value} must be above 0", $"the default {fallback}");
-        return fallback;
+        Report(field, $"{Text(value)}: every part must lie between {Num(min)} and {Num(max)}", Kept(Text(shipped)));
+        return shipped;
     }
 
-    /// <summary>A minimum above its maximum resets both to their defaults.</summary>
-    public void MinMax(string minField, ref float min, string maxField, ref float max, float minDefault, float maxDefault)
+    public Vector3 Range(string field, Vector3 value, float min, float max, Vector3 shipped)
     {
-        if (float.IsFinite(min) && float.IsFinite(max) && min <= max)
+        if (InRange(value.X, min, max) && InRange(value.Y, min, max) && InRange(value.Z, min, max))
         {
-            return;
+            return value;
         }
 
-        Report($"{minField} / {maxField}", $"= {min} / {max}: the minimum is above the maximum", $"the defaults {minDefault} / {maxDefault}");
-        min = minDefault;
-        max = maxDefault;
+        Report(field, $"{Text(value)}: every part must lie between {Num(min)} and {Num(max)}", Kept(Text(shipped)));
+        return shipped;
     }
 
-    public void MinMax(string minField, ref int min, string maxField, ref int max, int minDefault, int maxDefault)
+    /// <summary>Colour channels between 0 and 1.</summary>
+    public Color Colour(string field, Color value, Color shipped)
+    {
+        if (InRange(value.R, 0f, 1f) && InRange(value.G, 0f, 1f) && InRange(value.B, 0f, 1f) && InRange(value.A, 0f, 1f))
+        {
+            return value;
+        }
+
+        Report(field, $"({Num(value.R)}, {Num(value.G)}, {Num(value.B)}, {Num(value.A)}): every channel must lie between 0 and 1", KeptWhole(field));
+        return shipped;
+    }
+
+    /// <summary>A value the enum names (a number in the file can hold any other).</summary>
+    public T Defined<T>(string field, T value, T shipped)
+        where T : struct, Enum
+    {
+        if (Enum.IsDefined(value))
+        {
+            return value;
+        }
+
+        Report(field, $"{value} is not one of {string.Join(", ", Enum.GetNames<T>())}", Kept(shipped.ToString()));
+        return shipped;
+    }
+
+    /// <summary>A layer mask with at least one layer: an empty one finds nothing, so nothing could be aimed or hit.</summary>
+    public int Mask(string field, int value, int shipped)
+    {
+        if (value != 0)
+        {
+            return value;
+        }
+
+        Report(field, "0 names no layer", Kept(Num(shipped)));
+        return shipped;
+    }
+
+    /// <summary>A minimum above its maximum brings back both shipped values.</summary>
+    public void MinMax(string minField, ref float min, string maxField, ref float max, float minShipped, float maxShipped)
     {
         if (min <= max)
         {
             return;
         }
 
-        Report($"{minField} / {maxField}", $"= {min} / {max}: the minimum is above the maximum", $"the defaults {minDefault} / {maxDefault}");
-        min = minDefault;
-        max = maxDefault;
+        Report(minField, $"{Num(min)} is above {maxField} ({Num(max)})", $"the {ValueWord} values {Num(minShipped)} / {Num(maxShipped)} are used");
+        min = minShipped;
+        max = maxShipped;
     }
+
+    public void MinMax(string minField, ref int min, string maxField, ref int max, int minShipped, int maxShipped)
+    {
+        if (min <= max)
+        {
+            return;
+        }
+
+        Report(minField, $"{Num(min)} is above {maxField} ({Num(max)})", $"the {ValueWord} values {Num(minShipped)} / {Num(maxShipped)} are used");
+        min = minShipped;
+        max = maxShipped;
+    }
+
+    /// <summary>The largest weight one entry of a weighted list may have: the draw adds them up in an int.</summary>
+    public const int MaxWeight = 1_000_000;
+
+    /// <summary>Entries a weighted list may have.</summary>
+    public const int MaxWeightEntries = 16;
 
     /// <summary>
-    /// A weighted list needs a positive total or no item can ever be drawn. Negative weights become 0;
-    /// a list with no positive weight gives every entry the weight 1. False when something was repaired.
+    /// A weighted list: 1 to 16 entries, each a known kind with a weight of 0 to 1 000 000, and some
+    /// weight above 0, or no entry could ever be drawn. Any fault brings back the shipped list as a
+    /// whole (its entries go together). False when the list was replaced.
     /// </summary>
-    public bool Weights<TItem>(string field, IList<Item<TItem>>? items)
+    public bool Weights<TItem>(string field, List<Item<TItem>>? items, List<Item<TItem>> shipped)
     {
+        ArgumentNullException.ThrowIfNull(shipped);
+        var problem = WeightProblem(field, items, out var at);
+        if (problem is null)
+        {
+            return true;
+        }
+
+        Report(at, problem, KeptWhole(field));
+        items ??= new List<Item<TItem>>();
+        items.Clear();
+        foreach (var item in shipped)
+        {
+            items.Add(new Item<TItem>(item.objectRandom!, item.chance));
+        }
+
+        return false;
+    }
+
+    private static string? WeightProblem<TItem>(string field, List<Item<TItem>>? items, out string at)
+    {
+        at = field;
         if (items is null || items.Count == 0)
         {
-            Report(field, "is empty, so nothing can be chosen", "nothing (the caller's fallback)");
-            return false;
+            return "is empty, so nothing could ever be chosen";
         }
 
-        var ok = true;
-        long total = 0;
+        if (items.Count > MaxWeightEntries)
+        {
+            return $"has {items.Count} entries, more than {MaxWeightEntries}";
+        }
+
+        var total = 0;
         for (var i = 0; i < items.Count; i++)
         {
-            if (items[i].chance < 0)
+            at = $"{field}[{i}]";
+            var item = items[i];
+            if (item is null)
             {
-                Report($"{field}[{i}] ({items[i].objectRandom})", $"= {items[i].chance} is negative", "0");
-                items[i].chance = 0;
-                ok = false;
+                return "is empty";
             }
 
-            total += items[i].chance;
-        }
-
-        if (total > int.MaxValue || total == 0)
-        {
-            var why = total == 0 ? "has no positive weight" : $"weights add up to {total}, more than a draw can cover";
-            Report(field, why, "the weight 1 for every entry");
-            for (var i = 0; i < items.Count; i++)
+            if (item.objectRandom is null || (typeof(TItem).IsEnum && !Enum.IsDefined(typeof(TItem), item.objectRandom)))
             {
-                items[i].chance = 1;
+                at += ".objectRandom";
+                return $"{item.objectRandom} is not a known kind";
             }
 
-            return false;
+            if (item.chance < 0 || item.chance > MaxWeight)
+            {
+                at += ".chance";
+                return $"{Num(item.chance)} is {(item.chance < 0 ? "below 0" : $"too large (above {Num(MaxWeight)})")}";
+            }
+
+            total += item.chance;
         }
 
-        return ok;
+        at = field;
+        return total == 0 ? "has no weight above 0, so nothing could ever be chosen" : null;
     }
+
+    private static string Outside(string value, bool finite, string min, string max) =>
+        finite ? $"{value} is outside {min} to {max}" : $"{value} is not a finite number";
+
+    private static bool InRange(float v, float min, float max) => float.IsFinite(v) && v >= min && v <= max;
+
+    private static string Num(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Text(Vector2 v) => $"({Num(v.X)}, {Num(v.Y)})";
+
+    private static string Text(Vector3 v) => $"({Num(v.X)}, {Num(v.Y)}, {Num(v.Z)})";
 }

@@ -15,45 +15,55 @@ public sealed class GameConfig : GameConfigBase
     protected override void Validate()
     {
         var check = new ConfigCheck(this);
+        var shipped = check.Shipped<GameConfig>();
 
-        // A section written as null in the file would crash every reader: fall back to its defaults.
+        // A section written as null in the file would crash every reader: the shipped one stands in.
         if (Input is null)
         {
-            check.Report(nameof(Input), "is missing", "the defaults");
-            Input = new InputVariablesEditor();
+            check.Report(nameof(Input), "is missing", check.KeptWhole(nameof(Input)));
+            Input = shipped.Input;
         }
 
         if (Audio is null)
         {
-            check.Report(nameof(Audio), "is missing", "the defaults");
-            Audio = new AudioVariablesEditor();
+            check.Report(nameof(Audio), "is missing", check.KeptWhole(nameof(Audio)));
+            Audio = shipped.Audio;
         }
 
         if (CollectableData is null)
         {
-            check.Report(nameof(CollectableData), "is missing", "the defaults");
-            CollectableData = new CollectableVariablesEditor();
+            check.Report(nameof(CollectableData), "is missing", check.KeptWhole(nameof(CollectableData)));
+            CollectableData = shipped.CollectableData;
         }
 
         if (Popup is null)
         {
-            check.Report(nameof(Popup), "is missing", "the defaults");
-            Popup = new PopupVariablesEditor();
+            check.Report(nameof(Popup), "is missing", check.KeptWhole(nameof(Popup)));
+            Popup = shipped.Popup;
         }
 
         if (GamePlay is null)
         {
-            check.Report(nameof(GamePlay), "is missing", "the defaults");
-            GamePlay = new GamePlayVariablesEditor();
+            check.Report(nameof(GamePlay), "is missing", check.KeptWhole(nameof(GamePlay)));
+            GamePlay = shipped.GamePlay;
         }
 
-        GamePlay.Validate(check);
-        Popup.m_FadeInTime = check.NotNegative("Popup.m_FadeInTime", Popup.m_FadeInTime, 0.5f);
-        Popup.m_FadeOutTime = check.NotNegative("Popup.m_FadeOutTime", Popup.m_FadeOutTime, 0.3f);
-        if (Input.Joystick is not null)
+        GamePlay.Validate(check, shipped.GamePlay);
+        Popup.m_FadeInTime = check.Range("Popup.m_FadeInTime", Popup.m_FadeInTime, 0f, 5f, shipped.Popup.m_FadeInTime);
+        Popup.m_FadeOutTime = check.Range("Popup.m_FadeOutTime", Popup.m_FadeOutTime, 0f, 5f, shipped.Popup.m_FadeOutTime);
+        if (Popup.SettingIconColor is { } colours)
         {
-            Input.Joystick.Radius = check.Positive("Input.Joystick.Radius", Input.Joystick.Radius, 120);
-            Input.Joystick.HandleRadiusMultiplier = check.NotNegative("Input.Joystick.HandleRadiusMultiplier", Input.Joystick.HandleRadiusMultiplier, 0.25f);
+            var shippedColours = shipped.Popup.SettingIconColor ?? new PopupVariablesEditor.SettingColor();
+            colours.OnIconColor = check.Colour("Popup.SettingIconColor.OnIconColor", colours.OnIconColor, shippedColours.OnIconColor);
+            colours.OffIconColor = check.Colour("Popup.SettingIconColor.OffIconColor", colours.OffIconColor, shippedColours.OffIconColor);
+        }
+
+        Input.DragSensitivity = check.Range("Input.DragSensitivity", Input.DragSensitivity, -10f, 10f, shipped.Input.DragSensitivity);
+        if (Input.Joystick is { } joystick)
+        {
+            var shippedJoystick = shipped.Input.Joystick ?? new InputVariablesEditor.JoystickData();
+            joystick.Radius = check.Range("Input.Joystick.Radius", joystick.Radius, 0.01f, 500f, shippedJoystick.Radius);
+            joystick.HandleRadiusMultiplier = check.Range("Input.Joystick.HandleRadiusMultiplier", joystick.HandleRadiusMultiplier, 0f, 5f, shippedJoystick.HandleRadiusMultiplier);
         }
     }
 

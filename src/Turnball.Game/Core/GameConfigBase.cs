@@ -56,12 +56,30 @@ public abstract class GameConfigBase : SingletonConfigAsset<GameConfig>
                         loaded = Engine.Assets.AssetDatabase.LoadAll<Collectables.CollectableAnimationData>();
                     }
 
-                    _collectableAnimationData = loaded.Count > 0 ? loaded[0] : null;
+                    _collectableAnimationData = loaded.Count > 0 ? loaded[0] : Shipped();
                 }
 
                 return _collectableAnimationData;
             }
             set => _collectableAnimationData = value;
+        }
+
+        /// <summary>Without its file the coins would not fly at all: the copy built into the program stands in.</summary>
+        private static Collectables.CollectableAnimationData? Shipped()
+        {
+            if (Engine.Assets.AssetDatabase.ShippedCopy(typeof(Collectables.CollectableAnimationData)) is not Collectables.CollectableAnimationData shipped)
+            {
+                return null;
+            }
+
+            var path = Engine.Assets.AssetDatabase.ShippedPathOf(typeof(Collectables.CollectableAnimationData));
+            var why = path is not null && Engine.Assets.AssetDatabase.ProblemWith(path) is { } problem
+                ? $"cannot be used ({problem})"
+                : $"is missing from {Engine.Assets.AssetDatabase.ResourceRoot}";
+            Engine.Logging.Log.Error($"The coin animation {path} {why}; the shipped values are used.");
+            Engine.Assets.AssetDatabase.Register(shipped);
+            shipped.CheckOnce();
+            return shipped;
         }
     }
 

@@ -116,43 +116,52 @@ public sealed class GamePlayVariablesEditor
     [JsonIgnore]
     public float distanceCoefForce => _fastRandom.Range(_minDistanceCoefForce, _maxDistanceCoefForce);
 
-    internal void Validate(ConfigCheck check)
+    /// <summary>
+    /// Every value between bounds a designer never needs to pass (the shipped file's comments list
+    /// them); one outside is reported and the shipped value used. The bounds keep the game playable:
+    /// a wait of 1e30 s never ends, 2e9 rays or goals never finish a loop, a resting speed of 0 never ends a turn.
+    /// </summary>
+    internal void Validate(ConfigCheck check, GamePlayVariablesEditor shipped)
     {
         const string s = "GamePlay.";
-        var defaults = new GamePlayVariablesEditor();
-        DefaultTimeScale = check.NotNegative(s + nameof(DefaultTimeScale), DefaultTimeScale, defaults.DefaultTimeScale);
-        TimeSpeedToSlow = check.NotNegative(s + nameof(TimeSpeedToSlow), TimeSpeedToSlow, defaults.TimeSpeedToSlow);
-        TimeSpeedToDefault = check.NotNegative(s + nameof(TimeSpeedToDefault), TimeSpeedToDefault, defaults.TimeSpeedToDefault);
-        timeToGo = check.NotNegative(s + nameof(timeToGo), timeToGo, defaults.timeToGo);
-        minMagnitudeLevelStop = check.NotNegative(s + nameof(minMagnitudeLevelStop), minMagnitudeLevelStop, defaults.minMagnitudeLevelStop);
-        maxDistanceForce = check.Positive(s + nameof(maxDistanceForce), maxDistanceForce, defaults.maxDistanceForce);
-        forcePower = check.NotNegative(s + nameof(forcePower), forcePower, defaults.forcePower);
-        sphereRadius = check.NotNegative(s + nameof(sphereRadius), sphereRadius, defaults.sphereRadius);
-        coefSoftBallForce = check.NotNegative(s + nameof(coefSoftBallForce), coefSoftBallForce, defaults.coefSoftBallForce);
-        coefSoftBallRicochet = check.NotNegative(s + nameof(coefSoftBallRicochet), coefSoftBallRicochet, defaults.coefSoftBallRicochet);
-        minMagnitudeForStopBall = check.NotNegative(s + nameof(minMagnitudeForStopBall), minMagnitudeForStopBall, defaults.minMagnitudeForStopBall);
-        clampLineForwardDist = check.NotNegative(s + nameof(clampLineForwardDist), clampLineForwardDist, defaults.clampLineForwardDist);
-        normalDistancePointInBall = check.NotNegative(s + nameof(normalDistancePointInBall), normalDistancePointInBall, defaults.normalDistancePointInBall);
-        check.MinMax(s + nameof(minForcePower), ref minForcePower, s + nameof(maxForcePower), ref maxForcePower, defaults.minForcePower, defaults.maxForcePower);
-        check.MinMax(s + nameof(_minDistanceCoefForce), ref _minDistanceCoefForce, s + nameof(_maxDistanceCoefForce), ref _maxDistanceCoefForce, defaults._minDistanceCoefForce, defaults._maxDistanceCoefForce);
-        radius = check.Positive(s + nameof(radius), radius, defaults.radius);
-        numberOfRays = check.AtLeast(s + nameof(numberOfRays), numberOfRays, 1, defaults.numberOfRays);
-        needMinScoreToWin = check.AtLeast(s + nameof(needMinScoreToWin), needMinScoreToWin, 1, defaults.needMinScoreToWin);
-        needMaxScoreToWin = check.AtLeast(s + nameof(needMaxScoreToWin), needMaxScoreToWin, 1, defaults.needMaxScoreToWin);
-        check.MinMax(s + nameof(needMinScoreToWin), ref needMinScoreToWin, s + nameof(needMaxScoreToWin), ref needMaxScoreToWin, defaults.needMinScoreToWin, defaults.needMaxScoreToWin);
-        needScoreToWin = check.AtLeast(s + nameof(needScoreToWin), needScoreToWin, 1, defaults.needScoreToWin);
-        timeResetAfterGoal = check.NotNegative(s + nameof(timeResetAfterGoal), timeResetAfterGoal, defaults.timeResetAfterGoal);
-        cornerSpeedBlade = check.AtLeast(s + nameof(cornerSpeedBlade), cornerSpeedBlade, float.MinValue, defaults.cornerSpeedBlade);
-        cornerForce = check.NotNegative(s + nameof(cornerForce), cornerForce, defaults.cornerForce);
-        maxBusterInScene = check.AtLeast(s + nameof(maxBusterInScene), maxBusterInScene, 0, defaults.maxBusterInScene);
-        if (!(sizeBall.X > 0 && sizeBall.Y > 0 && sizeBall.Z > 0 && float.IsFinite(sizeBall.X + sizeBall.Y + sizeBall.Z)))
-        {
-            check.Report(s + nameof(sizeBall), $"= {sizeBall} must be above 0 on every axis", $"the default {defaults.sizeBall}");
-            sizeBall = defaults.sizeBall;
-        }
-
-        standartCoef = check.NotNegative(s + nameof(standartCoef), standartCoef, defaults.standartCoef);
-        coefPower = check.NotNegative(s + nameof(coefPower), coefPower, defaults.coefPower);
-        busterPerMoveCount = check.AtLeast(s + nameof(busterPerMoveCount), busterPerMoveCount, 1, defaults.busterPerMoveCount);
+        DefaultTimeScale = check.Range(s + nameof(DefaultTimeScale), DefaultTimeScale, 0f, 10f, shipped.DefaultTimeScale);
+        TimeSpeedToSlow = check.Range(s + nameof(TimeSpeedToSlow), TimeSpeedToSlow, 0f, 100f, shipped.TimeSpeedToSlow);
+        TimeSpeedToDefault = check.Range(s + nameof(TimeSpeedToDefault), TimeSpeedToDefault, 0f, 100f, shipped.TimeSpeedToDefault);
+        timeToGo = check.Range(s + nameof(timeToGo), timeToGo, 0f, 10f, shipped.timeToGo);
+        minMagnitudeLevelStop = check.Range(s + nameof(minMagnitudeLevelStop), minMagnitudeLevelStop, 0.01f, 5f, shipped.minMagnitudeLevelStop);
+        targetLayer = check.Mask(s + nameof(targetLayer), targetLayer, shipped.targetLayer);
+        groundLayer = check.Mask(s + nameof(groundLayer), groundLayer, shipped.groundLayer);
+        ballLayer = check.Mask(s + nameof(ballLayer), ballLayer, shipped.ballLayer);
+        forceMode = check.Defined(s + nameof(forceMode), forceMode, shipped.forceMode);
+        maxDistanceForce = check.Range(s + nameof(maxDistanceForce), maxDistanceForce, 0.1f, 20f, shipped.maxDistanceForce);
+        forcePower = check.Range(s + nameof(forcePower), forcePower, 0f, 20f, shipped.forcePower);
+        sphereRadius = check.Range(s + nameof(sphereRadius), sphereRadius, 0f, 2f, shipped.sphereRadius);
+        coefSoftBallForce = check.Range(s + nameof(coefSoftBallForce), coefSoftBallForce, 0f, 5f, shipped.coefSoftBallForce);
+        forceModeBall = check.Defined(s + nameof(forceModeBall), forceModeBall, shipped.forceModeBall);
+        coefSoftBallRicochet = check.Range(s + nameof(coefSoftBallRicochet), coefSoftBallRicochet, 0f, 1.5f, shipped.coefSoftBallRicochet);
+        minMagnitudeForStopBall = check.Range(s + nameof(minMagnitudeForStopBall), minMagnitudeForStopBall, 0f, 5f, shipped.minMagnitudeForStopBall);
+        clampLineForwardDist = check.Range(s + nameof(clampLineForwardDist), clampLineForwardDist, 0f, 20f, shipped.clampLineForwardDist);
+        normalDistancePointInBall = check.Range(s + nameof(normalDistancePointInBall), normalDistancePointInBall, 0f, 5f, shipped.normalDistancePointInBall);
+        minForcePower = check.Range(s + nameof(minForcePower), minForcePower, 0f, 50f, shipped.minForcePower);
+        maxForcePower = check.Range(s + nameof(maxForcePower), maxForcePower, 0f, 50f, shipped.maxForcePower);
+        check.MinMax(s + nameof(minForcePower), ref minForcePower, s + nameof(maxForcePower), ref maxForcePower, shipped.minForcePower, shipped.maxForcePower);
+        _minDistanceCoefForce = check.Range(s + nameof(_minDistanceCoefForce), _minDistanceCoefForce, 0f, 50f, shipped._minDistanceCoefForce);
+        _maxDistanceCoefForce = check.Range(s + nameof(_maxDistanceCoefForce), _maxDistanceCoefForce, 0f, 50f, shipped._maxDistanceCoefForce);
+        check.MinMax(s + nameof(_minDistanceCoefForce), ref _minDistanceCoefForce, s + nameof(_maxDistanceCoefForce), ref _maxDistanceCoefForce, shipped._minDistanceCoefForce, shipped._maxDistanceCoefForce);
+        radius = check.Range(s + nameof(radius), radius, 0.01f, 10f, shipped.radius);
+        numberOfRays = check.Range(s + nameof(numberOfRays), numberOfRays, 1, 3600, shipped.numberOfRays);
+        needScoreToWin = check.Range(s + nameof(needScoreToWin), needScoreToWin, 1, 99, shipped.needScoreToWin);
+        needMinScoreToWin = check.Range(s + nameof(needMinScoreToWin), needMinScoreToWin, 1, 99, shipped.needMinScoreToWin);
+        needMaxScoreToWin = check.Range(s + nameof(needMaxScoreToWin), needMaxScoreToWin, 1, 99, shipped.needMaxScoreToWin);
+        check.MinMax(s + nameof(needMinScoreToWin), ref needMinScoreToWin, s + nameof(needMaxScoreToWin), ref needMaxScoreToWin, shipped.needMinScoreToWin, shipped.needMaxScoreToWin);
+        timeResetAfterGoal = check.Range(s + nameof(timeResetAfterGoal), timeResetAfterGoal, 0f, 10f, shipped.timeResetAfterGoal);
+        cornerSpeedBlade = check.Range(s + nameof(cornerSpeedBlade), cornerSpeedBlade, -3600f, 3600f, shipped.cornerSpeedBlade);
+        cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 50f, shipped.cornerForce);
+        maxBusterInScene = check.Range(s + nameof(maxBusterInScene), maxBusterInScene, 0, 10, shipped.maxBusterInScene);
+        ghostLayer = check.Mask(s + nameof(ghostLayer), ghostLayer, shipped.ghostLayer);
+        sizeBall = check.Range(s + nameof(sizeBall), sizeBall, 0.1f, 5f, shipped.sizeBall);
+        standartCoef = check.Range(s + nameof(standartCoef), standartCoef, 0f, 10f, shipped.standartCoef);
+        coefPower = check.Range(s + nameof(coefPower), coefPower, 0f, 10f, shipped.coefPower);
+        busterPerMoveCount = check.Range(s + nameof(busterPerMoveCount), busterPerMoveCount, 1, 100, shipped.busterPerMoveCount);
     }
 }

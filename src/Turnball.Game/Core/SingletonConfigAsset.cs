@@ -6,8 +6,8 @@ namespace Turnball.Game.Core;
 
 /// <summary>
 /// A configuration asset reached through <see cref="Instance"/>: the one already loaded or registered,
-/// else the one under the resource root. It is checked once when chosen, so a bad value is reported
-/// and replaced by its default before any reader sees it.
+/// else the one under the resource root. A file is checked once as it loads, so a bad value is
+/// reported and replaced by its shipped value before any reader sees it.
 /// </summary>
 public abstract class SingletonConfigAsset<T> : ConfigAsset
     where T : SingletonConfigAsset<T>
@@ -51,15 +51,28 @@ public abstract class SingletonConfigAsset<T> : ConfigAsset
                 }
 
                 s_Missing = true;
-                Log.Error($"[{Tag}] Something is wrong. Can't find the object - {typeof(T).FullName}. Make sure it's on the Resources folder.");
+                var missing = $"[{Tag}] Something is wrong. Can't find the object - {typeof(T).FullName}. Make sure it's on the Resources folder.";
+
+                // The program carries the shipped file itself: play on with it rather than with nothing.
+                if (AssetDatabase.ShippedCopy(typeof(T)) is T shipped)
+                {
+                    var path = AssetDatabase.ShippedPathOf(typeof(T));
+                    var why = path is not null && AssetDatabase.ProblemWith(path) is { } problem
+                        ? $"cannot be used ({problem})"
+                        : $"is missing from {AssetDatabase.ResourceRoot}";
+                    Log.Error($"{missing} {path} {why}; the shipped values are used.");
+                    AssetDatabase.Register(shipped);
+                    s_Instance = shipped;
+                    shipped.CheckOnce();
+                    return s_Instance;
+                }
+
+                Log.Error(missing);
                 return null;
             }
 
-            if (found[0] is { } first)
-            {
-                s_Instance = first;
-                first.Validate();
-            }
+            // A file's values were checked as it loaded; one made in code holds its maker's own values.
+            s_Instance = found[0];
 
             if (found.Count > 1)
             {
@@ -68,10 +81,5 @@ public abstract class SingletonConfigAsset<T> : ConfigAsset
 
             return s_Instance;
         }
-    }
-
-    /// <summary>Checks the values once when the asset becomes the instance; report and repair, never throw.</summary>
-    protected virtual void Validate()
-    {
     }
 }

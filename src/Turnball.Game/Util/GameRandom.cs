@@ -36,12 +36,33 @@ public static class GameRandom
         s_shared = seed.HasValue ? new Random(seed.Value) : new Random();
     }
 
+    // Above 0 while copies are made only to read values from: their generators must not shift the run's.
+    private static int s_notDrawing;
+
+    /// <summary>
+    /// Makes something whose generators take no seed from the run (a copy of the shipped configuration
+    /// to compare against), so the same seed still plays the same game.
+    /// </summary>
+    internal static T WithoutDrawing<T>(Func<T> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        s_notDrawing++;
+        try
+        {
+            return make();
+        }
+        finally
+        {
+            s_notDrawing--;
+        }
+    }
+
     internal static bool TryNextSeed(out int seed)
     {
-        if (!s_seeded)
+        if (!s_seeded || s_notDrawing > 0)
         {
             seed = 0;
-            return false;
+            return s_seeded;
         }
 
         // SplitMix64: neighbouring run seeds still give unrelated generator seeds.

@@ -91,16 +91,23 @@ public sealed class AssetDatabaseTests : IDisposable
             },
             a =>
             {
+                // One field that cannot be read keeps its default; the rest of the file is used.
+                Assert.Equal(("wrong-value", 1f), (a.Name, a.speed));
+                Assert.Equal(3, a.Nested.count);
+            },
+            a =>
+            {
                 Assert.Equal(("tuning", TuningMode.Fast, 2.5f), (a.Name, a.Mode, a.speed));
                 Assert.Equal(8, a.Nested.count);
                 Assert.Equal(Color.FromHex("#2F6FEB"), a.Tint);
             });
         var errors = AssetLines(log, LogLevel.Error);
-        Assert.Equal(2, errors.Count);
-        Assert.Contains(errors, e => e.Contains("wrong-value.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal) && e.Contains("'nested.count'", StringComparison.Ordinal));
-        Assert.Contains(errors, e => e.Contains("syntax.json", StringComparison.Ordinal) && e.Contains("line 3", StringComparison.Ordinal));
+        var error = Assert.Single(errors);
+        Assert.Contains("syntax.json", error, StringComparison.Ordinal);
+        Assert.Contains("line 3", error, StringComparison.Ordinal);
         var warnings = AssetLines(log, LogLevel.Warning);
-        Assert.Equal(2, warnings.Count);
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains("Asset file 'more/wrong-value.json', line 3, field 'nested.count': \"many\" is not a whole number the field can hold; the default value 3 is used.", warnings);
         Assert.Contains(warnings, w => w.Contains("NoSuchAsset", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("System.IO.FileInfo", StringComparison.Ordinal));
 
@@ -137,7 +144,7 @@ public sealed class AssetDatabaseTests : IDisposable
 
         Assert.Equal(new[] { made }.Concat(fromFiles), AssetDatabase.Loaded<TuningAsset>());
         Assert.Equal("TuningAsset", made.Name);
-        Assert.Equal(3, AssetDatabase.Loaded<ConfigAsset>().Count);
+        Assert.Equal(4, AssetDatabase.Loaded<ConfigAsset>().Count);
 
         StaticState.ResetAll();
 

@@ -2,8 +2,11 @@ using System.Numerics;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Physics;
+using Turnball.Game.Bots;
+using Turnball.Game.Busters;
+using Turnball.Game.Collectables;
 using Turnball.Game.Core;
-using Turnball.Game.Util;
 
 namespace Turnball.Game.Tests.Core;
 
@@ -24,12 +27,26 @@ public sealed class GameConfigTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
+    /// <summary>What the game ships with, as the program carries it.</summary>
+    private static GameConfig Shipped => (GameConfig)AssetDatabase.ShippedCopy(typeof(GameConfig))!;
+
+    private void Write(string relativePath, string json)
+    {
+        var path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+        AssetDatabase.ResourceRoot = _root;
+    }
+
     private GameConfig? LoadFrom(string gamePlayJson)
     {
-        File.WriteAllText(Path.Combine(_root, "GameConfig.json"), $$"""{ "$type": "GameConfig", "GamePlay": { {{gamePlayJson}} } }""");
-        AssetDatabase.ResourceRoot = _root;
+        // One field per line, as a designer writes it, so the reported line can be checked.
+        Write("GameConfig.json", "{\n  \"$type\": \"GameConfig\",\n  \"GamePlay\": {\n    " + gamePlayJson.Replace(", \"", ",\n    \"", StringComparison.Ordinal) + "\n  }\n}");
         return GameConfig.Instance;
     }
+
+    private static object? Value(GamePlayVariablesEditor gamePlay, string field) =>
+        typeof(GamePlayVariablesEditor).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!.GetValue(gamePlay);
 
     [Fact]
     public void Code_defaults_make_a_playable_game()
@@ -44,27 +61,50 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"busterPerMoveCount\": 0", "GamePlay.busterPerMoveCount")]
-    [InlineData("\"needScoreToWin\": 0", "GamePlay.needScoreToWin")]
-    [InlineData("\"timeToGo\": -1", "GamePlay.timeToGo")]
-    [InlineData("\"minForcePower\": 200, \"maxForcePower\": 100", "GamePlay.minForcePower / GamePlay.maxForcePower")]
-    [InlineData("\"needMinScoreToWin\": 4, \"needMaxScoreToWin\": 2", "GamePlay.needMinScoreToWin / GamePlay.needMaxScoreToWin")]
-    [InlineData("\"numberOfRays\": 0", "GamePlay.numberOfRays")]
-    public void A_value_that_would_break_the_game_is_reported_and_replaced_by_its_default(string json, string field)
+    // Values that would break the game outright.
+    [InlineData("\"busterPerMoveCount\": 0", "busterPerMoveCount")]
+    [InlineData("\"needScoreToWin\": 0", "needScoreToWin")]
+    [InlineData("\"timeToGo\": -1", "timeToGo")]
+    [InlineData("\"minForcePower\": 12, \"maxForcePower\": 10", "minForcePower", "maxForcePower")]
+    [InlineData("\"needMinScoreToWin\": 4, \"needMaxScoreToWin\": 2", "needMinScoreToWin", "needMaxScoreToWin")]
+    [InlineData("\"numberOfRays\": 0", "numberOfRays")]
+    [InlineData("\"targetLayer\": 0", "targetLayer")]
+    // Values that cannot be read at all: only that field falls back.
+    [InlineData("\"forceMode\": \"Explode\"", "forceMode")]
+    [InlineData("\"forceMode\": 99", "forceMode")]
+    [InlineData("\"forcePower\": 1e39", "forcePower")]
+    [InlineData("\"numberOfRays\": \"many\"", "numberOfRays")]
+    [InlineData("\"numberOfRays\": 2e9", "numberOfRays")]
+    [InlineData("\"sizeBall\": 5", "sizeBall")]
+    // In range for their type but absurd: each would stall a match or a screen for ever.
+    [InlineData("\"numberOfRays\": 2000000000", "numberOfRays")]
+    [InlineData("\"needMaxScoreToWin\": 2000000000", "needMaxScoreToWin")]
+    [InlineData("\"timeToGo\": 1e30", "timeToGo")]
+    [InlineData("\"timeResetAfterGoal\": 1e30", "timeResetAfterGoal")]
+    [InlineData("\"minMagnitudeLevelStop\": 0", "minMagnitudeLevelStop")]
+    [InlineData("\"coefSoftBallRicochet\": 1e30", "coefSoftBallRicochet")]
+    [InlineData("\"forcePower\": 500", "forcePower")]
+    public void A_bad_value_is_reported_once_by_file_line_and_field_and_the_shipped_value_is_used(string json, string field, string? other = null)
     {
         using var log = Log.Capture();
 
-        var config = LoadFrom(json);
+        // A good value beside the bad one: the rest of the file is still used.
+        var config = LoadFrom(json + ", \"cornerForce\": 7");
 
         Assert.NotNull(config);
         var warning = Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.StartsWith($"GameConfig 'GameConfig' (GameConfig.json): {field} ", warning, StringComparison.Ordinal);
-        var defaults = new GamePlayVariablesEditor();
-        Assert.Equal(defaults.busterPerMoveCount, config.GamePlay.busterPerMoveCount);
-        Assert.Equal(defaults.needScoreToWin, config.GamePlay.needScoreToWin);
-        Assert.Equal(defaults.timeToGo, config.GamePlay.timeToGo);
-        Assert.True(config.GamePlay.minForcePower <= config.GamePlay.maxForcePower);
-        Assert.True(config.GamePlay.needMinScoreToWin <= config.GamePlay.needMaxScoreToWin);
+        var line = File.ReadAllLines(Path.Combine(_root, "GameConfig.json")).ToList().FindIndex(l => l.Contains($"\"{field}\"", StringComparison.Ordinal)) + 1;
+        Assert.StartsWith($"Asset file 'GameConfig.json', line {line}, field 'GamePlay.{field}': ", warning, StringComparison.Ordinal);
+        Assert.Contains("the shipped value", warning, StringComparison.Ordinal);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Equal(Value(Shipped.GamePlay, field), Value(config.GamePlay, field));
+        if (other is not null)
+        {
+            Assert.Equal(Value(Shipped.GamePlay, other), Value(config.GamePlay, other));
+        }
+
+        Assert.Equal(7f, config.GamePlay.cornerForce);
+        Assert.Equal(Shipped.GamePlay.coefSoftBallForce, config.GamePlay.coefSoftBallForce);
     }
 
     [Fact]
@@ -72,24 +112,47 @@ public sealed class GameConfigTests : IDisposable
     {
         using var log = Log.Capture();
 
-        var config = LoadFrom("\"needScoreToWin\": 5, \"timeToGo\": 0.5, \"_minDistanceCoefForce\": 6, \"_maxDistanceCoefForce\": 6");
+        var config = LoadFrom("\"needScoreToWin\": 5, \"timeToGo\": 0.5, \"_minDistanceCoefForce\": 6, \"_maxDistanceCoefForce\": 6, \"forceMode\": \"VelocityChange\"");
 
         Assert.Equal(5, config!.GamePlay.needScoreToWin);
         Assert.Equal(0.5f, config.GamePlay.timeToGo);
         Assert.Equal(6f, config.GamePlay.distanceCoefForce);
+        Assert.Equal(ForceMode.VelocityChange, config.GamePlay.forceMode);
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("{ \"$type\": \"GameConfig\", \"GamePlay\": null }", "field 'GamePlay': is null")]
+    [InlineData("{ \"$type\": \"GameConfig\", \"GamePlay\": { \"forcePowr\": 3 } }", "field 'GamePlay.forcePowr': a GamePlayVariablesEditor has no such field")]
+    [InlineData("{ \"$type\": \"GameConfig\", \"Popup\": { \"SettingIconColor\": { \"OnIconColor\": \"pink\" } } }", "field 'Popup.SettingIconColor.OnIconColor': \"pink\"")]
+    public void A_broken_section_or_a_stray_field_is_reported_and_the_rest_stays_shipped(string file, string expected)
+    {
+        Write("GameConfig.json", file);
+        using var log = Log.Capture();
+
+        var config = GameConfig.Instance!;
+
+        Assert.Contains(expected, Assert.Single(log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal(Shipped.GamePlay.forcePower, config.GamePlay.forcePower);
+        Assert.Equal(Shipped.Popup.SettingIconColor!.OnIconColor, config.Popup.SettingIconColor!.OnIconColor);
+    }
+
     [Fact]
-    public void A_missing_asset_is_reported_and_yields_nothing()
+    public void A_missing_asset_is_reported_naming_the_file_and_the_shipped_values_are_used()
     {
         AssetDatabase.ResourceRoot = _root;
         using var log = Log.Capture();
 
-        Assert.Null(GameConfig.Instance);
+        var config = GameConfig.Instance;
+
+        Assert.NotNull(config);
+        Assert.Equal(Shipped.GamePlay.forcePower, config.GamePlay.forcePower);
+        Assert.Equal(Shipped.GamePlay.targetLayer, config.GamePlay.targetLayer);
         Assert.Contains(
-            "[SingletonConfigAsset] Something is wrong. Can't find the object - Turnball.Game.Core.GameConfig. Make sure it's on the Resources folder.",
+            "[SingletonConfigAsset] Something is wrong. Can't find the object - Turnball.Game.Core.GameConfig. Make sure it's on the Resources folder. "
+            + $"Config/GameConfig.json is missing from {_root}; the shipped values are used.",
             log.Messages(LogLevel.Error));
+        Assert.Same(config, GameConfig.Instance);
     }
 
     [Fact]
@@ -99,22 +162,80 @@ public sealed class GameConfigTests : IDisposable
         using var log = Log.Capture();
 
         var config = GameConfig.Instance;
+        var assets = AssetDatabase.LoadAll<ConfigAsset>();
 
         Assert.NotNull(config);
-        Assert.DoesNotContain(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)), m => m.Contains("GameConfig", StringComparison.Ordinal));
+        Assert.Empty(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
         Assert.InRange(config.GamePlay.needScoreToWin, config.GamePlay.needMinScoreToWin, config.GamePlay.needMaxScoreToWin);
+        Assert.Equal(13, assets.Count);
+    }
+
+    public static TheoryData<string, string> BadWeights => new()
+    {
+        { "[{ \"objectRandom\": \"Stand\", \"chance\": 0 }, { \"objectRandom\": \"RunToBall\", \"chance\": 0 }]", "_chanceAction': has no weight above 0" },
+        { "[{ \"objectRandom\": \"Stand\", \"chance\": -3 }, { \"objectRandom\": \"RunToBall\", \"chance\": 5 }]", "_chanceAction[0].chance': -3 is below 0" },
+        { "[{ \"objectRandom\": \"Stand\", \"chance\": 2000000000 }, { \"objectRandom\": \"RunToBall\", \"chance\": 20 }]", "_chanceAction[0].chance': 2000000000 is too large" },
+        { "[{ \"objectRandom\": \"Stand\", \"chance\": 99 }, { \"objectRandom\": 77, \"chance\": 20 }]", "_chanceAction[1].objectRandom': 77 is not a known kind" },
+        { "[]", "_chanceAction': is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadWeights))]
+    public void A_weight_list_with_a_fault_is_reported_once_per_load_and_comes_back_as_shipped(string list, string expected)
+    {
+        Write("Bots/BotChanceAction.json", $$"""{ "$type": "BotChanceAction", "_chanceAction": {{list}} }""");
+        using var log = Log.Capture();
+
+        // Every level's bots ask for the weights: the fault is still told once.
+        for (var i = 0; i < 14; i++)
+        {
+            Turnball.Content.Bots.BotContent.ChanceAction();
+        }
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains(expected, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("all zero", string.Join("\n", log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        var shipped = (BotChanceAction)AssetDatabase.ShippedCopy(typeof(BotChanceAction))!;
+        var loaded = Assert.Single(AssetDatabase.Loaded<BotChanceAction>());
+        Assert.Equal(shipped.ChanceAction.Select(i => (i.objectRandom, i.chance)), loaded.ChanceAction.Select(i => (i.objectRandom, i.chance)));
     }
 
     [Fact]
-    public void A_weight_list_with_nothing_positive_gets_equal_weights()
+    public void A_coin_flight_that_would_never_land_gets_the_shipped_timing()
     {
-        var asset = new GameConfig { Name = "BotWeights" };
-        var items = new List<Item<string>> { new("a", 0), new("b", -3) };
+        Write("Collectables/CoinAnimation.json", """
+            {
+              "$type": "CollectableAnimationData",
+              "m_SendingAnimationData": {
+                "m_ThirdStage": { "Time": 1e30 },
+                "m_FirstStage": { "ScaleEase": "Wobble", "Time": 0.3 }
+              }
+            }
+            """);
         using var log = Log.Capture();
 
-        Assert.False(new ConfigCheck(asset).Weights("_chanceAction", items));
+        var data = Assert.Single(AssetDatabase.LoadAll<CollectableAnimationData>());
 
-        Assert.All(items, i => Assert.Equal(1, i.chance));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("_chanceAction has no positive weight", StringComparison.Ordinal));
+        var warnings = log.Messages(LogLevel.Warning).ToList();
+        Assert.True(warnings.Count == 2, string.Join("\n", warnings));
+        Assert.Contains("Asset file 'Collectables/CoinAnimation.json', line 4, field 'm_SendingAnimationData.m_ThirdStage.Time': 1E+30 is outside 0 to 5; the shipped value 0.55 is used.", warnings);
+        Assert.Contains(warnings, w => w.Contains("field 'm_SendingAnimationData.m_FirstStage.ScaleEase': \"Wobble\" is not one of", StringComparison.Ordinal));
+        var shipped = (CollectableAnimationData)AssetDatabase.ShippedCopy(typeof(CollectableAnimationData))!;
+        Assert.Equal(shipped.SendingAnimationData.ThirdStage.Time, data.SendingAnimationData.ThirdStage.Time);
+        Assert.Equal(shipped.SendingAnimationData.FirstStage.ScaleEase, data.SendingAnimationData.FirstStage.ScaleEase);
+        Assert.Equal(0.3f, data.SendingAnimationData.FirstStage.Time);
+    }
+
+    [Fact]
+    public void A_power_up_tip_keeps_the_shipped_text_of_a_bad_field()
+    {
+        Write("Busters/Info/01_BigBall.json", """{ "$type": "BusterInfo", "busterAction": "Fly", "title": "Huge Ball" }""");
+        using var log = Log.Capture();
+
+        var info = Assert.Single(AssetDatabase.LoadAll<BusterInfo>());
+
+        Assert.Contains("field 'busterAction': \"Fly\" is not one of", Assert.Single(log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal((BusterAction.BigBall, "Huge Ball"), (info.busterAction, info.title));
+        Assert.StartsWith("The ball grows", info.message, StringComparison.Ordinal);
     }
 }
