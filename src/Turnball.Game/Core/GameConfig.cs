@@ -14,7 +14,22 @@ public sealed class GameConfig : GameConfigBase
 
     protected override void Validate()
     {
+        // The check has always made a spare gameplay section, whose generator took one seed from the
+        // run; it still takes that seed, so a seeded run plays the game it always played.
+        _ = Util.RandomSeed.Crypto();
+
         var check = new ConfigCheck(this);
+        if (SourcePath is null && !IsShippedCopy)
+        {
+            // Made in code (tests, tools): its values are its maker's own; only a missing section is mended.
+            Input ??= new InputVariablesEditor();
+            Audio ??= new AudioVariablesEditor();
+            CollectableData ??= new CollectableVariablesEditor();
+            Popup ??= new PopupVariablesEditor();
+            GamePlay ??= new GamePlayVariablesEditor();
+            return;
+        }
+
         var shipped = check.Shipped<GameConfig>();
 
         // A section written as null in the file would crash every reader: the shipped one stands in.

@@ -6,7 +6,7 @@ namespace Turnball.Game.Core;
 
 /// <summary>
 /// A configuration asset reached through <see cref="Instance"/>: the one already loaded or registered,
-/// else the one under the resource root. A file is checked once as it loads, so a bad value is
+/// else the one under the resource root. It is checked once (a file as it loads), so a bad value is
 /// reported and replaced by its shipped value before any reader sees it.
 /// </summary>
 public abstract class SingletonConfigAsset<T> : ConfigAsset
@@ -71,8 +71,9 @@ public abstract class SingletonConfigAsset<T> : ConfigAsset
                 return null;
             }
 
-            // A file's values were checked as it loaded; one made in code holds its maker's own values.
+            // A file's values were checked as it loaded (this is then a no-op); one made in code is checked here.
             s_Instance = found[0];
+            s_Instance.CheckOnce();
 
             if (found.Count > 1)
             {
