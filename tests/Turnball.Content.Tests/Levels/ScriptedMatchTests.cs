@@ -46,6 +46,15 @@ public sealed class ScriptedMatchTests : IDisposable
         _host.StepSeconds(1f);
     }
 
+    /// <summary>The bots keep their plans but launch nothing this turn, so only the player's shot decides it.</summary>
+    private void HoldTheBots()
+    {
+        foreach (var bot in Current.GetComponentsInChildren<Turnball.Game.Bots.Bot>())
+        {
+            bot.Stun();
+        }
+    }
+
     private Vector2 ScreenOf(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
@@ -75,6 +84,7 @@ public sealed class ScriptedMatchTests : IDisposable
         Aim(footballer, ball.Transform.Position, 4f);
         Assert.True(footballer.ForceVector.Z > 5f, $"stored shot {footballer.ForceVector}");
 
+        HoldTheBots();
         GameManager.Instance.OnBeforeLevelPlay();
         Assert.True(_host.RunUntil(() => _events.Contains("completed"), 60 * 8), string.Join(", ", _events));
         Assert.Equal(new[] { "goal Player", "score 1:0", "completed" }, _events);
@@ -93,15 +103,18 @@ public sealed class ScriptedMatchTests : IDisposable
         Assert.Equal(Vector3.Zero, footballer.ForceVector);
 
         var ball = Current.GetComponentInChildren<SoftBall>()!;
+        var ballStart = ball.Transform.LocalPosition;
+        var footballerStart = footballer.Transform.LocalPosition;
         Aim(footballer, ball.Transform.Position, 4f);
+        HoldTheBots();
         GameManager.Instance.OnBeforeLevelPlay();
         Assert.True(_host.RunUntil(() => _events.Contains("stop"), 60 * 10), string.Join(", ", _events));
         Assert.Equal(new[] { "goal Player", "score 1:0", "stop" }, _events);
 
         // After the reset every piece is back on its spot and at rest.
-        Assert.Equal(0f, ball.Transform.LocalPosition.X, 3);
-        Assert.Equal(0f, ball.Transform.LocalPosition.Z, 3);
-        Assert.Equal(-3f, footballer.Transform.LocalPosition.Z, 3);
+        Assert.Equal(ballStart.X, ball.Transform.LocalPosition.X, 3);
+        Assert.Equal(ballStart.Z, ball.Transform.LocalPosition.Z, 3);
+        Assert.Equal(footballerStart.Z, footballer.Transform.LocalPosition.Z, 3);
         Assert.True(aim.IsAimAllowed);
     }
 
