@@ -137,7 +137,7 @@ public sealed class BadFilesTests
             Assert.Contains("the shipped", lines[0], StringComparison.Ordinal);
         }
 
-        Assert.DoesNotContain("all zero", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", run.Error, StringComparison.Ordinal);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
     }
 

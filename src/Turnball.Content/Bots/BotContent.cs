@@ -30,7 +30,7 @@ public static class BotContent
             return loaded[0];
         }
 
-        Log.Error("The bot action weights (Bots/BotChanceAction.json) are missing or all zero; the built-in weights are used.");
+        Log.Error($"The bot action weights (Bots/BotChanceAction.json) are missing from {AssetDatabase.ResourceRoot}; the shipped weights are used.");
         var built = Shipped();
         AssetDatabase.Register(built);
         return built;

@@ -63,7 +63,7 @@ public static class BusterContent
         }
     }
 
-    /// <summary>The gift weights under the resource root, or the shipped ones when they are missing or all zero.</summary>
+    /// <summary>The gift weights under the resource root (checked as they load), or the shipped ones when the file is missing.</summary>
     public static BusterRandomAction RandomAction()
     {
         var loaded = AssetDatabase.Loaded<BusterRandomAction>();
@@ -77,7 +77,7 @@ public static class BusterContent
             return loaded[0];
         }
 
-        Log.Error("The power-up weights (Busters/BusterRandomAction.json) are missing or all zero; the built-in weights are used.");
+        Log.Error($"The power-up weights (Busters/BusterRandomAction.json) are missing from {AssetDatabase.ResourceRoot}; the shipped weights are used.");
         var built = ShippedRandomAction();
         AssetDatabase.Register(built);
         return built;

@@ -194,7 +194,7 @@ public sealed class GameConfigTests : IDisposable
 
         var warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(expected, warning, StringComparison.Ordinal);
-        Assert.DoesNotContain("all zero", string.Join("\n", log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Empty(log.Messages(LogLevel.Error));
         var shipped = (BotChanceAction)AssetDatabase.ShippedCopy(typeof(BotChanceAction))!;
         var loaded = Assert.Single(AssetDatabase.Loaded<BotChanceAction>());
         Assert.Equal(shipped.ChanceAction.Select(i => (i.objectRandom, i.chance)), loaded.ChanceAction.Select(i => (i.objectRandom, i.chance)));
