@@ -56,6 +56,55 @@ public sealed class BadFilesTests
         Assert.Equal(1234, kept.GetInt("Coin"));
     }
 
+    [Theory]
+    [InlineData("5000.0", 5000, false)]
+    [InlineData("\"5000\"", 0, true)]
+    [InlineData("1e30", 0, true)]
+    [InlineData("3000000000", 0, true)]
+    public void AStoredCoinBalanceIsReadIfItIsAWholeNumberAndKeptAsideIfNot(string stored, int readAs, bool keptAside)
+    {
+        using var data = new TempFolder();
+        var original = "{\"ints\":{\"Coin\":" + stored + ",\"LevelSaving\":9},\"other\":{\"kept\":true}}";
+        File.WriteAllText(data.File(PreferenceStore.FileName), original);
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--matches", "1", "--seed", "3", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var after = PreferenceStore.Open(data.Path);
+        var coins = after.GetInt("Coin");
+        Assert.True(coins == readAs + 10 || coins == readAs + 275, $"{coins} coins after one match from {stored}");
+        Assert.Contains("\"other\"", File.ReadAllText(data.File(PreferenceStore.FileName)), StringComparison.Ordinal);
+        var copies = Directory.GetFiles(data.Path, PreferenceStore.FileName + ".damaged-*");
+        if (keptAside)
+        {
+            Assert.Equal(original, File.ReadAllText(Assert.Single(copies)));
+        }
+        else
+        {
+            Assert.Empty(copies);
+        }
+    }
+
+    [UnixFact]
+    public void PipesInThePlaceOfThePreferencesALevelAndTheLogNeitherHangNorStopTheGame()
+    {
+        using var copy = new TempFolder();
+        using var data = new TempFolder();
+        var dll = GameProcess.CopyApp(Path.Combine(copy.Path, "app"));
+        var level = Path.Combine(copy.Path, "app", "Resources", "Levels", "level03.json");
+        File.Delete(level);
+        UnixFactAttribute.MakeFifo(level);
+        UnixFactAttribute.MakeFifo(data.File(PreferenceStore.FileName));
+        UnixFactAttribute.MakeFifo(data.File("turnball.log"));
+
+        var run = GameProcess.Run([.. Headless, "--data-dir", data.Path], dll: dll, timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains("level03.json", StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Contains("could not be read (it is a pipe", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+    }
+
     [Fact]
     public void AnUnusableDataFolderRunsInMemory()
     {
