@@ -1,0 +1,87 @@
+using System.Numerics;
+using Turnball.Content.Levels;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+
+namespace Turnball.Content.Tests.Levels;
+
+/// <summary>Every level's pitch, both goals included, clear of the HUD at every window shape.</summary>
+[Collection("World")]
+public sealed class CameraFitTests
+{
+    /// <summary>The HUD widgets the pitch must never sit under (the goal banner may: it is a moment).</summary>
+    private static readonly string[] Hud =
+    [
+        "ScoreTable", "LevelDisplay", "Button_Settings", "Wallet", "PowerSlider", "PowerLabel",
+        "ButtonTapToStart", "BusterButton", "ButtonFastForward", "InfoHolder", "TapHint",
+    ];
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(400, 1000)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 1000)]
+    public void The_whole_pitch_shows_between_the_HUD_bands(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.World.Screen.Resize(width, height);
+        GameScene.Build(host.World, new GameOptions { Seed = 7 });
+        host.StepSeconds(0.5f);
+
+        var world = host.World;
+        var fit = world.FindFirstComponent<PitchCameraFit>(includeInactive: true)!;
+        var camera = Camera.Main!;
+        var hud = new List<(string Name, UiRect Rect)>();
+        foreach (var name in Hud)
+        {
+            var widget = world.FindByName(name) ?? throw new InvalidOperationException("no " + name);
+            hud.Add((name, widget.GetComponent<WidgetRect>()!.ScreenRect));
+        }
+
+        // The wallet never sits on the score table.
+        Assert.False(Overlap(Rect(hud, "Wallet"), Rect(hud, "ScoreTable")), "the wallet overlaps the score table");
+
+        var levels = world.FindAllComponents<PitchInfo>(includeInactive: true);
+        Assert.NotEmpty(levels);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var info in levels)
+        {
+            fit.Fit(info.Width, info.Length, info.GoalDepth);
+            PitchCameraFit.Corners(info.Width, info.Length, info.GoalDepth, corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in corners)
+            {
+                var p = camera.WorldToScreenPoint(c);
+                Assert.True(p.Z > 0f, "a corner is behind the camera");
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+
+            var pitch = UiRect.FromMinMax(min, max);
+            var where = $"{info.SceneObject.Name} at {width}x{height}: pitch {pitch}";
+            Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, where + " leaves the screen");
+            foreach (var (name, rect) in hud)
+            {
+                Assert.False(Overlap(pitch, rect), $"{where} runs under {name} {rect}");
+            }
+
+            // Not framed needlessly small: it fills most of the free height or most of the width.
+            var free = Rect(hud, "PowerSlider").YMax;
+            var freeHeight = Rect(hud, "ScoreTable").Y - free;
+            Assert.True(pitch.Height > freeHeight * 0.8f || pitch.Width > width * 0.8f, where + " is framed too small");
+        }
+    }
+
+    private static UiRect Rect(List<(string Name, UiRect Rect)> hud, string name) => hud.Find(h => h.Name == name).Rect;
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
