@@ -56,21 +56,41 @@ public static class Effects
         ps.SimulationSpace = ParticleSimulationSpace.World;
     }
 
+    /// <summary>Double Power: flames rising round the footballer (with the rings of <see cref="AddPowerRings"/>).</summary>
     public static void Power(ParticleSystem ps)
     {
         ps.Loop = true;
         ps.Duration = 1f;
         ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.35f;
+        ps.ShapeRadius = 0.45f;
         ps.ShapeAngle = 10f;
-        ps.StartSpeed = new ParticleRange(0.8f, 1.6f);
-        ps.StartLifetime = new ParticleRange(0.4f, 0.8f);
-        ps.StartSize = new ParticleRange(0.1f, 0.18f);
-        ps.StartColors = [Color.FromHex("#FFD23F"), Color.FromHex("#FF8A3D")];
-        ps.EmissionRate = 30f;
+        ps.StartSpeed = new ParticleRange(1.2f, 2.2f);
+        ps.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        ps.StartSize = new ParticleRange(0.16f, 0.28f);
+        ps.StartColors = [Color.FromHex("#FFD23F"), Color.FromHex("#FF8A3D"), Color.FromHex("#FF5A36")];
+        ps.EmissionRate = 55f;
         ps.Additive = true;
         ps.SizeOverLife = new Curve(1f, 0.1f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
+    }
+
+    private static readonly Material s_powerRing = new(Color.FromHex("#FF5A36")) { Name = "PowerRing", Unlit = true };
+    private static readonly Material s_powerGlow = new(Color.FromHex("#FFB23F").WithAlpha(0.5f)) { Name = "PowerGlow", Unlit = true, Transparent = true };
+
+    /// <summary>
+    /// Double Power's mark on the grass: a bold red-orange ring, a thinner one outside it and a warm glow
+    /// under the feet, pulsing while the power lasts; wider than the selection ring so both read at once.
+    /// </summary>
+    public static void AddPowerRings(ParticleSystem power)
+    {
+        ArgumentNullException.ThrowIfNull(power);
+        var rings = new SceneObject("PowerRings", power.Transform);
+        var main = rings.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.74f, 0.1f, 40, 6), Material = s_powerRing, Visible = false });
+        new SceneObject("Outer", rings.Transform).AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.94f, 0.05f, 40, 6), Material = s_powerRing });
+        var glow = new SceneObject("Glow", rings.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        glow.AddComponent(new MeshRenderer { Mesh = MeshFactory.Disc(0.7f, 32), Material = s_powerGlow });
+        power.SceneObject.AddComponent(new SelectionRing { Sparks = power, Ring = main, Pulse = 0.1f, Speed = 8f });
     }
 
     public static void Stun(ParticleSystem ps)

@@ -322,6 +322,7 @@ public sealed class LevelSceneBuilder
         var model = new SceneObject("Model", ball.Transform);
         model.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(r, 24, 16), Material = _m.Ball, CastsShadow = true });
         ball.AddComponent(new BallSpin { Body = body, Model = model.Transform, Radius = r });
+        AimVisuals.AddBallFinder(ball, r);
         Effects.Add(ball.Transform, TypeParticle.Teleport, Vector3.Zero, Effects.Teleport);
     }
 
@@ -344,7 +345,7 @@ public sealed class LevelSceneBuilder
         });
         so.AddComponent(new CapsuleCollider { Radius = r, Height = h, Center = new Vector3(0f, h * 0.5f, 0f), Friction = 0f, Bounciness = 0.3f });
         so.AddComponent<ParticleEffect>();
-        so.AddComponent(new DrawPath { _renderPosY = PieceTuning.AimHeight });
+        var drawPath = so.AddComponent(new DrawPath { _renderPosY = PieceTuning.AimHeight });
         if (bot)
         {
             so.AddComponent<Bot>();
@@ -359,36 +360,18 @@ public sealed class LevelSceneBuilder
         BuildBodyModel(so.Transform, bot);
         JellyBody.Add(so.Transform.Find("Model")!.SceneObject);
 
-        var aim = bot ? Palette.AimBot : Palette.AimPlayer;
-        var pull = new SceneObject("LineRenderer1", so.Transform).AddComponent(new Polyline
-        {
-            UseWorldSpace = true,
-            StartWidth = 0.07f,
-            EndWidth = 0.03f,
-            StartColor = aim.WithAlpha(0.9f),
-            EndColor = aim.WithAlpha(0.35f),
-        });
-        _ = pull;
-        new SceneObject("LineRenderer2", so.Transform).AddComponent(new Polyline
-        {
-            UseWorldSpace = true,
-            StartWidth = 0.16f,
-            EndWidth = 0.12f,
-            StartColor = aim,
-            EndColor = aim,
-        });
-        var arrow = new SceneObject("PointArrow", so.Transform);
-        var tip = new SceneObject("Tip", arrow.Transform);
-        tip.Transform.LocalRotation = MathUtil.FromEulerDegrees(90f, 0f, 0f);
-        tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.22f, 0.45f, 16), Material = bot ? _m.AimArrowBot : _m.AimArrowPlayer });
-        arrow.SetActive(false);
+        AimVisuals.Add(so.Transform, drawPath, bot, _m);
 
         var select = Effects.Add(so.Transform, TypeParticle.Select, new Vector3(0f, 0.05f, 0f), Effects.Select);
         var ring = new SceneObject("Ring", select.Transform);
         var ringRenderer = ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.58f, 0.05f, 32, 6), Material = _m.Ring, Visible = false });
         select.SceneObject.AddComponent(new SelectionRing { Sparks = select, Ring = ringRenderer });
         Effects.Add(so.Transform, TypeParticle.Teleport, new Vector3(0f, 0.6f, 0f), Effects.Teleport);
-        Effects.Add(so.Transform, bot ? TypeParticle.Stun : TypeParticle.PowerPlayer, new Vector3(0f, bot ? 1.55f : 0.1f, 0f), bot ? Effects.Stun : Effects.Power);
+        var mark = Effects.Add(so.Transform, bot ? TypeParticle.Stun : TypeParticle.PowerPlayer, new Vector3(0f, bot ? 1.55f : 0.1f, 0f), bot ? Effects.Stun : Effects.Power);
+        if (!bot)
+        {
+            Effects.AddPowerRings(mark);
+        }
         return so;
     }
 

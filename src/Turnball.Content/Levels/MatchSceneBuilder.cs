@@ -66,7 +66,8 @@ public static class MatchSceneBuilder
 
         var aim = new SceneObject(world, "FootBallerForce");
         built.Add(aim);
-        aim.AddComponent(new FootBallerForce { _camera = camera });
+        var force = aim.AddComponent(new FootBallerForce { _camera = camera });
+        Art.AimVisuals.AddBallGuide(aim.Transform, force);
 
         // The edit-time pass for everything built here, once, children before the manager lists them.
         foreach (var root in built)

@@ -153,11 +153,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Opaque surfaces write depth; everything after only tests it.
         var transparent = 0;
+        var overlays = 0;
         var renderers = list.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.Material ?? s_defaultMaterial;
+            if (m.Overlay)
+            {
+                overlays++;
+                continue;
+            }
+
             if (m.Transparent)
             {
                 transparent++;
@@ -184,17 +191,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 var r = renderers[i];
                 var m = r.Material ?? s_defaultMaterial;
-                if (m.Transparent)
+                if (m.Transparent && !m.Overlay)
                 {
                     DrawRenderer(r, m);
                 }
             }
         }
 
-        DrawPolylines(list, pos);
+        DrawPolylines(list, pos, overlay: false);
         DrawParticles(list, right, up);
 
+        // Last, over everything already drawn: what must never hide behind a piece or a wall.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        if (overlays > 0)
+        {
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.Material is { Overlay: true } m)
+                {
+                    DrawRenderer(r, m);
+                }
+            }
+        }
+
+        DrawPolylines(list, pos, overlay: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
@@ -432,7 +456,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex3f(x + dx, y, z + dz);
     }
 
-    private static void DrawPolylines(RenderList list, Vector3 cameraPosition)
+    private static void DrawPolylines(RenderList list, Vector3 cameraPosition, bool overlay)
     {
         var lines = list.Polylines;
         if (lines.Count == 0)
@@ -446,7 +470,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var line = lines[i];
             var n = line.PositionCount;
-            if (n < 2)
+            if (n < 2 || line.Overlay != overlay)
             {
                 continue;
             }
@@ -454,6 +478,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var segments = line.Loop ? n : n - 1;
             for (var s = 0; s < segments; s++)
             {
+                if (line.Dashed && (s & 1) == 1)
+                {
+                    continue;
+                }
+
                 var i0 = s;
                 var i1 = (s + 1) % n;
                 var t0 = n == 1 ? 0f : i0 / (float)(n - 1);

@@ -32,5 +32,8 @@ public sealed class Material
     /// <summary>Both sides of each triangle are drawn (thin nets, flags).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>Drawn after the whole scene with no depth test (blended like a transparent surface), so nothing hides it.</summary>
+    public bool Overlay { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -65,6 +65,12 @@ public sealed class Polyline : Component
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Every other segment is left out, so evenly spaced points draw a dashed line.</summary>
+    public bool Dashed { get; set; }
+
+    /// <summary>Drawn after the whole scene with no depth test, so nothing in the scene hides it.</summary>
+    public bool Overlay { get; set; }
+
     /// <exception cref="ArgumentOutOfRangeException">The index is not below <see cref="PositionCount"/>.</exception>
     public void SetPosition(int index, Vector3 position)
     {

@@ -21,6 +21,19 @@ public sealed class DrawPath : Component, IPlay, IReset
     /// <summary>World height of both lines and the arrow.</summary>
     public float _renderPosY;
 
+    /// <summary>
+    /// The shortest shot line of a real pull, so even a soft shot's arrow clears the footballer's body
+    /// and reads (0 keeps the plain half-the-pull rule).
+    /// </summary>
+    public float _minShotLength;
+
+    /// <summary>With both set, the shot line and the arrow run from the first colour (soft) to the second (full length).</summary>
+    public Color? _softColor;
+    public Color? _hardColor;
+
+    /// <summary>The arrow's own look, tinted with the shot line; null leaves its colour alone.</summary>
+    public Material? _arrowMaterial;
+
     private Vector3 _startPosPointArrow;
 
     public Polyline? FirstLine => _firstLine;
@@ -78,7 +91,14 @@ public sealed class DrawPath : Component, IPlay, IReset
         }
 
         var pull = start.DistanceWitoutY(end);
-        var d = Math.Clamp(pull * 0.5f, 0f, MathF.Max(gamePlay.clampLineForwardDist, 0f));
+        var longest = MathF.Max(gamePlay.clampLineForwardDist, 0f);
+        var d = Math.Clamp(pull * 0.5f, 0f, longest);
+        if (pull > 0f && d < _minShotLength)
+        {
+            d = _minShotLength;
+        }
+
+        Tint(longest > 0f ? d / longest : 1f);
         var q = Flat(Transform.Position + (directon * d));
         _secondLine?.SetPosition(1, q);
         if (_pointArrow != null)
@@ -89,6 +109,27 @@ public sealed class DrawPath : Component, IPlay, IReset
             {
                 _pointArrow.Transform.Rotation = MathUtil.LookRotation(directon, Vector3.UnitY);
             }
+        }
+    }
+
+    /// <summary>Colours the shot line and the arrow for a shot line of <paramref name="t"/> of the longest.</summary>
+    private void Tint(float t)
+    {
+        if (_softColor is not { } soft || _hardColor is not { } hard)
+        {
+            return;
+        }
+
+        var c = Color.Lerp(soft, hard, Math.Clamp(t, 0f, 1f));
+        if (_secondLine != null)
+        {
+            _secondLine.StartColor = c.WithAlpha(0.85f);
+            _secondLine.EndColor = c;
+        }
+
+        if (_arrowMaterial != null)
+        {
+            _arrowMaterial.Color = c;
         }
     }
 

@@ -46,6 +46,9 @@ public sealed class FootBallerForce : Component
 
     public Vector3 DirectForce => _directForce;
 
+    /// <summary>The strength the power slider shows: the drag's while dragging, the slider's after.</summary>
+    public float CurrentStrength => _powerSlider?.slider is { } s ? s.Value : 0f;
+
     public Vector3 RayOrigin => _rayOrigin;
 
     public Vector3 RayDirection => _rayDirection;
@@ -183,7 +186,11 @@ public sealed class FootBallerForce : Component
         }
 
         _pickedPlayer.SetForceVector(_directForce * value);
-        _pickedPlayer.drawPath?.SetLinePos2(_pickedPlayer.Transform.Position - (_directForce * value), _directForce);
+
+        // The pull line's end goes back as far as a drag giving this strength would reach, so the line and
+        // the arrow follow the slider (the value is a strength: per metre of pull it is forcePower).
+        var pull = gamePlay.forcePower > 0f ? value / gamePlay.forcePower : 0f;
+        _pickedPlayer.drawPath?.SetLinePos2(_pickedPlayer.Transform.Position - (_directForce * pull), _directForce);
     }
 
     private void OnLevelPlay()

@@ -33,6 +33,8 @@ internal static class ScenarioCatalog
         new("win-clean", "The win popup after a clean win (no goal let in): CLAIM x2 and NEXT.", WinClean) { Level = 1 },
         new("win-conceded", "The win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinConceded) { Level = 1 },
         new("swap-goals", "Swap Goals used: each goal marked in the colour of the side that scores there.", SwapGoals) { Level = 1 },
+        new("double-power", "Double Power used on a footballer: its mark on the grass, the tip card closed once it acted.", DoublePower),
+        new("ball-hidden", "A footballer put on the centre spot in front of the ball: the ring shows the ball through it.", BallHidden) { Level = 1 },
         new("leave-confirm", "LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),
@@ -502,6 +504,54 @@ internal static class ScenarioCatalog
         finally
         {
             GameManager.onUpdateScore -= Count;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> DoublePower(ScenarioPlay p)
+    {
+        var card = ScenarioPlay.Child(p.Find<Popup_Game>(), "InfoHolder");
+        foreach (var f in Then(
+            TurnWithPowerUp(p, BusterAction.PowerPlayer),
+            p.Tap(p.Find<Popup_Game>(), "BusterButton"),
+            p.Until(() => card.ActiveInHierarchy, "the tip card"),
+            p.Seconds(0.5f),
+            ScenarioPlay.Later(() => p.TapAt(p.ScreenOf(p.Level.footBallerPlayer[0].Transform.Position + new Vector3(0f, 0.6f, 0f)))),
+            p.Until(() => p.Level.footBallerPlayer[0].GetComponent<PowerPlayer>() is { IsPowered: true }, "the powered footballer", 30),
+            p.Until(() => !card.ActiveInHierarchy, "the tip card to close"),
+            p.Seconds(0.5f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    /// <summary>
+    /// A soft shot that stops the footballer just short of the ball's start, then Ball Back: the ball
+    /// lands right behind the footballer as the camera sees it, and the ring shows it through.
+    /// </summary>
+    private static IEnumerable<object?> BallHidden(ScenarioPlay p)
+    {
+        var finder = p.Find<BallFinder>();
+        foreach (var f in StartMatch(p))
+        {
+            yield return f;
+        }
+
+        var footballer = p.Level.footBallerPlayer[0];
+        var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");
+        var spot = ball.Transform.Position;
+        var body = footballer.GetComponent<Turnball.Engine.Physics.Body>()!;
+        var from = footballer.Transform.Position;
+        var gap = new Vector3(spot.X - from.X, 0f, spot.Z - from.Z).Length() - 0.68f;
+
+        // The run of a shot is its launch speed over the damping, so this pull stops it just short.
+        var pull = gap * body.LinearDamping * body.Mass / GameConfig.Instance!.GamePlay.forcePower;
+        foreach (var f in Then(PullBack(p, pull, 12), p.Release(), p.Frames(2), PlayTurn(p), TurnOver(p), UseAtOnce(p, BusterAction.MoveBallCenter), p.Seconds(0.5f), p.Until(() => finder.IsShown, "the ball hidden behind the footballer", 60)))
+        {
+            yield return f;
         }
 
         p.Moment();

@@ -5,6 +5,7 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.Match;
 
@@ -94,5 +95,62 @@ public sealed class AimFlowTests : IDisposable
 
         Assert.False(_aim.IsPicked);
         Assert.Equal(shot, _footballer.ForceVector);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    [InlineData(1f)]
+    public void The_arrow_follows_the_slider_and_reads_at_every_power(float share)
+    {
+        var gamePlay = GameConfig.Instance!.GamePlay;
+        var behind = _footballer.Transform.Position - new Vector3(0f, 0f, 2f);
+        Drag(OnFootballer, ScreenOf(behind));
+        _slider.SetValue(share * gamePlay.maxDistanceForce * gamePlay.forcePower);
+
+        // The pull line reaches back as far as a drag of that strength would, in metres.
+        var path = _footballer.drawPath!;
+        var pull = path.FirstLine!.GetPosition(0).DistanceWitoutY(path.FirstLine.GetPosition(1));
+        Assert.Equal(share * gamePlay.maxDistanceForce, pull, 2);
+
+        // Half the pull, never shorter than the footballer is wide, so the arrow grows with the power.
+        var shot = path.SecondLine!.GetPosition(0).DistanceWitoutY(path.SecondLine.GetPosition(1));
+        Assert.Equal(MathF.Max(path._minShotLength, MathF.Min(0.5f * pull, gamePlay.clampLineForwardDist)), shot, 2);
+        Assert.True(path._minShotLength > 0.7f);
+
+        // Yellow when soft, red at full length, like the slider.
+        var expected = Engine.Mathx.Color.Lerp(path._softColor!.Value, path._hardColor!.Value, shot / gamePlay.clampLineForwardDist);
+        foreach (var c in new[] { path.SecondLine.EndColor, path._arrowMaterial!.Color })
+        {
+            Assert.Equal(expected.R, c.R, 3);
+            Assert.Equal(expected.G, c.G, 3);
+            Assert.Equal(expected.B, c.B, 3);
+        }
+    }
+
+    [Fact]
+    public void The_ball_guide_shows_only_while_the_aimed_run_meets_the_ball()
+    {
+        var guide = _host.World.FindFirstComponent<BallGuide>()!;
+        var ball = LevelManager.Instance.CurrentLevel!.GetComponentInChildren<SoftBall>()!;
+        var from = _footballer.Transform.Position;
+        var towardBall = Vector3.Normalize(new Vector3(ball.Transform.Position.X - from.X, 0f, ball.Transform.Position.Z - from.Z));
+        Assert.False(guide.IsShown);
+
+        Drag(OnFootballer, ScreenOf(from - (towardBall * 3f)));
+        Assert.True(guide.IsShown);
+        var first = guide._line!.GetPosition(0);
+        Assert.True(first.DistanceWitoutY(ball.Transform.Position) < 0.01f, $"the guide starts at {first}");
+
+        // Aimed away from the ball: no guide.
+        var sideways = new Vector3(towardBall.Z, 0f, -towardBall.X);
+        Drag(OnFootballer, ScreenOf(from + (sideways * 3f)));
+        Assert.False(guide.IsShown);
+
+        Drag(OnFootballer, ScreenOf(from - (towardBall * 3f)));
+        GameManager.Instance.OnBeforeLevelPlay();
+        _host.Step(1);
+        Assert.False(guide.IsShown);
     }
 }

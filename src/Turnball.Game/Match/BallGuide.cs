@@ -1,0 +1,202 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// While the player aims, and the aimed footballer's run would meet the ball, a dotted line on the
+/// grass fading out along where the ball would head: its first leg and one bounce off a wall. Found as
+/// the bots find their shots: the footballer's own capsule swept along the shot, then the ball's sphere
+/// swept from where it is struck, mirrored at a "Border". A hint, not a solution: it stops at the first
+/// piece, after one bounce and after a few metres.
+/// </summary>
+public sealed class BallGuide : Component
+{
+    public FootBallerForce? _aim;
+
+    /// <summary>The dashed line it draws.</summary>
+    public Polyline? _line;
+
+    /// <summary>Length of one dash (and of one gap).</summary>
+    public float _dash = 0.24f;
+
+    /// <summary>How far along the ball's way the guide goes at most.</summary>
+    public float _maxLength = 6f;
+
+    /// <summary>World height of the line.</summary>
+    public float _renderPosY = 0.05f;
+
+    private const int MaxPoints = 64;
+    private const string BorderTag = nameof(TagsEnum.Border);
+
+    private readonly Vector3[] _points = new Vector3[MaxPoints];
+    private readonly Vector3[] _corners = new Vector3[3];
+
+    public bool IsShown => _line != null && _line.PositionCount > 1;
+
+    protected override void OnDisabled() => Clear();
+
+    protected override void OnAfterUpdate()
+    {
+        var footballer = _aim != null && _aim.IsAimAllowed && _aim.IsPickedForSlider ? _aim.PickedPlayer : null;
+        var direction = _aim != null ? _aim.DirectForce : Vector3.Zero;
+        var strength = _aim != null ? _aim.CurrentStrength : 0f;
+        if (footballer == null || direction == Vector3.Zero || strength <= 0f)
+        {
+            Clear();
+            return;
+        }
+
+        var corners = Trace(footballer, direction, strength, _maxLength, _corners);
+        if (corners < 2)
+        {
+            Clear();
+            return;
+        }
+
+        Draw(corners);
+    }
+
+    /// <summary>
+    /// Where the ball would head if <paramref name="footballer"/> were shot along <paramref name="direction"/>
+    /// with <paramref name="strength"/>: the ball's centre, then the end of each leg (at most one bounce),
+    /// written to <paramref name="corners"/>. Returns the number of points, 0 when the run misses the ball.
+    /// </summary>
+    public static int Trace(FootBallPlayer footballer, Vector3 direction, float strength, float maxLength, Span<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(footballer);
+        var capsule = footballer.GetComponent<CapsuleCollider>();
+        var body = footballer.GetComponent<Body>();
+        var dir = new Vector3(direction.X, 0f, direction.Z);
+        if (capsule == null || body == null || dir.LengthSquared() < 1e-8f || corners.Length < 3)
+        {
+            return 0;
+        }
+
+        dir = Vector3.Normalize(dir);
+
+        // How far the shot carries the footballer: the launch speed over the damping per second.
+        var power = footballer._powerPlayer != null && footballer._powerPlayer.power > 0f ? footballer._powerPlayer.power : 1f;
+        var speed = strength * power / MathF.Max(body.Mass, 1e-3f);
+        var reach = body.LinearDamping > 0f ? speed / body.LinearDamping : 50f;
+
+        var s = footballer.Transform.Position;
+        var r = capsule.Radius;
+        var top = MathF.Max(capsule.Height - r, r);
+        if (!Casts.CapsuleCast(s + (Vector3.UnitY * r), s + (Vector3.UnitY * top), r, dir, out var hit, reach, Casts.DefaultMask, TriggerMode.Ignore)
+            || hit.SceneObject.GetComponent<SoftBall>() is not { } ball)
+        {
+            return 0;
+        }
+
+        // The ball leaves the contact point straight away from it, as a footballer pushes it.
+        var centre = ball.Transform.Position;
+        var away = new Vector3(centre.X - hit.Point.X, 0f, centre.Z - hit.Point.Z);
+        if (away.LengthSquared() < 1e-8f)
+        {
+            away = dir;
+        }
+
+        var heading = Vector3.Normalize(away);
+        var radius = BallRadius(ball);
+        corners[0] = centre;
+        var left = maxLength;
+        var count = 1;
+        for (var leg = 0; leg < 2 && left > 0.01f; leg++)
+        {
+            var from = corners[count - 1];
+            if (!Casts.SphereCast(from, radius, heading, out var stop, left, Casts.DefaultMask, TriggerMode.Ignore))
+            {
+                corners[count++] = from + (heading * left);
+                break;
+            }
+
+            corners[count++] = from + (heading * stop.Distance);
+            left -= stop.Distance;
+            if (stop.SceneObject.Tag != BorderTag)
+            {
+                break;
+            }
+
+            var n = new Vector3(stop.Normal.X, 0f, stop.Normal.Z);
+            if (n.LengthSquared() < 1e-8f)
+            {
+                break;
+            }
+
+            n = Vector3.Normalize(n);
+            heading = heading - (2f * Vector3.Dot(heading, n) * n);
+        }
+
+        return count;
+    }
+
+    private static float BallRadius(SoftBall ball)
+    {
+        var sphere = ball.GetComponent<SphereCollider>();
+        var scale = ball.Transform.LossyScale;
+        return (sphere?.Radius ?? 0.3f) * MathF.Max(scale.X, scale.Z);
+    }
+
+    /// <summary>Evenly spaced points along the legs, so every other segment is a dash.</summary>
+    private void Draw(int corners)
+    {
+        if (_line == null)
+        {
+            return;
+        }
+
+        // Points every dash length along the whole way, corners included in the walk.
+        var n = 0;
+        var k = 0;
+        var walked = 0f;
+        for (var i = 1; i < corners && n < MaxPoints; i++)
+        {
+            var a = _corners[i - 1];
+            var b = _corners[i];
+            var length = Vector3.Distance(a, b);
+            if (length < 1e-4f)
+            {
+                continue;
+            }
+
+            var step = (b - a) / length;
+            for (; n < MaxPoints; k++)
+            {
+                var along = (k * _dash) - walked;
+                if (along > length)
+                {
+                    break;
+                }
+
+                var p = a + (step * along);
+                _points[n++] = new Vector3(p.X, _renderPosY, p.Z);
+            }
+
+            walked += length;
+        }
+
+        // An even count ends on a dash, not on a gap.
+        if ((n & 1) == 1)
+        {
+            n--;
+        }
+
+        _line.PositionCount = n;
+        for (var i = 0; i < n; i++)
+        {
+            _line.SetPosition(i, _points[i]);
+        }
+    }
+
+    private void Clear()
+    {
+        if (_line != null && _line.PositionCount != 0)
+        {
+            _line.PositionCount = 0;
+        }
+    }
+}

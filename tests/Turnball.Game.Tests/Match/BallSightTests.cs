@@ -1,0 +1,107 @@
+using System.Numerics;
+using Turnball.Engine.Mathx;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
+using Turnball.Game.Match;
+
+namespace Turnball.Game.Tests.Match;
+
+/// <summary>Where the aimed ball would go, and the ball kept in sight when a piece hides it.</summary>
+[Collection("World")]
+public sealed class BallSightTests : IDisposable
+{
+    private readonly MatchRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, 2, 0f)]
+    [InlineData(0.3f, 0f, 3, -1f)]
+    [InlineData(0f, 3f, 0, 0f)]
+    public void The_guide_follows_the_ball_off_the_footballer_and_one_wall(float ballX, float aimX, int corners, float bounceSide)
+    {
+        FootBallPlayer footballer = null!;
+        _rig.Build(() =>
+        {
+            footballer = MatchRig.Footballer(Vector3.Zero);
+            MatchRig.Ball(new Vector3(ballX, 0.3f, 2f));
+            MatchRig.Wall(new Vector3(2.5f, 0.5f, 4f), new Vector3(0.4f, 1f, 12f));
+        });
+        footballer.GetComponent<Turnball.Engine.Physics.Body>()!.LinearDamping = 1f;
+        _rig.Host.Step(1);
+
+        Span<Vector3> path = stackalloc Vector3[3];
+        var count = BallGuide.Trace(footballer, Vector3.Normalize(new Vector3(aimX, 0f, 1f)), 10f, 6f, path);
+
+        Assert.Equal(corners, count);
+        if (count == 0)
+        {
+            return;
+        }
+
+        Assert.Equal(new Vector3(ballX, 0.3f, 2f), path[0]);
+        var first = path[1] - path[0];
+
+        // Struck off centre the ball leaves away from the contact point, towards the wall; then comes back off it.
+        Assert.Equal(MathF.Sign(ballX), MathF.Sign(first.X));
+        if (count == 3)
+        {
+            Assert.Equal(2.5f - 0.2f - 0.3f, path[1].X, 2);
+            Assert.Equal(bounceSide, MathF.Sign((path[2] - path[1]).X));
+            Assert.True((path[2] - path[1]).Z > 0f);
+        }
+        else
+        {
+            Assert.Equal(6f, first.Length(), 2);
+        }
+    }
+
+    [Fact]
+    public void A_soft_shot_that_stops_short_of_the_ball_shows_no_guide()
+    {
+        FootBallPlayer footballer = null!;
+        _rig.Build(() =>
+        {
+            footballer = MatchRig.Footballer(Vector3.Zero);
+            MatchRig.Ball(new Vector3(0f, 0.3f, 5f));
+        });
+        footballer.GetComponent<Turnball.Engine.Physics.Body>()!.LinearDamping = 1f;
+        _rig.Host.Step(1);
+
+        Span<Vector3> path = stackalloc Vector3[3];
+        Assert.Equal(0, BallGuide.Trace(footballer, Vector3.UnitZ, 3f, 6f, path));
+        Assert.Equal(2, BallGuide.Trace(footballer, Vector3.UnitZ, 6f, 6f, path));
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(2f, false)]
+    public void The_ring_shows_the_ball_only_while_a_piece_hides_it(float footballerX, bool shown)
+    {
+        BallFinder finder = null!;
+        FootBallPlayer footballer = null!;
+        _rig.Build(() =>
+        {
+            // The camera looks down at 55 degrees from behind, as in the game.
+            var cam = new SceneObject("Camera");
+            var rotation = MathUtil.FromEulerDegrees(55f, 0f, 0f);
+            cam.Transform.Rotation = rotation;
+            cam.Transform.Position = new Vector3(0f, 0.3f, 0f) - (Vector3.Transform(Vector3.UnitZ, rotation) * 20f);
+            cam.AddComponent(new Camera { FieldOfView = 48f });
+
+            var ball = MatchRig.Ball(new Vector3(0f, 0.3f, 0f));
+            var ring = new SceneObject("FinderRing", ball.Transform);
+            ring.SetActive(false);
+            finder = ball.SceneObject.AddComponent(new BallFinder { _ball = ball, _ring = ring });
+            footballer = MatchRig.Footballer(new Vector3(footballerX, 0f, -0.7f));
+        });
+        _rig.Host.Step(2);
+
+        Assert.Equal(shown, finder.IsShown);
+
+        // Out of the way again: the ring goes.
+        footballer.Transform.Position = new Vector3(3f, 0f, -0.7f);
+        _rig.Host.Step(2);
+        Assert.False(finder.IsShown);
+    }
+}
