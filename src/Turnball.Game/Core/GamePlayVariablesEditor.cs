@@ -119,7 +119,9 @@ public sealed class GamePlayVariablesEditor
     /// <summary>
     /// Every value between bounds a designer never needs to pass (the shipped file's comments list
     /// them); one outside is reported and the shipped value used. The bounds keep the game playable:
-    /// a wait of 1e30 s never ends, 2e9 rays or goals never finish a loop, a resting speed of 0 never ends a turn.
+    /// a wait of 1e30 s never ends, 2e9 rays or goals never finish a loop, a resting speed of 0 never ends a turn,
+    /// and shots, kicks and rebounds stay slow enough for the walls to hold (a full shot at most 60 m/s,
+    /// no rebound faster than the ball came in).
     /// </summary>
     internal void Validate(ConfigCheck check, GamePlayVariablesEditor shipped)
     {
@@ -133,20 +135,20 @@ public sealed class GamePlayVariablesEditor
         groundLayer = check.Mask(s + nameof(groundLayer), groundLayer, shipped.groundLayer);
         ballLayer = check.Mask(s + nameof(ballLayer), ballLayer, shipped.ballLayer);
         forceMode = check.Defined(s + nameof(forceMode), forceMode, shipped.forceMode);
-        maxDistanceForce = check.Range(s + nameof(maxDistanceForce), maxDistanceForce, 0.1f, 20f, shipped.maxDistanceForce);
-        forcePower = check.Range(s + nameof(forcePower), forcePower, 0f, 20f, shipped.forcePower);
+        maxDistanceForce = check.Range(s + nameof(maxDistanceForce), maxDistanceForce, 0.1f, 10f, shipped.maxDistanceForce);
+        forcePower = check.Range(s + nameof(forcePower), forcePower, 0f, 6f, shipped.forcePower);
         sphereRadius = check.Range(s + nameof(sphereRadius), sphereRadius, 0f, 2f, shipped.sphereRadius);
-        coefSoftBallForce = check.Range(s + nameof(coefSoftBallForce), coefSoftBallForce, 0f, 5f, shipped.coefSoftBallForce);
+        coefSoftBallForce = check.Range(s + nameof(coefSoftBallForce), coefSoftBallForce, 0f, 1f, shipped.coefSoftBallForce);
         forceModeBall = check.Defined(s + nameof(forceModeBall), forceModeBall, shipped.forceModeBall);
-        coefSoftBallRicochet = check.Range(s + nameof(coefSoftBallRicochet), coefSoftBallRicochet, 0f, 1.5f, shipped.coefSoftBallRicochet);
+        coefSoftBallRicochet = check.Range(s + nameof(coefSoftBallRicochet), coefSoftBallRicochet, 0f, 1f, shipped.coefSoftBallRicochet);
         minMagnitudeForStopBall = check.Range(s + nameof(minMagnitudeForStopBall), minMagnitudeForStopBall, 0f, 5f, shipped.minMagnitudeForStopBall);
         clampLineForwardDist = check.Range(s + nameof(clampLineForwardDist), clampLineForwardDist, 0f, 20f, shipped.clampLineForwardDist);
         normalDistancePointInBall = check.Range(s + nameof(normalDistancePointInBall), normalDistancePointInBall, 0f, 5f, shipped.normalDistancePointInBall);
-        minForcePower = check.Range(s + nameof(minForcePower), minForcePower, 0f, 50f, shipped.minForcePower);
-        maxForcePower = check.Range(s + nameof(maxForcePower), maxForcePower, 0f, 50f, shipped.maxForcePower);
+        minForcePower = check.Range(s + nameof(minForcePower), minForcePower, 0f, 30f, shipped.minForcePower);
+        maxForcePower = check.Range(s + nameof(maxForcePower), maxForcePower, 0f, 30f, shipped.maxForcePower);
         check.MinMax(s + nameof(minForcePower), ref minForcePower, s + nameof(maxForcePower), ref maxForcePower, shipped.minForcePower, shipped.maxForcePower);
-        _minDistanceCoefForce = check.Range(s + nameof(_minDistanceCoefForce), _minDistanceCoefForce, 0f, 50f, shipped._minDistanceCoefForce);
-        _maxDistanceCoefForce = check.Range(s + nameof(_maxDistanceCoefForce), _maxDistanceCoefForce, 0f, 50f, shipped._maxDistanceCoefForce);
+        _minDistanceCoefForce = check.Range(s + nameof(_minDistanceCoefForce), _minDistanceCoefForce, 0f, 20f, shipped._minDistanceCoefForce);
+        _maxDistanceCoefForce = check.Range(s + nameof(_maxDistanceCoefForce), _maxDistanceCoefForce, 0f, 20f, shipped._maxDistanceCoefForce);
         check.MinMax(s + nameof(_minDistanceCoefForce), ref _minDistanceCoefForce, s + nameof(_maxDistanceCoefForce), ref _maxDistanceCoefForce, shipped._minDistanceCoefForce, shipped._maxDistanceCoefForce);
         radius = check.Range(s + nameof(radius), radius, 0.01f, 10f, shipped.radius);
         numberOfRays = check.Range(s + nameof(numberOfRays), numberOfRays, 1, 3600, shipped.numberOfRays);
@@ -156,7 +158,7 @@ public sealed class GamePlayVariablesEditor
         check.MinMax(s + nameof(needMinScoreToWin), ref needMinScoreToWin, s + nameof(needMaxScoreToWin), ref needMaxScoreToWin, shipped.needMinScoreToWin, shipped.needMaxScoreToWin);
         timeResetAfterGoal = check.Range(s + nameof(timeResetAfterGoal), timeResetAfterGoal, 0f, 10f, shipped.timeResetAfterGoal);
         cornerSpeedBlade = check.Range(s + nameof(cornerSpeedBlade), cornerSpeedBlade, -3600f, 3600f, shipped.cornerSpeedBlade);
-        cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 50f, shipped.cornerForce);
+        cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 20f, shipped.cornerForce);
         maxBusterInScene = check.Range(s + nameof(maxBusterInScene), maxBusterInScene, 0, 10, shipped.maxBusterInScene);
         ghostLayer = check.Mask(s + nameof(ghostLayer), ghostLayer, shipped.ghostLayer);
         sizeBall = check.Range(s + nameof(sizeBall), sizeBall, 0.1f, 5f, shipped.sizeBall);
