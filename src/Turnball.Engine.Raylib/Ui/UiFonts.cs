@@ -6,8 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Turnball.Engine.Raylib.Ui;
 
 /// <summary>
-/// The game's bold and regular sans-serif fonts, found through fontconfig and rasterised large so
-/// they stay crisp when scaled down. Without a font file raylib's own font stands in.
+/// The game's bold and regular sans-serif fonts, found through fontconfig (else, on Windows and macOS,
+/// the system's own) and rasterised large so they stay crisp when scaled down. Without a font file
+/// raylib's own font stands in.
 /// </summary>
 internal static class UiFonts
 {
@@ -72,7 +73,7 @@ internal static class UiFonts
     private static bool TryLoad(string pattern, int[] codepoints, out Font font)
     {
         font = default;
-        var path = FindFontFile(pattern);
+        var path = FindFontFile(pattern) ?? SystemFontFile(pattern.EndsWith(":bold", StringComparison.Ordinal));
         if (path is null)
         {
             Log.Warning($"No font file found for '{pattern}' (install fonts-dejavu-core and fontconfig); using the built-in font.");
@@ -132,6 +133,46 @@ internal static class UiFonts
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Windows and macOS rarely have fontconfig: their own sans-serif fonts, from where they ship them.
+    /// </summary>
+    private static string? SystemFontFile(bool bold)
+    {
+        string[] candidates;
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            if (string.IsNullOrEmpty(fonts))
+            {
+                return null;
+            }
+
+            candidates = bold
+                ? [Path.Combine(fonts, "segoeuib.ttf"), Path.Combine(fonts, "arialbd.ttf")]
+                : [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            candidates = bold
+                ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"]
+                : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
+        }
+        else
+        {
+            return null;
+        }
+
+        foreach (var candidate in candidates)
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
     }
 
     private static int[] Codepoints()
