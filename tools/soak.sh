@@ -8,11 +8,12 @@
 # an error line in the seed's log, a piece the pitch guard had to put back, a pose the physics found not to be
 # a number, or a run that did not end normally. 0 problems are expected.
 #
-# Usage: tools/soak.sh [-j JOBS] [-n SEEDS] [-m MATCHES] [-s "SEED SEED ..."] [-k DIR] [--no-build]
+# Usage: tools/soak.sh [-j JOBS] [-n SEEDS] [-m MATCHES] [-s "SEED SEED ..."] [-a "GAME OPTIONS"] [-k DIR] [--no-build]
 #   -j  processes at once (default 6: the machine is shared)
 #   -n  how many seeds to draw (default 50)
 #   -m  matches per seed (default 20)
 #   -s  play these seeds instead of drawing new ones
+#   -a  more options for every run, e.g. -a "--player newcomer" or -a "--level 13"
 #   -k  keep every seed's output and data folder under DIR (default: a temporary folder, removed if all is well)
 #   --no-build  play the Release build as it is
 set -uo pipefail
@@ -23,6 +24,7 @@ count=50
 matches=20
 seeds=""
 keep=""
+extra=""
 build=1
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -30,9 +32,10 @@ while [ $# -gt 0 ]; do
     -n) count=$2; shift 2 ;;
     -m) matches=$2; shift 2 ;;
     -s) seeds=$2; shift 2 ;;
+    -a) extra=$2; shift 2 ;;
     -k) keep=$2; shift 2 ;;
     --no-build) build=0; shift ;;
-    -h|--help) sed -n '2,20p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,21p' "$0"; exit 0 ;;
     *) echo "soak: unknown option '$1' (try --help)"; exit 2 ;;
   esac
 done
@@ -63,18 +66,19 @@ else
 fi
 
 n=$(wc -w <<<"$seeds")
-echo "soak: $n seeds x $matches matches, $jobs at a time"
+echo "soak: $n seeds x $matches matches, $jobs at a time${extra:+, with $extra}"
 echo "soak: seeds $seeds"
 started=$(date +%s)
 
 play_one() {
   local seed=$1 dir="$root/seed-$1"
   mkdir -p "$dir/data"
-  dotnet "$dll" --headless --autoplay --matches "$matches" --seed "$seed" --data-dir "$dir/data" >"$dir/out.txt" 2>&1
+  # shellcheck disable=SC2086 # the extra options are meant to split into words
+  dotnet "$dll" --headless --autoplay --matches "$matches" --seed "$seed" --data-dir "$dir/data" $extra >"$dir/out.txt" 2>&1
   echo $? >"$dir/rc"
 }
 export -f play_one
-export root dll matches
+export root dll matches extra
 xargs -n 1 -P "$jobs" bash -c 'play_one "$0"' <<<"$(tr ' ' '\n' <<<"$seeds" | sed '/^$/d')"
 
 bad=0
@@ -114,7 +118,7 @@ done
 
 elapsed=$(( $(date +%s) - started ))
 echo "Soak report"
-echo "seeds: $n, matches per seed: $matches, processes at once: $jobs"
+echo "seeds: $n, matches per seed: $matches, processes at once: $jobs${extra:+, options: $extra}"
 echo "matches finished: $total of $((n * matches))"
 echo "seeds with problems: $bad"
 echo "problems: $problems_total"
