@@ -144,6 +144,11 @@ public sealed class BadFilesTests
         Assert.Matches(expected, run.Error);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
         Assert.True(run.Error.Split('\n').Count(l => l.Contains("ERROR", StringComparison.Ordinal)) <= 5, "the same fault reported over and over:\n" + run.Error);
+        if (file.StartsWith("Levels/", StringComparison.Ordinal))
+        {
+            // Told by the level loader alone, not also by the scan of the resource folder.
+            Assert.Single(run.Error.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal));
+        }
     }
 
     [Fact]

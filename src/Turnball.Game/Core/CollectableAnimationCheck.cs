@@ -1,4 +1,3 @@
-using Turnball.Engine.Tweening;
 using Turnball.Game.Collectables;
 
 namespace Turnball.Game.Core;
