@@ -35,7 +35,7 @@ while [ $# -gt 0 ]; do
     -a) extra=$2; shift 2 ;;
     -k) keep=$2; shift 2 ;;
     --no-build) build=0; shift ;;
-    -h|--help) sed -n '2,21p' "$0"; exit 0 ;;
+    -h|--help) awk 'NR > 1 && /^#/ { sub(/^# ?/, ""); print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) echo "soak: unknown option '$1' (try --help)"; exit 2 ;;
   esac
 done
