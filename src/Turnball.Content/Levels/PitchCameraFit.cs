@@ -126,7 +126,20 @@ public sealed class PitchCameraFit : Component
 
         cam.Transform.Position = aim - (forward * distance);
         cam.Transform.Rotation = rot;
+
+        // The near plane as far out as is safe: depth precision grows with it, so pieces that touch
+        // (a hair apart in depth) still draw in the right order on a 16-bit depth buffer.
+        var nearest = float.MaxValue;
+        foreach (var c in corners)
+        {
+            nearest = MathF.Min(nearest, Vector3.Dot(c - cam.Transform.Position, forward));
+        }
+
+        cam.Near = Math.Clamp(nearest * NearShare, 0.3f, MathF.Max(0.3f, cam.Far * 0.1f));
     }
+
+    /// <summary>The near plane at this share of the way to the nearest part of the pitch (confetti and pieces stay well behind it).</summary>
+    public const float NearShare = 0.35f;
 
     /// <summary>
     /// What has to show: the walls' outer faces and both goals with their nets, from the ground to a

@@ -117,14 +117,14 @@ public static class UiBuilder
     }
 
     /// <summary>A popup's object: stretched, hidden, with its fading "Group" below.</summary>
-    private static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name, bool backdrop)
+    private static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name, bool backdrop, Color? backdropColor = null)
     {
         var popup = Stretched(name, parent).SceneObject;
         var group = Stretched("Group", popup.Transform);
         group.SceneObject.AddComponent<WidgetGroup>();
         if (backdrop)
         {
-            Backdrop(group.Transform);
+            Backdrop(group.Transform, backdropColor);
         }
 
         return (popup, group.Transform);
@@ -315,7 +315,7 @@ public static class UiBuilder
 
     private static Popup_LevelWin BuildWin(Transform parent)
     {
-        var (so, group) = PopupObject(parent, "Popup_LevelWin", backdrop: true);
+        var (so, group) = PopupObject(parent, "Popup_LevelWin", backdrop: true, UiStyle.ResultBackdrop);
         // Low enough that its ribbon clears the score table under the HUD.
         var card = Card(group, "YOU WIN!", UiStyle.YellowFace, UiStyle.YellowBase, WinCardSize, -50f);
         Icon("Trophy", card, new Vector2(0f, 140f), 170f, UiPictures.Trophy);
@@ -341,7 +341,7 @@ public static class UiBuilder
 
     private static Popup_LevelFailed BuildFailed(Transform parent)
     {
-        var (so, group) = PopupObject(parent, "Popup_LevelFailed", backdrop: true);
+        var (so, group) = PopupObject(parent, "Popup_LevelFailed", backdrop: true, UiStyle.ResultBackdrop);
         var card = Card(group, "SO CLOSE!", UiStyle.RedFace, UiStyle.RedBase, new Vector2(470f, 470f), 0f);
         Label("Message", card, "The bots won this one.\nHave another go!", new Vector2(0f, 110f), new Vector2(400f, 90f), UiStyle.BodySize + 4f, UiStyle.Ink);
         Reward(card, 10f);

@@ -12,6 +12,9 @@ public static class UiStyle
     public const int HudSortOrder = 20;
 
     public static readonly Color Backdrop = Color.FromHex("#0F1C2B").WithAlpha(0.62f);
+
+    /// <summary>Behind a match's result: darker, so nothing bright on the pitch (the pale nets) shows through.</summary>
+    public static readonly Color ResultBackdrop = Color.FromHex("#0F1C2B").WithAlpha(0.8f);
     public static readonly Color Panel = Color.FromHex("#FFFFFF");
     public static readonly Color PanelInset = Color.FromHex("#EEF3FA");
     public static readonly Color Ink = Color.FromHex("#23324A");

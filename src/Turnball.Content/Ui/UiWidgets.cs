@@ -99,9 +99,9 @@ public static class UiWidgets
     }
 
     /// <summary>The dimmed screen behind a popup; it takes presses so the pitch below stays still.</summary>
-    public static void Backdrop(Transform parent)
+    public static void Backdrop(Transform parent, Color? color = null)
     {
         var rect = Stretched("Backdrop", parent);
-        rect.SceneObject.AddComponent(new Image { Color = UiStyle.Backdrop });
+        rect.SceneObject.AddComponent(new Image { Color = color ?? UiStyle.Backdrop });
     }
 }

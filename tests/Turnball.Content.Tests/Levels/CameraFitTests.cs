@@ -58,13 +58,18 @@ public sealed class CameraFitTests
             PitchCameraFit.Corners(info.Width, info.Length, info.GoalDepth, corners);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
+            var nearest = float.MaxValue;
             foreach (var c in corners)
             {
                 var p = camera.WorldToScreenPoint(c);
-                Assert.True(p.Z > 0f, "a corner is behind the camera");
+                Assert.True(p.Z > camera.Near && p.Z < camera.Far, "a corner lies outside the depth range");
+                nearest = MathF.Min(nearest, p.Z);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
+
+            // Depth precision: the near plane well out, so touching pieces keep their order on any depth buffer.
+            Assert.True(camera.Near >= nearest * 0.3f, $"near plane {camera.Near} for a pitch {nearest} away");
 
             var pitch = UiRect.FromMinMax(min, max);
             var where = $"{info.SceneObject.Name} at {width}x{height}: pitch {pitch}";

@@ -38,6 +38,34 @@ public sealed class ScreenFittingTests : IDisposable
     }
 
     [Fact]
+    public void TabletScalerChoosesAgainWhenTheWindowChangesShapeSoTheOverlaysKeepTheirSize()
+    {
+        _host.World.Screen.Resize(540, 960);
+        CanvasScaler scaler = null!;
+        _host.Build(_ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            scaler = canvas.AddComponent<CanvasScaler>();
+            scaler.ReferenceResolution = new Vector2(1080, 1920);
+            scaler.MatchWidthOrHeight = Edited;
+            canvas.AddComponent<TabletScaler>();
+        });
+        _host.Step();
+        var phone = scaler.ScaleFactorFor(540, 960);
+
+        // Full screen on a desktop monitor: by the height now, not by the width (which was 3.6 times the size).
+        _host.World.Screen.Resize(1920, 1080);
+        _host.Step();
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+        Assert.InRange(scaler.ScaleFactorFor(1920, 1080) / phone, 0.9f, 1.3f);
+
+        _host.World.Screen.Resize(540, 960);
+        _host.Step();
+        Assert.Equal(Edited, scaler.MatchWidthOrHeight);
+    }
+
+    [Fact]
     public void SafeAreaAnchorsThePanelInsideTheFreePartOfTheScreen()
     {
         _host.World.Screen.Resize(1080, 1920);

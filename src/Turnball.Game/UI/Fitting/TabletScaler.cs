@@ -5,11 +5,15 @@ namespace Turnball.Game.UI.Fitting;
 
 /// <summary>
 /// On squarer screens (tablets, landscape) the UI is scaled by height so nothing runs off the bottom;
-/// tall phone screens keep the scaling the canvas was built with.
+/// tall phone screens keep the scaling the canvas was built with. A desktop window can change shape
+/// (F11, a resize), so the choice is made again whenever it does, from the match as built.
 /// </summary>
 public sealed class TabletScaler : Component
 {
     private CanvasScaler? _scaler;
+    private float _edited;
+    private int _width;
+    private int _height;
 
     public override void SetRefs() => _scaler = GetComponent<CanvasScaler>();
 
@@ -21,8 +25,25 @@ public sealed class TabletScaler : Component
             return;
         }
 
+        _edited = _scaler.MatchWidthOrHeight;
+        Apply();
+    }
+
+    protected override void OnUpdate()
+    {
         var screen = World.Screen;
-        _scaler.MatchWidthOrHeight = MatchFor(screen.Width, screen.Height, _scaler.MatchWidthOrHeight);
+        if (_scaler is not null && (screen.Width != _width || screen.Height != _height))
+        {
+            Apply();
+        }
+    }
+
+    private void Apply()
+    {
+        var screen = World.Screen;
+        _width = screen.Width;
+        _height = screen.Height;
+        _scaler!.MatchWidthOrHeight = MatchFor(screen.Width, screen.Height, _edited);
     }
 
     /// <summary>The width-or-height match for a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
