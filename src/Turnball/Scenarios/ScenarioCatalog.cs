@@ -153,8 +153,11 @@ internal static class ScenarioCatalog
         p.Release(),
         p.Frames(2));
 
-    /// <summary>Shoots at the bots' goal turn after turn until the player has <paramref name="goals"/> more goals.</summary>
-    private static IEnumerable<object?> ScorePlayerGoals(ScenarioPlay p, int goals)
+    /// <summary>
+    /// Shoots at the bots' goal turn after turn until the player has <paramref name="goals"/> more goals;
+    /// with <paramref name="ghosts"/> the bots are made ghosts before each shot, so none stands in the way.
+    /// </summary>
+    private static IEnumerable<object?> ScorePlayerGoals(ScenarioPlay p, int goals, bool ghosts = false)
     {
         var scored = 0;
         void Count(GoalGateType side) => scored += side == GoalGateType.Player ? 1 : 0;
@@ -167,7 +170,7 @@ internal static class ScenarioCatalog
             {
                 foreach (var f in Then(
                     p.Until(() => StartTurnButton(p).ActiveInHierarchy || win.IsShown || failed.IsShown, "the next turn"),
-                    ScenarioPlay.Later(() => failed.IsShown ? throw new ScenarioException("the bots won first") : win.IsShown ? [] : Then(ShootAtGoal(p), PlayTurn(p))),
+                    ScenarioPlay.Later(() => failed.IsShown ? throw new ScenarioException("the bots won first") : win.IsShown ? [] : Then(ghosts ? GhostTheBots(p) : [], ShootAtGoal(p), PlayTurn(p))),
                     p.Until(() => StartTurnButton(p).ActiveInHierarchy || win.IsShown || failed.IsShown, "the end of the turn")))
                 {
                     yield return f;
@@ -486,7 +489,7 @@ internal static class ScenarioCatalog
             }
 
             // From the kick-off after the player's goal: the bots made ghosts, the goals swapped, the same shot.
-            foreach (var f in Then(ScorePlayerGoals(p, 1), NextTurn(), p.Seconds(0.3f), GhostTheBots(p), UseAtOnce(p, BusterAction.SwapGoal), Swapped(p), ShootAtGoal(p), PlayTurn(p), NextTurn()))
+            foreach (var f in Then(ScorePlayerGoals(p, 1, ghosts: true), NextTurn(), p.Seconds(0.3f), GhostTheBots(p), UseAtOnce(p, BusterAction.SwapGoal), Swapped(p), ShootAtGoal(p), PlayTurn(p), NextTurn()))
             {
                 yield return f;
             }
@@ -496,7 +499,7 @@ internal static class ScenarioCatalog
                 throw new ScenarioException($"the bots did not score through the swapped goals (score {mine} - {bots})");
             }
 
-            foreach (var f in Then(ScorePlayerGoals(p, 3 - mine), UntilWinSettles(p)))
+            foreach (var f in Then(ScorePlayerGoals(p, 3 - mine, ghosts: true), UntilWinSettles(p)))
             {
                 yield return f;
             }
@@ -512,9 +515,19 @@ internal static class ScenarioCatalog
     private static IEnumerable<object?> DoublePower(ScenarioPlay p)
     {
         var card = ScenarioPlay.Child(p.Find<Popup_Game>(), "InfoHolder");
+        var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
         foreach (var f in Then(
-            TurnWithPowerUp(p, BusterAction.PowerPlayer),
-            p.Tap(p.Find<Popup_Game>(), "BusterButton"),
+            StartMatch(p),
+            PlayTurn(p),
+            ScenarioPlay.Later(() =>
+            {
+                p.Level.busterGiftSpawner!.GiveBuster(BusterAction.PowerPlayer);
+                return [];
+            }),
+            TurnOver(p),
+            p.Until(() => button.ActiveInHierarchy, "the power-up button"),
+            p.Seconds(0.3f),
+            p.Tap(button),
             p.Until(() => card.ActiveInHierarchy, "the tip card"),
             p.Seconds(0.5f),
             ScenarioPlay.Later(() => p.TapAt(p.ScreenOf(p.Level.footBallerPlayer[0].Transform.Position + new Vector3(0f, 0.6f, 0f)))),
