@@ -29,6 +29,7 @@ internal static class ScenarioCatalog
         new("turn", "Pieces moving just after the launch.", Turn),
         new("fast-forward", "A turn hurried with the FAST-FORWARD button, its face lit while play runs at 3x.", FastForward),
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
+        new("bot-goal", "The moment after the bots score (here through swapped goals): their smaller banner, no confetti.", BotGoal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
         new("win-clean", "The win popup after a clean win (no goal let in): CLAIM x2 and NEXT.", WinClean) { Level = 1 },
         new("win-conceded", "The win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinConceded) { Level = 1 },
@@ -329,6 +330,26 @@ internal static class ScenarioCatalog
         p.Moment();
     }
 
+    private static IEnumerable<object?> BotGoal(ScenarioPlay p)
+    {
+        var botGoals = 0;
+        void Count(GoalGateType side) => botGoals += side == GoalGateType.Bot ? 1 : 0;
+        GameManager.onGoal += Count;
+        try
+        {
+            foreach (var f in Then(StartMatch(p), GhostTheBots(p), UseAtOnce(p, BusterAction.SwapGoal), Swapped(p), ShootAtGoal(p), PlayTurn(p), p.Until(() => botGoals > 0, "the bots' goal"), p.Seconds(0.4f)))
+            {
+                yield return f;
+            }
+        }
+        finally
+        {
+            GameManager.onGoal -= Count;
+        }
+
+        p.Moment();
+    }
+
     private static IEnumerable<object?> Win(ScenarioPlay p)
     {
         var win = p.Find<Popup_LevelWin>();
@@ -558,9 +579,10 @@ internal static class ScenarioCatalog
         var spot = ball.Transform.Position;
         var body = footballer.GetComponent<Turnball.Engine.Physics.Body>()!;
         var from = footballer.Transform.Position;
-        var gap = new Vector3(spot.X - from.X, 0f, spot.Z - from.Z).Length() - 0.68f;
+        // The run of a shot is its launch speed over the damping, less the last bit below the stop speed
+        // (about a quarter metre), so this pull stops it touching the ball's spot.
+        var gap = new Vector3(spot.X - from.X, 0f, spot.Z - from.Z).Length() - 0.68f + 0.22f;
 
-        // The run of a shot is its launch speed over the damping, so this pull stops it just short.
         var pull = gap * body.LinearDamping * body.Mass / GameConfig.Instance!.GamePlay.forcePower;
         foreach (var f in Then(PullBack(p, pull, 12), p.Release(), p.Frames(2), PlayTurn(p), TurnOver(p), UseAtOnce(p, BusterAction.MoveBallCenter), p.Seconds(0.5f), p.Until(() => finder.IsShown, "the ball hidden behind the footballer", 60)))
         {
