@@ -35,6 +35,7 @@ internal static class ScenarioCatalog
         new("win-conceded", "The win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinConceded) { Level = 1 },
         new("swap-goals", "Swap Goals used: each goal marked in the colour of the side that scores there.", SwapGoals) { Level = 1 },
         new("double-power", "Double Power used on a footballer: its mark on the grass, the tip card closed once it acted.", DoublePower),
+        new("tap-hint", "Tips switched off, Double Power used: the one-line hint of what to tap.", TapHint),
         new("ball-hidden", "A footballer put on the centre spot in front of the ball: the ring shows the ball through it.", BallHidden) { Level = 1 },
         new("leave-confirm", "LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
         new("fail", "The failure popup.", Fail),
@@ -528,6 +529,33 @@ internal static class ScenarioCatalog
         finally
         {
             GameManager.onUpdateScore -= Count;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> TapHint(ScenarioPlay p)
+    {
+        // As if switched off in the settings.
+        Turnball.Game.Services.StorageManager.Instance.IsSettingsEnableTips = false;
+        var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
+        var hint = p.Find<BusterTapHint>();
+        foreach (var f in Then(
+            StartMatch(p),
+            PlayTurn(p),
+            ScenarioPlay.Later(() =>
+            {
+                p.Level.busterGiftSpawner!.GiveBuster(BusterAction.PowerPlayer);
+                return [];
+            }),
+            TurnOver(p),
+            p.Until(() => button.ActiveInHierarchy, "the power-up button"),
+            p.Seconds(0.3f),
+            p.Tap(button),
+            p.Until(() => hint.IsShown, "the tap hint"),
+            p.Seconds(0.3f)))
+        {
+            yield return f;
         }
 
         p.Moment();
