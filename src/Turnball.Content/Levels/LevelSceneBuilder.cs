@@ -199,12 +199,13 @@ public sealed class LevelSceneBuilder
         goal.AddComponent(new GoalGates { _gateType = side });
         goal.AddComponent<ParticleEffect>();
 
-        // A ball counts once it is wholly over the line.
+        // The goal's volume: its front face is the goal line, its sides the posts. The goal counts the ball
+        // once its centre is inside, so the volume must start exactly on the line.
         goal.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Size = new Vector3(gw, h, d - 0.65f),
-            Center = new Vector3(0f, h * 0.5f, 0.6f + ((d - 0.65f) * 0.5f)),
+            Size = new Vector3(gw, h, d),
+            Center = new Vector3(0f, h * 0.5f, d * 0.5f),
         });
 
         // A closed box behind the line: back, sides as tall as the net, and a roof that only the ball meets

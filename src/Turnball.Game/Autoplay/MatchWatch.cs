@@ -10,7 +10,7 @@ namespace Turnball.Game.Autoplay;
 /// <summary>
 /// Watches the self-playing game for broken rules: a piece whose pose or velocity is not a number or
 /// infinite, a piece outside the pitch walls (seen here or put back by the level's pitch guard), a turn
-/// that does not settle. Each kind is logged as an
+/// that does not settle, a turn that ends with the ball in a goal and no goal given. Each kind is logged as an
 /// error once per level load and counted in the player's <see cref="AutoplayStats.Problems"/>.
 /// </summary>
 public sealed class MatchWatch : Component
@@ -22,7 +22,11 @@ public sealed class MatchWatch : Component
     public const float WallSlack = 0.3f;
 
     private readonly List<Body> _bodies = new();
+    private readonly List<GoalGates> _goals = new();
     private readonly Action<Body, Vector3> _onReturned;
+    private readonly Action<GoalGateType> _onGoal;
+    private SoftBall? _ball;
+    private bool _goalThisTurn;
     private AutoPlayer? _player;
     private Level? _level;
     private PitchGuard? _guard;
@@ -31,6 +35,7 @@ public sealed class MatchWatch : Component
     private bool _reportedBadNumber;
     private bool _reportedOutside;
     private bool _reportedLongTurn;
+    private bool _reportedGoalNotGiven;
 
     /// <summary>
     /// The inside of a level's walls, as half extents on its local x and z (goals included); null or
@@ -41,6 +46,7 @@ public sealed class MatchWatch : Component
     public MatchWatch()
     {
         _onReturned = OnPieceReturned;
+        _onGoal = OnGoal;
     }
 
     /// <summary>Adds the watch next to <paramref name="player"/>.</summary>
@@ -53,12 +59,48 @@ public sealed class MatchWatch : Component
         return watch;
     }
 
-    protected override void OnEnabled() => LevelManager.OnLevelReady += OnLevelReady;
+    protected override void OnEnabled()
+    {
+        LevelManager.OnLevelReady += OnLevelReady;
+        GameManager.onLevelPlay += OnLevelPlay;
+        GameManager.onGoal += _onGoal;
+        GameManager.onLevelStop += OnLevelStop;
+    }
 
     protected override void OnDisabled()
     {
         LevelManager.OnLevelReady -= OnLevelReady;
+        GameManager.onLevelPlay -= OnLevelPlay;
+        GameManager.onGoal -= _onGoal;
+        GameManager.onLevelStop -= OnLevelStop;
         UseGuard(null);
+    }
+
+    private void OnLevelPlay() => _goalThisTurn = false;
+
+    private void OnGoal(GoalGateType scorer)
+    {
+        _ = scorer;
+        _goalThisTurn = true;
+    }
+
+    /// <summary>A turn that ends with the ball's centre over a goal line between the posts must have scored.</summary>
+    private void OnLevelStop()
+    {
+        if (_goalThisTurn || _ball == null || _guard == null || !_ball.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var centre = _ball.Transform.Position;
+        for (var i = 0; i < _goals.Count; i++)
+        {
+            var local = _goals[i].Transform.InverseTransformPoint(centre);
+            if (local.Z > 0f && MathF.Abs(local.X) < _guard.GoalHalfWidth)
+            {
+                Report(ref _reportedGoalNotGiven, $"the ball of {_level!.SceneObject.Name} rests {local.Z:0.00} m behind the line of {_goals[i].SceneObject.Name} between the posts (x {local.X:0.00}) and no goal was given.");
+            }
+        }
     }
 
     private void OnLevelReady()
@@ -66,12 +108,17 @@ public sealed class MatchWatch : Component
         _bodies.Clear();
         _level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
         UseGuard(_level != null ? _level.GetComponent<PitchGuard>() : null);
-        _reportedBadNumber = _reportedOutside = _reportedLongTurn = false;
+        _reportedBadNumber = _reportedOutside = _reportedLongTurn = _reportedGoalNotGiven = false;
         _hasExtents = false;
+        _goals.Clear();
+        _ball = null;
         if (_level == null)
         {
             return;
         }
+
+        _goals.AddRange(_level.GetComponentsInChildren<GoalGates>(includeInactive: true));
+        _ball = _level.GetComponentInChildren<SoftBall>(includeInactive: true);
 
         _bodies.AddRange(_level.GetComponentsInChildren<Body>(includeInactive: true));
         if (PitchHalfExtents is { } extents)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
 using Turnball.Game.Core;
@@ -8,12 +9,18 @@ namespace Turnball.Game.Match;
 /// <summary>
 /// A goal: a trigger volume that notices the ball and reports who scored, once until the pitch is
 /// reset. A swap (power-up) makes the goal count for its own side for one turn.
+/// The ball scores when its centre is inside the volume, whose front face is the goal line: touching the
+/// volume is not enough, and a ball of any size that has crossed the line between the posts counts, also
+/// one that creeps over it slowly or comes to rest just inside.
 /// </summary>
 public sealed class GoalGates : Component, IReset, IStop
 {
     public GoalGateType _gateType;
     public ParticleEffect? _particleEffect;
     public SceneObject? _swapShowWhoGoalGates;
+
+    /// <summary>The goal's trigger box, from the goal line to the back of the net.</summary>
+    public BoxCollider? _goalVolume;
 
     private bool _canGoal = true;
     private bool _swapedGoal;
@@ -31,6 +38,28 @@ public sealed class GoalGates : Component, IReset, IStop
     {
         _particleEffect = GetComponent<ParticleEffect>();
         _swapShowWhoGoalGates = Transform.FindDeepChild<SceneObject>("TextWhoGoal");
+        _goalVolume = null;
+        foreach (var box in SceneObject.GetComponents<BoxCollider>())
+        {
+            if (box.IsTrigger)
+            {
+                _goalVolume = box;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Whether a point (world space) is over the goal line between the posts, inside the goal.</summary>
+    public bool HoldsPoint(Vector3 world)
+    {
+        if (_goalVolume == null)
+        {
+            return true;
+        }
+
+        var local = _goalVolume.Transform.InverseTransformPoint(world) - _goalVolume.Center;
+        var half = _goalVolume.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     protected override void OnEnabled() => GameManager.onGoal += OnGoal;
@@ -70,9 +99,14 @@ public sealed class GoalGates : Component, IReset, IStop
         ResetSwapGoal();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => CheckBall(other);
+
+    // The ball touches the volume before its centre reaches the line, so it is watched for as long as it stays.
+    protected override void OnTriggerStay(Collider other) => CheckBall(other);
+
+    private void CheckBall(Collider other)
     {
-        if (!_canGoal || other.SceneObject.GetComponent<SoftBall>() == null)
+        if (!_canGoal || other.SceneObject.GetComponent<SoftBall>() == null || !HoldsPoint(other.WorldCenter))
         {
             return;
         }
