@@ -1,4 +1,5 @@
-using Turnball.Engine.Raylib.Window;
+using Raylib_cs;
+using Turnball.Desktop.Window;
 using Turnball.Engine.Rendering;
 
 namespace Turnball.IconWriter;
@@ -22,7 +23,7 @@ public static class Program
         }
 
         // raylib's own lines (file saved, ...) are noise in a build log.
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GameWindow.SavePng(Smoothed(size), args[0]))
         {
             Console.Error.WriteLine($"The icon could not be written to {args[0]}.");

@@ -1,8 +1,8 @@
 using Turnball.Content;
+using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
-using Turnball.Engine.Raylib.Window;
 using Turnball.Engine.Storage;
 
 namespace Turnball;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
-using Turnball.Engine.Raylib.Window;
 
 namespace Turnball.Bench.Rendering;
 

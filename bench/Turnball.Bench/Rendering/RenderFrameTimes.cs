@@ -1,5 +1,5 @@
+using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
-using Turnball.Engine.Raylib.Window;
 using Turnball.Engine.Rendering;
 
 namespace Turnball.Bench.Rendering;

@@ -1,9 +1,9 @@
 using Turnball.Content;
+using Turnball.Desktop.Input;
+using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
-using Turnball.Engine.Raylib.Input;
-using Turnball.Engine.Raylib.Window;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Storage;
 using Turnball.Engine.UI;

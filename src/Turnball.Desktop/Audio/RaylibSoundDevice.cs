@@ -1,0 +1,227 @@
+using Raylib_cs;
+using Turnball.Engine.Audio;
+using Turnball.Engine.Logging;
+
+namespace Turnball.Desktop.Audio;
+
+/// <summary>
+/// Sound sources on raylib's audio device. Each clip is loaded once; each source gets a voice of its own
+/// (so its volume is its own) and each clip a few voices for one-shots that overlap.
+/// </summary>
+public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
+{
+    private const int OneShotVoices = 6;
+
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _looping = new();
+
+    private sealed class ClipVoices
+    {
+        public Sound Base;
+        public readonly Sound[] OneShots = new Sound[OneShotVoices];
+        public int Next;
+    }
+
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public AudioClip? Clip;
+        public SoundSource? Source;
+    }
+
+    private RaylibSoundDevice()
+    {
+    }
+
+    /// <summary>Opens the sound device; null (and one warning in the log) when there is none.</summary>
+    public static RaylibSoundDevice? TryOpen()
+    {
+        try
+        {
+            // raylib would add a warning of its own to ours below.
+            AlsaQuiet.Apply();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (DllNotFoundException ex)
+        {
+            Log.Warning($"No sound device ({ex.Message}); the game runs without sound.");
+            return null;
+        }
+
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("No sound device could be opened; the game runs without sound.");
+            return null;
+        }
+
+        return new RaylibSoundDevice();
+    }
+
+    public void Play(SoundSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var clip = source.Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        var voice = VoiceOf(source, clip);
+        Raylib.StopSound(voice.Sound);
+        Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
+        Raylib.PlaySound(voice.Sound);
+        if (source.Loop && !_looping.Contains(voice))
+        {
+            _looping.Add(voice);
+        }
+    }
+
+    public void Stop(SoundSource source)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            Raylib.StopSound(voice.Sound);
+            _looping.Remove(voice);
+        }
+    }
+
+    public void Refresh(SoundSource source)
+    {
+        if (!_voices.TryGetValue(source, out var voice))
+        {
+            return;
+        }
+
+        Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
+        if (source.Loop && source.IsPlaying)
+        {
+            if (!_looping.Contains(voice))
+            {
+                _looping.Add(voice);
+            }
+        }
+        else
+        {
+            _looping.Remove(voice);
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        var voices = Load(clip);
+        var sound = voices.OneShots[voices.Next];
+        voices.Next = (voices.Next + 1) % OneShotVoices;
+        Raylib.StopSound(sound);
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+
+    /// <summary>Once per frame: restarts looping voices that reached their end.</summary>
+    public void Update()
+    {
+        for (var i = _looping.Count - 1; i >= 0; i--)
+        {
+            var v = _looping[i];
+            if (v.Source is null || !v.Source.IsPlaying || !v.Source.Loop)
+            {
+                _looping.RemoveAt(i);
+                continue;
+            }
+
+            if (!Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.PlaySound(v.Sound);
+            }
+        }
+    }
+
+    private Voice VoiceOf(SoundSource source, AudioClip clip)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            if (ReferenceEquals(voice.Clip, clip))
+            {
+                return voice;
+            }
+
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+            _looping.Remove(voice);
+        }
+        else
+        {
+            voice = new Voice { Source = source };
+            _voices[source] = voice;
+        }
+
+        voice.Clip = clip;
+        voice.Sound = Raylib.LoadSoundAlias(Load(clip).Base);
+        return voice;
+    }
+
+    private ClipVoices Load(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var voices))
+        {
+            return voices;
+        }
+
+        voices = new ClipVoices();
+        var samples = clip.Samples;
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+            pcm[i] = (short)(s * short.MaxValue);
+        }
+
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = p,
+            };
+            voices.Base = Raylib.LoadSoundFromWave(wave);
+        }
+
+        for (var i = 0; i < OneShotVoices; i++)
+        {
+            voices.OneShots[i] = Raylib.LoadSoundAlias(voices.Base);
+        }
+
+        _clips[clip] = voices;
+        return voices;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values)
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+
+        foreach (var c in _clips.Values)
+        {
+            foreach (var s in c.OneShots)
+            {
+                Raylib.StopSound(s);
+                Raylib.UnloadSoundAlias(s);
+            }
+
+            Raylib.UnloadSound(c.Base);
+        }
+
+        _voices.Clear();
+        _clips.Clear();
+        _looping.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Turnball.Engine.Logging;
+
+namespace Turnball.Desktop.Ui;
+
+/// <summary>
+/// The game's bold and regular sans-serif fonts, found through fontconfig (else, on Windows and macOS,
+/// the system's own) and rasterised large so they stay crisp when scaled down. Without a font file
+/// raylib's own font stands in.
+/// </summary>
+internal static class UiFonts
+{
+    // Large glyphs with mipmaps: every on-screen size is a minification, which filters well.
+    private const int BaseSize = 96;
+
+    private static Font s_bold;
+    private static Font s_regular;
+    private static bool s_boldOwned;
+    private static bool s_regularOwned;
+    private static bool s_ready;
+
+    public static Font Bold => s_ready ? s_bold : Raylib.GetFontDefault();
+
+    public static Font Regular => s_ready ? s_regular : Raylib.GetFontDefault();
+
+    public static void Load()
+    {
+        if (s_ready)
+        {
+            return;
+        }
+
+        var codepoints = Codepoints();
+        s_boldOwned = TryLoad("sans:bold", codepoints, out s_bold);
+        s_regularOwned = TryLoad("sans", codepoints, out s_regular);
+        if (!s_boldOwned)
+        {
+            s_bold = s_regularOwned ? s_regular : Raylib.GetFontDefault();
+        }
+
+        if (!s_regularOwned)
+        {
+            s_regular = s_bold;
+        }
+
+        s_ready = true;
+    }
+
+    public static void Unload()
+    {
+        if (!s_ready)
+        {
+            return;
+        }
+
+        if (s_boldOwned)
+        {
+            Raylib.UnloadFont(s_bold);
+        }
+
+        if (s_regularOwned)
+        {
+            Raylib.UnloadFont(s_regular);
+        }
+
+        s_boldOwned = false;
+        s_regularOwned = false;
+        s_ready = false;
+    }
+
+    private static bool TryLoad(string pattern, int[] codepoints, out Font font)
+    {
+        font = default;
+        var path = FindFontFile(pattern) ?? SystemFontFile(pattern.EndsWith(":bold", StringComparison.Ordinal));
+        if (path is null)
+        {
+            Log.Warning($"No font file found for '{pattern}' (install fonts-dejavu-core and fontconfig); using the built-in font.");
+            return false;
+        }
+
+        try
+        {
+            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
+                return false;
+            }
+
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"The font '{path}' could not be loaded ({ex.Message}); using the built-in font.");
+            return false;
+        }
+    }
+
+    private static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return process.ExitCode == 0 && File.Exists(output) && ext is ".ttf" or ".otf" ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Windows and macOS rarely have fontconfig: their own sans-serif fonts, from where they ship them.
+    /// </summary>
+    private static string? SystemFontFile(bool bold)
+    {
+        string[] candidates;
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            if (string.IsNullOrEmpty(fonts))
+            {
+                return null;
+            }
+
+            candidates = bold
+                ? [Path.Combine(fonts, "segoeuib.ttf"), Path.Combine(fonts, "arialbd.ttf")]
+                : [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            candidates = bold
+                ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"]
+                : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
+        }
+        else
+        {
+            return null;
+        }
+
+        foreach (var candidate in candidates)
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        // Dashes, quotes, ellipsis, bullet, arrows, euro, star and tick: the symbols labels tend to use.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x20AC, 0x2605, 0x2606, 0x2713, 0x2716 });
+        return list.ToArray();
+    }
+}

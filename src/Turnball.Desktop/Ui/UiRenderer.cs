@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnball.Desktop.Rendering;
+using Turnball.Engine.Core;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using MColor = Turnball.Engine.Mathx.Color;
+using RColor = Raylib_cs.Color;
+using UiImage = Turnball.Engine.UI.Image;
+using UiText = Turnball.Engine.UI.Text;
+using Transform = Turnball.Engine.Scene.Transform;
+
+namespace Turnball.Desktop.Ui;
+
+/// <summary>
+/// Draws every canvas of a world over the 3D picture, bottom canvas first and, inside a canvas,
+/// parents before children, so later widgets cover earlier ones just as the pointer sees them.
+/// </summary>
+public static class UiRenderer
+{
+    /// <summary>Loads the fonts; call once the window is open.</summary>
+    public static void Init() => UiFonts.Load();
+
+    /// <summary>Frees the fonts; call before the window closes.</summary>
+    public static void Shutdown() => UiFonts.Unload();
+
+    /// <summary>Lays out and draws the world's canvases, in window pixels; call after the 3D pass.</summary>
+    public static void Draw(World world)
+    {
+        var ui = world.GetService<UiSystem>();
+        if (ui is null)
+        {
+            return;
+        }
+
+        ui.Layout();
+        UiShapes.ScreenHeight = world.Screen.Height;
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            DrawTree(canvases[i].Transform, 1f);
+        }
+    }
+
+    private static void DrawTree(Transform t, float alpha)
+    {
+        var so = t.SceneObject;
+        if (!so.ActiveSelf)
+        {
+            return;
+        }
+
+        var comps = so.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is WidgetGroup { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+            }
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiImage { Enabled: true } image:
+                    DrawImage(image, alpha);
+                    break;
+                case UiText { Enabled: true } text:
+                    DrawText(text, alpha);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.SceneObject.GetComponent<Canvas>() is null)
+            {
+                DrawTree(child, alpha);
+            }
+        }
+    }
+
+    private static void DrawImage(UiImage image, float alpha)
+    {
+        var wr = image.WidgetRect;
+        var rect = wr.LayoutScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var tint = image.Tint;
+        var c = image.Color;
+        var colour = new MColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+        var rc = UiShapes.ToRaylib(colour, alpha);
+        var scale = wr.LayoutScale;
+        var unit = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var radius = image.CornerRadius * unit;
+        var picture = image.Picture;
+
+        var body = rect;
+        if (picture is not null && image.PreserveAspect)
+        {
+            body = Fit(rect, picture.Width / (float)picture.Height);
+        }
+
+        if (image.Shadow && rc.A > 0)
+        {
+            var sc = UiShapes.ToRaylib(image.ShadowColor, alpha * colour.A);
+            UiShapes.Shadow(body, radius, image.ShadowOffset * unit, 6f * unit, sc);
+        }
+
+        if (rc.A == 0)
+        {
+            return;
+        }
+
+        var rotation = ZRotationDegrees(wr.Transform);
+        switch (image.FillMethod)
+        {
+            case ImageFillMethod.Horizontal or ImageFillMethod.Vertical:
+                var part = image.FilledPart(body);
+                if (part.Width > 0f && part.Height > 0f)
+                {
+                    DrawBody(part, body, radius, picture, rc);
+                }
+
+                break;
+            case ImageFillMethod.Radial360:
+                var (start, sweep) = image.RadialArc();
+                var texture = picture is null ? TextureCache.White : TextureCache.Get(picture);
+                UiShapes.Radial(body, radius, start, sweep, texture, rc);
+                break;
+            default:
+                if (MathF.Abs(rotation) > 0.01f)
+                {
+                    DrawRotated(wr, body, rotation, picture, rc);
+                }
+                else
+                {
+                    DrawBody(body, body, radius, picture, rc);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Draws <paramref name="part"/> of <paramref name="whole"/>: a colour shape, or the matching piece of the picture.</summary>
+    private static void DrawBody(UiRect part, UiRect whole, float radius, Turnball.Engine.Rendering.Picture? picture, RColor colour)
+    {
+        if (picture is null)
+        {
+            UiShapes.Rounded(part, radius, colour);
+            return;
+        }
+
+        var texture = TextureCache.Get(picture);
+        var u0 = (part.X - whole.X) / whole.Width;
+        var u1 = (part.XMax - whole.X) / whole.Width;
+        var v0 = (whole.YMax - part.YMax) / whole.Height;
+        var v1 = (whole.YMax - part.Y) / whole.Height;
+        var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
+        Raylib.DrawTexturePro(texture, source, UiShapes.ToRaylib(part), Vector2.Zero, 0f, colour);
+    }
+
+    /// <summary>A spun widget (a loading spinner): turned around its pivot; corners stay square.</summary>
+    private static void DrawRotated(WidgetRect wr, UiRect body, float degrees, Turnball.Engine.Rendering.Picture? picture, RColor colour)
+    {
+        var pivot = UiShapes.ToRaylib(new Vector2(wr.Transform.Position.X, wr.Transform.Position.Y));
+        var top = UiShapes.ToRaylib(new Vector2(body.X, body.YMax));
+        var dest = new Rectangle(pivot.X, pivot.Y, body.Width, body.Height);
+        var origin = new Vector2(pivot.X - top.X, pivot.Y - top.Y);
+        var texture = picture is null ? TextureCache.White : TextureCache.Get(picture);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+
+        // y-up counter-clockwise is clockwise on raylib's y-down screen.
+        Raylib.DrawTexturePro(texture, source, dest, origin, -degrees, colour);
+    }
+
+    private static void DrawText(UiText text, float alpha)
+    {
+        var value = text.Value;
+        if (value.Length == 0)
+        {
+            return;
+        }
+
+        var colour = text.DrawColorWithoutGroups();
+        var rc = UiShapes.ToRaylib(colour, alpha);
+        if (rc.A == 0)
+        {
+            return;
+        }
+
+        var wr = text.WidgetRect;
+        var rect = wr.LayoutScreenRect;
+        var unit = MathF.Abs(wr.LayoutScale.Y);
+        var size = text.FontSize * unit;
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var font = text.Bold ? UiFonts.Bold : UiFonts.Regular;
+        if (text.DrawCache is not TextLayout layout)
+        {
+            layout = new TextLayout();
+            text.DrawCache = layout;
+        }
+
+        if (!layout.Matches(value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, text.AutoShrink, text.MinFontSize * unit))
+        {
+            layout.Build(font, value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, text.AutoShrink, text.MinFontSize * unit);
+        }
+
+        var s = layout.Size;
+        var lineHeight = s * TextLayout.LineFactor;
+        var blockHeight = (layout.Lines.Count * lineHeight) - (lineHeight - s);
+        var origin = UiText.Place(rect, new Vector2(layout.MaxWidth, blockHeight), text.Alignment);
+        var col = (int)text.Alignment % 3;
+        var spacing = TextLayout.Spacing(s);
+        var outline = text.Outline ? MathF.Max(1f, text.OutlineWidth * unit) : 0f;
+        var oc = text.Outline ? UiShapes.ToRaylib(text.OutlineColor, alpha * colour.A) : default;
+        var top = origin.Y + blockHeight;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var w = layout.LineWidths[i];
+            var x = col switch
+            {
+                0 => rect.X,
+                1 => rect.X + ((rect.Width - w) * 0.5f),
+                _ => rect.XMax - w,
+            };
+            var pos = UiShapes.ToRaylib(new Vector2(x, top - (i * lineHeight)));
+            if (outline > 0f && oc.A > 0)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * (MathF.PI / 4f);
+                    var offset = new Vector2(MathF.Cos(a) * outline, MathF.Sin(a) * outline);
+                    Raylib.DrawTextEx(font, line, pos + offset, s, spacing, oc);
+                }
+            }
+
+            Raylib.DrawTextEx(font, line, pos, s, spacing, rc);
+        }
+    }
+
+    private static MColor DrawColorWithoutGroups(this UiText text)
+    {
+        var c = text.Color;
+        var t = text.Tint;
+        return new MColor(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+    }
+
+    private static UiRect Fit(UiRect rect, float aspect)
+    {
+        if (!(aspect > 0f))
+        {
+            return rect;
+        }
+
+        var w = rect.Width;
+        var h = w / aspect;
+        if (h > rect.Height)
+        {
+            h = rect.Height;
+            w = h * aspect;
+        }
+
+        return new UiRect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
+    }
+
+    private static float ZRotationDegrees(Transform t)
+    {
+        var q = t.Rotation;
+        return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+    }
+}

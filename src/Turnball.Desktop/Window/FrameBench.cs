@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using Turnball.Engine.Core;
+
+namespace Turnball.Desktop.Window;
+
+/// <summary>
+/// Frame-time measurement of a real window run: the work of each frame (update, drawing, buffer swap;
+/// the frame rate is not capped, so no waiting is counted), the time from process start to the first
+/// frame the player can act on, and the peak resident memory.
+/// </summary>
+public sealed class FrameBench
+{
+    private readonly double[] _all;
+    private readonly double[] _busy;
+    private int _allCount;
+    private int _busyCount;
+
+    /// <param name="frames">Frames to record once the game is interactive.</param>
+    /// <param name="interactive">True from the first frame the player can act on.</param>
+    /// <param name="busy">True on frames that count as play in progress (pieces moving).</param>
+    public FrameBench(int frames, Func<World, bool>? interactive, Func<World, bool>? busy)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        Frames = frames;
+        Interactive = interactive;
+        Busy = busy;
+        _all = new double[frames];
+        _busy = new double[frames];
+    }
+
+    public int Frames { get; }
+
+    public Func<World, bool>? Interactive { get; }
+
+    public Func<World, bool>? Busy { get; }
+
+    /// <summary>Seconds from process start to the end of the first interactive frame; negative until then.</summary>
+    public double StartupSeconds { get; private set; } = -1;
+
+    public bool Done => _allCount >= Frames;
+
+    /// <summary>Files one finished frame.</summary>
+    public void Record(World world, double milliseconds)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (StartupSeconds < 0)
+        {
+            if (Interactive is not null && !Interactive(world))
+            {
+                return;
+            }
+
+            StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            return;
+        }
+
+        if (Done)
+        {
+            return;
+        }
+
+        _all[_allCount++] = milliseconds;
+        if (Busy is not null && Busy(world))
+        {
+            _busy[_busyCount++] = milliseconds;
+        }
+    }
+
+    /// <summary>The figures, one per line.</summary>
+    public string Report(string what)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new System.Text.StringBuilder();
+        lines.AppendLine(inv, $"Frame bench: {what}");
+        lines.AppendLine(inv, $"  start-up to the first interactive frame: {(StartupSeconds < 0 ? "never reached" : StartupSeconds.ToString("0.000", inv) + " s")}");
+        lines.AppendLine(Line("all frames", _all, _allCount));
+        if (Busy is not null)
+        {
+            lines.AppendLine(Line("frames with pieces moving", _busy, _busyCount));
+        }
+
+        lines.Append(inv, $"  peak resident memory (VmHWM): {PeakResidentKilobytes() / 1024.0:0.0} MB");
+        return lines.ToString();
+    }
+
+    private static string Line(string name, double[] values, int count)
+    {
+        if (count == 0)
+        {
+            return $"  {name}: none";
+        }
+
+        var sorted = values[..count];
+        Array.Sort(sorted);
+        return string.Create(CultureInfo.InvariantCulture, $"  {name}: {count} frames, median {Percentile(sorted, 0.5):0.00} ms, p99 {Percentile(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms");
+    }
+
+    /// <summary>The nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(double[] sorted, double p)
+    {
+        ArgumentNullException.ThrowIfNull(sorted);
+        return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>VmHWM from /proc/self/status in kilobytes, or the working-set peak where there is no /proc.</summary>
+    public static long PeakResidentKilobytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    var digits = line.AsSpan(6).Trim();
+                    var end = digits.IndexOf(' ');
+                    return long.Parse(end < 0 ? digits : digits[..end], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            // Not Linux: fall through.
+        }
+
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+    }
+}
