@@ -22,10 +22,10 @@ public static class GameScene
             Levels.MatchSceneBuilder.Build(w, options);
 
             // The popups, the HUD and the wallet; after the match so the aiming control gets its power slider.
-            Ui.UiBuilder.Build(w);
+            UI.UiBuilder.Build(w);
 
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
-            Ui.OverlayBuilder.Build(w);
+            UI.OverlayBuilder.Build(w);
         });
     }
 }

@@ -1,8 +1,8 @@
-using Turnball.Content.Ui;
+using Turnball.Content.UI;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 using Turnball.Game.Busters;
-using static Turnball.Content.Ui.UiPictures;
+using static Turnball.Content.UI.UiPictures;
 
 namespace Turnball.Content.Busters;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Turnball.Content.Ui;
+using Turnball.Content.UI;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Busters;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
 namespace Turnball.Content.Busters;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Turnball.Desktop.Ui;
+using Turnball.Desktop.UI;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Rendering;

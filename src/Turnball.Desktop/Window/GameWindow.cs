@@ -3,7 +3,7 @@ using Raylib_cs;
 using Turnball.Desktop.Audio;
 using Turnball.Desktop.Input;
 using Turnball.Desktop.Rendering;
-using Turnball.Desktop.Ui;
+using Turnball.Desktop.UI;
 using Turnball.Engine.Audio;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Turnball.Content;
-using Turnball.Content.Ui;
+using Turnball.Content.UI;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;

@@ -1,8 +1,8 @@
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
-using static Turnball.Content.Ui.UiPictures;
+using static Turnball.Content.UI.UiPictures;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// The settings screen's pictures, in the flat style of the other icons: white glyphs (the icon colour

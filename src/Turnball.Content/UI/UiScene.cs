@@ -5,7 +5,7 @@ using Turnball.Game.UI.Continue;
 using Turnball.Game.UI.Settings;
 using Turnball.Game.UI.Tutorial;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>The handles of the built screens, for the scene assembly and the tests.</summary>
 public sealed class UiScene

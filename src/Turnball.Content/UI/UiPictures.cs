@@ -1,7 +1,7 @@
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// The flat icons of the screens, drawn in code from distance functions so the edges stay smooth at

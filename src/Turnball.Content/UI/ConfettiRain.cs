@@ -5,7 +5,7 @@ using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Util;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// A shower of paper confetti over a screen, from the top down, each time the screen opens. The pieces

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Turnball.Engine.UI;
 using RColor = Raylib_cs.Color;
 
-namespace Turnball.Desktop.Ui;
+namespace Turnball.Desktop.UI;
 
 /// <summary>
 /// The 2D shapes the UI is made of, in screen pixels with y up (converted to raylib's y-down here).

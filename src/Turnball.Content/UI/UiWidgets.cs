@@ -5,7 +5,7 @@ using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>Small makers for the widgets the screens are built from, so every screen shares one look.</summary>
 public static class UiWidgets

@@ -1,6 +1,6 @@
 using Turnball.Engine.Mathx;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>The look of every screen: colours, corner radii and type sizes, in canvas units of a 540 x 960 screen.</summary>
 public static class UiStyle

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Turnball.Engine.Logging;
 
-namespace Turnball.Desktop.Ui;
+namespace Turnball.Desktop.UI;
 
 /// <summary>
 /// The game's bold and regular sans-serif fonts, found through fontconfig (else, on Windows and macOS,

@@ -4,9 +4,9 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// The FAST-FORWARD button of the in-game screen: where the start-turn button sits, which is hidden

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Turnball.Desktop.Ui;
+namespace Turnball.Desktop.UI;
 
 /// <summary>
 /// A text broken into lines for one font size and box, kept on the text widget until its value,

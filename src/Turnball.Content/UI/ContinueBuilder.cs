@@ -4,9 +4,9 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI.Continue;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// Builds the continue offer: a card with the round countdown (a red sweep over a dark disc with the

@@ -7,9 +7,9 @@ using Turnball.Engine.UI;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.UI.Tutorial;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// Builds the tutorial overlay (message card, hand, line on the pitch) and one step per tutorial

@@ -1,7 +1,7 @@
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>The power-ups as the list shows them: a badge picture and one line saying what it does.</summary>
 public static class BusterBadges

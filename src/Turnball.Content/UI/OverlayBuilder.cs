@@ -7,7 +7,7 @@ using Turnball.Engine.UI;
 using Turnball.Game.Input.Joystick;
 using Turnball.Game.UI.Fitting;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// The overlays above the game screens that never take a touch: the on-screen joystick (shown only

@@ -10,7 +10,7 @@ using UiImage = Turnball.Engine.UI.Image;
 using UiText = Turnball.Engine.UI.Text;
 using Transform = Turnball.Engine.Scene.Transform;
 
-namespace Turnball.Desktop.Ui;
+namespace Turnball.Desktop.UI;
 
 /// <summary>
 /// Draws every canvas of a world over the 3D picture, bottom canvas first and, inside a canvas,

@@ -6,9 +6,9 @@ using Turnball.Engine.UI;
 using Turnball.Game.Collectables;
 using Turnball.Game.Match;
 using Turnball.Game.UI;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// Builds the screens: the popup canvas ("MainCanvas") with every popup, and above it the HUD canvas

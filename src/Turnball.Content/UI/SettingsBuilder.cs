@@ -4,9 +4,9 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI.Settings;
-using static Turnball.Content.Ui.UiWidgets;
+using static Turnball.Content.UI.UiWidgets;
 
-namespace Turnball.Content.Ui;
+namespace Turnball.Content.UI;
 
 /// <summary>
 /// Builds the settings popup: a card with the sound and music sliders, the vibration and tips
