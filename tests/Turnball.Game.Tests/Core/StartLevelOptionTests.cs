@@ -1,6 +1,6 @@
 using Turnball.Engine.Storage;
 using Turnball.Game.Core;
-using Turnball.Game.Tests.Settings;
+using Turnball.Game.Tests.UI.Settings;
 using Turnball.Game.UI;
 
 namespace Turnball.Game.Tests.Core;

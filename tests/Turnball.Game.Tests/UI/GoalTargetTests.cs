@@ -2,7 +2,7 @@ using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
-using Turnball.Game.Tests.Settings;
+using Turnball.Game.Tests.UI.Settings;
 using Turnball.Game.UI;
 
 namespace Turnball.Game.Tests.UI;

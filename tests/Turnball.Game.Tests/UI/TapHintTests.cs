@@ -2,7 +2,7 @@ using Turnball.Engine.Storage;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
-using Turnball.Game.Tests.Settings;
+using Turnball.Game.Tests.UI.Settings;
 
 namespace Turnball.Game.Tests.UI;
 

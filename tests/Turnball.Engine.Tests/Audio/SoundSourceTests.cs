@@ -1,0 +1,103 @@
+using Turnball.Engine.Audio;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Scene;
+
+namespace Turnball.Engine.Tests.Audio;
+
+[Collection("World")]
+public sealed class SoundSourceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly AudioClip _clip = AudioClip.FromSamples("beep", new float[22050], 44100); // half a second
+
+    public void Dispose() => _host.Dispose();
+
+    private SoundSource Source() => new SceneObject("Sound").AddComponent<SoundSource>();
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_clip_plays_to_its_end_unless_it_loops(bool loop, bool playingAfterASecond)
+    {
+        var source = Source();
+        source.Clip = _clip;
+        source.Loop = loop;
+        source.Play();
+        _host.StepSeconds(0.25f);
+        Assert.True(source.IsPlaying);
+        _host.StepSeconds(1f);
+        Assert.Equal(playingAfterASecond, source.IsPlaying);
+    }
+
+    [Fact]
+    public void Muting_keeps_the_clip_running_silently()
+    {
+        var source = Source();
+        source.Clip = _clip;
+        source.Loop = true;
+        source.Volume = 0.8f;
+        source.Play();
+        source.Mute = true;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.EffectiveVolume);
+        source.Mute = false;
+        Assert.Equal(0.8f, source.EffectiveVolume);
+    }
+
+    [Fact]
+    public void Without_a_clip_nothing_plays_and_volume_stays_in_range()
+    {
+        var source = Source();
+        source.Play();
+        Assert.False(source.IsPlaying);
+        source.Volume = 3f;
+        Assert.Equal(1f, source.Volume);
+        source.Volume = float.NaN;
+        Assert.Equal(0f, source.Volume);
+    }
+
+    [Fact]
+    public void One_shots_reach_the_device_at_the_source_volume_times_the_factor_and_overlap()
+    {
+        var device = new RecordingDevice();
+        _host.World.SetService<ISoundDevice>(device);
+        var source = Source();
+        source.Volume = 0.5f;
+        source.PlayOneShot(_clip, 0.5f);
+        source.PlayOneShot(_clip, 0.5f);
+        Assert.Equal([0.25f, 0.25f], device.OneShots);
+        Assert.False(source.IsPlaying);
+
+        source.Mute = true;
+        source.PlayOneShot(_clip);
+        Assert.Equal(0f, device.OneShots[^1]);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(500_000)]
+    public void Clips_with_an_unusable_rate_are_refused(int rate)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("odd", new float[10], rate));
+        Assert.Contains("odd", ex.Message);
+    }
+
+    private sealed class RecordingDevice : ISoundDevice
+    {
+        public List<float> OneShots { get; } = new();
+
+        public void Play(SoundSource source)
+        {
+        }
+
+        public void Stop(SoundSource source)
+        {
+        }
+
+        public void Refresh(SoundSource source)
+        {
+        }
+
+        public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(volume);
+    }
+}
