@@ -25,7 +25,7 @@ public sealed class ScenarioTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Reaches_its_moment_without_errors(string name)
+    public void ReachesItsMomentWithoutErrors(string name)
     {
         var scenario = ScenarioCatalog.Find(name)!;
         using var log = Log.Capture();
@@ -42,7 +42,7 @@ public sealed class ScenarioTests
     [Theory]
     [InlineData("no-such-scene", 2, "")]
     [InlineData("list", 0, "wobble")]
-    public void The_command_line_names_the_scenes_and_refuses_unknown_ones(string name, int code, string listed)
+    public void TheCommandLineNamesTheScenesAndRefusesUnknownOnes(string name, int code, string listed)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -53,7 +53,7 @@ public sealed class ScenarioTests
     }
 
     [Fact]
-    public void A_cut_keeps_the_rect_counted_from_the_bottom_and_stays_inside_the_frame()
+    public void ACutKeepsTheRectCountedFromTheBottomAndStaysInsideTheFrame()
     {
         // Rows from the top: row r has red value r.
         var frame = new Picture(4, 4);

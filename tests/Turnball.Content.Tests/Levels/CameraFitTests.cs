@@ -29,7 +29,7 @@ public sealed class CameraFitTests
     [InlineData(2560, 1080)]
     [InlineData(800, 600)]
     [InlineData(1000, 1000)]
-    public void The_whole_pitch_shows_between_the_HUD_bands(int width, int height)
+    public void TheWholePitchShowsBetweenTheHUDBands(int width, int height)
     {
         using var host = new HeadlessHost();
         host.World.Screen.Resize(width, height);

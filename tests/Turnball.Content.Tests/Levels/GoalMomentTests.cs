@@ -30,7 +30,7 @@ public sealed class GoalMomentTests : IDisposable
     [Theory]
     [InlineData("GoalgateB", GoalGateType.Player, "GOAL!", true)]
     [InlineData("GoalgateA", GoalGateType.Bot, "Bots score!", false)]
-    public void A_goal_shows_who_scored_and_only_the_players_goal_throws_confetti(string goalName, GoalGateType scorer, string words, bool confetti)
+    public void AGoalShowsWhoScoredAndOnlyThePlayersGoalThrowsConfetti(string goalName, GoalGateType scorer, string words, bool confetti)
     {
         var level = LevelManager.Instance.CurrentLevel!;
         var goal = level.SceneObject.Transform.Find(goalName)!.SceneObject.GetComponent<GoalGates>()!;

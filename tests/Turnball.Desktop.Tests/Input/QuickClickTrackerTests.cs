@@ -17,7 +17,7 @@ public sealed class QuickClickTrackerTests
     [InlineData("-:P -:R", ".x")] // both in raylib's next poll, after ours: the press came alone
     [InlineData("h: r:R -:PR", "..x")] // a held click, then a quick one
     [InlineData("-: -:R", "..")] // a release whose press came before we listened
-    public void Marks_a_click_only_when_raylib_never_showed_its_press(string reads, string expected)
+    public void MarksAClickOnlyWhenRaylibNeverShowedItsPress(string reads, string expected)
     {
         var tracker = new QuickClickTracker();
         var result = "";

@@ -10,7 +10,7 @@ namespace Turnball.Desktop.Tests.Window;
 public sealed class SoundDeviceTests
 {
     [Fact]
-    public void Sources_play_on_the_device_or_the_game_goes_on_silently_after_one_warning()
+    public void SourcesPlayOnTheDeviceOrTheGameGoesOnSilentlyAfterOneWarning()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();

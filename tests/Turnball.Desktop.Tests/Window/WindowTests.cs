@@ -51,7 +51,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void The_test_scene_draws_lit_pieces_where_the_camera_says_with_shadows_and_the_button()
+    public void TheTestSceneDrawsLitPiecesWhereTheCameraSaysWithShadowsAndTheButton()
     {
         var (window, scene) = Open();
         var shot = Grab(window);
@@ -98,7 +98,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void A_press_and_release_on_the_button_through_the_input_reader_clicks_it_once()
+    public void APressAndReleaseOnTheButtonThroughTheInputReaderClicksItOnce()
     {
         var (window, scene) = Open();
         var centre = scene.Button.GetComponent<WidgetRect>()!.ScreenRect.Center;
@@ -124,7 +124,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [XTestFact]
-    public void A_click_and_a_key_quicker_than_a_frame_still_reach_the_game()
+    public void AClickAndAKeyQuickerThanAFrameStillReachTheGame()
     {
         var (window, scene) = Open();
         var centre = scene.Button.GetComponent<WidgetRect>()!.ScreenRect.Center;
@@ -161,7 +161,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void A_resized_window_refits_the_screen_the_world_sees()
+    public void AResizedWindowRefitsTheScreenTheWorldSees()
     {
         var (window, scene) = Open();
         Raylib.SetWindowSize(450, 700);

@@ -17,7 +17,7 @@ public sealed class SoundSourceTests : IDisposable
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void A_clip_plays_to_its_end_unless_it_loops(bool loop, bool playingAfterASecond)
+    public void AClipPlaysToItsEndUnlessItLoops(bool loop, bool playingAfterASecond)
     {
         var source = Source();
         source.Clip = _clip;
@@ -30,7 +30,7 @@ public sealed class SoundSourceTests : IDisposable
     }
 
     [Fact]
-    public void Muting_keeps_the_clip_running_silently()
+    public void MutingKeepsTheClipRunningSilently()
     {
         var source = Source();
         source.Clip = _clip;
@@ -45,7 +45,7 @@ public sealed class SoundSourceTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_clip_nothing_plays_and_volume_stays_in_range()
+    public void WithoutAClipNothingPlaysAndVolumeStaysInRange()
     {
         var source = Source();
         source.Play();
@@ -57,7 +57,7 @@ public sealed class SoundSourceTests : IDisposable
     }
 
     [Fact]
-    public void One_shots_reach_the_device_at_the_source_volume_times_the_factor_and_overlap()
+    public void OneShotsReachTheDeviceAtTheSourceVolumeTimesTheFactorAndOverlap()
     {
         var device = new RecordingDevice();
         _host.World.SetService<ISoundDevice>(device);
@@ -76,7 +76,7 @@ public sealed class SoundSourceTests : IDisposable
     [Theory]
     [InlineData(100)]
     [InlineData(500_000)]
-    public void Clips_with_an_unusable_rate_are_refused(int rate)
+    public void ClipsWithAnUnusableRateAreRefused(int rate)
     {
         var ex = Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("odd", new float[10], rate));
         Assert.Contains("odd", ex.Message);

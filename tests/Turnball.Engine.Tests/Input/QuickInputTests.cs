@@ -13,7 +13,7 @@ public sealed class QuickInputTests
     private static Seen Read(InputState i) => new(i.PointerDown, i.PointerUp, i.PointerHeld);
 
     [Fact]
-    public void A_click_inside_one_read_is_a_press_then_a_release_on_two_frames_and_clicks_the_button()
+    public void AClickInsideOneReadIsAPressThenAReleaseOnTwoFramesAndClicksTheButton()
     {
         using var host = new HeadlessHost();
         var button = UiScene.Button("Switch", UiScene.Canvas(), 0, 0, 200, 200);
@@ -46,7 +46,7 @@ public sealed class QuickInputTests
     }
 
     [Fact]
-    public void A_release_and_a_new_press_in_one_read_keep_their_order()
+    public void AReleaseAndANewPressInOneReadKeepTheirOrder()
     {
         using var host = new HeadlessHost();
         var input = host.World.Input;
@@ -68,7 +68,7 @@ public sealed class QuickInputTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_key_pressed_and_let_go_inside_one_read_is_pressed_then_released(bool throughHeldState)
+    public void AKeyPressedAndLetGoInsideOneReadIsPressedThenReleased(bool throughHeldState)
     {
         using var host = new HeadlessHost();
         var input = host.World.Input;

@@ -29,7 +29,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(3f, 0.5f, 4f)]
     [InlineData(-4f, 2f, -3f)]
     [InlineData(2.5f, 0f, 9f)]
-    public void A_projected_point_comes_back_from_its_pixel_and_lies_on_its_ray(float x, float y, float z)
+    public void AProjectedPointComesBackFromItsPixelAndLiesOnItsRay(float x, float y, float z)
     {
         var world = new Vector3(x, y, z);
         var screen = _camera.WorldToScreenPoint(world);
@@ -42,7 +42,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void Screen_axes_follow_the_world_the_way_the_player_sees_it()
+    public void ScreenAxesFollowTheWorldTheWayThePlayerSeesIt()
     {
         var centre = _camera.WorldToScreenPoint(_camera.Transform.Position + (_camera.Transform.Forward * 10));
         Assert.Equal(_host.World.Screen.Width / 2f, centre.X, 2);
@@ -59,7 +59,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void Projections_use_the_current_screen_size()
+    public void ProjectionsUseTheCurrentScreenSize()
     {
         var point = new Vector3(1, 0, 2);
         var before = _camera.WorldToScreenPoint(point);
@@ -70,7 +70,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void Main_is_the_first_enabled_camera()
+    public void MainIsTheFirstEnabledCamera()
     {
         var second = new SceneObject("Second").AddComponent<Camera>();
         Assert.Same(_camera, Camera.Main);

@@ -29,7 +29,7 @@ public sealed class MeshFactoryTests
     /// <summary>Every front face must look away from the inside, or the backend culls the outside away.</summary>
     [Theory]
     [MemberData(nameof(Closed))]
-    public void Closed_shapes_face_outwards_with_normals_to_match(string shape, Vector3 inside)
+    public void ClosedShapesFaceOutwardsWithNormalsToMatch(string shape, Vector3 inside)
     {
         var mesh = Make(shape);
         Assert.Null(mesh.Validate());
@@ -52,7 +52,7 @@ public sealed class MeshFactoryTests
     [Theory]
     [InlineData("plane")]
     [InlineData("disc")]
-    public void Flat_shapes_face_up(string shape)
+    public void FlatShapesFaceUp(string shape)
     {
         var mesh = Make(shape);
         var v = mesh.Vertices;
@@ -67,7 +67,7 @@ public sealed class MeshFactoryTests
     [InlineData("box", 1f, 2f, 3f)]
     [InlineData("capsule", 1f, 2f, 1f)]
     [InlineData("cylinder", 1f, 2f, 1f)]
-    public void Sizes_are_the_ones_asked_for(string shape, float x, float y, float z)
+    public void SizesAreTheOnesAskedFor(string shape, float x, float y, float z)
     {
         var size = Make(shape).Bounds.Size;
         Assert.Equal(x, size.X, 3);
@@ -76,14 +76,14 @@ public sealed class MeshFactoryTests
     }
 
     [Fact]
-    public void Vertex_lists_that_do_not_fit_together_are_refused_with_the_reason()
+    public void VertexListsThatDoNotFitTogetherAreRefusedWithTheReason()
     {
         var ex = Assert.Throws<ArgumentException>(() => MeshFactory.FromVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 3]));
         Assert.Contains("index 3", ex.Message);
     }
 
     [Fact]
-    public void A_clone_can_be_reshaped_without_touching_the_original()
+    public void ACloneCanBeReshapedWithoutTouchingTheOriginal()
     {
         var original = MeshFactory.Sphere();
         var copy = original.Clone();

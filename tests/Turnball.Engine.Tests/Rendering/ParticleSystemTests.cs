@@ -26,7 +26,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_one_cycle_burst_plays_out_and_stops_by_itself()
+    public void AOneCycleBurstPlaysOutAndStopsByItself()
     {
         var ps = Make();
         ps.Bursts.Add(new ParticleBurst(0f, 30));
@@ -41,7 +41,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Rate_emission_follows_the_rate_and_loops_restart_the_bursts()
+    public void RateEmissionFollowsTheRateAndLoopsRestartTheBursts()
     {
         var ps = Make();
         ps.EmissionRate = 50f;
@@ -56,7 +56,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Stop_lets_live_particles_finish_and_stop_with_clear_removes_them_in_child_systems_too()
+    public void StopLetsLiveParticlesFinishAndStopWithClearRemovesThemInChildSystemsToo()
     {
         var parent = Make("Goal");
         var child = Make("Confetti", parent.Transform);
@@ -77,7 +77,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Total_duration_covers_the_longest_child()
+    public void TotalDurationCoversTheLongestChild()
     {
         var parent = Make("Goal");
         var child = Make("Confetti", parent.Transform);
@@ -90,7 +90,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Theory]
     [InlineData(ParticleSimulationSpace.World, 0f)]
     [InlineData(ParticleSimulationSpace.Local, 5f)]
-    public void World_space_particles_stay_behind_when_the_owner_moves(ParticleSimulationSpace space, float followed)
+    public void WorldSpaceParticlesStayBehindWhenTheOwnerMoves(ParticleSimulationSpace space, float followed)
     {
         var ps = Make();
         ps.SimulationSpace = space;
@@ -106,7 +106,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles()
+    public void TheSameSeedGivesTheSameParticles()
     {
         static Vector3[] Run(ParticleSystem ps)
         {
@@ -130,7 +130,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Colour_and_size_follow_their_curves_over_life()
+    public void ColourAndSizeFollowTheirCurvesOverLife()
     {
         var ps = Make();
         ps.StartLifetime = 1f;

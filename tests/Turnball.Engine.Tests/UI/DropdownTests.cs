@@ -24,7 +24,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void A_tap_opens_the_list_and_a_tap_on_an_option_picks_it()
+    public void ATapOpensTheListAndATapOnAnOptionPicksIt()
     {
         using var host = new HeadlessHost();
         var dropdown = Build(out var behind);
@@ -50,7 +50,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void A_tap_outside_the_open_list_closes_it_and_changes_nothing()
+    public void ATapOutsideTheOpenListClosesItAndChangesNothing()
     {
         using var host = new HeadlessHost();
         var dropdown = Build(out var behind);
@@ -72,7 +72,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void Options_can_be_replaced_and_the_index_is_kept_in_range()
+    public void OptionsCanBeReplacedAndTheIndexIsKeptInRange()
     {
         using var host = new HeadlessHost();
         var dropdown = Build(out _);

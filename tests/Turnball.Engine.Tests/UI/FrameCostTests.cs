@@ -7,7 +7,7 @@ namespace Turnball.Engine.Tests.UI;
 public sealed class FrameCostTests
 {
     [Fact]
-    public void Pointer_routing_layout_and_button_looks_allocate_nothing_per_frame()
+    public void PointerRoutingLayoutAndButtonLooksAllocateNothingPerFrame()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();

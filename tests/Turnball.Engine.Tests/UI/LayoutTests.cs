@@ -13,14 +13,14 @@ public sealed class LayoutTests
     [InlineData(1080, 1080, 1080, 1920, 1f, 0.5625f)]
     [InlineData(1080, 1080, 1080, 1920, 0.5f, 0.75f)] // geometric blend of 1 and 0.5625
     [InlineData(1920, 1080, 1080, 1920, 0f, 1.7777778f)]
-    public void Scale_factor_blends_width_and_height_ratios(int w, int h, float refW, float refH, float match, float expected)
+    public void ScaleFactorBlendsWidthAndHeightRatios(int w, int h, float refW, float refH, float match, float expected)
     {
         var scaler = new CanvasScaler { ReferenceResolution = new Vector2(refW, refH), MatchWidthOrHeight = match };
         Assert.Equal(expected, scaler.ScaleFactorFor(w, h), 4);
     }
 
     [Fact]
-    public void A_broken_reference_resolution_falls_back_to_one()
+    public void ABrokenReferenceResolutionFallsBackToOne()
     {
         var scaler = new CanvasScaler { ReferenceResolution = Vector2.Zero };
         Assert.Equal(1f, scaler.ScaleFactorFor(540, 960));
@@ -33,7 +33,7 @@ public sealed class LayoutTests
     [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -20f, 100f, 50f, 890f, 730f, 100f, 50f)] // top-right corner
     [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 30f, 0f, 60f, 0f, 30f, 1000f, 60f)] // bottom bar
     [InlineData(0.25f, 0f, 0.75f, 1f, 0f, 0f, 10f, 0f, 0f, 0f, 260f, 0f, 500f, 800f)] // stretch with pivot off-centre
-    public void Rect_follows_anchors_pivot_position_and_size_delta(
+    public void RectFollowsAnchorsPivotPositionAndSizeDelta(
         float minX, float minY, float maxX, float maxY, float px, float py, float ax, float ay, float sx, float sy,
         float ex, float ey, float ew, float eh)
     {
@@ -53,7 +53,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Canvas_units_scale_to_pixels_and_cover_the_screen()
+    public void CanvasUnitsScaleToPixelsAndCoverTheScreen()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas(reference: new Vector2(1080, 1920));
@@ -70,7 +70,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Local_scale_grows_the_rect_around_its_pivot()
+    public void LocalScaleGrowsTheRectAroundItsPivot()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -83,7 +83,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Moving_the_transform_or_the_screen_position_moves_the_anchored_position()
+    public void MovingTheTransformOrTheScreenPositionMovesTheAnchoredPosition()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas(reference: new Vector2(1080, 1920));
@@ -105,7 +105,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Children_follow_a_resized_parent_and_a_resized_screen()
+    public void ChildrenFollowAResizedParentAndAResizedScreen()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();

@@ -9,7 +9,7 @@ namespace Turnball.Engine.Tests.UI;
 public sealed class PointerRoutingTests
 {
     [Fact]
-    public void Only_the_topmost_widget_gets_the_press()
+    public void OnlyTheTopmostWidgetGetsThePress()
     {
         using var host = new HeadlessHost();
         var low = UiScene.Canvas("Low", sortOrder: 0);
@@ -35,7 +35,7 @@ public sealed class PointerRoutingTests
     [InlineData("group-passes-pointer")]
     [InlineData("group-alpha-zero")]
     [InlineData("inactive")]
-    public void Widgets_that_do_not_take_the_pointer_let_it_through(string how)
+    public void WidgetsThatDoNotTakeThePointerLetItThrough(string how)
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -68,7 +68,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_press_on_a_plain_child_bubbles_to_the_nearest_handler_above()
+    public void APressOnAPlainChildBubblesToTheNearestHandlerAbove()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -83,7 +83,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void Release_goes_to_the_pressed_handler_and_clicks_only_over_it()
+    public void ReleaseGoesToThePressedHandlerAndClicksOnlyOverIt()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -101,7 +101,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_press_that_misses_every_widget_reaches_nothing()
+    public void APressThatMissesEveryWidgetReachesNothing()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -122,7 +122,7 @@ public sealed class PointerRoutingTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Buttons_that_are_not_interactable_do_nothing(bool buttonOff, bool groupOff)
+    public void ButtonsThatAreNotInteractableDoNothing(bool buttonOff, bool groupOff)
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -147,7 +147,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void Group_alpha_multiplies_down_the_hierarchy()
+    public void GroupAlphaMultipliesDownTheHierarchy()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();

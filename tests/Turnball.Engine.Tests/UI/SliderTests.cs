@@ -32,7 +32,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void A_tap_on_the_track_jumps_there_and_moves_fill_and_handle()
+    public void ATapOnTheTrackJumpsThereAndMovesFillAndHandle()
     {
         using var host = new HeadlessHost();
         var slider = Build(out var fill, out var handle);
@@ -48,7 +48,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Dragging_the_handle_keeps_the_grab_point_and_clamps_at_the_ends()
+    public void DraggingTheHandleKeepsTheGrabPointAndClampsAtTheEnds()
     {
         using var host = new HeadlessHost();
         var slider = Build(out _, out var handle);
@@ -72,7 +72,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Whole_numbers_round_and_a_switched_off_slider_ignores_the_pointer()
+    public void WholeNumbersRoundAndASwitchedOffSliderIgnoresThePointer()
     {
         using var host = new HeadlessHost();
         var slider = Build(out _, out _);
@@ -88,7 +88,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Setting_the_value_clamps_and_notifies_only_on_a_change()
+    public void SettingTheValueClampsAndNotifiesOnlyOnAChange()
     {
         using var host = new HeadlessHost();
         var slider = Build(out _, out _);

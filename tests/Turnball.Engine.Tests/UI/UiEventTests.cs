@@ -7,7 +7,7 @@ namespace Turnball.Engine.Tests.UI;
 public sealed class UiEventTests
 {
     [Fact]
-    public void Listeners_run_in_order_and_a_failing_one_does_not_stop_the_rest()
+    public void ListenersRunInOrderAndAFailingOneDoesNotStopTheRest()
     {
         using var capture = Log.Capture();
         var e = new UiEvent<int>();
@@ -23,7 +23,7 @@ public sealed class UiEventTests
     }
 
     [Fact]
-    public void Changes_during_a_call_apply_from_the_next_call()
+    public void ChangesDuringACallApplyFromTheNextCall()
     {
         var e = new UiEvent();
         var calls = new List<string>();

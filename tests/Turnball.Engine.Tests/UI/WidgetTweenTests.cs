@@ -10,7 +10,7 @@ namespace Turnball.Engine.Tests.UI;
 public sealed class WidgetTweenTests
 {
     [Fact]
-    public void Widget_tweens_reach_their_targets_and_are_killed_through_the_widget()
+    public void WidgetTweensReachTheirTargetsAndAreKilledThroughTheWidget()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();
@@ -35,7 +35,7 @@ public sealed class WidgetTweenTests
     }
 
     [Fact]
-    public void An_event_trigger_raises_every_entry_of_the_kind()
+    public void AnEventTriggerRaisesEveryEntryOfTheKind()
     {
         using var host = new HeadlessHost();
         var canvas = UiScene.Canvas();

@@ -16,7 +16,7 @@ public class NumberFormatterTests
     [InlineData(1000000, "1M")]
     [InlineData(99995000, "100M")]
     [InlineData(123456789, "123.5M")]
-    public void Shortens_balances_at_each_threshold(int amount, string expected)
+    public void ShortensBalancesAtEachThreshold(int amount, string expected)
     {
         Assert.Equal(expected, NumberFormatter.GetFormatedNumber(amount));
     }

@@ -49,7 +49,7 @@ public sealed class GameConfigTests : IDisposable
         typeof(GamePlayVariablesEditor).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!.GetValue(gamePlay);
 
     [Fact]
-    public void Code_defaults_make_a_playable_game()
+    public void CodeDefaultsMakeAPlayableGame()
     {
         var config = new GameConfig();
 
@@ -84,7 +84,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("\"minMagnitudeLevelStop\": 0", "minMagnitudeLevelStop")]
     [InlineData("\"coefSoftBallRicochet\": 1e30", "coefSoftBallRicochet")]
     [InlineData("\"forcePower\": 500", "forcePower")]
-    public void A_bad_value_is_reported_once_by_file_line_and_field_and_the_shipped_value_is_used(string json, string field, string? other = null)
+    public void ABadValueIsReportedOnceByFileLineAndFieldAndTheShippedValueIsUsed(string json, string field, string? other = null)
     {
         using var log = Log.Capture();
 
@@ -108,7 +108,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void Good_values_are_kept_without_a_word()
+    public void GoodValuesAreKeptWithoutAWord()
     {
         using var log = Log.Capture();
 
@@ -125,7 +125,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("{ \"$type\": \"GameConfig\", \"GamePlay\": null }", "field 'GamePlay': is null")]
     [InlineData("{ \"$type\": \"GameConfig\", \"GamePlay\": { \"forcePowr\": 3 } }", "field 'GamePlay.forcePowr': a GamePlayVariablesEditor has no such field")]
     [InlineData("{ \"$type\": \"GameConfig\", \"Popup\": { \"SettingIconColor\": { \"OnIconColor\": \"pink\" } } }", "field 'Popup.SettingIconColor.OnIconColor': \"pink\"")]
-    public void A_broken_section_or_a_stray_field_is_reported_and_the_rest_stays_shipped(string file, string expected)
+    public void ABrokenSectionOrAStrayFieldIsReportedAndTheRestStaysShipped(string file, string expected)
     {
         Write("GameConfig.json", file);
         using var log = Log.Capture();
@@ -138,7 +138,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_asset_is_reported_naming_the_file_and_the_shipped_values_are_used()
+    public void AMissingAssetIsReportedNamingTheFileAndTheShippedValuesAreUsed()
     {
         AssetDatabase.ResourceRoot = _root;
         using var log = Log.Capture();
@@ -156,7 +156,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_configuration_loads_cleanly()
+    public void TheShippedConfigurationLoadsCleanly()
     {
         AssetDatabase.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         using var log = Log.Capture();
@@ -181,7 +181,7 @@ public sealed class GameConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadWeights))]
-    public void A_weight_list_with_a_fault_is_reported_once_per_load_and_comes_back_as_shipped(string list, string expected)
+    public void AWeightListWithAFaultIsReportedOncePerLoadAndComesBackAsShipped(string list, string expected)
     {
         Write("Bots/BotChanceAction.json", $$"""{ "$type": "BotChanceAction", "_chanceAction": {{list}} }""");
         using var log = Log.Capture();
@@ -201,7 +201,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_coin_flight_that_would_never_land_gets_the_shipped_timing()
+    public void ACoinFlightThatWouldNeverLandGetsTheShippedTiming()
     {
         Write("Collectables/CoinAnimation.json", """
             {
@@ -227,7 +227,7 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_power_up_tip_keeps_the_shipped_text_of_a_bad_field()
+    public void APowerUpTipKeepsTheShippedTextOfABadField()
     {
         Write("Busters/Info/01_BigBall.json", """{ "$type": "BusterInfo", "busterAction": "Fly", "title": "Huge Ball" }""");
         using var log = Log.Capture();

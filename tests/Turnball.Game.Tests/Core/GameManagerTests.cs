@@ -24,7 +24,7 @@ public sealed class GameManagerTests : IDisposable
     private GameManager Game => _scene.Game;
 
     [Fact]
-    public void First_start_with_an_empty_store_loads_level_one_behind_the_fading_cover()
+    public void FirstStartWithAnEmptyStoreLoadsLevelOneBehindTheFadingCover()
     {
         Assert.Equal(0, Game.CurrentLevel);
 
@@ -42,7 +42,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Completing_a_level_stores_the_next_number_at_once_and_opens_the_win_popup()
+    public void CompletingALevelStoresTheNextNumberAtOnceAndOpensTheWinPopup()
     {
         Prefs.SetInt("LevelSaving", 4);
         _scene.Host.Step(2);
@@ -55,7 +55,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_continue_offer_comes_once_per_level_load()
+    public void TheContinueOfferComesOncePerLevelLoad()
     {
         _scene.Host.Step(2);
 
@@ -76,7 +76,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_after_a_continue_opens_the_failure_popup()
+    public void AFailureAfterAContinueOpensTheFailurePopup()
     {
         _scene.Host.Step(2);
 
@@ -87,7 +87,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Play_starts_after_the_countdown_in_real_time()
+    public void PlayStartsAfterTheCountdownInRealTime()
     {
         _scene.Host.Step(2);
         Engine.Core.Time.TimeScale = 0;
@@ -101,7 +101,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Disabling_the_manager_during_the_countdown_means_no_play()
+    public void DisablingTheManagerDuringTheCountdownMeansNoPlay()
     {
         _scene.Host.Step(2);
 
@@ -115,7 +115,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_load_resets_under_the_opaque_cover_and_announces_the_stored_level_a_frame_later()
+    public void ALevelLoadResetsUnderTheOpaqueCoverAndAnnouncesTheStoredLevelAFrameLater()
     {
         _scene.Host.Step(2);
         _scene.Host.StepSeconds(0.5f);
@@ -136,7 +136,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Stepping_back_from_level_one_stores_zero_but_loads_level_one()
+    public void SteppingBackFromLevelOneStoresZeroButLoadsLevelOne()
     {
         _scene.Host.Step(2);
 
@@ -150,7 +150,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_transition_with_no_end_action_still_fades_in_and_out()
+    public void ATransitionWithNoEndActionStillFadesInAndOut()
     {
         _scene.Host.Step(2);
         _scene.Host.StepSeconds(0.5f);

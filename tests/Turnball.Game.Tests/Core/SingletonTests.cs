@@ -24,7 +24,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void Asking_with_nothing_in_the_scene_creates_one_named_instance_and_logs_once()
+    public void AskingWithNothingInTheSceneCreatesOneNamedInstanceAndLogsOnce()
     {
         Assert.True(Singleton<ProbeManager>.IsInstanceNull);
         Assert.True(ProbeManager.IsInstanceNull, "asking must not create");
@@ -42,7 +42,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_second_component_removes_its_own_object_and_the_first_stays()
+    public void ASecondComponentRemovesItsOwnObjectAndTheFirstStays()
     {
         ProbeManager? a = null;
         ProbeManager? b = null;
@@ -60,7 +60,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void An_instance_already_in_the_scene_is_found_not_created()
+    public void AnInstanceAlreadyInTheSceneIsFoundNotCreated()
     {
         ProbeManager? placed = null;
         _host.Build(_ => placed = new SceneObject("Managers").AddComponent<ProbeManager>());
@@ -71,7 +71,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_instance_is_replaced_on_the_next_request()
+    public void ADestroyedInstanceIsReplacedOnTheNextRequest()
     {
         var first = ProbeManager.Instance;
         SceneObject.Destroy(first.SceneObject);

@@ -17,7 +17,7 @@ public sealed class StartUpTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_shipped_managers_start_the_game_at_the_stored_level_behind_the_cover()
+    public void TheShippedManagersStartTheGameAtTheStoredLevelBehindTheCover()
     {
         Prefs.SetInt("LevelSaving", 3);
         var loaded = new List<int>();
@@ -40,7 +40,7 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
-    public void The_whole_scene_starts_at_level_one_without_a_logged_error()
+    public void TheWholeSceneStartsAtLevelOneWithoutALoggedError()
     {
         var loaded = new List<int>();
         GameManager.onLevelLoaded += loaded.Add;

@@ -23,7 +23,7 @@ public sealed class TimeManagerTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void Slow_motion_closes_a_thirtieth_of_the_gap_per_frame_at_sixty_frames_per_second()
+    public void SlowMotionClosesAThirtiethOfTheGapPerFrameAtSixtyFramesPerSecond()
     {
         _scene.Host.Step();
         Assert.Equal(1f, _time._MyTimeScale);
@@ -37,7 +37,7 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_rate_beyond_one_frame_jumps_straight_to_normal_speed()
+    public void ARateBeyondOneFrameJumpsStraightToNormalSpeed()
     {
         _time.SetSlowMo(0.2f);
         _scene.Host.Step(120);

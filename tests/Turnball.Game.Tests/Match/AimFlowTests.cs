@@ -102,7 +102,7 @@ public sealed class AimFlowTests : IDisposable
     [InlineData(0.5f)]
     [InlineData(0.8f)]
     [InlineData(1f)]
-    public void The_arrow_follows_the_slider_and_reads_at_every_power(float share)
+    public void TheArrowFollowsTheSliderAndReadsAtEveryPower(float share)
     {
         var gamePlay = GameConfig.Instance!.GamePlay;
         var behind = _footballer.Transform.Position - new Vector3(0f, 0f, 2f);
@@ -130,7 +130,7 @@ public sealed class AimFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_ball_guide_shows_only_while_the_aimed_run_meets_the_ball()
+    public void TheBallGuideShowsOnlyWhileTheAimedRunMeetsTheBall()
     {
         var guide = _host.World.FindFirstComponent<BallGuide>()!;
         var ball = LevelManager.Instance.CurrentLevel!.GetComponentInChildren<SoftBall>()!;

@@ -18,7 +18,7 @@ public sealed class BallSightTests : IDisposable
     [InlineData(0f, 0f, 2, 0f)]
     [InlineData(0.3f, 0f, 3, -1f)]
     [InlineData(0f, 3f, 0, 0f)]
-    public void The_guide_follows_the_ball_off_the_footballer_and_one_wall(float ballX, float aimX, int corners, float bounceSide)
+    public void TheGuideFollowsTheBallOffTheFootballerAndOneWall(float ballX, float aimX, int corners, float bounceSide)
     {
         FootBallPlayer footballer = null!;
         _rig.Build(() =>
@@ -57,7 +57,7 @@ public sealed class BallSightTests : IDisposable
     }
 
     [Fact]
-    public void A_soft_shot_that_stops_short_of_the_ball_shows_no_guide()
+    public void ASoftShotThatStopsShortOfTheBallShowsNoGuide()
     {
         FootBallPlayer footballer = null!;
         _rig.Build(() =>
@@ -76,7 +76,7 @@ public sealed class BallSightTests : IDisposable
     [Theory]
     [InlineData(0f, true)]
     [InlineData(2f, false)]
-    public void The_ring_shows_the_ball_only_while_a_piece_hides_it(float footballerX, bool shown)
+    public void TheRingShowsTheBallOnlyWhileAPieceHidesIt(float footballerX, bool shown)
     {
         BallFinder finder = null!;
         FootBallPlayer footballer = null!;

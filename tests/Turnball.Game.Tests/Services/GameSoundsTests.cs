@@ -18,7 +18,7 @@ public class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_clip_is_audible_finite_and_never_clips(string name, float minSeconds, float maxSeconds)
+    public void EveryClipIsAudibleFiniteAndNeverClips(string name, float minSeconds, float maxSeconds)
     {
         var samples = Make(name);
 
@@ -37,7 +37,7 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void The_music_loop_joins_without_a_jump_and_is_the_same_every_run()
+    public void TheMusicLoopJoinsWithoutAJumpAndIsTheSameEveryRun()
     {
         var a = GameSounds.MusicLoop();
         var b = GameSounds.MusicLoop();

@@ -62,7 +62,7 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData(0f, 0, 0f)]
     [InlineData(0.5f, 2, 0.25f)]
     [InlineData(1f, 2, 1f)]
-    public void Effects_and_clicks_follow_the_stored_sound_volume(float stored, int heard, float effectVolume)
+    public void EffectsAndClicksFollowTheStoredSoundVolume(float stored, int heard, float effectVolume)
     {
         Build(sound: stored);
 
@@ -78,7 +78,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Two_quick_goals_overlap()
+    public void TwoQuickGoalsOverlap()
     {
         Build();
 
@@ -89,7 +89,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_muted_in_the_settings_keeps_playing_silently_and_comes_back()
+    public void MusicMutedInTheSettingsKeepsPlayingSilentlyAndComesBack()
     {
         Build(music: 0.5f);
         _config.Audio.PlayMainTheme();
@@ -106,7 +106,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Playing_music_is_not_restarted()
+    public void PlayingMusicIsNotRestarted()
     {
         Build();
 
@@ -118,7 +118,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_off_at_the_start_of_the_run_stays_off_when_turned_on()
+    public void MusicOffAtTheStartOfTheRunStaysOffWhenTurnedOn()
     {
         Build(music: 0f);
 
@@ -130,7 +130,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Missing_clips_are_reported()
+    public void MissingClipsAreReported()
     {
         _config.Audio.DefaultSoundtrack = null;
         Build(clickClipOnSource: false);

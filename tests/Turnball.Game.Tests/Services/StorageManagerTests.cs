@@ -19,7 +19,7 @@ public sealed class StorageManagerTests : IDisposable
     private static StorageManager Storage => StorageManager.Instance;
 
     [Fact]
-    public void A_fresh_installation_reads_every_default()
+    public void AFreshInstallationReadsEveryDefault()
     {
         Assert.Equal(1, new LevelSaver().LoadLevel());
         Assert.Equal(0.5f, Storage.Sound.Value);
@@ -35,7 +35,7 @@ public sealed class StorageManagerTests : IDisposable
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void Only_a_stored_one_reads_true(int stored, bool expected)
+    public void OnlyAStoredOneReadsTrue(int stored, bool expected)
     {
         Prefs.SetInt("IsVibrationOn", stored);
         Prefs.SetInt("IsSettingsEnableTips", stored);
@@ -45,7 +45,7 @@ public sealed class StorageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Booleans_are_written_as_one_and_zero_with_the_state_first()
+    public void BooleansAreWrittenAsOneAndZeroWithTheStateFirst()
     {
         PrefsBool.SaveBool(true, "Level_2Tutor");
         Storage.IsVibrationOn = false;
@@ -55,7 +55,7 @@ public sealed class StorageManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_volume_change_is_announced_before_it_is_stored()
+    public void AVolumeChangeIsAnnouncedBeforeItIsStored()
     {
         Storage.Sound.Value = 0.8f;
         float? storedDuringCallback = null;
@@ -69,7 +69,7 @@ public sealed class StorageManagerTests : IDisposable
     }
 
     [Fact]
-    public void Coins_are_kept_under_the_kind_name()
+    public void CoinsAreKeptUnderTheKindName()
     {
         var announced = -1;
         StorageManager.onCoinsAmountChanged += () => announced = Prefs.GetInt("Coin", -1);
@@ -87,11 +87,11 @@ public sealed class StorageManagerTests : IDisposable
     [InlineData(int.MaxValue, 275, int.MaxValue)]
     [InlineData(int.MaxValue - 100, 275, int.MaxValue)]
     [InlineData(int.MinValue, -1, int.MinValue)]
-    public void Sums_stop_at_the_largest_value_instead_of_wrapping(int value, int amount, int expected) =>
+    public void SumsStopAtTheLargestValueInsteadOfWrapping(int value, int amount, int expected) =>
         Assert.Equal(expected, Saturating.Add(value, amount));
 
     [Fact]
-    public void The_level_number_at_the_top_stays_there_after_a_win()
+    public void TheLevelNumberAtTheTopStaysThereAfterAWin()
     {
         Prefs.SetInt("LevelSaving", int.MaxValue);
         var saver = new LevelSaver();
@@ -104,7 +104,7 @@ public sealed class StorageManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_stored_balance_reads_as_zero_with_one_warning()
+    public void ANegativeStoredBalanceReadsAsZeroWithOneWarning()
     {
         Prefs.SetInt("Coin", -2147483639);
         using var log = Log.Capture();

@@ -97,7 +97,7 @@ public sealed class GameLoopTests : IDisposable
     private SceneObject StartTurnButton => _ui.InGame.SceneObject.FindDeepChild("ButtonTapToStart")!;
 
     [Fact]
-    public void A_win_pays_through_the_flying_coins_and_loads_the_next_level()
+    public void AWinPaysThroughTheFlyingCoinsAndLoadsTheNextLevel()
     {
         PlayToTheStartPopup();
         var startLevel = Prefs.GetInt("LevelSaving", 1);
@@ -145,7 +145,7 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_loss_pays_ten_and_reloads_the_same_level()
+    public void ALossPaysTenAndReloadsTheSameLevel()
     {
         PlayToTheStartPopup();
         var level = Current.SceneObject.Name;

@@ -18,7 +18,7 @@ public sealed class GoalTargetTests
     [InlineData(null, 3, "3 goals", "Up to 3 goals", false)]
     [InlineData(9, 3, "3 goals", "Up to 3 goals", true)]
     [InlineData(-2, 3, "3 goals", "Up to 3 goals", true)]
-    public void The_stored_target_comes_back_at_the_next_run(int? stored, int target, string caption, string scoreLine, bool warned)
+    public void TheStoredTargetComesBackAtTheNextRun(int? stored, int target, string caption, string scoreLine, bool warned)
     {
         using var log = Log.Capture();
         using var game = new GameScreens(() =>
@@ -43,7 +43,7 @@ public sealed class GoalTargetTests
     [InlineData(1, "1 goal")]
     [InlineData(2, "2 goals")]
     [InlineData(11, "11 goals")]
-    public void Goal_counts_take_the_plural_unless_there_is_one(int count, string words)
+    public void GoalCountsTakeThePluralUnlessThereIsOne(int count, string words)
     {
         Assert.Equal(words, GoalWords.Goals(count));
         Assert.Equal("Up to " + words, GoalWords.UpTo(count));

@@ -162,7 +162,7 @@ public sealed class PlayThroughTests : IDisposable
     private void AssertNoErrors() => Assert.Empty(_log.Messages(LogLevel.Error));
 
     [Fact]
-    public void Three_levels_in_a_row_each_start_fresh_and_the_coins_add_up()
+    public void ThreeLevelsInARowEachStartFreshAndTheCoinsAddUp()
     {
         var coins = Prefs.GetInt("Coin");
         var first = GameManager.Instance.CurrentLevel;
@@ -224,7 +224,7 @@ public sealed class PlayThroughTests : IDisposable
     [InlineData(Moment.RightAfterPlayTurn)]
     [InlineData(Moment.DuringTheTurn)]
     [InlineData(Moment.DuringTheCoinFlight)]
-    public void Leaving_the_match_at_any_moment_gives_one_fresh_start_popup_and_no_turn(Moment moment)
+    public void LeavingTheMatchAtAnyMomentGivesOneFreshStartPopupAndNoTurn(Moment moment)
     {
         var coins = Prefs.GetInt("Coin");
         var level = GameManager.Instance.CurrentLevel;
@@ -281,7 +281,7 @@ public sealed class PlayThroughTests : IDisposable
     private void TapOn(Component piece) => _host.QueueTap(ScreenOf(piece.Transform.Position + new Vector3(0f, 0.5f, 0f)));
 
     [Fact]
-    public void A_power_up_left_waiting_for_its_tap_is_dropped_by_a_reload()
+    public void APowerUpLeftWaitingForItsTapIsDroppedByAReload()
     {
         StartMatch();
         UsePowerUp(BusterAction.GhostPlayer);
@@ -302,7 +302,7 @@ public sealed class PlayThroughTests : IDisposable
     [InlineData(BusterAction.GhostPlayer, "tap")]
     [InlineData(BusterAction.BigBall, "at once")]
     [InlineData(BusterAction.GhostPlayer, "play turn")]
-    public void The_tip_card_closes_once_the_power_up_has_acted_and_taps_on_the_pitch_still_reach_it(BusterAction action, string how)
+    public void TheTipCardClosesOnceThePowerUpHasActedAndTapsOnThePitchStillReachIt(BusterAction action, string how)
     {
         StartMatch();
         UsePowerUp(action);
@@ -338,7 +338,7 @@ public sealed class PlayThroughTests : IDisposable
     [Theory]
     [InlineData(0.05f)]
     [InlineData(0.6f)]
-    public void Closing_the_power_up_list_brings_back_a_usable_start_popup_with_the_wallet(float after)
+    public void ClosingThePowerUpListBringsBackAUsableStartPopupWithTheWallet(float after)
     {
         var list = Find<Popup_BonusInfo>();
         Tap(Start, "BusterInfo");
@@ -355,7 +355,7 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void A_second_level_load_during_one_is_dropped_and_a_goal_after_leaving_ends_nothing()
+    public void ASecondLevelLoadDuringOneIsDroppedAndAGoalAfterLeavingEndsNothing()
     {
         var level = GameManager.Instance.CurrentLevel;
         StartMatch();
@@ -375,7 +375,7 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Moving_the_power_slider_after_the_aimed_footballer_went_to_the_centre_changes_nothing()
+    public void MovingThePowerSliderAfterTheAimedFootballerWentToTheCentreChangesNothing()
     {
         // Aimed first, then the power-up moves that very footballer to the centre.
         StartMatch();
@@ -402,7 +402,7 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void The_scene_holds_its_camera_manager_with_the_main_camera()
+    public void TheSceneHoldsItsCameraManagerWithTheMainCamera()
     {
         var holder = Find<CameraManager>();
         Assert.NotNull(holder);

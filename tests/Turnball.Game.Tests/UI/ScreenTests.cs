@@ -47,7 +47,7 @@ public sealed class ScreenTests : IDisposable
     private SceneObject Child(Component popup, string name) => popup.SceneObject.FindDeepChild(name)!;
 
     [Fact]
-    public void An_instant_close_during_a_fade_ends_the_popup_twice_and_it_stays_hidden()
+    public void AnInstantCloseDuringAFadeEndsThePopupTwiceAndItStaysHidden()
     {
         Start.Close(false);
         _host.Step();
@@ -65,7 +65,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_closes_every_popup_at_once()
+    public void AResetClosesEveryPopupAtOnce()
     {
         GameManager.Instance.ResetGame();
         Assert.False(Start.IsShown);
@@ -75,7 +75,7 @@ public sealed class ScreenTests : IDisposable
     [Theory]
     [InlineData(typeof(PopupBase), "There isn't PopupBase!")]
     [InlineData(typeof(PopupBaseWithCollectable), "There isn't PopupBaseWithCollectable!")]
-    public void Asking_for_a_class_the_manager_lacks_is_reported_and_skipped(Type type, string message)
+    public void AskingForAClassTheManagerLacksIsReportedAndSkipped(Type type, string message)
     {
         using var log = Log.Capture();
         PopupManager.Instance.Open(type);
@@ -85,7 +85,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_goal_chooser_offers_one_to_five_and_the_fifth_sets_and_stores_five()
+    public void TheGoalChooserOffersOneToFiveAndTheFifthSetsAndStoresFive()
     {
         var dropdown = Child(Start, "CountGoal").GetComponent<Dropdown>()!;
         Assert.Equal(new[] { "1 goal", "2 goals", "3 goals", "4 goals", "5 goals" }, dropdown.Options);
@@ -99,7 +99,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_power_up_list_shows_the_configured_names_and_descriptions_and_leads_back_to_the_start()
+    public void ThePowerUpListShowsTheConfiguredNamesAndDescriptionsAndLeadsBackToTheStart()
     {
         Tap(Child(Start, "BusterInfo"));
         var list = Find<Popup_BonusInfo>();
@@ -121,7 +121,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void Two_taps_in_one_press_report_one_click_a_press_after_the_second()
+    public void TwoTapsInOnePressReportOneClickAPressAfterTheSecond()
     {
         var play = Child(Start, "TapToPlay").GetComponent<ButtonUI>()!;
         var clicks = new List<float>();
@@ -138,7 +138,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_button_that_is_not_interactable_neither_moves_nor_reports()
+    public void AButtonThatIsNotInteractableNeitherMovesNorReports()
     {
         var next = Child(Win, "Button_Next").GetComponent<ButtonUI>()!;
         var reported = false;
@@ -153,7 +153,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_win_popup_pays_once_even_with_a_second_tap_during_the_press()
+    public void TheWinPopupPaysOnceEvenWithASecondTapDuringThePress()
     {
         var before = Prefs.GetInt("Coin");
         var loads = 0;
@@ -174,7 +174,7 @@ public sealed class ScreenTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_reward_is_stored_whole_when_granted_and_the_label_catches_up_as_the_coins_land(bool win)
+    public void ARewardIsStoredWholeWhenGrantedAndTheLabelCatchesUpAsTheCoinsLand(bool win)
     {
         var before = Prefs.GetInt("Coin");
         var amount = win ? Popup_LevelWin.Reward : Popup_LevelFailed.Reward;
@@ -201,7 +201,7 @@ public sealed class ScreenTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_reward_popup_without_its_coin_start_point_says_so_pays_at_once_and_goes_on(bool win)
+    public void ARewardPopupWithoutItsCoinStartPointSaysSoPaysAtOnceAndGoesOn(bool win)
     {
         var before = Prefs.GetInt("Coin");
         PopupBaseWithCollectable popup = win ? Win : Find<Popup_LevelFailed>();
@@ -230,7 +230,7 @@ public sealed class ScreenTests : IDisposable
     [InlineData(275, 10, new[] { 27, 27, 27, 27, 27, 27, 27, 27, 27, 32 })]
     [InlineData(7, 10, new[] { 1, 1, 1, 1, 1, 1, 1 })]
     [InlineData(10, 10, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
-    public void Coin_shares_add_up_to_the_amount(int amount, int pool, int[] shares)
+    public void CoinSharesAddUpToTheAmount(int amount, int pool, int[] shares)
     {
         var launched = Math.Min(amount, pool);
         var actual = Enumerable.Range(0, launched).Select(i => CollectableSender.ShareOf(i, amount, pool)).ToArray();
@@ -241,7 +241,7 @@ public sealed class ScreenTests : IDisposable
     [InlineData(0, true, 100)]
     [InlineData(100, true, 0)]
     [InlineData(101, false, 100)]
-    public void A_debit_goes_through_only_when_the_balance_allows(int amount, bool allowed, int left)
+    public void ADebitGoesThroughOnlyWhenTheBalanceAllows(int amount, bool allowed, int left)
     {
         Wallet.Add(100 - Wallet.Amount, false);
         Assert.Equal(allowed, Wallet.CanRemove(amount));
@@ -251,7 +251,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_full_wallet_stays_full_after_a_reward()
+    public void AFullWalletStaysFullAfterAReward()
     {
         Wallet.Add(int.MaxValue - Wallet.Amount, false);
 

@@ -27,7 +27,7 @@ public sealed class TapHintTests
     [InlineData(BusterAction.PowerPlayer, "Tap one of your footballers")]
     [InlineData(BusterAction.StunPlayer, "Tap a bot")]
     [InlineData(BusterAction.BubbleGum, "Tap the pitch where the gum should go")]
-    public void The_hint_names_what_to_tap_until_the_turn_starts(BusterAction held, string line)
+    public void TheHintNamesWhatToTapUntilTheTurnStarts(BusterAction held, string line)
     {
         using var game = HoldingAfterATurn(held, tips: false);
         var hint = game.Find<BusterTapHint>();
@@ -40,7 +40,7 @@ public sealed class TapHintTests
     }
 
     [Fact]
-    public void The_hint_goes_once_the_power_up_has_acted()
+    public void TheHintGoesOnceThePowerUpHasActed()
     {
         using var game = HoldingAfterATurn(BusterAction.PowerPlayer, tips: false);
         var hint = game.Find<BusterTapHint>();
@@ -56,7 +56,7 @@ public sealed class TapHintTests
     [Theory]
     [InlineData(BusterAction.BigBall, false)]
     [InlineData(BusterAction.PowerPlayer, true)]
-    public void No_hint_where_none_is_needed(BusterAction held, bool tips)
+    public void NoHintWhereNoneIsNeeded(BusterAction held, bool tips)
     {
         using var game = HoldingAfterATurn(held, tips);
         Assert.False(game.Find<BusterTapHint>().IsShown);

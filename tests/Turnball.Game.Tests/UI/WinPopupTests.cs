@@ -14,7 +14,7 @@ public sealed class WinPopupTests
     [InlineData(0, true, "Button_Next", 275)]
     [InlineData(1, false, "Button_Next", 275)]
     [InlineData(2, false, "Button_Next", 275)]
-    public void Claim_x2_is_offered_only_after_a_clean_win(int letIn, bool offered, string pressed, int paid)
+    public void ClaimX2IsOfferedOnlyAfterACleanWin(int letIn, bool offered, string pressed, int paid)
     {
         using var game = new GameScreens();
         GameConfig.Instance!.GamePlay.needScoreToWin = 3;

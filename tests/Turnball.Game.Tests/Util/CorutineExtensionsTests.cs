@@ -24,7 +24,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_starts_on_a_switched_off_object()
+    public void NothingStartsOnASwitchedOffObject()
     {
         var owner = MakeOwner(active: false);
         var called = false;
@@ -35,7 +35,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Wait_frame_runs_right_after_the_next_physics_step()
+    public void WaitFrameRunsRightAfterTheNextPhysicsStep()
     {
         var owner = MakeOwner();
         var calls = 0;
@@ -51,7 +51,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void While_script_with_a_false_condition_ends_at_once()
+    public void WhileScriptWithAFalseConditionEndsAtOnce()
     {
         var owner = MakeOwner();
         var after = 0;
@@ -64,7 +64,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Stop_all_cancels_a_pending_wait()
+    public void StopAllCancelsAPendingWait()
     {
         var owner = MakeOwner();
         var called = false;
@@ -77,7 +77,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     }
 
     [Fact]
-    public async Task Background_wait_ends_when_the_condition_changes_and_fails_on_time_out()
+    public async Task BackgroundWaitEndsWhenTheConditionChangesAndFailsOnTimeOut()
     {
         await CorutineExtensions.WaitWhile(() => false, 5, 1000);
         await Assert.ThrowsAsync<TimeoutException>(() => CorutineExtensions.WaitUntil(() => false, frequency: 5, timeout: 50));

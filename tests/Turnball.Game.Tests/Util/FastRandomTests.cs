@@ -8,7 +8,7 @@ public class FastRandomTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Seed_zero_behaves_as_one(int seed)
+    public void SeedZeroBehavesAsOne(int seed)
     {
         var rnd = new FastRandom(seed);
 
@@ -22,7 +22,7 @@ public class FastRandomTests
     [Theory]
     [InlineData(2147483647)]
     [InlineData(-4)]
-    public void Seeds_reducing_to_zero_always_give_the_minimum(int seed)
+    public void SeedsReducingToZeroAlwaysGiveTheMinimum(int seed)
     {
         var rnd = new FastRandom(seed);
         for (var i = 0; i < 20; i++)
@@ -36,7 +36,7 @@ public class FastRandomTests
     [InlineData(-1, 3)]
     [InlineData(-100, 2147483551)]
     [InlineData(12345, 12345)]
-    public void Negative_seeds_land_four_above_modulo_the_prime(int seed, int sameAs)
+    public void NegativeSeedsLandFourAboveModuloThePrime(int seed, int sameAs)
     {
         var a = new FastRandom(seed);
         var b = new FastRandom(sameAs);
@@ -47,7 +47,7 @@ public class FastRandomTests
     }
 
     [Fact]
-    public void Integer_range_excludes_the_maximum_and_reaches_both_values()
+    public void IntegerRangeExcludesTheMaximumAndReachesBothValues()
     {
         var rnd = new FastRandom(99);
         var seen = new int[3];
@@ -61,7 +61,7 @@ public class FastRandomTests
     }
 
     [Fact]
-    public void Floats_stay_below_one_even_from_the_top_state()
+    public void FloatsStayBelowOneEvenFromTheTopState()
     {
         // 2147483646 is the largest state; its sample rounds up to 1 as a float.
         var rnd = new FastRandom(2147483646);
@@ -69,7 +69,7 @@ public class FastRandomTests
     }
 
     [Fact]
-    public void A_run_seed_makes_every_new_generator_repeat()
+    public void ARunSeedMakesEveryNewGeneratorRepeat()
     {
         static float[] Draw()
         {

@@ -12,13 +12,13 @@ public class RandomWithPercentTests
     [InlineData(4, "second")]
     [InlineData(5, "third")]
     [InlineData(9, "third")]
-    public void Each_draw_lands_on_the_item_whose_running_sum_covers_it(int r, string expected)
+    public void EachDrawLandsOnTheItemWhoseRunningSumCoversIt(int r, string expected)
     {
         Assert.Equal(expected, RandomWithPercent<string>.Choose(Weighted, r)!.objectRandom);
     }
 
     [Fact]
-    public void Zero_weight_is_never_chosen_and_both_others_are()
+    public void ZeroWeightIsNeverChosenAndBothOthersAre()
     {
         var counts = new Dictionary<string, int>();
         for (var i = 0; i < 400; i++)
@@ -32,7 +32,7 @@ public class RandomWithPercentTests
     }
 
     [Fact]
-    public void No_positive_weight_gives_no_item()
+    public void NoPositiveWeightGivesNoItem()
     {
         Assert.Null(RandomWithPercent<string>.GetRandomItem(new List<Item<string>>()));
         Assert.Null(RandomWithPercent<string>.GetRandomItem(new[] { new Item<string>("a", 0), new Item<string>("b", 0) }));

@@ -39,7 +39,7 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_tap_the_countdown_runs_out_at_five_and_a_half_seconds_into_the_failure_popup()
+    public void WithoutATapTheCountdownRunsOutAtFiveAndAHalfSecondsIntoTheFailurePopup()
     {
         LoseAndWaitForTheOffer();
         var shown = new List<string>();
@@ -66,7 +66,7 @@ public sealed class ContinueOfferTests : IDisposable
     [Theory]
     [InlineData(0.3f)]
     [InlineData(5.3f)]
-    public void Declining_hides_the_offer_at_once_and_opens_the_failure_popup(float after)
+    public void DecliningHidesTheOfferAtOnceAndOpensTheFailurePopup(float after)
     {
         LoseAndWaitForTheOffer();
         _game.Host.StepSeconds(after);
@@ -81,7 +81,7 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void Continuing_at_five_point_four_seconds_plays_on_and_never_fails()
+    public void ContinuingAtFivePointFourSecondsPlaysOnAndNeverFails()
     {
         LoseAndWaitForTheOffer();
         _game.Host.StepSeconds(5.37f);
@@ -99,7 +99,7 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void A_level_load_during_the_countdown_stops_it_and_the_next_offer_counts_from_five()
+    public void ALevelLoadDuringTheCountdownStopsItAndTheNextOfferCountsFromFive()
     {
         LoseAndWaitForTheOffer();
         _game.Host.StepSeconds(2.2f);
@@ -116,7 +116,7 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void The_buttons_pulse_only_while_the_offer_stands()
+    public void TheButtonsPulseOnlyWhileTheOfferStands()
     {
         LoseAndWaitForTheOffer();
         var button = Offer.m_ButtonContinue!;

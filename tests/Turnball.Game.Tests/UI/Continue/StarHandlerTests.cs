@@ -29,7 +29,7 @@ public sealed class StarHandlerTests : IDisposable
     [InlineData(2, "full full empty")]
     [InlineData(3, "full full full")]
     [InlineData(7, "full full full")]
-    public void Fills_the_first_stars_and_empties_the_rest(int amount, string expected)
+    public void FillsTheFirstStarsAndEmptiesTheRest(int amount, string expected)
     {
         StarHandler stars = null!;
         Image hidden = null!;

@@ -32,7 +32,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_store_shows_both_volumes_at_half_and_both_switches_on()
+    public void AnEmptyStoreShowsBothVolumesAtHalfAndBothSwitchesOn()
     {
         Build();
         OpenFromHud();
@@ -45,7 +45,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_rows_show_what_is_stored_each_time_the_popup_opens()
+    public void TheRowsShowWhatIsStoredEachTimeThePopupOpens()
     {
         Build(() =>
         {
@@ -65,7 +65,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Music_slider_to_zero_stores_zero_shows_the_off_look_and_mutes_the_playing_music()
+    public void MusicSliderToZeroStoresZeroShowsTheOffLookAndMutesThePlayingMusic()
     {
         Build();
         var music = SoundManager.Instance.m_MusicSource!;
@@ -97,7 +97,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_switch_stores_only_when_its_slide_ends()
+    public void ASwitchStoresOnlyWhenItsSlideEnds()
     {
         Build();
         OpenFromHud();
@@ -118,7 +118,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Two_taps_within_a_slide_leave_the_switch_as_it_was_and_store_that_once()
+    public void TwoTapsWithinASlideLeaveTheSwitchAsItWasAndStoreThatOnce()
     {
         Build();
         OpenFromHud();
@@ -138,7 +138,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Close_fades_out_once_and_gives_the_HUD_its_settings_button_back()
+    public void CloseFadesOutOnceAndGivesTheHUDItsSettingsButtonBack()
     {
         Build();
         OpenFromHud();
@@ -156,7 +156,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Exit_during_a_match_brings_back_the_start_popup_of_the_same_level()
+    public void ExitDuringAMatchBringsBackTheStartPopupOfTheSameLevel()
     {
         Build(() => Prefs.SetInt("LevelSaving", 3));
         _game.StartMatch();
@@ -182,7 +182,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Leave_match_asks_first_and_no_plays_on()
+    public void LeaveMatchAsksFirstAndNoPlaysOn()
     {
         Build();
         _game.StartMatch();
@@ -218,7 +218,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Leave_match_shows_only_while_there_is_a_match_to_leave()
+    public void LeaveMatchShowsOnlyWhileThereIsAMatchToLeave()
     {
         Build();
         var leave = () => _game.Child(Settings, "GotoMainMenu").ActiveInHierarchy;

@@ -30,7 +30,7 @@ public sealed class ForTutorialTests : IDisposable
     private Vector2 HandLocal => new(_hand.Transform.LocalPosition.X, _hand.Transform.LocalPosition.Y);
 
     [Fact]
-    public void The_hand_follows_the_pointer_with_its_offset_until_space_stops_it_for_good()
+    public void TheHandFollowsThePointerWithItsOffsetUntilSpaceStopsItForGood()
     {
         _host.QueueMove(new Vector2(100f, 200f));
         _host.FlushInput();

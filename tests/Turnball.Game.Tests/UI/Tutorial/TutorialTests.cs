@@ -36,7 +36,7 @@ public sealed class TutorialTests : IDisposable
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(3, false)]
-    public void Shows_only_on_a_tutorial_level_once_it_has_started(int level, bool shown)
+    public void ShowsOnlyOnATutorialLevelOnceItHasStarted(int level, bool shown)
     {
         Build(level);
         Assert.False(Shown);
@@ -54,7 +54,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_press_before_the_start_changes_nothing_and_the_first_press_after_it_hides_the_tutorial()
+    public void APressBeforeTheStartChangesNothingAndTheFirstPressAfterItHidesTheTutorial()
     {
         Build(1);
         PressPitch();
@@ -70,7 +70,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void The_hand_runs_from_the_footballer_along_the_pull_back_with_the_line_following_it()
+    public void TheHandRunsFromTheFootballerAlongThePullBackWithTheLineFollowingIt()
     {
         Build(1);
         _game.StartMatch();
@@ -97,7 +97,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_second_level_start_restarts_the_hand_and_one_press_still_stops_every_motion()
+    public void ASecondLevelStartRestartsTheHandAndOnePressStillStopsEveryMotion()
     {
         Build(1);
         _game.StartMatch();
@@ -114,7 +114,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_a_tutorial_level_through_the_settings_shows_no_hand_over_the_fresh_start_popup()
+    public void LeavingATutorialLevelThroughTheSettingsShowsNoHandOverTheFreshStartPopup()
     {
         Build(1);
         _game.StartMatch();
@@ -134,7 +134,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_won_tutorial_level_never_shows_it_again()
+    public void AWonTutorialLevelNeverShowsItAgain()
     {
         Build(1);
         _game.StartMatch();

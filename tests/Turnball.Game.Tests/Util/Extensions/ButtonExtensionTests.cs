@@ -13,7 +13,7 @@ public sealed class ButtonExtensionTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Trigger_listeners_of_one_kind_share_the_first_entry()
+    public void TriggerListenersOfOneKindShareTheFirstEntry()
     {
         var trigger = new SceneObject("Trigger").AddComponent<EventTrigger>();
         var calls = new List<string>();
@@ -33,7 +33,7 @@ public sealed class ButtonExtensionTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_trigger_or_call_names_the_argument()
+    public void AMissingTriggerOrCallNamesTheArgument()
     {
         var trigger = new SceneObject("Trigger").AddComponent<EventTrigger>();
 
@@ -42,7 +42,7 @@ public sealed class ButtonExtensionTests : IDisposable
     }
 
     [Fact]
-    public void A_simulated_click_respects_interactable()
+    public void ASimulatedClickRespectsInteractable()
     {
         var button = new SceneObject("Button").AddComponent<Button>();
         var clicks = 0;

@@ -38,7 +38,7 @@ public sealed class ComponentExtensionTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_takes_every_field_and_property_of_the_same_type_only()
+    public void ACopyTakesEveryFieldAndPropertyOfTheSameTypeOnly()
     {
         var source = new Tuned("template") { Speed = 7, Label = "fast", Hidden = 2.5f };
         var target = new Tuned();

@@ -17,7 +17,7 @@ public sealed class FindingChildExtensionTests : IDisposable
     }
 
     [Fact]
-    public void A_direct_child_wins_over_an_earlier_deeper_one()
+    public void ADirectChildWinsOverAnEarlierDeeperOne()
     {
         var root = new SceneObject("Root");
         var branch = new SceneObject("Branch", root.Transform);
@@ -31,7 +31,7 @@ public sealed class FindingChildExtensionTests : IDisposable
     }
 
     [Fact]
-    public void Typed_lookup_reports_a_child_without_the_component()
+    public void TypedLookupReportsAChildWithoutTheComponent()
     {
         var root = new SceneObject("Panel");
         var child = new SceneObject("Icon", root.Transform);

@@ -10,7 +10,7 @@ public class LayerMaskExtensionTests
     [InlineData(256, 8)]
     [InlineData((1 << 3) | (1 << 5), 5)]
     [InlineData(int.MinValue, -1)]
-    public void Highest_set_bit_is_the_layer(int mask, int layer)
+    public void HighestSetBitIsTheLayer(int mask, int layer)
     {
         Assert.Equal(layer, mask.LayerMaskToLyaer());
     }
@@ -20,7 +20,7 @@ public class LayerMaskExtensionTests
     [InlineData(1, -1)]
     [InlineData(3, 1)]
     [InlineData((1 << 4) | (1 << 9), 4)]
-    public void Single_layer_skips_bit_zero(int mask, int layer)
+    public void SingleLayerSkipsBitZero(int mask, int layer)
     {
         Assert.Equal(layer, mask.ToSingleLayer());
     }

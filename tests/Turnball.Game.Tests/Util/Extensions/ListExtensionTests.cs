@@ -9,7 +9,7 @@ public class ListExtensionTests
     [InlineData(4, 5, 9, false)]
     [InlineData(9, 5, 9, true)]
     [InlineData(7, 9, 5, false)]
-    public void Between_is_inclusive(int n, int first, int second, bool expected)
+    public void BetweenIsInclusive(int n, int first, int second, bool expected)
     {
         Assert.Equal(expected, n.IsBetween(first, second));
     }
@@ -18,7 +18,7 @@ public class ListExtensionTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(7)]
-    public void Shuffle_keeps_every_item(int count)
+    public void ShuffleKeepsEveryItem(int count)
     {
         var list = Enumerable.Range(0, count).ToList();
 
@@ -28,7 +28,7 @@ public class ListExtensionTests
     }
 
     [Fact]
-    public void Grids_fill_row_by_row_and_turn_around()
+    public void GridsFillRowByRowAndTurnAround()
     {
         var m = ListExtension.CreateMatrix([1, 2, 3, 4, 5, 6, 7, 8, 9]);
 
@@ -41,7 +41,7 @@ public class ListExtensionTests
     }
 
     [Fact]
-    public void Sum_refuses_an_empty_sequence()
+    public void SumRefusesAnEmptySequence()
     {
         Assert.Equal(6UL, new ulong[] { 1, 2, 3 }.Sum());
         Assert.Throws<InvalidOperationException>(() => Array.Empty<ulong>().Sum());
