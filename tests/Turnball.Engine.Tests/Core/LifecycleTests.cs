@@ -154,4 +154,38 @@ public sealed class LifecycleTests
         Assert.Single(world.FindAllWithTag("Border"));
         Assert.Single(world.FindAllInLayer(5));
     }
+
+    [Fact]
+    public void LookupsOfOneObjectOrComponentAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        host.Build(_ =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var row = new SceneObject("row" + i) { Tag = "Row" };
+                new SceneObject("cell", row.Transform).AddComponent<Linker>();
+            }
+
+            new SceneObject("last") { Tag = "Last" }.AddComponent<Probe>().Journal = new List<string>();
+        });
+        var world = host.World;
+
+        // The first round sizes the walk's list and compiles the lookups; the second is measured.
+        SceneObject? byName = null, byTag = null;
+        Probe? probe = null;
+        var before = 0L;
+        for (var round = 0; round < 2; round++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            byName = world.FindByName("last");
+            byTag = world.FindWithTag("Last");
+            probe = world.FindFirstComponent<Probe>();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(byName);
+        Assert.Same(byName, byTag);
+        Assert.Same(byName.GetComponent<Probe>(), probe);
+    }
 }
