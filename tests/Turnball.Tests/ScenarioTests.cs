@@ -44,8 +44,8 @@ public sealed class ScenarioTests
     [InlineData("list", 0, "wobble")]
     public void TheCommandLineNamesTheScenesAndRefusesUnknownOnes(string name, int code, string listed)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
 
         Assert.Equal(code, GameCommandLine.Run(["--headless", "--scenario", name], output, error));
         Assert.Contains(listed, output.ToString(), StringComparison.Ordinal);

@@ -31,6 +31,20 @@ public static class WindowHost
         return $"{meshes} meshes, {triangles} triangles, {list.BlobShadows.Count} blob shadows, {list.Polylines.Count} lines, {particles} particles";
     }
 
+    /// <summary>The window, or null when there is no display (said in the log).</summary>
+    public static GameWindow? TryOpen(WindowOptions options)
+    {
+        try
+        {
+            return GameWindow.Open(options);
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Log.Error(ex.Message);
+            return null;
+        }
+    }
+
     /// <summary>
     /// Opens the window, builds the scene into the world and runs it. Returns the process exit code:
     /// 0 when done, 1 when the window could not open or the screenshot could not be written.
@@ -39,64 +53,56 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        GameWindow window;
-        try
+        using var window = TryOpen(options);
+        if (window is null)
         {
-            window = GameWindow.Open(options);
-        }
-        catch (DisplayUnavailableException ex)
-        {
-            Log.Error(ex.Message);
             return 1;
         }
 
-        using (window)
+        window.Attach(world);
+        build?.Invoke(world);
+
+        var shotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? DefaultScreenshotFrame;
+        for (var frame = 1; ; frame++)
         {
-            window.Attach(world);
-            build?.Invoke(world);
-
-            var shotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? DefaultScreenshotFrame;
-            for (var frame = 1; ; frame++)
+            if (frame == shotFrame)
             {
-                if (frame == shotFrame)
+                window.Renderer.RequestCapture();
+            }
+
+            var open = window.RunFrame();
+            if (options.Bench is { } bench)
+            {
+                bench.Record(world, window.LastFrameMilliseconds);
+                if (bench.StartupSeconds >= 0)
                 {
-                    window.Renderer.RequestCapture();
+                    window.FixedFrameSeconds = options.FixedFrameSeconds;
                 }
 
-                var open = window.RunFrame();
-                if (options.Bench is { } bench)
+                if (bench.Done || !open)
                 {
-                    bench.Record(world, window.LastFrameMilliseconds);
-                    if (bench.StartupSeconds >= 0)
-                    {
-                        window.FixedFrameSeconds = options.FixedFrameSeconds;
-                    }
-
-                    if (bench.Done || !open)
-                    {
-                        Console.WriteLine(bench.Report($"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {SceneSize(world)}"));
-                        return 0;
-                    }
-
-                    continue;
-                }
-
-                if (frame == shotFrame)
-                {
-                    var shot = window.Renderer.LastCapture;
-                    if (shot is null || !GameWindow.SavePng(shot, options.ScreenshotPath!))
-                    {
-                        return 1;
-                    }
-
-                    Log.Info($"Screenshot of frame {frame} written to {options.ScreenshotPath}.");
+                    Console.WriteLine(bench.Report($"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {SceneSize(world)}"));
                     return 0;
                 }
 
-                if (!open || (options.Frames is { } n && frame >= n))
+                continue;
+            }
+
+            if (frame == shotFrame)
+            {
+                var shot = window.Renderer.LastCapture;
+                if (shot is null || !GameWindow.SavePng(shot, options.ScreenshotPath!))
                 {
-                    return 0;
+                    return 1;
                 }
+
+                Log.Info($"Screenshot of frame {frame} written to {options.ScreenshotPath}.");
+                return 0;
+            }
+
+            if (!open || (options.Frames is { } n && frame >= n))
+            {
+                return 0;
             }
         }
     }

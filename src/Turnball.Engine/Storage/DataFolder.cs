@@ -102,52 +102,69 @@ public static class DataFolder
             FileStream? stream = null;
             try
             {
-                if (SafeFiles.ClearForWriting(path) is { } moved)
+                try
                 {
-                    Log.Warning($"The lock file {moved}.");
+                    if (SafeFiles.ClearForWriting(path) is { } moved)
+                    {
+                        Log.Warning($"The lock file {moved}.");
+                    }
+
+                    stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A folder we can use but not lock (a read-only lock file, an odd file system): play on unguarded.
+                    Unguarded(folder, ex.Message);
+                    return;
                 }
 
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // A folder we can use but not lock (a read-only lock file, an odd file system): play on unguarded.
-                Log.Warning($"The data folder {folder} cannot be locked ({ex.Message}); a second copy of the game could use it at the same time.");
-                return;
-            }
+                if (OperatingSystem.IsMacOS())
+                {
+                    // .NET has no region locks there: the same as a file system that cannot lock.
+                    Unguarded(folder, "no region locks on macOS");
+                    return;
+                }
 
-            try
-            {
-                stream.Lock(0, 1);
-            }
-            catch (IOException ex) when (IsHeldByAnother(ex))
-            {
-                stream.Dispose();
-                throw new DataFolderInUseException(folder);
-            }
-            catch (Exception ex) when (ex is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
-            {
-                stream.Dispose();
-                Log.Warning($"The data folder {folder} cannot be locked ({ex.Message}); a second copy of the game could use it at the same time.");
-                return;
-            }
+                try
+                {
+                    stream.Lock(0, 1);
+                }
+                catch (IOException ex) when (IsHeldByAnother(ex))
+                {
+                    throw new DataFolderInUseException(folder);
+                }
+                catch (Exception ex) when (ex is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
+                {
+                    Unguarded(folder, ex.Message);
+                    return;
+                }
 
-            // Who holds it, for anyone who looks at the folder.
-            try
-            {
-                stream.SetLength(0);
-                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
-                stream.Flush();
-            }
-            catch (IOException)
-            {
-                // The lock is what counts, not the note.
-            }
+                // Who holds it, for anyone who looks at the folder.
+                try
+                {
+                    stream.SetLength(0);
+                    stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+                    stream.Flush();
+                }
+                catch (IOException)
+                {
+                    // The lock is what counts, not the note.
+                }
 
-            s_lock = stream;
-            s_lockedFolder = folder;
+                s_lock = stream;
+                s_lockedFolder = folder;
+                stream = null;
+            }
+            finally
+            {
+                // Only a lock that is held stays open.
+                stream?.Dispose();
+            }
         }
     }
+
+    private static void Unguarded(string folder, string why) =>
+        Log.Warning($"The data folder {folder} cannot be locked ({why}); a second copy of the game could use it at the same time.");
 
     // EAGAIN/EACCES on Unix, ERROR_LOCK_VIOLATION on Windows: someone holds the lock. Anything else
     // (no lock support on a network share) is not a second copy of the game.

@@ -153,72 +153,64 @@ internal static class ScenarioRun
         }
 
         using var world = new World();
-        GameWindow window;
-        try
+        using var window = WindowHost.TryOpen(new WindowOptions { Width = request.Width, Height = request.Height });
+        if (window is null)
         {
-            window = GameWindow.Open(new WindowOptions { Width = request.Width, Height = request.Height });
-        }
-        catch (DisplayUnavailableException ex)
-        {
-            Log.Error(ex.Message);
             return 1;
         }
 
-        using (window)
+        window.Attach(world);
+        GameScene.Build(world, Prepare(scenario, request.Game));
+        var director = new ScenarioDirector(scenario, world);
+        var after = request.Frames ?? scenario.FramesAfter;
+        var shots = new List<Picture>();
+        for (var frame = 0; frame < FrameLimit || director.MomentFrame >= 0; frame++)
         {
-            window.Attach(world);
-            GameScene.Build(world, Prepare(scenario, request.Game));
-            var director = new ScenarioDirector(scenario, world);
-            var after = request.Frames ?? scenario.FramesAfter;
-            var shots = new List<Picture>();
-            for (var frame = 0; frame < FrameLimit || director.MomentFrame >= 0; frame++)
+            director.BeforeFrame();
+            if (director.Failure is not null)
             {
-                director.BeforeFrame();
-                if (director.Failure is not null)
-                {
-                    Log.Error(Report(director)!);
-                    return 1;
-                }
+                Log.Error(Report(director)!);
+                return 1;
+            }
 
-                var sinceMoment = director.MomentFrame < 0 ? -1 : director.Play.Frame - director.MomentFrame - after;
-                var capture = request.ScreenshotPath is not null && sinceMoment >= 0 && sinceMoment % scenario.StripSpacing == 0 && shots.Count < scenario.StripCount;
-                var crop = capture && scenario.Crop is { } cropOf ? cropOf(director.Play) : (UiRect?)null;
+            var sinceMoment = director.MomentFrame < 0 ? -1 : director.Play.Frame - director.MomentFrame - after;
+            var capture = request.ScreenshotPath is not null && sinceMoment >= 0 && sinceMoment % scenario.StripSpacing == 0 && shots.Count < scenario.StripCount;
+            var crop = capture && scenario.Crop is { } cropOf ? cropOf(director.Play) : (UiRect?)null;
 
-                // The script's pointer until the picture is taken; the player's mouse after that.
-                window.Input.Override = request.ScreenshotPath is null && sinceMoment > 0
-                    ? null
-                    : new PointerOverride(RaylibInput.Flip(director.Play.PointerPosition, world.Screen.Height), director.Play.PointerHeld);
-                if (capture)
-                {
-                    window.Renderer.RequestCapture();
-                }
+            // The script's pointer until the picture is taken; the player's mouse after that.
+            window.Input.Override = request.ScreenshotPath is null && sinceMoment > 0
+                ? null
+                : new PointerOverride(RaylibInput.Flip(director.Play.PointerPosition, world.Screen.Height), director.Play.PointerHeld);
+            if (capture)
+            {
+                window.Renderer.RequestCapture();
+            }
 
-                var open = window.RunFrame();
-                if (capture && window.Renderer.LastCapture is { } picture)
+            var open = window.RunFrame();
+            if (capture && window.Renderer.LastCapture is { } picture)
+            {
+                shots.Add(crop is { } c ? Cut(picture, c) : picture);
+                if (shots.Count == scenario.StripCount)
                 {
-                    shots.Add(crop is { } c ? Cut(picture, c) : picture);
-                    if (shots.Count == scenario.StripCount)
+                    var path = request.ScreenshotPath!;
+                    if (!GameWindow.SavePng(Strip(shots), path))
                     {
-                        var path = request.ScreenshotPath!;
-                        if (!GameWindow.SavePng(Strip(shots), path))
-                        {
-                            return 1;
-                        }
-
-                        Log.Info($"Scenario {scenario.Name}: picture {after} frame(s) after its moment (frame {director.MomentFrame}) written to {path}.");
-                        return 0;
+                        return 1;
                     }
-                }
 
-                if (!open)
-                {
+                    Log.Info($"Scenario {scenario.Name}: picture {after} frame(s) after its moment (frame {director.MomentFrame}) written to {path}.");
                     return 0;
                 }
             }
 
-            Log.Error($"Scenario {scenario.Name} did not reach its moment within {FrameLimit} frames.");
-            return 1;
+            if (!open)
+            {
+                return 0;
+            }
         }
+
+        Log.Error($"Scenario {scenario.Name} did not reach its moment within {FrameLimit} frames.");
+        return 1;
     }
 
     /// <summary>The part of a frame inside <paramref name="rect"/> (screen pixels, origin bottom left), clamped to the frame.</summary>
