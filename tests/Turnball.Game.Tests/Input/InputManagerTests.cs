@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Scene;
 using Turnball.Game.Core;
 using Turnball.Game.Input;
@@ -10,15 +11,27 @@ namespace Turnball.Game.Tests.Input;
 [Collection("World")]
 public sealed class InputManagerTests : IDisposable
 {
+    private const float Dpi = 320f;
     private readonly HeadlessHost _host = new();
+    private readonly GameConfig _config = new() { Name = "GameConfig" };
     private readonly List<string> _calls = new();
+    private readonly List<Touch> _touches = new();
     private InputHandler _handler = null!;
     private InputManager _manager = null!;
 
     public InputManagerTests()
     {
-        AssetDatabase.Register(new GameConfig { Name = "GameConfig" });
-        _host.World.Screen.Dpi = 320f;
+        AssetDatabase.Register(_config);
+        _host.World.Screen.Dpi = Dpi;
+        var feed = _host.World.InputSource;
+        _host.World.InputSource = w =>
+        {
+            feed?.Invoke(w);
+            foreach (var t in _touches)
+            {
+                w.Input.AddTouch(t);
+            }
+        };
         _host.Build(_ =>
         {
             _manager = new SceneObject("Input").AddComponent<InputManager>();
@@ -71,5 +84,37 @@ public sealed class InputManagerTests : IDisposable
         _handler.PointerUp(new Vector2(420, 200));
         Assert.Equal(Vector2.Zero, _manager.Drag);
         Assert.False(_manager.IsInputDown);
+    }
+
+    [Fact]
+    public void PinchReportsDistanceChangesAndAThirdFingerResetsTheBaseline()
+    {
+        _config.Input.CalculateMultiTouch = true;
+        var zooms = new List<string>();
+        InputManager.OnTouchZoom += z => zooms.Add($"zoom {z:0.##}");
+        InputManager.OnTouchZoomDelta += z => zooms.Add($"delta {z:0.##}");
+
+        // Fingers on one line, placed in inches.
+        void Fingers(params float[] inches)
+        {
+            _touches.Clear();
+            for (var i = 0; i < inches.Length; i++)
+            {
+                _touches.Add(new Touch(i, new Vector2(inches[i] * Dpi, 0f), Vector2.Zero, TouchPhase.Moved));
+            }
+
+            _host.Step(1);
+        }
+
+        Fingers(0f, 1f);
+        Assert.Empty(zooms);
+        Fingers(0f, 3f);
+        Assert.Equal(new[] { "zoom 2", "delta 2" }, zooms);
+
+        zooms.Clear();
+        Fingers(0f, 3f, 5f);
+        Fingers(0f, 4f, 5f);
+        Assert.Equal(new[] { "zoom 1", "delta 1" }, zooms);
+        Assert.Equal(1f, _manager.TouchZoom, 4);
     }
 }

@@ -9,6 +9,7 @@ using Turnball.Game.Input.Joystick;
 
 namespace Turnball.Game.Tests.Input.Joystick;
 
+/// <summary>The joystick as the player meets it: the input manager's direction and base, and the ring drawn over them.</summary>
 [Collection("World")]
 public sealed class JoystickTests : IDisposable
 {
@@ -85,11 +86,13 @@ public sealed class JoystickTests : IDisposable
     [Theory]
     [InlineData(true, 100f)]
     [InlineData(false, 1000f - 160f)]
-    public void FingerFarOutsideTheRadiusGivesAUnitDirection(bool isStatic, float expectedBaseX)
+    public void FingerFarOutsideTheRadiusGivesAUnitDirectionAndDragsTheBaseUnlessStatic(bool isStatic, float expectedBaseX)
     {
         Build(isStatic: isStatic);
         Press(new Vector2(100, 300));
+        Assert.Equal(new Vector2(100, 300), _input.JoystickPosition);
 
+        // More than five radii to the right.
         Drag(new Vector2(1000, 300));
 
         Assert.Equal(1f, _input.JoystickDirection.Length(), 5);
@@ -98,14 +101,18 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
-    public void ResetDirectionPutsTheBaseJustBehindTheFingerOnTheNextPress()
+    public void ResetDirectionKeepsTheOldDirectionWithTheBaseJustBehindTheFingerOnTheNextPress()
     {
         Build(resetDirection: true);
         Press(new Vector2(100, 300));
         Drag(new Vector2(1000, 300));
         Assert.Equal(Vector2.UnitX, _input.JoystickDirection);
 
+        // The release already shrinks the direction to almost nothing, but it still points right.
         _touch.PointerUp(new Vector2(1000, 300));
+        Assert.True(_input.JoystickDirection.X > 0f);
+        Assert.Equal(0f, _input.JoystickDirection.Y, 4);
+
         Press(new Vector2(500, 800));
 
         Assert.Equal(500f - 0.05f, _input.JoystickPosition.X, 4);
