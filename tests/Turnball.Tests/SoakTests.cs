@@ -1,22 +1,25 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Turnball.Tests;
 
 /// <summary>
-/// Many whole matches played by the game itself, several seeds side by side (one process each, as the
-/// game keeps its state in statics). Any error line, broken rule of the match watch, unfinished match
-/// or coin balance that differs from the rewards paid fails the run.
+/// Many whole matches played by the game itself on fixed seeds, several side by side (one process each,
+/// as the game keeps its state in statics). Any error line, broken rule of the match watch, unfinished
+/// match or coin balance that differs from the rewards paid fails the run.
 /// </summary>
 public sealed class SoakTests
 {
     private const int MatchesPerSeed = 20;
 
+    // The same seeds on every machine; a small one only takes longer. Over these the player both wins and loses.
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8];
+
     [Fact]
     public void HundredsOfSelfPlayedMatchesBreakNoRule()
     {
-        var seeds = Enumerable.Range(1, Math.Clamp(Environment.ProcessorCount, 2, 8)).ToArray();
         using var root = new TempFolder();
-        var runs = seeds.AsParallel().WithDegreeOfParallelism(seeds.Length).Select(seed =>
+        var runs = Seeds.AsParallel().WithDegreeOfParallelism(Math.Clamp(Environment.ProcessorCount, 1, Seeds.Length)).Select(seed =>
         {
             var data = Path.Combine(root.Path, "seed" + seed.ToString(CultureInfo.InvariantCulture));
             var run = GameProcess.Run(
@@ -26,6 +29,8 @@ public sealed class SoakTests
             return (seed, run, log: File.Exists(log) ? File.ReadAllText(log) : "");
         }).ToList();
 
+        var wins = 0;
+        var losses = 0;
         foreach (var (seed, run, log) in runs)
         {
             var what = $"seed {seed}:\n{run.Output}\n{run.Error}";
@@ -36,8 +41,19 @@ public sealed class SoakTests
             Assert.DoesNotContain(" ERROR ", log, StringComparison.Ordinal);
             Assert.False(GameProcess.HasStackTrace(log + run.All), what);
 
-            // Every turn was launched by the player's tap, and matches were both won and lost overall.
+            // Turns were launched (each counted when the start-turn tap set it going), and every match ended won or lost.
             Assert.Matches(@"turns: [1-9]\d*", run.Output);
+            var won = Count(run.Output, "wins");
+            var lost = Count(run.Output, "losses");
+            Assert.True(won + lost == MatchesPerSeed, what);
+            wins += won;
+            losses += lost;
         }
+
+        // The bots are beatable but not trivial: over these seeds the player both won and lost.
+        Assert.True(wins > 0 && losses > 0, $"{wins} won and {losses} lost over seeds {string.Join(", ", Seeds)}");
     }
+
+    private static int Count(string summary, string line) =>
+        int.Parse(Regex.Match(summary, $@"^{line}: (\d+)", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
 }
