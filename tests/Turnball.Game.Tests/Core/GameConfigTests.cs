@@ -1,8 +1,12 @@
 using System.Numerics;
+using Turnball.Content;
+using Turnball.Content.Levels;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Physics;
+using Turnball.Game.Autoplay;
 using Turnball.Game.Bots;
 using Turnball.Game.Busters;
 using Turnball.Game.Collectables;
@@ -49,15 +53,49 @@ public sealed class GameConfigTests : IDisposable
         typeof(GamePlayVariablesEditor).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)!.GetValue(gamePlay);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void CodeDefaultsMakeAPlayableGame()
     {
-        var config = new GameConfig();
+        using var host = new HeadlessHost { FrameLength = 0.02f };
+        host.World.Screen.Resize(540, 960);
+        using var log = Log.Capture();
+        GameScene.Build(host.World, new GameOptions { Seed = 1 });
 
-        Assert.Equal(3, config.GamePlay.needScoreToWin);
-        Assert.Equal(1f, config.GamePlay.timeToGo);
-        Assert.Equal(0.3f, config.GamePlay.minMagnitudeLevelStop);
-        Assert.Equal(new Vector3(1.5f), config.GamePlay.sizeBall);
-        Assert.Equal(0.5f, config.Popup.m_FadeInTime);
+        // The goal target, launch delay, resting speed, big ball and popup fade that a configuration made in
+        // code (the test rigs', the tools') starts from; shot strengths and layers stay shipped, as every rig
+        // sets its own. Each lies within what a configuration file may hold, so the check keeps it.
+        var config = GameConfig.Instance!;
+        var defaults = new GameConfig();
+        config.GamePlay.needScoreToWin = defaults.GamePlay.needScoreToWin;
+        config.GamePlay.timeToGo = defaults.GamePlay.timeToGo;
+        config.GamePlay.minMagnitudeLevelStop = defaults.GamePlay.minMagnitudeLevelStop;
+        config.GamePlay.sizeBall = defaults.GamePlay.sizeBall;
+        config.Popup.m_FadeInTime = defaults.Popup.m_FadeInTime;
+        config.CheckValues();
+        Assert.Empty(log.Messages(LogLevel.Warning));
+
+        // A whole match through the real screens, the game playing itself: won or lost at the shipped goal target.
+        var player = AutoPlayer.AddTo(host.World);
+        MatchWatch.AddTo(player, level => level.GetComponent<PitchInfo>() is { } pitch
+            ? new Vector2(pitch.Width * 0.5f, (pitch.Length * 0.5f) + pitch.GoalDepth)
+            : Vector2.Zero);
+        var score = (Player: 0, Bots: 0);
+        GameManager.onUpdateScore += (p, b) => score = (p, b);
+
+        // Ten game minutes is far more than a first-level match takes.
+        Assert.True(host.RunUntil(() => player.Stats.Matches == 1, 10 * 60 * 50), string.Join("\n", player.Stats.SummaryLines()));
+
+        var stats = player.Stats;
+        Assert.Equal(1, stats.Wins + stats.Losses);
+        Assert.Equal(Shipped.GamePlay.needScoreToWin, Math.Max(score.Player, score.Bots));
+        Assert.Equal(stats.Wins == 1, score.Player > score.Bots);
+        Assert.True(stats.Turns >= Shipped.GamePlay.needScoreToWin, $"{stats.Turns} turns");
+
+        // Every turn settled within a few seconds (the watch also reports one that never does, or a piece off the pitch).
+        Assert.Equal(stats.Turns, stats.TurnsEnded);
+        Assert.InRange(stats.MeanTurnSeconds, 1.0, 10.0);
+        Assert.True(stats.Problems == 0, string.Join("\n", log.Messages(LogLevel.Error)));
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 
     [Theory]
