@@ -41,14 +41,9 @@ internal static class AutoplayRun
         MatchWatch.AddTo(player, PitchHalfExtents);
 
         var limit = request.Frames ?? (int)Math.Min(int.MaxValue, (long)(SecondsPerMatchLimit / FrameLength) * matches);
+        host.Host.Observe(new SelfPlayStop(player, matches, limit));
         var clock = Stopwatch.StartNew();
-        var frames = 0;
-        while (player.Stats.Matches < matches && frames < limit)
-        {
-            host.Step();
-            frames++;
-        }
-
+        host.Host.Run();
         clock.Stop();
         var finished = player.Stats.Matches >= matches;
         if (!finished && request.Frames is null)

@@ -95,48 +95,79 @@ internal static class GameRunner
 
     private static int RunWindow(RunRequest request, int? benchFrames, bool forceMsaa)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"turnball: {problem}");
-            return 1;
-        }
-
         using var world = new World();
         OpenData(request.Game);
-        var window = new WindowOptions
+        var options = new WindowOptions
         {
             Width = request.Width,
             Height = request.Height,
-            Frames = request.Frames,
-            ScreenshotPath = request.ScreenshotPath,
             ForceAntialias = forceMsaa,
+            FrameRateOverride = benchFrames is null ? null : 0,
         };
-        Game.Autoplay.AutoPlayer? player = null;
-        if (benchFrames is { } n)
+        return RunInWindow(options, world, (host, window) =>
         {
-            window = window with
-            {
-                FrameRateOverride = 0,
-                FixedFrameSeconds = 1f / 60f,
-                Bench = new FrameBench(n, PlayTakesTaps, _ => player is { TurnAge: >= 0 }),
-            };
-        }
-
-        var code = WindowHost.Run(world, window, w =>
-        {
-            GameScene.Build(w, request.Game);
+            GameScene.Build(world, request.Game);
+            Game.Autoplay.AutoPlayer? player = null;
             if (request.Game.Autoplay)
             {
                 // Attract mode: the game plays itself in front of the player.
-                player = Game.Autoplay.AutoPlayer.AddTo(w);
+                player = Game.Autoplay.AutoPlayer.AddTo(world);
+            }
+
+            if (benchFrames is { } n)
+            {
+                host.Observe(new FrameBench(
+                    n,
+                    PlayTakesTaps,
+                    _ => player is { TurnAge: >= 0 },
+                    w => $"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {FrameBench.SceneSize(w)}",
+                    Console.Out));
+            }
+            else if (request.ScreenshotPath is { } path)
+            {
+                host.Observe(new Screenshot(window.Renderer, request.Frames ?? Screenshot.DefaultFrame, path));
+            }
+            else if (request.Frames is { } frames)
+            {
+                host.Observe(new FrameLimit(frames));
             }
         });
-        if (code == 1 && request.ScreenshotPath is null)
+    }
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="world"/> in it, set up by <paramref name="setUp"/> (the
+    /// scene, the observers), until an observer or the player ends the run. Returns the exit code.
+    /// </summary>
+    internal static int RunInWindow(WindowOptions options, World world, Action<GameHost, GameWindow> setUp)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        using var window = OpenWindow(options);
+        if (window is null)
         {
-            Console.Error.WriteLine("turnball: the window could not be opened; see the message above.");
+            return 1;
         }
 
-        return code;
+        using var host = new GameHost(window, world, new RealFrameClock());
+        setUp(host, window);
+        return host.Run();
+    }
+
+    /// <summary>The window, or null once the player was told why not: the one place a missing display becomes a message.</summary>
+    private static GameWindow? OpenWindow(WindowOptions options)
+    {
+        try
+        {
+            return GameWindow.Open(options);
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            // One line for the player; the log file keeps it too, for a start with no console to read.
+            Log.ConsoleEnabled = false;
+            Log.Error(ex.Message);
+            Log.ConsoleEnabled = true;
+            Console.Error.WriteLine($"turnball: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>The start screen's play button is up and a tap on its middle reaches it.</summary>

@@ -49,10 +49,9 @@ internal static class RewardFlight
             output.WriteLine($"in flight: stored {wallet.Amount.ToString(CultureInfo.InvariantCulture)}, shown {wallet.DisplayedAmount.ToString(CultureInfo.InvariantCulture)}");
             output.Flush();
 
-            // On at the speed of play, so the flight lasts as long as the player sees it.
+            // On at the speed of play, so the flight lasts as long as the player sees it (the script steps on too).
             for (var frame = 0; frame < 60 * 10 && wallet.DisplayedAmount != wallet.Amount; frame++)
             {
-                director.BeforeFrame();
                 host.Step();
                 Thread.Sleep(16);
             }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
 
 namespace Turnball.Bench.Rendering;
 
@@ -10,6 +11,7 @@ public class RenderFrameBench
 {
     private World _world = null!;
     private GameWindow _window = null!;
+    private GameHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -17,21 +19,22 @@ public class RenderFrameBench
         StaticState.ResetAll();
         _world = new World();
         _window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0 });
-        _window.Attach(_world);
+        _host = new GameHost(_window, _world, new RealFrameClock());
         _world.LoadScene(RenderScene.Build);
         for (var i = 0; i < 120; i++)
         {
-            _window.RunFrame();
+            _host.RunFrame();
         }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _host.Dispose();
         _window.Dispose();
         _world.Dispose();
     }
 
     [Benchmark]
-    public bool Frame() => _window.RunFrame();
+    public bool Frame() => _host.RunFrame();
 }

@@ -1,5 +1,6 @@
 using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
 using Turnball.Engine.Rendering;
 
 namespace Turnball.Bench.Rendering;
@@ -14,16 +15,19 @@ public static class RenderFrameTimes
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1200;
-        if (DisplayCheck.Problem() is { } problem)
+        var withUi = Array.IndexOf(args, "--no-ui") < 0;
+        var empty = Array.IndexOf(args, "--empty") >= 0;
+        try
         {
-            Console.Error.WriteLine(problem);
+            Measure(frames, antialias: false, withUi, empty);
+            Measure(frames, antialias: true, withUi, empty);
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
             return 1;
         }
 
-        var withUi = Array.IndexOf(args, "--no-ui") < 0;
-        var empty = Array.IndexOf(args, "--empty") >= 0;
-        Measure(frames, antialias: false, withUi, empty);
-        Measure(frames, antialias: true, withUi, empty);
         return 0;
     }
 
@@ -32,7 +36,7 @@ public static class RenderFrameTimes
         StaticState.ResetAll();
         using var world = new World();
         using var window = GameWindow.Open(new WindowOptions { Width = 540, Height = 960, Audio = false, FrameRateOverride = 0, Antialias = antialias, ForceAntialias = antialias });
-        window.Attach(world);
+        using var host = new GameHost(window, world, new RealFrameClock());
         if (!empty)
         {
             world.LoadScene(w => RenderScene.Build(w, withUi));
@@ -40,15 +44,15 @@ public static class RenderFrameTimes
 
         for (var i = 0; i < 180; i++)
         {
-            window.RunFrame();
+            host.RunFrame();
         }
 
         var times = new double[frames];
         var gc = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
-            window.RunFrame();
-            times[i] = window.LastFrameMilliseconds;
+            host.RunFrame();
+            times[i] = host.LastFrameMilliseconds;
         }
 
         gc = GC.CollectionCount(0) - gc;

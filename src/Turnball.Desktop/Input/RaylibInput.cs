@@ -14,7 +14,7 @@ namespace Turnball.Desktop.Input;
 /// touchpad tap, a quick key). Keys come back through raylib's queue of pressed keys; clicks through the
 /// window system's own record of button presses (<see cref="X11RawButtons"/>, where there is one).
 /// </remarks>
-public sealed class RaylibInput : IDisposable
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private const int MaxTouches = 10;
     private readonly int[] _lastIds = new int[MaxTouches];
@@ -26,22 +26,16 @@ public sealed class RaylibInput : IDisposable
     private X11RawButtons? _rawButtons;
     private bool _rawButtonsTried;
 
-    /// <summary>When set, used instead of the real mouse (cleared by the caller).</summary>
-    public PointerOverride? Override { get; set; }
-
-    /// <summary>The world's input source: call once per frame, step 1.</summary>
-    public void Read(World world)
+    /// <summary>The device's layer of the world's input stack, read once per frame in step 1.</summary>
+    public void Read(World world, bool pointerTaken)
     {
         ArgumentNullException.ThrowIfNull(world);
         var input = world.Input;
         var height = world.Screen.Height;
 
-        if (Override is { } o)
+        if (pointerTaken)
         {
-            input.SetPointerPosition(Flip(o.WindowPixels, height));
-            input.SetPointerHeld(o.Held);
-
-            // The real mouse's clicks meanwhile are not the script's.
+            // A script drives the pointer: the real mouse's clicks meanwhile are not the script's.
             ReadMissedClick(false, false, false);
             _clicks.Clear();
         }

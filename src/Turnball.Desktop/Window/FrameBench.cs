@@ -1,26 +1,40 @@
 using System.Diagnostics;
 using System.Globalization;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
 
 namespace Turnball.Desktop.Window;
 
 /// <summary>
 /// Frame-time measurement of a real window run: the work of each frame (update, drawing, buffer swap;
 /// the frame rate is not capped, so no waiting is counted), the time from process start to the first
-/// frame the player can act on, and the peak resident memory.
+/// frame the player can act on, and the peak resident memory. Until the game is interactive frames run
+/// on real time, so start-up is honest; from then on each advances a steady 1/60 s of game time.
+/// Prints its figures and ends the run when done (or when the window is closed).
 /// </summary>
-public sealed class FrameBench
+public sealed class FrameBench : IFrameObserver
 {
+    /// <summary>Game seconds each measured frame advances, as at the game's 60 fps.</summary>
+    public const float MeasuredFrameSeconds = 1f / 60f;
+
     private readonly double[] _all;
     private readonly double[] _busy;
     private int _allCount;
     private int _busyCount;
+    private readonly Func<World, string> _describe;
+    private readonly TextWriter _output;
+    private bool _steady;
 
     /// <param name="frames">Frames to record once the game is interactive.</param>
     /// <param name="interactive">True from the first frame the player can act on.</param>
     /// <param name="busy">True on frames that count as play in progress (pieces moving).</param>
-    public FrameBench(int frames, Func<World, bool>? interactive, Func<World, bool>? busy)
+    /// <param name="describe">The window and the scene, for the report's first line.</param>
+    public FrameBench(int frames, Func<World, bool>? interactive, Func<World, bool>? busy, Func<World, string> describe, TextWriter output)
     {
+        ArgumentNullException.ThrowIfNull(describe);
+        ArgumentNullException.ThrowIfNull(output);
+        _describe = describe;
+        _output = output;
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         Frames = frames;
         Interactive = interactive;
@@ -39,6 +53,46 @@ public sealed class FrameBench
     public double StartupSeconds { get; private set; } = -1;
 
     public bool Done => _allCount >= Frames;
+
+    public void AfterFrame(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Record(host.World, host.LastFrameMilliseconds);
+        if (StartupSeconds >= 0 && !_steady)
+        {
+            _steady = true;
+            host.Clock = new FixedFrameClock(MeasuredFrameSeconds);
+        }
+
+        if (Done || host.CloseRequested)
+        {
+            _output.WriteLine(Report(_describe(host.World)));
+            host.Stop();
+        }
+    }
+
+    /// <summary>What the last frame drew, for the report.</summary>
+    public static string SceneSize(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var list = Engine.Rendering.RenderList.Of(world);
+        int meshes = 0, triangles = 0, particles = 0;
+        foreach (var r in list.MeshRenderers)
+        {
+            if (r.Visible && r.Mesh is { } mesh && r.IsActiveAndEnabled)
+            {
+                meshes++;
+                triangles += mesh.TriangleCount;
+            }
+        }
+
+        foreach (var ps in list.ParticleSystems)
+        {
+            particles += ps.ParticleCount;
+        }
+
+        return $"{meshes} meshes, {triangles} triangles, {list.BlobShadows.Count} blob shadows, {list.Polylines.Count} lines, {particles} particles";
+    }
 
     /// <summary>Files one finished frame.</summary>
     public void Record(World world, double milliseconds)

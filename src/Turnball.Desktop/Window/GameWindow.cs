@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Turnball.Desktop.Audio;
 using Turnball.Desktop.Input;
@@ -6,22 +5,23 @@ using Turnball.Desktop.Rendering;
 using Turnball.Desktop.UI;
 using Turnball.Engine.Audio;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Logging;
 
 namespace Turnball.Desktop.Window;
 
 /// <summary>
-/// The one window of the process: opens it portrait and fitted to the screen, drives a world frame by
-/// frame (input, update, drawing, sound), follows resizes and F11, and closes everything cleanly.
+/// The one window of the process, the platform a <see cref="GameHost"/> runs the game on: opens it
+/// portrait and fitted to the screen, gives the world its renderer, sound and the player's input, follows
+/// resizes and F11, and closes everything cleanly.
 /// </summary>
-public sealed unsafe class GameWindow : IDisposable
+public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 {
     private static GameWindow? s_open;
 
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private World? _world;
     private int _appliedFps = -1;
-    private double _lastFrameStart = -1;
     private bool _disposed;
 
     private GameWindow(WindowOptions options, RaylibSoundDevice? sound)
@@ -37,6 +37,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     public RaylibInput Input { get; } = new();
 
+    /// <summary>The mouse, touches and keys: the bottom of the world's input stack.</summary>
+    public IInputSource Device => Input;
+
     /// <summary>Null when there is no sound device (or sound was not asked for).</summary>
     public RaylibSoundDevice? Sound { get; }
 
@@ -47,17 +50,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Game seconds each frame advances instead of the time it really took (steady measuring).</summary>
-    public float? FixedFrameSeconds { get; set; }
-
     /// <summary>The window draws with 4x multisampling.</summary>
     public bool Multisampled { get; private init; }
 
     /// <summary>The OpenGL driver's own name ("" when it could not be read).</summary>
     public string RendererName { get; private init; } = "";
-
-    /// <summary>Milliseconds the last <see cref="RunFrame"/> took, waiting for the frame rate included.</summary>
-    public double LastFrameMilliseconds { get; private set; }
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="DisplayUnavailableException">There is no display or the window did not open.</exception>
@@ -175,13 +172,12 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Makes the window drive a world: its renderer, input source, sound device and screen size.</summary>
+    /// <summary>Gives a world the window's renderer, sound device and screen size (the host adds the input).</summary>
     public void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         world.Renderer = Renderer;
-        world.InputSource = Input.Read;
         if (Sound is not null)
         {
             world.SetService<ISoundDevice>(Sound);
@@ -205,14 +201,31 @@ public sealed unsafe class GameWindow : IDisposable
         screen.Dpi = 96f * (scale > 0f ? scale : 1f);
     }
 
-    /// <summary>One frame of the attached world; false once the player closed the window.</summary>
-    public bool RunFrame()
+    /// <summary>Takes the renderer, the sound device and the input back from a world.</summary>
+    public void Detach(World world)
     {
-        var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
-        var start = _clock.Elapsed.TotalSeconds;
-        var dt = FixedFrameSeconds ?? (_lastFrameStart < 0 ? 1f / 60f : (float)(start - _lastFrameStart));
-        _lastFrameStart = start;
+        ArgumentNullException.ThrowIfNull(world);
+        world.InputSources.Remove(Input);
+        if (world.Renderer == Renderer)
+        {
+            world.Renderer = null;
+        }
 
+        if (Sound is not null && world.GetService<ISoundDevice>() == Sound)
+        {
+            world.Services.Remove(typeof(ISoundDevice));
+        }
+
+        if (_world == world)
+        {
+            _world = null;
+        }
+    }
+
+    /// <summary>Before a frame: the window's size and the frame rate the game asks for.</summary>
+    public void BeginFrame(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         SyncScreen(world);
         var fps = Options.FrameRateOverride ?? world.Time.TargetFrameRate;
         if (fps != _appliedFps)
@@ -220,8 +233,12 @@ public sealed unsafe class GameWindow : IDisposable
             Raylib.SetTargetFPS(Math.Max(0, fps));
             _appliedFps = fps;
         }
+    }
 
-        world.Frame(dt);
+    /// <summary>After a frame: F11 and the sound; false once the player closed the window.</summary>
+    public bool EndFrame(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
 
         // Read through the world's input, so a quick tap of the key counts too.
         if (world.Input.IsKeyPressed(Engine.Input.Key.F11))
@@ -230,7 +247,6 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         Sound?.Update();
-        LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - start) * 1000.0;
         return !Raylib.WindowShouldClose();
     }
 
@@ -285,9 +301,7 @@ public sealed unsafe class GameWindow : IDisposable
         _disposed = true;
         if (_world is not null)
         {
-            _world.Renderer = null;
-            _world.InputSource = null;
-            _world.Services.Remove(typeof(ISoundDevice));
+            Detach(_world);
         }
 
         Input.Dispose();

@@ -1,3 +1,4 @@
+using Turnball.Engine.Input;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Scene;
 
@@ -12,8 +13,8 @@ public sealed partial class World
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _firstFrameWork = new();
 
-    /// <summary>Called in step 1 of the frame to fill <see cref="Input"/> (the window's pointer, or a script).</summary>
-    public Action<World>? InputSource { get; set; }
+    /// <summary>Read in step 1 of the frame to fill <see cref="Input"/>: the device, scripts, self-play.</summary>
+    public InputStack InputSources { get; } = new();
 
     /// <summary>Raised in step 1 once input is read (the UI routes the pointer to its widgets here).</summary>
     public event Action<World>? InputRead;
@@ -53,7 +54,7 @@ public sealed partial class World
             Input.BeginFrame(keepTouches: run > 0);
             if (run == 0)
             {
-                InputSource?.Invoke(this);
+                InputSources.Read(this);
             }
 
             Input.EndRead();

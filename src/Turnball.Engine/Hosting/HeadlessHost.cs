@@ -5,12 +5,12 @@ using Turnball.Engine.Input;
 namespace Turnball.Engine.Hosting;
 
 /// <summary>
-/// Runs a world with no window: frames of a chosen length, input from a script. A whole match plays in
-/// milliseconds and the same seed gives the same result.
+/// The game host with the window swapped for nothing and a clock that steps a fixed time per frame, input
+/// from a script. A whole match plays in milliseconds and the same seed gives the same result.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly Queue<Action<InputState>> _script = new();
+    private readonly FixedFrameClock _clock = new(1f / 60f);
 
     /// <param name="resetStatics">Clears every static event and singleton first (tests want a fresh start).</param>
     public HeadlessHost(bool resetStatics = true)
@@ -21,15 +21,26 @@ public sealed class HeadlessHost : IDisposable
         }
 
         World = new World();
-        World.InputSource = Feed;
+        Host = new GameHost(new HeadlessPlatform(), World, _clock);
+        World.InputSources.Add(InputLayer.Script, Script);
     }
 
     public World World { get; }
 
-    /// <summary>Length of one frame in seconds (real time as the world sees it).</summary>
-    public float FrameLength { get; set; } = 1f / 60f;
+    /// <summary>The host that runs the frames (observers go here).</summary>
+    public GameHost Host { get; }
 
-    public int PendingInputFrames => _script.Count;
+    /// <summary>The queued input frames, fed from the script layer of the world's input stack.</summary>
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>Length of one frame in seconds (real time as the world sees it).</summary>
+    public float FrameLength
+    {
+        get => _clock.Seconds;
+        set => _clock.Seconds = value;
+    }
+
+    public int PendingInputFrames => Script.Count;
 
     public void Build(Action<World> build) => World.LoadScene(build);
 
@@ -37,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(FrameLength);
+            Host.RunFrame();
         }
     }
 
@@ -45,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(frameLength);
+            Host.RunFrame(frameLength);
         }
     }
 
@@ -59,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until the condition holds; false if it never did within the frame limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 120)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
@@ -66,73 +78,42 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            World.Frame(FrameLength);
+            Host.RunFrame();
         }
 
         return condition();
     }
 
     /// <summary>Queues one frame's input; each queued entry is applied at the start of one frame.</summary>
-    public void QueueInput(Action<InputState> frame) => _script.Enqueue(frame);
+    public void QueueInput(Action<InputState> frame) => Script.Queue(frame);
 
     /// <summary>Queues a frame with nothing new (the pointer keeps its state).</summary>
-    public void QueueIdle(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _script.Enqueue(static _ => { });
-        }
-    }
+    public void QueueIdle(int frames = 1) => Script.QueueIdle(frames);
 
-    public void QueuePress(Vector2 pixels) => QueueInput(i =>
-    {
-        i.SetPointerPosition(pixels);
-        i.SetPointerHeld(true);
-    });
+    public void QueuePress(Vector2 pixels) => Script.QueuePress(pixels);
 
-    public void QueueMove(Vector2 pixels) => QueueInput(i => i.SetPointerPosition(pixels));
+    public void QueueMove(Vector2 pixels) => Script.QueueMove(pixels);
 
-    public void QueueRelease(Vector2 pixels) => QueueInput(i =>
-    {
-        i.SetPointerPosition(pixels);
-        i.SetPointerHeld(false);
-    });
+    public void QueueRelease(Vector2 pixels) => Script.QueueRelease(pixels);
 
     /// <summary>Press, drag in even steps over <paramref name="frames"/> frames, release.</summary>
-    public void QueueDrag(Vector2 from, Vector2 to, int frames = 10)
-    {
-        QueuePress(from);
-        for (var f = 1; f <= frames; f++)
-        {
-            QueueMove(Vector2.Lerp(from, to, f / (float)frames));
-        }
-
-        QueueRelease(to);
-    }
+    public void QueueDrag(Vector2 from, Vector2 to, int frames = 10) => Script.QueueDrag(from, to, frames);
 
     /// <summary>A tap: press one frame, release the next.</summary>
-    public void QueueTap(Vector2 pixels)
-    {
-        QueuePress(pixels);
-        QueueRelease(pixels);
-    }
+    public void QueueTap(Vector2 pixels) => Script.QueueTap(pixels);
 
     /// <summary>Steps until every queued input frame was applied.</summary>
     public void FlushInput()
     {
-        while (_script.Count > 0)
+        while (Script.Count > 0)
         {
-            World.Frame(FrameLength);
+            Host.RunFrame();
         }
     }
 
-    private void Feed(World world)
+    public void Dispose()
     {
-        if (_script.Count > 0)
-        {
-            _script.Dequeue()(world.Input);
-        }
+        Host.Dispose();
+        World.Dispose();
     }
-
-    public void Dispose() => World.Dispose();
 }

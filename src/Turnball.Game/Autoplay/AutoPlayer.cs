@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Engine.Core;
+using Turnball.Engine.Input;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
@@ -23,7 +24,7 @@ namespace Turnball.Game.Autoplay;
 /// Everything goes through the same input path as a finger, so the whole game is exercised.
 /// In the window this is the attract mode; headless it plays matches as fast as the machine allows.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IInputSource
 {
     /// <summary>Seconds without anything to do before the player reports being stuck.</summary>
     public const float StuckSeconds = 120f;
@@ -46,8 +47,6 @@ public sealed class AutoPlayer : Component
     private readonly Queue<PointerFrame> _pointer = new(32);
     private readonly List<Bot> _bots = new();
 
-    private Action<World>? _innerSource;
-    private Action<World>? _feed;
     private Action<GoalGateType>? _onGoal;
     private Action? _onTaken;
     private Action? _onUsed;
@@ -100,7 +99,6 @@ public sealed class AutoPlayer : Component
 
     protected override void OnCreated()
     {
-        _feed = Feed;
         _onGoal = OnGoal;
         _onTaken = OnPowerUpTaken;
         _onUsed = OnPowerUpUsed;
@@ -124,8 +122,7 @@ public sealed class AutoPlayer : Component
 
     protected override void OnEnabled()
     {
-        _innerSource = World.InputSource;
-        World.InputSource = _feed;
+        World.InputSources.Add(InputLayer.SelfPlay, this);
         GameManager.onGoal += _onGoal;
         GameManager.onLevelPlay += OnTurnLaunched;
         GameManager.onLevelStop += OnTurnEnded;
@@ -136,11 +133,7 @@ public sealed class AutoPlayer : Component
 
     protected override void OnDisabled()
     {
-        if (World.InputSource == _feed)
-        {
-            World.InputSource = _innerSource;
-        }
-
+        World.InputSources.Remove(this);
         GameManager.onGoal -= _onGoal;
         GameManager.onLevelPlay -= OnTurnLaunched;
         GameManager.onLevelStop -= OnTurnEnded;
@@ -153,10 +146,9 @@ public sealed class AutoPlayer : Component
 
     // ---- the pointer ----
 
-    /// <summary>The window's (or the test host's) input first, then this player's pointer on top.</summary>
-    private void Feed(World world)
+    /// <summary>On top of the window's (or the test host's) input: this player's pointer, when it has one queued.</summary>
+    void IInputSource.Read(World world, bool pointerTaken)
     {
-        _innerSource?.Invoke(world);
         if (_pointer.Count == 0)
         {
             return;

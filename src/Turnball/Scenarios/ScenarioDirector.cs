@@ -1,12 +1,15 @@
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 
 namespace Turnball.Scenarios;
 
 /// <summary>
 /// Steps a scenario's script once per frame, before the frame reads its input, and keeps what went
-/// wrong instead of letting it escape into the game's frame.
+/// wrong instead of letting it escape into the game's frame. Its pointer is the script layer of the
+/// world's input stack; a failure, or no moment within the frame limit, ends the run (exit code 1).
 /// </summary>
-internal sealed class ScenarioDirector
+internal sealed class ScenarioDirector : IFrameObserver, IInputSource
 {
     private readonly IEnumerator<object?> _script;
     private bool _finished;
@@ -29,8 +32,33 @@ internal sealed class ScenarioDirector
     /// <summary>The frame on which the moment was reached; -1 before.</summary>
     public int MomentFrame { get; private set; } = -1;
 
-    /// <summary>Advances the script by one frame. Call before each frame of the world.</summary>
-    public void BeforeFrame()
+    /// <summary>The moment did not come within <see cref="ScenarioRun.FrameLimit"/> frames.</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>The script's pointer is the game's (else the player's mouse has it).</summary>
+    public bool DrivesPointer { get; set; } = true;
+
+    public bool TakesPointer => DrivesPointer;
+
+    public void BeforeFrame(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (MomentFrame < 0 && Play.Frame >= ScenarioRun.FrameLimit)
+        {
+            TimedOut = true;
+            host.Stop(1);
+            return;
+        }
+
+        Step();
+        if (Failure is not null)
+        {
+            host.Stop(1);
+        }
+    }
+
+    /// <summary>Advances the script by one frame, before the world's frame.</summary>
+    private void Step()
     {
         Play.Frame++;
         if (_finished || Failure is not null)
@@ -58,11 +86,13 @@ internal sealed class ScenarioDirector
         }
     }
 
-    /// <summary>The world's input source while a scenario runs headless: the scripted pointer only.</summary>
-    public void Feed(World world)
+    public void Read(World world, bool pointerTaken)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Input.SetPointerPosition(Play.PointerPosition);
-        world.Input.SetPointerHeld(Play.PointerHeld);
+        if (DrivesPointer)
+        {
+            world.Input.SetPointerPosition(Play.PointerPosition);
+            world.Input.SetPointerHeld(Play.PointerHeld);
+        }
     }
 }

@@ -1,8 +1,8 @@
 using Turnball.Content;
-using Turnball.Desktop.Input;
 using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Storage;
@@ -93,29 +93,31 @@ internal static class ScenarioRun
 
     /// <summary>
     /// Builds the game into the host's world and plays the scenario headless until
-    /// <paramref name="framesAfter"/> frames past its moment, or until it fails.
+    /// <paramref name="framesAfter"/> frames past its moment, or until it fails. The director stays on
+    /// the host, so further frames carry on with its script.
     /// </summary>
     public static ScenarioDirector Drive(HeadlessHost host, Scenario scenario, GameOptions options, int framesAfter)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameScene.Build(host.World, Prepare(scenario, options));
-        var director = new ScenarioDirector(scenario, host.World);
-        host.World.InputSource = director.Feed;
-        for (var frame = 0; frame < FrameLimit; frame++)
+        var director = Direct(host.Host, scenario, options);
+        while (host.Host.RunFrame())
         {
-            director.BeforeFrame();
-            if (director.Failure is not null)
-            {
-                return director;
-            }
-
-            host.Step();
             if (director.MomentFrame >= 0 && director.Play.Frame >= director.MomentFrame + framesAfter)
             {
-                return director;
+                break;
             }
         }
 
+        return director;
+    }
+
+    /// <summary>Builds the game into the host's world with the scenario's director on it: input and frames.</summary>
+    private static ScenarioDirector Direct(GameHost host, Scenario scenario, GameOptions options)
+    {
+        GameScene.Build(host.World, Prepare(scenario, options));
+        var director = new ScenarioDirector(scenario, host.World);
+        host.World.InputSources.Add(InputLayer.Script, director);
+        host.Observe(director);
         return director;
     }
 
@@ -146,71 +148,21 @@ internal static class ScenarioRun
 
     private static int RunWindow(Scenario scenario, RunRequest request)
     {
-        if (DisplayCheck.Problem() is { } displayProblem)
-        {
-            Console.Error.WriteLine($"turnball: {displayProblem}");
-            return 1;
-        }
-
         using var world = new World();
-        using var window = WindowHost.TryOpen(new WindowOptions { Width = request.Width, Height = request.Height });
-        if (window is null)
+        ScenarioDirector? director = null;
+        var code = GameRunner.RunInWindow(new WindowOptions { Width = request.Width, Height = request.Height }, world, (host, window) =>
         {
-            return 1;
+            director = Direct(host, scenario, request.Game);
+            host.Observe(new ScenarioRecorder(director, window.Renderer, request.ScreenshotPath, request.Frames ?? scenario.FramesAfter));
+        });
+
+        // Closed by the player before the moment is no failure; a script that failed or never got there is.
+        if (director is not null && (director.Failure is not null || director.TimedOut))
+        {
+            Log.Error(Report(director)!);
         }
 
-        window.Attach(world);
-        GameScene.Build(world, Prepare(scenario, request.Game));
-        var director = new ScenarioDirector(scenario, world);
-        var after = request.Frames ?? scenario.FramesAfter;
-        var shots = new List<Picture>();
-        for (var frame = 0; frame < FrameLimit || director.MomentFrame >= 0; frame++)
-        {
-            director.BeforeFrame();
-            if (director.Failure is not null)
-            {
-                Log.Error(Report(director)!);
-                return 1;
-            }
-
-            var sinceMoment = director.MomentFrame < 0 ? -1 : director.Play.Frame - director.MomentFrame - after;
-            var capture = request.ScreenshotPath is not null && sinceMoment >= 0 && sinceMoment % scenario.StripSpacing == 0 && shots.Count < scenario.StripCount;
-            var crop = capture && scenario.Crop is { } cropOf ? cropOf(director.Play) : (UiRect?)null;
-
-            // The script's pointer until the picture is taken; the player's mouse after that.
-            window.Input.Override = request.ScreenshotPath is null && sinceMoment > 0
-                ? null
-                : new PointerOverride(RaylibInput.Flip(director.Play.PointerPosition, world.Screen.Height), director.Play.PointerHeld);
-            if (capture)
-            {
-                window.Renderer.RequestCapture();
-            }
-
-            var open = window.RunFrame();
-            if (capture && window.Renderer.LastCapture is { } picture)
-            {
-                shots.Add(crop is { } c ? Cut(picture, c) : picture);
-                if (shots.Count == scenario.StripCount)
-                {
-                    var path = request.ScreenshotPath!;
-                    if (!GameWindow.SavePng(Strip(shots), path))
-                    {
-                        return 1;
-                    }
-
-                    Log.Info($"Scenario {scenario.Name}: picture {after} frame(s) after its moment (frame {director.MomentFrame}) written to {path}.");
-                    return 0;
-                }
-            }
-
-            if (!open)
-            {
-                return 0;
-            }
-        }
-
-        Log.Error($"Scenario {scenario.Name} did not reach its moment within {FrameLimit} frames.");
-        return 1;
+        return code;
     }
 
     /// <summary>The part of a frame inside <paramref name="rect"/> (screen pixels, origin bottom left), clamped to the frame.</summary>

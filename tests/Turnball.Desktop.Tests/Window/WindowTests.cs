@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Turnball.Desktop.Input;
 using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.UI;
 using Color = Turnball.Engine.Mathx.Color;
@@ -15,6 +16,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
 {
     private readonly WindowFixture _fixture;
     private World? _world;
+    private GameHost? _host;
 
     public WindowTests(WindowFixture fixture)
     {
@@ -23,6 +25,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
 
     public void Dispose()
     {
+        _host?.Dispose();
         _world?.Dispose();
         StaticState.ResetAll();
     }
@@ -32,21 +35,23 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         StaticState.ResetAll();
         var window = _fixture.Window;
         _world = new World();
-        window.Attach(_world);
+        _host = new GameHost(window, _world, new RealFrameClock());
         var scene = new TestScene();
         _world.LoadScene(scene.Build);
         for (var i = 0; i < 20; i++)
         {
-            window.RunFrame();
+            Frame();
         }
 
         return (window, scene);
     }
 
-    private static Picture Grab(GameWindow window)
+    private void Frame() => _host!.RunFrame();
+
+    private Picture Grab(GameWindow window)
     {
         window.Renderer.RequestCapture();
-        window.RunFrame();
+        Frame();
         return window.Renderer.LastCapture ?? throw new InvalidOperationException("No frame was captured.");
     }
 
@@ -98,28 +103,28 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void APressAndReleaseOnTheButtonThroughTheInputReaderClicksItOnce()
+    public void APressAndReleaseOnTheButtonThroughTheInputStackClicksItOnce()
     {
         var (window, scene) = Open();
         var centre = scene.Button.GetComponent<WidgetRect>()!.ScreenRect.Center;
-        var windowPixel = new Vector2(centre.X, window.Height - centre.Y);
 
-        window.Input.Override = new PointerOverride(windowPixel, true);
-        window.RunFrame();
-        Assert.Equal(centre, _world!.Input.PointerPosition);
+        // Over the window's own device, as every scripted input enters the game.
+        var script = new ScriptedInput();
+        _world!.InputSources.Add(InputLayer.Script, script);
+        script.QueuePress(centre);
+        Frame();
+        Assert.Equal(centre, _world.Input.PointerPosition);
         Assert.Equal(0, scene.Clicks);
-        window.Input.Override = new PointerOverride(windowPixel, false);
-        window.RunFrame();
-        window.Input.Override = null;
-        window.RunFrame();
+        script.QueueRelease(centre);
+        Frame();
+        Frame();
         Assert.Equal(1, scene.Clicks);
 
         // A press that leaves the button before the release is no click.
-        window.Input.Override = new PointerOverride(windowPixel, true);
-        window.RunFrame();
-        window.Input.Override = new PointerOverride(new Vector2(20, 20), false);
-        window.RunFrame();
-        window.Input.Override = null;
+        script.QueuePress(centre);
+        Frame();
+        script.QueueRelease(new Vector2(20, window.Height - 20));
+        Frame();
         Assert.Equal(1, scene.Clicks);
     }
 
@@ -132,7 +137,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         XTestInput.MoveTo((int)origin.X + (int)centre.X, (int)origin.Y + window.Height - (int)centre.Y);
         for (var i = 0; i < 5; i++)
         {
-            window.RunFrame();
+            Frame();
         }
 
         // Press and release arrive together, inside one of raylib's polls, as a touchpad tap does.
@@ -142,7 +147,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
             XTestInput.QuickClick();
             for (var i = 0; i < 3; i++)
             {
-                window.RunFrame();
+                Frame();
             }
         }
 
@@ -153,7 +158,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         XTestInput.QuickKey(f3);
         for (var i = 0; i < 3; i++)
         {
-            window.RunFrame();
+            Frame();
             pressedSeen |= _world!.Input.IsKeyPressed(Engine.Input.Key.F3);
         }
 
@@ -167,10 +172,10 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
         Raylib.SetWindowSize(450, 700);
         for (var i = 0; i < 5 && window.Width != 450; i++)
         {
-            window.RunFrame();
+            Frame();
         }
 
-        window.RunFrame();
+        Frame();
         try
         {
             Assert.Equal(450, _world!.Screen.Width);
@@ -185,7 +190,7 @@ public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
             Raylib.SetWindowSize(540, 960);
             for (var i = 0; i < 5 && window.Width != 540; i++)
             {
-                window.RunFrame();
+                Frame();
             }
         }
     }

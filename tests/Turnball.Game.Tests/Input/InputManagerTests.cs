@@ -23,15 +23,7 @@ public sealed class InputManagerTests : IDisposable
     {
         AssetDatabase.Register(_config);
         _host.World.Screen.Dpi = Dpi;
-        var feed = _host.World.InputSource;
-        _host.World.InputSource = w =>
-        {
-            feed?.Invoke(w);
-            foreach (var t in _touches)
-            {
-                w.Input.AddTouch(t);
-            }
-        };
+        _host.World.InputSources.Add(InputLayer.Script, new HeldTouches(_touches));
         _host.Build(_ =>
         {
             _manager = new SceneObject("Input").AddComponent<InputManager>();
@@ -116,5 +108,17 @@ public sealed class InputManagerTests : IDisposable
         Fingers(0f, 4f, 5f);
         Assert.Equal(new[] { "zoom 1", "delta 1" }, zooms);
         Assert.Equal(1f, _manager.TouchZoom, 4);
+    }
+
+    /// <summary>The fingers the test holds down, fed every frame over the queued pointer.</summary>
+    private sealed class HeldTouches(List<Touch> touches) : IInputSource
+    {
+        public void Read(Engine.Core.World world, bool pointerTaken)
+        {
+            foreach (var t in touches)
+            {
+                world.Input.AddTouch(t);
+            }
+        }
     }
 }
