@@ -64,7 +64,8 @@ public sealed class LevelSceneBuilder
             BuildFootballer(root.Transform, $"Bot{i + 1}", data.bots[i], bot: true);
         }
 
-        new SceneObject("CenterPoint", root.Transform);
+        // An empty mark: the power-ups find the pitch's centre by its name.
+        _ = new SceneObject("CenterPoint", root.Transform);
         var gift = new SceneObject("BusterSpawnPerimetr", root.Transform);
         gift.Transform.LocalPosition = new Vector3(data.giftArea.x, 0.01f, data.giftArea.z);
         gift.AddComponent(new MeshRenderer

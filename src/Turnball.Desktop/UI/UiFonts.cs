@@ -174,6 +174,9 @@ internal static class UiFonts
         return null;
     }
 
+    // Dashes, quotes, ellipsis, bullet, arrows, euro, star and tick: the symbols labels tend to use.
+    private static readonly int[] Symbols = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x20AC, 0x2605, 0x2606, 0x2713, 0x2716];
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -187,8 +190,7 @@ internal static class UiFonts
             list.Add(c);
         }
 
-        // Dashes, quotes, ellipsis, bullet, arrows, euro, star and tick: the symbols labels tend to use.
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x20AC, 0x2605, 0x2606, 0x2713, 0x2716 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 }

@@ -68,7 +68,7 @@ public sealed class RoutineScheduler
         owned.Clear();
     }
 
-    private void Finish(Routine r)
+    private static void Finish(Routine r)
     {
         r.IsRunning = false;
         r.Stack.Clear();

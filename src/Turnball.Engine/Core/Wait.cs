@@ -13,7 +13,7 @@ public static class Wait
     public static readonly object EndOfFrame = new WaitEndOfFrame();
 
     /// <summary>One frame.</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
 
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 

@@ -199,7 +199,7 @@ public static class MeshFactory
     }
 
     /// <summary>Revolves a profile (radius, height, 2D normal) bottom to top around the y axis.</summary>
-    private static void Lathe(Builder b, IReadOnlyList<(float R, float Y, Vector2 N)> profile, int segments)
+    private static void Lathe(Builder b, List<(float R, float Y, Vector2 N)> profile, int segments)
     {
         var start = b.Count;
         var cols = segments + 1;

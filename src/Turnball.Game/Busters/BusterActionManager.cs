@@ -26,7 +26,7 @@ public sealed class BusterActionManager : Component
     }
 
     /// <summary>Raised by the power-up button; the enabled manager (the current level's) runs the held power-up.</summary>
-    public static Action? OnUseBuster;
+    public static Action? OnUseBuster { get; set; }
 
     /// <summary>Any level's power-up has done its work (the in-game screen closes its tip card).</summary>
     public static event Action? onBusterActed;

@@ -63,8 +63,8 @@ public class GameManager : Singleton<GameManager>
 
     public static event Action? onLevelContinued;
 
-    /// <summary>Raised by the goals themselves with the side that scored.</summary>
-    public static Action<GoalGateType>? onGoal;
+    /// <summary>Raised by the goals themselves with the side that scored (a callback, not an event, so they can).</summary>
+    public static Action<GoalGateType>? onGoal { get; set; }
 
     /// <summary>
     /// The number of the level being played (after a win, already the next one); 0 until the store was

@@ -68,7 +68,7 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton
         }
 
         var so = new SceneObject("[Singleton] " + typeof(T).Name);
-        var created = (T)Activator.CreateInstance(typeof(T))!;
+        var created = Activator.CreateInstance<T>();
         so.AddComponent(created);
 
         // Its creation hook registered it already unless the world is still loading.

@@ -26,12 +26,12 @@ public class InputManager : Singleton<InputManager>
         });
     }
 
-    public static Action<Vector2>? OnInputDown;
-    public static Action<Vector2>? OnInputUp;
-    public static Action<Vector2>? OnDrag;
-    public static Action<Vector2>? OnDragDelta;
-    public static Action<float>? OnTouchZoom;
-    public static Action<float>? OnTouchZoomDelta;
+    public static event Action<Vector2>? OnInputDown;
+    public static event Action<Vector2>? OnInputUp;
+    public static event Action<Vector2>? OnDrag;
+    public static event Action<Vector2>? OnDragDelta;
+    public static event Action<float>? OnTouchZoom;
+    public static event Action<float>? OnTouchZoomDelta;
 
     /// <summary>Write the screen metrics to the log when created.</summary>
     public bool LogScreenData;

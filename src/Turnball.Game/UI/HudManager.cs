@@ -14,7 +14,7 @@ public sealed class HudManager : Singleton<HudManager>
     public Button? m_ButtonSettings;
     public SceneObject? _visualCoins;
 
-    private GameManager m_GameManager => GameManager.Instance;
+    private static GameManager m_GameManager => GameManager.Instance;
 
     public override void SetRefs()
     {
@@ -84,6 +84,6 @@ public sealed class HudManager : Singleton<HudManager>
     public void onSettingTap()
     {
         m_ButtonSettings?.SceneObject.SetActive(false);
-        PopupManager.Instance.Open(typeof(Settings.Popup_Settings));
+        PopupManager.Instance.Open<Settings.Popup_Settings>();
     }
 }

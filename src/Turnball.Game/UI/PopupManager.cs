@@ -17,5 +17,5 @@ public sealed class PopupManager : PopupManagerBase
         GameManager.onLevelLoaded -= OpenStartPopup;
     }
 
-    private void OpenStartPopup(int _) => Open(typeof(Popup_LevelStart));
+    private void OpenStartPopup(int _) => Open<Popup_LevelStart>();
 }

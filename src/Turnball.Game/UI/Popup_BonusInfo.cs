@@ -58,6 +58,6 @@ public sealed class Popup_BonusInfo : PopupBase
     private void OpemMenu()
     {
         Close(false);
-        _popupManager.Open(typeof(Popup_LevelStart));
+        _popupManager.Open<Popup_LevelStart>();
     }
 }

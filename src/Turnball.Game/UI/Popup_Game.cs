@@ -25,7 +25,7 @@ public sealed class Popup_Game : PopupBase
 
     private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
 
-    private GameManager _gameManager => GameManager.Instance;
+    private static GameManager _gameManager => GameManager.Instance;
 
     protected override void setRefs()
     {

@@ -161,14 +161,14 @@ public sealed class Popup_LevelStart : PopupBase
     private void onTap()
     {
         resetButtonAnimation();
-        _popupManager.Open(typeof(Popup_Game));
+        _popupManager.Open<Popup_Game>();
         Close(false);
     }
 
     private void ShowBusterInfo()
     {
         Close(false);
-        _popupManager.Open(typeof(Popup_BonusInfo));
+        _popupManager.Open<Popup_BonusInfo>();
     }
 
     private void resetButtonAnimation()

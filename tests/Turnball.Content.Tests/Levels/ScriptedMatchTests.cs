@@ -30,7 +30,7 @@ public sealed class ScriptedMatchTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private Level Current => LevelManager.Instance.CurrentLevel!;
+    private static Level Current => LevelManager.Instance.CurrentLevel!;
 
     /// <summary>Waits for the start popup and taps its play button, as a player would.</summary>
     private void StartLevel()
@@ -47,7 +47,7 @@ public sealed class ScriptedMatchTests : IDisposable
     }
 
     /// <summary>The bots keep their plans but launch nothing this turn, so only the player's shot decides it.</summary>
-    private void HoldTheBots()
+    private static void HoldTheBots()
     {
         foreach (var bot in Current.GetComponentsInChildren<Turnball.Game.Bots.Bot>())
         {
@@ -55,7 +55,7 @@ public sealed class ScriptedMatchTests : IDisposable
         }
     }
 
-    private Vector2 ScreenOf(Vector3 world)
+    private static Vector2 ScreenOf(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

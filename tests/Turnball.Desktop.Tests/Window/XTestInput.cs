@@ -23,21 +23,21 @@ internal static partial class XTestInput
     }
 
     /// <summary>Moves the pointer to a point of the screen (pixels from the top left).</summary>
-    public static void MoveTo(int x, int y) => With(d => XTestFakeMotionEvent(d, -1, x, y, 0));
+    public static void MoveTo(int x, int y) => With(d => _ = XTestFakeMotionEvent(d, -1, x, y, 0));
 
     /// <summary>Presses and releases the left button in one go: both events reach the window together.</summary>
     public static void QuickClick() => With(d =>
     {
-        XTestFakeButtonEvent(d, 1, 1, 0);
-        XTestFakeButtonEvent(d, 1, 0, 0);
+        _ = XTestFakeButtonEvent(d, 1, 1, 0);
+        _ = XTestFakeButtonEvent(d, 1, 0, 0);
     });
 
     /// <summary>Presses and releases a key (an X keysym) in one go.</summary>
     public static void QuickKey(ulong keysym) => With(d =>
     {
         var code = XKeysymToKeycode(d, (nuint)keysym);
-        XTestFakeKeyEvent(d, code, 1, 0);
-        XTestFakeKeyEvent(d, code, 0, 0);
+        _ = XTestFakeKeyEvent(d, code, 1, 0);
+        _ = XTestFakeKeyEvent(d, code, 0, 0);
     });
 
     private static void With(Action<IntPtr> send)
@@ -47,11 +47,11 @@ internal static partial class XTestInput
         try
         {
             send(display);
-            XFlush(display);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

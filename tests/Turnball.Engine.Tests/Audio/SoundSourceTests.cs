@@ -12,7 +12,7 @@ public sealed class SoundSourceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private SoundSource Source() => new SceneObject("Sound").AddComponent<SoundSource>();
+    private static SoundSource Source() => new SceneObject("Sound").AddComponent<SoundSource>();
 
     [Theory]
     [InlineData(false, false)]

@@ -13,7 +13,7 @@ public sealed class ParticleSystemTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private ParticleSystem Make(string name = "Effect", Transform? parent = null, int seed = 7)
+    private static ParticleSystem Make(string name = "Effect", Transform? parent = null, int seed = 7)
     {
         var ps = new SceneObject(name, parent).AddComponent<ParticleSystem>();
         ps.Seed = seed;

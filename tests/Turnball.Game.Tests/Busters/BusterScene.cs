@@ -28,7 +28,7 @@ internal sealed class BusterScene : IDisposable
 
         // As after the play tap: the start popup goes (which starts the level) and the in-game one opens.
         PopupManager.Instance.GetComponentInChildren<Popup_LevelStart>(true)!.Close(true);
-        PopupManager.Instance.Open(typeof(Popup_Game));
+        PopupManager.Instance.Open<Popup_Game>();
         Host.StepSeconds(1f);
     }
 

@@ -81,7 +81,7 @@ public sealed class TurnFastForwardTests
 
         public bool ButtonShownBetweenTurns { get; private set; }
 
-        private Level Level => LevelManager.Instance.CurrentLevel!;
+        private static Level Level => LevelManager.Instance.CurrentLevel!;
 
         /// <summary>Plays at most <paramref name="turns"/> turns; stops two turns after the first goal.</summary>
         public void Play(int turns)
@@ -164,7 +164,7 @@ public sealed class TurnFastForwardTests
             }
         }
 
-        private void Aim(float power)
+        private static void Aim(float power)
         {
             var ball = Level.GetComponentInChildren<SoftBall>()!.Transform.Position;
             foreach (var footballer in Level.footBallerPlayer)
@@ -179,7 +179,7 @@ public sealed class TurnFastForwardTests
         }
 
         /// <summary>Every body of the level, exactly: position, rotation and velocity.</summary>
-        private string Poses()
+        private static string Poses()
         {
             var parts = new List<string>();
             foreach (var body in Level.GetComponentsInChildren<Body>())

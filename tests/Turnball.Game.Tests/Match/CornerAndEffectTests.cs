@@ -77,7 +77,7 @@ public sealed class CornerAndEffectTests : IDisposable
         _rig.Build(() =>
         {
             var so = new SceneObject("Corner");
-            new SceneObject("Blade", so.Transform);
+            _ = new SceneObject("Blade", so.Transform);
             corner = so.AddComponent<Corner>();
             corner.SetRefs();
         });
@@ -124,7 +124,7 @@ public sealed class CornerAndEffectTests : IDisposable
                 var so = new SceneObject("Corner");
                 so.Transform.Position = new Vector3(x, 0.3f, 0f);
                 so.AddComponent(new CapsuleCollider { Radius = 0.85f, Height = 1.7f });
-                new SceneObject("Blade", so.Transform);
+                _ = new SceneObject("Blade", so.Transform);
                 var corner = so.AddComponent<Corner>();
                 corner.SetRefs();
                 corners.Add(corner);

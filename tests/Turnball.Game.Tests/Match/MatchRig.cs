@@ -51,7 +51,7 @@ public sealed class MatchRig : IDisposable
         var path = so.AddComponent(new DrawPath { _renderPosY = 0.05f });
         new SceneObject("LineRenderer1", so.Transform).AddComponent<Polyline>();
         new SceneObject("LineRenderer2", so.Transform).AddComponent<Polyline>();
-        new SceneObject("PointArrow", so.Transform);
+        _ = new SceneObject("PointArrow", so.Transform);
         so.AddComponent<PowerPlayer>();
         var f = so.AddComponent<FootBallPlayer>();
         foreach (var c in so.GetComponentsInChildren<Component>(true))

@@ -46,7 +46,7 @@ public sealed class GameLoopTests : IDisposable
 
     private static int Coins => Prefs.GetInt("Coin");
 
-    private Level Current => LevelManager.Instance.CurrentLevel!;
+    private static Level Current => LevelManager.Instance.CurrentLevel!;
 
     private void Tap(SceneObject widget)
     {
@@ -58,7 +58,7 @@ public sealed class GameLoopTests : IDisposable
 
     private void Tap(Component popup, string child) => Tap(popup.SceneObject.FindDeepChild(child)!);
 
-    private Vector2 ScreenOf(Vector3 world)
+    private static Vector2 ScreenOf(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

@@ -63,11 +63,11 @@ public sealed class PlayThroughTests : IDisposable
 
     private BusterInfoHolder Tips => Find<BusterInfoHolder>();
 
-    private Level Current => LevelManager.Instance.CurrentLevel!;
+    private static Level Current => LevelManager.Instance.CurrentLevel!;
 
-    private BusterGiftSpawner Spawner => Current.busterGiftSpawner!;
+    private static BusterGiftSpawner Spawner => Current.busterGiftSpawner!;
 
-    private BusterActionManager Actions => Spawner.GetComponent<BusterActionManager>()!;
+    private static BusterActionManager Actions => Spawner.GetComponent<BusterActionManager>()!;
 
     private SceneObject StartTurn => Child(InGame, "ButtonTapToStart");
 
@@ -85,7 +85,7 @@ public sealed class PlayThroughTests : IDisposable
 
     private void Tap(Component owner, string child) => Tap(Child(owner, child));
 
-    private Vector2 ScreenOf(Vector3 world)
+    private static Vector2 ScreenOf(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

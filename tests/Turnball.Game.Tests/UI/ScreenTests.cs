@@ -44,7 +44,7 @@ public sealed class ScreenTests : IDisposable
         _host.FlushInput();
     }
 
-    private SceneObject Child(Component popup, string name) => popup.SceneObject.FindDeepChild(name)!;
+    private static SceneObject Child(Component popup, string name) => popup.SceneObject.FindDeepChild(name)!;
 
     [Fact]
     public void AnInstantCloseDuringAFadeEndsThePopupTwiceAndItStaysHidden()

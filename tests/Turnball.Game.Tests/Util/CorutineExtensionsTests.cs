@@ -15,7 +15,7 @@ public sealed class CorutineExtensionsTests : IDisposable
     {
     }
 
-    private Owner MakeOwner(bool active = true)
+    private static Owner MakeOwner(bool active = true)
     {
         var so = new SceneObject("Owner");
         var owner = so.AddComponent<Owner>();

@@ -79,7 +79,7 @@ public sealed class Popup_LevelFailedWithContinue : PopupBase
     {
         m_LevelFailedTimer?.StopTimer();
         Close(true);
-        _popupManager.Open(typeof(Popup_LevelFailed));
+        _popupManager.Open<Popup_LevelFailed>();
     }
 
     private void setInteractable(bool value)

@@ -136,8 +136,8 @@ public sealed class Popup_Settings : PopupBase
         }
 
         close();
-        _popupManager.GetPopup(typeof(Popup_Game))?.Close(false);
-        _popupManager.GetPopup(typeof(Popup_LevelStart))?.Open();
+        _popupManager.GetPopup<Popup_Game>()?.Close(false);
+        _popupManager.GetPopup<Popup_LevelStart>()?.Open();
         m_GameManager.LoadLevel();
     }
 }
