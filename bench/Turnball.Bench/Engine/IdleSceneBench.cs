@@ -15,7 +15,7 @@ public class IdleSceneBench
     {
         private float _angle;
 
-        protected internal override void OnUpdate() => _angle += Time.DeltaTime;
+        protected override void OnUpdate() => _angle += Time.DeltaTime;
     }
 
     [GlobalSetup]

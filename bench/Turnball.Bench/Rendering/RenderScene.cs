@@ -110,6 +110,6 @@ internal static class RenderScene
     /// <summary>Keeps every transform changing, as pieces do in play.</summary>
     private sealed class Spin : Component
     {
-        protected internal override void OnUpdate() => Transform.Rotate(new Vector3(0, 90 * Time.DeltaTime, 0));
+        protected override void OnUpdate() => Transform.Rotate(new Vector3(0, 90 * Time.DeltaTime, 0));
     }
 }

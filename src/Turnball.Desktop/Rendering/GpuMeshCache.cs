@@ -9,15 +9,20 @@ namespace Turnball.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's meshes. A mesh is uploaded once; when its version moves with the same
-/// vertex and triangle counts only the vertex buffers are rewritten, else it is uploaded again.
+/// vertex and triangle counts only the vertex buffers are rewritten, else it is uploaded again. Whatever
+/// draws a mesh says so with <see cref="Use"/>; a GPU copy is freed once nothing that drew it still does
+/// (the renderer was destroyed or was given another mesh), so a level's meshes go with the level.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UseCounts<Mesh> _users;
+    private readonly Action<Mesh>? _freed;
 
     private sealed class Entry
     {
         public RlMesh Gpu;
+        public bool Uploaded;
         public int Version;
         public int VertexCount;
         public int IndexCount;
@@ -25,13 +30,51 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Broken;
     }
 
-    /// <summary>The GPU mesh, or false when the mesh cannot be drawn (empty or damaged; logged once).</summary>
+    /// <param name="freed">Told when a mesh lost its last user and its GPU copy went.</param>
+    public GpuMeshCache(Action<Mesh>? freed = null)
+    {
+        _users = new UseCounts<Mesh>(UsedChanged);
+        _freed = freed;
+    }
+
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in _entries.Values)
+            {
+                if (e.Uploaded)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Notes that <paramref name="user"/> draws <paramref name="mesh"/> now (null: nothing).</summary>
+    public void Use(object user, Mesh? mesh) => _users.Set(user, mesh);
+
+    /// <summary>Forgets a user that is gone; the meshes only it drew are freed.</summary>
+    public void Forget(object user) => _users.Remove(user);
+
+    /// <summary>
+    /// The GPU mesh of a mesh in use, or false when it cannot be drawn (empty or damaged, logged once;
+    /// or nothing said it uses it).
+    /// </summary>
     public bool TryGet(Mesh mesh, out RlMesh gpu)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
-            _entries[mesh] = e;
+            gpu = default;
+            return false;
+        }
+
+        if (!e.Uploaded && !e.Broken)
+        {
             Upload(mesh, e);
         }
         else if (e.Version != mesh.Version && !e.Broken)
@@ -41,7 +84,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 if (!e.Dynamic)
                 {
                     // It changes after all: re-upload once as a dynamic buffer.
-                    Raylib.UnloadMesh(e.Gpu);
+                    Unload(e);
                     e.Dynamic = true;
                     Upload(mesh, e);
                 }
@@ -52,14 +95,52 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
             else
             {
-                Raylib.UnloadMesh(e.Gpu);
-                e.Gpu = default;
+                Unload(e);
                 Upload(mesh, e);
             }
         }
 
         gpu = e.Gpu;
         return !e.Broken;
+    }
+
+    /// <summary>Frees every GPU mesh and forgets every user (the window closes, or draws another world).</summary>
+    public void Clear()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Unload(e);
+        }
+
+        _entries.Clear();
+        _users.Clear();
+    }
+
+    private void UsedChanged(Mesh mesh, bool used)
+    {
+        if (used)
+        {
+            _entries[mesh] = new Entry();
+            return;
+        }
+
+        if (_entries.Remove(mesh, out var e))
+        {
+            Unload(e);
+        }
+
+        _freed?.Invoke(mesh);
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Uploaded)
+        {
+            Raylib.UnloadMesh(e.Gpu);
+            e.Uploaded = false;
+        }
+
+        e.Gpu = default;
     }
 
     private static void Upload(Mesh mesh, Entry e)
@@ -112,6 +193,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.Dynamic |= mesh.Dynamic;
         Raylib.UploadMesh(ref gpu, e.Dynamic);
         e.Gpu = gpu;
+        e.Uploaded = true;
         e.VertexCount = n;
         e.IndexCount = mesh.Triangles.Length;
     }
@@ -176,16 +258,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, n * 4, 0);
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values)
-        {
-            if (!e.Broken && e.Gpu.VaoId != 0)
-            {
-                Raylib.UnloadMesh(e.Gpu);
-            }
-        }
-
-        _entries.Clear();
-    }
+    public void Dispose() => Clear();
 }

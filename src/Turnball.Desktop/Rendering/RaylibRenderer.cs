@@ -4,6 +4,7 @@ using Turnball.Desktop.UI;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
 using EngineColor = Turnball.Engine.Mathx.Color;
 using Material = Turnball.Engine.Rendering.Material;
 using Mesh = Turnball.Engine.Rendering.Mesh;
@@ -15,10 +16,11 @@ namespace Turnball.Desktop.Rendering;
 /// <summary>
 /// Draws a world into the open window: the 3D scene seen by the main camera (opaque surfaces, blob
 /// shadows, transparent surfaces, lines, particles), then the UI on top. Nothing is allocated per frame.
+/// It owns everything it keeps on the GPU (meshes, pictures, shaders, fonts) and frees a mesh's or a
+/// picture's copy once no living component draws with it.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly Material s_defaultMaterial = new(EngineColor.FromBytes(0xE0, 0xE0, 0xE0));
     private static readonly Vector3 s_defaultLightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
 
     private static readonly Comparison<InstanceGroup> s_smallFirst = (a, b) => a.Size.CompareTo(b.Size);
@@ -30,13 +32,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SurfacePass _plainInstanced;
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _activeGroups = new();
-    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures = new();
+    private readonly UiRenderer _ui;
+    private readonly Material _defaultMaterial = new(EngineColor.FromBytes(0xE0, 0xE0, 0xE0));
     private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
+    private readonly Action<Component> _componentDestroyed;
+    private World? _world;
     private bool _captureRequested;
     private bool _disposed;
 
+    /// <summary>Only once the window is open.</summary>
     public RaylibRenderer()
     {
+        _meshes = new GpuMeshCache(DropGroups);
+        _componentDestroyed = Forget;
+        _ui = new UiRenderer(_textures);
+        _textures.Use(this, _spark);
         _textured = new SurfacePass(new LitShader());
         if (!_textured.Shader.IsValid)
         {
@@ -81,6 +93,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public float Size;
     }
 
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int GpuMeshCount => _meshes.Count;
+
+    /// <summary>Pictures held on the GPU now.</summary>
+    public int TextureCount => _textures.Count;
+
     /// <summary>The last frame grabbed with <see cref="RequestCapture"/>, as drawn (rows from the top).</summary>
     public Picture? LastCapture { get; private set; }
 
@@ -93,6 +111,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (!ReferenceEquals(world, _world))
+        {
+            DrawFor(world);
+        }
+
         Raylib.BeginDrawing();
         var list = RenderList.Of(world);
         var camera = FirstEnabled(list.Cameras);
@@ -102,7 +125,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Draw3D(world, list, camera);
         }
 
-        UiRenderer.Draw(world);
+        _ui.Draw(world);
 
         if (_captureRequested)
         {
@@ -115,7 +138,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
-    private static Camera? FirstEnabled(List<Camera> cameras)
+    /// <summary>
+    /// Starts drawing another world: what was kept for the last one goes (its components would never
+    /// report their end here), and this one's destroyed components free what only they drew with.
+    /// </summary>
+    private void DrawFor(World world)
+    {
+        Unbind();
+        _world = world;
+        world.ComponentDestroyed += _componentDestroyed;
+    }
+
+    private void Unbind()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+
+        _world.ComponentDestroyed -= _componentDestroyed;
+        _world = null;
+        _groups.Clear();
+        _meshes.Clear();
+        _textures.Clear();
+        _ui.Clear();
+        _textures.Use(this, _spark);
+    }
+
+    private void Forget(Component component)
+    {
+        _meshes.Forget(component);
+        _textures.Forget(component);
+        _ui.Forget(component);
+    }
+
+    /// <summary>A mesh's GPU copy went: so do the instance groups of it.</summary>
+    private void DropGroups(Mesh mesh)
+    {
+        foreach (var key in _groups.Keys)
+        {
+            if (ReferenceEquals(key.Item1, mesh))
+            {
+                _groups.Remove(key);
+            }
+        }
+    }
+
+    private static Camera? FirstEnabled(ListView<Camera> cameras)
     {
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -158,7 +227,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var m = r.Material ?? s_defaultMaterial;
+            var m = r.Material ?? _defaultMaterial;
             if (m.Overlay)
             {
                 overlays++;
@@ -190,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                var m = r.Material ?? s_defaultMaterial;
+                var m = r.Material ?? _defaultMaterial;
                 if (m.Transparent && !m.Overlay)
                 {
                     DrawRenderer(r, m);
@@ -269,11 +338,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void Collect(MeshRenderer r, Material m)
     {
         var mesh = r.Mesh;
-        if (!r.Visible || mesh is null)
+        if (mesh is null)
+        {
+            _meshes.Use(r, null);
+            _textures.Use(r, null);
+            return;
+        }
+
+        if (!r.Visible)
         {
             return;
         }
 
+        _meshes.Use(r, mesh);
+        _textures.Use(r, m.Picture);
         if (!_groups.TryGetValue((mesh, m), out var g))
         {
             g = new InstanceGroup { Mesh = mesh, Material = m };
@@ -312,7 +390,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 var pass = m.Picture is null ? _plainInstanced : _texturedInstanced;
                 var map = &pass.Material.Maps[(int)MaterialMapIndex.Albedo];
                 map->Color = ToRl(m.Color);
-                map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
+                map->Texture = _textures.Get(g.First!, m.Picture);
                 var e = m.Emission;
                 pass.Shader.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
                 if (m.DoubleSided)
@@ -337,15 +415,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawRenderer(MeshRenderer r, Material m)
     {
         var mesh = r.Mesh;
-        if (!r.Visible || mesh is null || !_meshes.TryGet(mesh, out var gpu))
+        if (!r.Visible)
         {
+            return;
+        }
+
+        _meshes.Use(r, mesh);
+        if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
+        {
+            _textures.Use(r, null);
             return;
         }
 
         var pass = m.Picture is null ? _plain : _textured;
         var map = &pass.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(m.Color);
-        map->Texture = m.Picture is null ? TextureCache.White : TextureCache.Get(m.Picture);
+        map->Texture = _textures.Get(r, m.Picture);
         var e = m.Emission;
         pass.Shader.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
         if (m.DoubleSided)
@@ -550,7 +635,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Raylib.BeginBlendMode(BlendMode.Additive);
             }
 
-            var tex = TextureCache.Get(ps.Picture ?? _spark);
+            var tex = _textures.Get(ps, ps.Picture ?? _spark);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
@@ -634,7 +719,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
+        if (_world is not null)
+        {
+            _world.ComponentDestroyed -= _componentDestroyed;
+            _world = null;
+        }
+
+        _ui.Dispose();
         _meshes.Dispose();
+        _textures.Dispose();
 
         // Each material gets raylib's own shader and texture back, so freeing it leaves ours to their owners.
         _textured.Dispose();

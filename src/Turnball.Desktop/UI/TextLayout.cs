@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Turnball.Desktop.UI;
 
 /// <summary>
-/// A text broken into lines for one font size and box, kept on the text widget until its value,
+/// A text broken into lines for one font size and box, kept for its text widget until its value,
 /// size or box changes, so steady labels cost no measuring (and no allocation) per frame.
 /// </summary>
 internal sealed class TextLayout

@@ -9,64 +9,51 @@ namespace Turnball.Desktop.UI;
 /// the system's own) and rasterised large so they stay crisp when scaled down. Without a font file
 /// raylib's own font stands in.
 /// </summary>
-internal static class UiFonts
+internal sealed class UiFonts : IDisposable
 {
     // Large glyphs with mipmaps: every on-screen size is a minification, which filters well.
     private const int BaseSize = 96;
 
-    private static Font s_bold;
-    private static Font s_regular;
-    private static bool s_boldOwned;
-    private static bool s_regularOwned;
-    private static bool s_ready;
+    private readonly Font _bold;
+    private readonly Font _regular;
+    private bool _boldOwned;
+    private bool _regularOwned;
 
-    public static Font Bold => s_ready ? s_bold : Raylib.GetFontDefault();
-
-    public static Font Regular => s_ready ? s_regular : Raylib.GetFontDefault();
-
-    public static void Load()
+    /// <summary>Loads the fonts; only once the window is open.</summary>
+    public UiFonts()
     {
-        if (s_ready)
-        {
-            return;
-        }
-
         var codepoints = Codepoints();
-        s_boldOwned = TryLoad("sans:bold", codepoints, out s_bold);
-        s_regularOwned = TryLoad("sans", codepoints, out s_regular);
-        if (!s_boldOwned)
+        _boldOwned = TryLoad("sans:bold", codepoints, out _bold);
+        _regularOwned = TryLoad("sans", codepoints, out _regular);
+        if (!_boldOwned)
         {
-            s_bold = s_regularOwned ? s_regular : Raylib.GetFontDefault();
+            _bold = _regularOwned ? _regular : Raylib.GetFontDefault();
         }
 
-        if (!s_regularOwned)
+        if (!_regularOwned)
         {
-            s_regular = s_bold;
+            _regular = _bold;
         }
-
-        s_ready = true;
     }
 
-    public static void Unload()
+    public Font Bold => _bold;
+
+    public Font Regular => _regular;
+
+    public void Dispose()
     {
-        if (!s_ready)
+        if (_boldOwned)
         {
-            return;
+            Raylib.UnloadFont(_bold);
         }
 
-        if (s_boldOwned)
+        if (_regularOwned)
         {
-            Raylib.UnloadFont(s_bold);
+            Raylib.UnloadFont(_regular);
         }
 
-        if (s_regularOwned)
-        {
-            Raylib.UnloadFont(s_regular);
-        }
-
-        s_boldOwned = false;
-        s_regularOwned = false;
-        s_ready = false;
+        _boldOwned = false;
+        _regularOwned = false;
     }
 
     private static bool TryLoad(string pattern, int[] codepoints, out Font font)

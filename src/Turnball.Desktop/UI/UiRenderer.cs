@@ -16,16 +16,23 @@ namespace Turnball.Desktop.UI;
 /// Draws every canvas of a world over the 3D picture, bottom canvas first and, inside a canvas,
 /// parents before children, so later widgets cover earlier ones just as the pointer sees them.
 /// </summary>
-public static class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
-    /// <summary>Loads the fonts; call once the window is open.</summary>
-    public static void Init() => UiFonts.Load();
+    private readonly TextureCache _textures;
+    private readonly UiFonts _fonts = new();
+    private readonly UiShapes _shapes = new();
 
-    /// <summary>Frees the fonts; call before the window closes.</summary>
-    public static void Shutdown() => UiFonts.Unload();
+    // Each text's lines for its last value, size and box, so steady labels cost no measuring per frame.
+    private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Loads the fonts; only once the window is open.</summary>
+    public UiRenderer(TextureCache textures)
+    {
+        _textures = textures;
+    }
 
     /// <summary>Lays out and draws the world's canvases, in window pixels; call after the 3D pass.</summary>
-    public static void Draw(World world)
+    public void Draw(World world)
     {
         var ui = world.GetService<UiSystem>();
         if (ui is null)
@@ -34,7 +41,7 @@ public static class UiRenderer
         }
 
         ui.Layout();
-        UiShapes.ScreenHeight = world.Screen.Height;
+        _shapes.ScreenHeight = world.Screen.Height;
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -42,7 +49,25 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawTree(Transform t, float alpha)
+    /// <summary>Forgets what was kept for a component that is gone.</summary>
+    public void Forget(Component component)
+    {
+        if (component is UiText text)
+        {
+            _layouts.Remove(text);
+        }
+    }
+
+    /// <summary>Forgets every text's layout (the window draws another world).</summary>
+    public void Clear() => _layouts.Clear();
+
+    public void Dispose()
+    {
+        _layouts.Clear();
+        _fonts.Dispose();
+    }
+
+    private void DrawTree(Transform t, float alpha)
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf)
@@ -87,7 +112,7 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawImage(UiImage image, float alpha)
+    private void DrawImage(UiImage image, float alpha)
     {
         var wr = image.WidgetRect;
         var rect = wr.LayoutScreenRect;
@@ -104,6 +129,7 @@ public static class UiRenderer
         var unit = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var radius = image.CornerRadius * unit;
         var picture = image.Picture;
+        _textures.Use(image, picture);
 
         var body = rect;
         if (picture is not null && image.PreserveAspect)
@@ -114,7 +140,7 @@ public static class UiRenderer
         if (image.Shadow && rc.A > 0)
         {
             var sc = UiShapes.ToRaylib(image.ShadowColor, alpha * colour.A);
-            UiShapes.Shadow(body, radius, image.ShadowOffset * unit, 6f * unit, sc);
+            _shapes.Shadow(body, radius, image.ShadowOffset * unit, 6f * unit, sc);
         }
 
         if (rc.A == 0)
@@ -129,23 +155,23 @@ public static class UiRenderer
                 var part = image.FilledPart(body);
                 if (part.Width > 0f && part.Height > 0f)
                 {
-                    DrawBody(part, body, radius, picture, rc);
+                    DrawBody(image, part, body, radius, picture, rc);
                 }
 
                 break;
             case ImageFillMethod.Radial360:
                 var (start, sweep) = image.RadialArc();
-                var texture = picture is null ? TextureCache.White : TextureCache.Get(picture);
-                UiShapes.Radial(body, radius, start, sweep, texture, rc);
+                var texture = _textures.Get(image, picture);
+                _shapes.Radial(body, radius, start, sweep, texture, rc);
                 break;
             default:
                 if (MathF.Abs(rotation) > 0.01f)
                 {
-                    DrawRotated(wr, body, rotation, picture, rc);
+                    DrawRotated(image, body, rotation, picture, rc);
                 }
                 else
                 {
-                    DrawBody(body, body, radius, picture, rc);
+                    DrawBody(image, body, body, radius, picture, rc);
                 }
 
                 break;
@@ -153,38 +179,39 @@ public static class UiRenderer
     }
 
     /// <summary>Draws <paramref name="part"/> of <paramref name="whole"/>: a colour shape, or the matching piece of the picture.</summary>
-    private static void DrawBody(UiRect part, UiRect whole, float radius, Turnball.Engine.Rendering.Picture? picture, RColor colour)
+    private void DrawBody(UiImage image, UiRect part, UiRect whole, float radius, Turnball.Engine.Rendering.Picture? picture, RColor colour)
     {
         if (picture is null)
         {
-            UiShapes.Rounded(part, radius, colour);
+            _shapes.Rounded(part, radius, colour);
             return;
         }
 
-        var texture = TextureCache.Get(picture);
+        var texture = _textures.Get(image, picture);
         var u0 = (part.X - whole.X) / whole.Width;
         var u1 = (part.XMax - whole.X) / whole.Width;
         var v0 = (whole.YMax - part.YMax) / whole.Height;
         var v1 = (whole.YMax - part.Y) / whole.Height;
         var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
-        Raylib.DrawTexturePro(texture, source, UiShapes.ToRaylib(part), Vector2.Zero, 0f, colour);
+        Raylib.DrawTexturePro(texture, source, _shapes.ToRaylib(part), Vector2.Zero, 0f, colour);
     }
 
     /// <summary>A spun widget (a loading spinner): turned around its pivot; corners stay square.</summary>
-    private static void DrawRotated(WidgetRect wr, UiRect body, float degrees, Turnball.Engine.Rendering.Picture? picture, RColor colour)
+    private void DrawRotated(UiImage image, UiRect body, float degrees, Turnball.Engine.Rendering.Picture? picture, RColor colour)
     {
-        var pivot = UiShapes.ToRaylib(new Vector2(wr.Transform.Position.X, wr.Transform.Position.Y));
-        var top = UiShapes.ToRaylib(new Vector2(body.X, body.YMax));
+        var wr = image.WidgetRect;
+        var pivot = _shapes.ToRaylib(new Vector2(wr.Transform.Position.X, wr.Transform.Position.Y));
+        var top = _shapes.ToRaylib(new Vector2(body.X, body.YMax));
         var dest = new Rectangle(pivot.X, pivot.Y, body.Width, body.Height);
         var origin = new Vector2(pivot.X - top.X, pivot.Y - top.Y);
-        var texture = picture is null ? TextureCache.White : TextureCache.Get(picture);
+        var texture = _textures.Get(image, picture);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
 
         // y-up counter-clockwise is clockwise on raylib's y-down screen.
         Raylib.DrawTexturePro(texture, source, dest, origin, -degrees, colour);
     }
 
-    private static void DrawText(UiText text, float alpha)
+    private void DrawText(UiText text, float alpha)
     {
         var value = text.Value;
         if (value.Length == 0)
@@ -192,7 +219,7 @@ public static class UiRenderer
             return;
         }
 
-        var colour = text.DrawColorWithoutGroups();
+        var colour = DrawColorWithoutGroups(text);
         var rc = UiShapes.ToRaylib(colour, alpha);
         if (rc.A == 0)
         {
@@ -208,11 +235,11 @@ public static class UiRenderer
             return;
         }
 
-        var font = text.Bold ? UiFonts.Bold : UiFonts.Regular;
-        if (text.DrawCache is not TextLayout layout)
+        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
-            text.DrawCache = layout;
+            _layouts.Add(text, layout);
         }
 
         if (!layout.Matches(value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, text.AutoShrink, text.MinFontSize * unit))
@@ -244,7 +271,7 @@ public static class UiRenderer
                 1 => rect.X + ((rect.Width - w) * 0.5f),
                 _ => rect.XMax - w,
             };
-            var pos = UiShapes.ToRaylib(new Vector2(x, top - (i * lineHeight)));
+            var pos = _shapes.ToRaylib(new Vector2(x, top - (i * lineHeight)));
             if (outline > 0f && oc.A > 0)
             {
                 for (var k = 0; k < 8; k++)
@@ -259,7 +286,7 @@ public static class UiRenderer
         }
     }
 
-    private static MColor DrawColorWithoutGroups(this UiText text)
+    private static MColor DrawColorWithoutGroups(UiText text)
     {
         var c = text.Color;
         var t = text.Tint;

@@ -8,13 +8,14 @@ namespace Turnball.Desktop.UI;
 /// <summary>
 /// The 2D shapes the UI is made of, in screen pixels with y up (converted to raylib's y-down here).
 /// </summary>
-internal static class UiShapes
+internal sealed class UiShapes
 {
-    public static float ScreenHeight { get; set; }
+    /// <summary>The window's height in pixels this frame, to turn y up into raylib's y down.</summary>
+    public float ScreenHeight { get; set; }
 
-    public static Rectangle ToRaylib(UiRect r) => new(r.X, ScreenHeight - r.YMax, r.Width, r.Height);
+    public Rectangle ToRaylib(UiRect r) => new(r.X, ScreenHeight - r.YMax, r.Width, r.Height);
 
-    public static Vector2 ToRaylib(Vector2 p) => new(p.X, ScreenHeight - p.Y);
+    public Vector2 ToRaylib(Vector2 p) => new(p.X, ScreenHeight - p.Y);
 
     public static RColor ToRaylib(Turnball.Engine.Mathx.Color c, float alpha) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -23,7 +24,7 @@ internal static class UiShapes
         (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
 
     /// <summary>A rectangle with rounded corners of <paramref name="radius"/> pixels (square when tiny).</summary>
-    public static void Rounded(UiRect r, float radius, RColor color)
+    public void Rounded(UiRect r, float radius, RColor color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
         {
@@ -43,7 +44,7 @@ internal static class UiShapes
     }
 
     /// <summary>A soft drop shadow: a few stacked translucent rounded rects growing outwards.</summary>
-    public static void Shadow(UiRect r, float radius, Vector2 offset, float spread, RColor color)
+    public void Shadow(UiRect r, float radius, Vector2 offset, float spread, RColor color)
     {
         if (color.A == 0)
         {
@@ -64,7 +65,7 @@ internal static class UiShapes
     /// The part of a (rounded) rectangle swept from <paramref name="startDeg"/> by <paramref name="sweepDeg"/>
     /// (counter-clockwise positive, y up) around its centre; pass the white texture for a plain colour.
     /// </summary>
-    public static void Radial(UiRect r, float radius, float startDeg, float sweepDeg, Texture2D texture, RColor color)
+    public void Radial(UiRect r, float radius, float startDeg, float sweepDeg, Texture2D texture, RColor color)
     {
         if (r.Width <= 0f || r.Height <= 0f || MathF.Abs(sweepDeg) < 0.01f || color.A == 0)
         {
@@ -119,7 +120,7 @@ internal static class UiShapes
         return shifted > lo + 1e-4f && shifted < hi - 1e-4f;
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, UiRect r, bool textured)
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, UiRect r, bool textured)
     {
         // raylib culls one winding; order the corners the way its own shapes are wound on screen.
         var sa = ToRaylib(a);
@@ -136,7 +137,7 @@ internal static class UiShapes
         Vertex(c, r, textured);
     }
 
-    private static void Vertex(Vector2 p, UiRect r, bool textured)
+    private void Vertex(Vector2 p, UiRect r, bool textured)
     {
         if (textured)
         {

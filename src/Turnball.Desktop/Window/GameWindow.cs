@@ -2,7 +2,6 @@ using Raylib_cs;
 using Turnball.Desktop.Audio;
 using Turnball.Desktop.Input;
 using Turnball.Desktop.Rendering;
-using Turnball.Desktop.UI;
 using Turnball.Engine.Audio;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
@@ -116,7 +115,6 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         var sound = options.Audio ? RaylibSoundDevice.TryOpen() : null;
         var window = new GameWindow(options, sound) { Multisampled = samples > 1, RendererName = renderer };
         s_open = window;
-        UiRenderer.Init();
         return window;
     }
 
@@ -305,9 +303,9 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         }
 
         Input.Dispose();
-        UiRenderer.Shutdown();
+
+        // The renderer frees its meshes, pictures, shaders and fonts while the window's context is there.
         Renderer.Dispose();
-        TextureCache.Clear();
         Sound?.Dispose();
         Raylib.CloseWindow();
         s_open = null;

@@ -41,6 +41,12 @@ public sealed class Body : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
 
+    /// <summary>
+    /// Jitter's own body while this one is in the simulation (else null), for what the engine does not
+    /// wrap. What is written to it bypasses the engine's checks: the engine only repairs a non-finite pose.
+    /// </summary>
+    public RigidBody? JitterBody => JBody;
+
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity
     {

@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld
     private readonly SphereShape _castSphere = new(1f);
     private readonly CapsuleShape _castCapsule = new(1f, 1f);
 
-    /// <summary>Off sends every sweep through Jitter (tests compare the two).</summary>
-    internal bool ClosedFormSweeps { get; set; } = true;
+    /// <summary>
+    /// On (the default), sweeps of upright pieces against upright boxes, balls and pieces are solved in
+    /// closed form; off sends every sweep through Jitter's general one, slower, to check the two agree.
+    /// </summary>
+    public bool ClosedFormSweeps { get; set; } = true;
 
     /// <summary>Sweeps the capsule around a (sphere when a equals b) of radius r along the unit direction d.</summary>
     private bool Sweep(Vector3 a, Vector3 b, float r, Vector3 d, float maxDistance, out RaycastHit hit)

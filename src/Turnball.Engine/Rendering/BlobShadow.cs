@@ -31,7 +31,7 @@ public sealed class BlobShadow : Component
         }
     }
 
-    protected internal override void OnEnabled() => RenderList.Of(World).BlobShadows.Add(this);
+    protected internal override void OnEnabled() => RenderList.Of(World).BlobShadowList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.Of(World).BlobShadows.Remove(this);
+    protected internal override void OnDisabled() => RenderList.Of(World).BlobShadowList.Remove(this);
 }

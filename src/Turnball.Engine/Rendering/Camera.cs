@@ -32,7 +32,7 @@ public sealed class Camera : Component
                 return null;
             }
 
-            var cams = RenderList.Of(world).Cameras;
+            var cams = RenderList.Of(world).CameraList;
             for (var i = 0; i < cams.Count; i++)
             {
                 if (cams[i].Enabled)
@@ -102,7 +102,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnabled() => RenderList.Of(World).Cameras.Add(this);
+    protected internal override void OnEnabled() => RenderList.Of(World).CameraList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.Of(World).Cameras.Remove(this);
+    protected internal override void OnDisabled() => RenderList.Of(World).CameraList.Remove(this);
 }

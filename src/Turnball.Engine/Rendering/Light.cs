@@ -19,7 +19,7 @@ public sealed class Light : Component
     /// <summary>The direction the light travels (world space, unit length).</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnabled() => RenderList.Of(World).Lights.Add(this);
+    protected internal override void OnEnabled() => RenderList.Of(World).LightList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.Of(World).Lights.Remove(this);
+    protected internal override void OnDisabled() => RenderList.Of(World).LightList.Remove(this);
 }

@@ -18,7 +18,7 @@ public class MeshRenderer : Component
     /// <summary>The world box around the mesh as drawn now.</summary>
     public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
-    protected internal override void OnEnabled() => RenderList.Of(World).MeshRenderers.Add(this);
+    protected internal override void OnEnabled() => RenderList.Of(World).MeshRendererList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.Of(World).MeshRenderers.Remove(this);
+    protected internal override void OnDisabled() => RenderList.Of(World).MeshRendererList.Remove(this);
 }

@@ -412,7 +412,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnabled()
     {
-        RenderList.Of(World).ParticleSystems.Add(this);
+        RenderList.Of(World).ParticleSystemList.Add(this);
         if (PlayOnAwake)
         {
             Play(false);
@@ -421,7 +421,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisabled()
     {
-        RenderList.Of(World).ParticleSystems.Remove(this);
+        RenderList.Of(World).ParticleSystemList.Remove(this);
         _playing = false;
         _emitting = false;
         _count = 0;

@@ -116,7 +116,7 @@ public sealed class Polyline : Component
         }
     }
 
-    protected internal override void OnEnabled() => RenderList.Of(World).Polylines.Add(this);
+    protected internal override void OnEnabled() => RenderList.Of(World).PolylineList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.Of(World).Polylines.Remove(this);
+    protected internal override void OnDisabled() => RenderList.Of(World).PolylineList.Remove(this);
 }

@@ -47,11 +47,6 @@ public sealed class Text : Widget
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
 
-    /// <summary>Line layout kept by the drawing side between frames.</summary>
-    internal object? DrawCache { get; set; }
-
-    protected internal override void OnClonedFrom(Scene.Component source) => DrawCache = null;
-
     /// <summary>Where a block of <paramref name="blockSize"/> goes inside <paramref name="rect"/> (bottom-left corner).</summary>
     public static Vector2 Place(UiRect rect, Vector2 blockSize, TextAlignment alignment)
     {

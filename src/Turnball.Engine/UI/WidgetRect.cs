@@ -156,11 +156,14 @@ public sealed class WidgetRect : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Where the last layout pass put this rect on screen (pixels); hit tests and drawing use it.</summary>
-    internal UiRect LayoutScreenRect { get; set; }
+    /// <summary>
+    /// Where the last layout pass put this rect on screen (pixels); hit tests and drawing use it. Unlike
+    /// <see cref="ScreenRect"/> it works nothing out, so a renderer can read it for every widget each frame.
+    /// </summary>
+    public UiRect LayoutScreenRect { get; internal set; }
 
     /// <summary>Pixels per local unit at the last layout pass (canvas scale times local scales).</summary>
-    internal Vector2 LayoutScale { get; set; } = Vector2.One;
+    public Vector2 LayoutScale { get; internal set; } = Vector2.One;
 
     // ---- layout maths ----
 

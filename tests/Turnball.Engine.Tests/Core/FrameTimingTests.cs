@@ -14,7 +14,7 @@ public sealed class FrameTimingTests
     {
         public int Steps;
 
-        protected internal override void OnStep() => Steps++;
+        protected override void OnStep() => Steps++;
     }
 
     /// <summary>Counts frames, presses and held frames as the game would see them.</summary>
@@ -28,7 +28,7 @@ public sealed class FrameTimingTests
         public int SpacePresses;
         public int StationaryTouches;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             var input = World.Input;
             Updates++;

@@ -13,25 +13,25 @@ public sealed class LifecycleTests
         public string Id = "";
         public Action<Probe>? OnUpdateAction;
 
-        protected internal override void OnCreated() => Journal.Add($"{Id}.created");
+        protected override void OnCreated() => Journal.Add($"{Id}.created");
 
-        protected internal override void OnEnabled() => Journal.Add($"{Id}.enable");
+        protected override void OnEnabled() => Journal.Add($"{Id}.enable");
 
-        protected internal override void OnFirstFrame() => Journal.Add($"{Id}.first");
+        protected override void OnFirstFrame() => Journal.Add($"{Id}.first");
 
-        protected internal override void OnStep() => Journal.Add($"{Id}.step");
+        protected override void OnStep() => Journal.Add($"{Id}.step");
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             Journal.Add($"{Id}.update");
             OnUpdateAction?.Invoke(this);
         }
 
-        protected internal override void OnAfterUpdate() => Journal.Add($"{Id}.after");
+        protected override void OnAfterUpdate() => Journal.Add($"{Id}.after");
 
-        protected internal override void OnDisabled() => Journal.Add($"{Id}.disable");
+        protected override void OnDisabled() => Journal.Add($"{Id}.disable");
 
-        protected internal override void OnDestroyed() => Journal.Add($"{Id}.destroy");
+        protected override void OnDestroyed() => Journal.Add($"{Id}.destroy");
     }
 
     [Fact]

@@ -212,7 +212,7 @@ public sealed class BodyTests
         f.Steps(1);
         using var log = Turnball.Engine.Logging.Log.Capture();
 
-        body.JBody!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        body.JitterBody!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
         f.Steps(2);
 
         Assert.Equal(new Vector3(1, 0, 2), body.Transform.Position);
@@ -229,7 +229,7 @@ public sealed class BodyTests
         f.Steps(1);
         var before = body.Transform.Position.X;
 
-        body.JBody!.Orientation = new Jitter2.LinearMath.JQuaternion(float.NaN, 0, 0, 1);
+        body.JitterBody!.Orientation = new Jitter2.LinearMath.JQuaternion(float.NaN, 0, 0, 1);
         f.Steps(1);
 
         Assert.Equal(Quaternion.Identity, body.Transform.Rotation);

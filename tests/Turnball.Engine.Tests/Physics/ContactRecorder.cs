@@ -11,20 +11,20 @@ internal sealed class ContactRecorder : Component
     public readonly List<Vector3> BeginNormals = new();
     public readonly List<Vector3> BeginRelativeVelocities = new();
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         Log.Add($"begin {contact.SceneObject.Name}");
         BeginNormals.Add(contact.Normal);
         BeginRelativeVelocities.Add(contact.RelativeVelocity);
     }
 
-    protected internal override void OnContactEnd(Contact contact) => Log.Add($"end {contact.SceneObject.Name}");
+    protected override void OnContactEnd(Contact contact) => Log.Add($"end {contact.SceneObject.Name}");
 
-    protected internal override void OnTriggerEnter(Collider other) => Log.Add($"enter {other.SceneObject.Name}");
+    protected override void OnTriggerEnter(Collider other) => Log.Add($"enter {other.SceneObject.Name}");
 
-    protected internal override void OnTriggerStay(Collider other) => Log.Add($"stay {other.SceneObject.Name}");
+    protected override void OnTriggerStay(Collider other) => Log.Add($"stay {other.SceneObject.Name}");
 
-    protected internal override void OnTriggerExit(Collider other) => Log.Add($"exit {other.SceneObject.Name}");
+    protected override void OnTriggerExit(Collider other) => Log.Add($"exit {other.SceneObject.Name}");
 
     public int Count(string entry) => Log.Count(e => e == entry);
 }

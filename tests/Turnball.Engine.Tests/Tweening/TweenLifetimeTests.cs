@@ -15,7 +15,7 @@ public sealed class TweenLifetimeTests
     {
         public Action? Once;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             Once?.Invoke();
             Once = null;
@@ -172,17 +172,13 @@ public sealed class TweenLifetimeTests
                 .SetLoops(-1);
         }
 
-        var manager = host.World.Tweens;
-        manager.Update(Frame, Frame);
-        manager.Update(Frame, Frame);
+        // Whole frames of a world that holds nothing but the tweens: what they cost is all there is.
+        host.Step(2);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 200; f++)
-        {
-            manager.Update(Frame, Frame);
-        }
+        host.Step(200);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ticks > 50 * 10);
-        Assert.Equal(200, manager.Count);
+        Assert.Equal(200, host.World.Tweens.Count);
     }
 }
