@@ -24,6 +24,7 @@ public sealed class GpuCacheTests : IDisposable
 
     public GpuCacheTests()
     {
+        XTestInput.HoldServer();
         StaticState.ResetAll();
     }
 

@@ -7,6 +7,12 @@ public sealed class WindowFixture : IDisposable
 {
     private GameWindow? _window;
 
+    public WindowFixture()
+    {
+        // Other window tests open windows of their own after this one closes.
+        XTestInput.HoldServer();
+    }
+
     public GameWindow Window => _window ??= GameWindow.Open(new WindowOptions
     {
         Width = 540,

@@ -40,6 +40,30 @@ internal static partial class XTestInput
         _ = XTestFakeKeyEvent(d, code, 0, 0);
     });
 
+    private static IntPtr s_held;
+
+    /// <summary>
+    /// Keeps a connection to the X server for the rest of the test run (where there is one). Xvfb starts
+    /// over when its last client leaves, and a window opened in that moment finds no display: tests that
+    /// close the window and open another hold the server across.
+    /// </summary>
+    public static void HoldServer()
+    {
+        if (s_held != IntPtr.Zero || !OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return;
+        }
+
+        try
+        {
+            s_held = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (DllNotFoundException)
+        {
+            // No X library: a Wayland session, with no server to hold.
+        }
+    }
+
     private static void With(Action<IntPtr> send)
     {
         var display = XOpenDisplay(IntPtr.Zero);
