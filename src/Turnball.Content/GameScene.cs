@@ -4,7 +4,8 @@ namespace Turnball.Content;
 
 /// <summary>
 /// Assembles the whole game scene in code: managers, camera and light, levels, UI. Each part has its
-/// own builder; this only puts them in order and then runs the edit-time reference pass once.
+/// own builder; this only puts them in order. The load ends with the reference pass (every component's
+/// SetRefs, once, over the whole scene), so no builder calls it and none reads a reference it sets.
 /// </summary>
 public static class GameScene
 {
@@ -14,7 +15,6 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(options);
         world.LoadScene(w =>
         {
-            // Builders are added here as the parts of the game land.
             // The managers go first: they seed the run and load the configuration the others read.
             Managers.ManagersBuilder.Build(w, options);
 

@@ -62,7 +62,6 @@ public static class JellyBody
             jelly._damping = Damping;
             jelly._boundsRoot = model.Transform;
             jelly._rootBounds = figure;
-            jelly.SetRefs();
         }
     }
 }

@@ -96,7 +96,7 @@ public static class BusterSceneBuilder
     {
         var patch = new SceneObject(BubbleGumName, parent) { Layer = PickupLayer };
         patch.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.3f, 1.0f, 1.3f), Center = new Vector3(0f, 0.5f, 0f) });
-        var gum = patch.AddComponent<BubbleGum>();
+        patch.AddComponent<BubbleGum>();
         Part(patch.Transform, "Splat", Vector3.Zero, MeshFactory.Plane(1.7f, 1.7f), s_splat);
 
         var splash = new SceneObject("Splash", patch.Transform);
@@ -117,7 +117,6 @@ public static class BusterSceneBuilder
         ps.SizeOverLife = new Curve(1f, 0.3f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Picture = s_drop;
-        gum.SetRefs();
         return patch;
     }
 

@@ -61,14 +61,11 @@ public static class BusterTipBuilder
         hint.SceneObject.SetActive(false);
 
         var tapHint = root.SceneObject.AddComponent<BusterTapHint>();
-        tapHint.SetRefs();
         foreach (var (action, text) in TapLines)
         {
             tapHint._lines[action] = text;
         }
 
-        var holder = root.SceneObject.AddComponent<BusterInfoHolder>();
-        holder.SetRefs();
-        return holder;
+        return root.SceneObject.AddComponent<BusterInfoHolder>();
     }
 }

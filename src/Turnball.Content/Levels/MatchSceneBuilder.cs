@@ -46,11 +46,9 @@ public static class MatchSceneBuilder
             }
         }
 
-        var built = new List<SceneObject>();
-        var camera = BuildCameraAndLight(world, built);
+        BuildCameraAndLight(world);
 
         var holder = new SceneObject(world, "LevelManager");
-        built.Add(holder);
         var builder = new LevelSceneBuilder(new MatchMaterials());
         foreach (var level in levels)
         {
@@ -60,47 +58,32 @@ public static class MatchSceneBuilder
         holder.AddComponent<LevelManager>();
 
         var input = new SceneObject(world, "InputManager");
-        built.Add(input);
         input.AddComponent<InputManager>();
-        built.Add(BuildTouchArea(world));
+        BuildTouchArea(world);
 
         var aim = new SceneObject(world, "FootBallerForce");
-        built.Add(aim);
-        var force = aim.AddComponent(new FootBallerForce { _camera = camera });
+        var force = aim.AddComponent<FootBallerForce>();
         Art.AimVisuals.AddBallGuide(aim.Transform, force);
-
-        // The edit-time pass for everything built here, once, children before the manager lists them.
-        foreach (var root in built)
-        {
-            foreach (var c in root.GetComponentsInChildren<Component>(true))
-            {
-                c.SetRefs();
-            }
-        }
     }
 
-    private static Camera BuildCameraAndLight(World world, List<SceneObject> built)
+    private static void BuildCameraAndLight(World world)
     {
         var camObject = new SceneObject(world, "Main Camera");
-        built.Add(camObject);
         var camera = camObject.AddComponent(new Camera { FieldOfView = 48f, Near = 0.3f, Far = 200f, Background = Color.FromHex("#9CC9E8") });
         var fit = camObject.AddComponent(new PitchCameraFit { Camera = camera });
         fit.Fit(9f, 14f, PieceTuning.GoalDepth);
 
         // The scene's camera holder, with the camera stored as the editor would store it.
         var holder = new SceneObject(world, "CameraManager");
-        built.Add(holder);
         holder.AddComponent(new CameraManager { _mainCamera = camera });
 
         // Warm sun from above and behind the camera; a cool sky fill keeps the shadows from going black.
         var sun = new SceneObject(world, "Sun");
-        built.Add(sun);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(62f, 20f, 0f);
         sun.AddComponent(new Light { Color = Color.FromHex("#FFF1DC"), Intensity = 1.05f, Ambient = Color.FromHex("#7D8CA8") });
-        return camera;
     }
 
-    private static SceneObject BuildTouchArea(World world)
+    private static void BuildTouchArea(World world)
     {
         var canvasObject = new SceneObject(world, "TouchCanvas");
         canvasObject.AddComponent<Canvas>().SortOrder = TouchAreaSortOrder;
@@ -109,7 +92,6 @@ public static class MatchSceneBuilder
         area.AddComponent<WidgetRect>().Stretch();
         area.AddComponent(new Image { Color = Color.Clear });
         area.AddComponent<InputHandler>();
-        return canvasObject;
     }
 
     /// <summary>What is played when every level file is missing or broken: a plain one-a-side pitch.</summary>

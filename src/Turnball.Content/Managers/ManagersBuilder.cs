@@ -38,7 +38,7 @@ public static class ManagersBuilder
         }
 
         var root = new SceneObject(world, "Managers");
-        root.AddComponent<Game.Core.Managers>().SetRefs();
+        root.AddComponent<Game.Core.Managers>();
         new SceneObject(world, "StorageManager", root.Transform).AddComponent<StorageManager>();
         BuildSound(world, root.Transform);
         new SceneObject(world, "TimeManager", root.Transform).AddComponent<TimeManager>();
@@ -60,7 +60,7 @@ public static class ManagersBuilder
 
         // The click source carries its clip, which is what lets the default click play.
         new SceneObject(world, SoundManagerBase.UiSoundSourceName, so.Transform).AddComponent<SoundSource>().Clip = GameClips.Click;
-        so.AddComponent<SoundManager>().SetRefs();
+        so.AddComponent<SoundManager>();
     }
 
     private static void BuildTransition(World world)
@@ -75,6 +75,6 @@ public static class ManagersBuilder
         cover.AddComponent<Image>().Color = CoverColor;
         cover.SetActive(false);
 
-        so.AddComponent<GameTransition>().SetRefs();
+        so.AddComponent<GameTransition>();
     }
 }

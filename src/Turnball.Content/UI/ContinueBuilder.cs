@@ -44,7 +44,7 @@ public static class ContinueBuilder
         count.Outline = true;
         count.OutlineColor = UiStyle.Ink;
         count.TakesPointer = false;
-        timerRect.SceneObject.AddComponent<LevelFailedTimer>().SetRefs();
+        timerRect.SceneObject.AddComponent<LevelFailedTimer>();
 
         BigButton("Button_Continue", card, "CONTINUE", new Vector2(0f, -120f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase, interactable: false);
 
@@ -55,7 +55,6 @@ public static class ContinueBuilder
         noThanks.SceneObject.AddComponent(new Button { Interactable = false, TargetGraphic = noThanksLabel });
 
         var popup = so.AddComponent<Popup_LevelFailedWithContinue>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }

@@ -28,7 +28,7 @@ public static class OverlayBuilder
         var so = new SceneObject(world, "Overlays");
         so.AddComponent<Canvas>().SortOrder = SortOrder;
         so.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        so.AddComponent<TabletScaler>().SetRefs();
+        so.AddComponent<TabletScaler>();
 
         BuildJoystick(so.Transform);
         var fps = BuildFpsDisplay(so.Transform);
@@ -46,7 +46,7 @@ public static class OverlayBuilder
         handle.SceneObject.AddComponent(new Image { Picture = Picture.SoftDisc(64, 0.8f), Color = Color.White.WithAlpha(0.85f), TakesPointer = false });
         outline.SceneObject.SetActive(false);
 
-        joystick.SceneObject.AddComponent<JoystickUI>().SetRefs();
+        joystick.SceneObject.AddComponent<JoystickUI>();
     }
 
     private static SceneObject BuildFpsDisplay(Transform canvas)
@@ -60,8 +60,6 @@ public static class OverlayBuilder
         so.AddComponent<FpsCounter>();
         so.AddComponent(new FpsDisplay
         {
-            _averageLabel = label,
-            _fpsCounter = so.GetComponent<FpsCounter>(),
             _fpsColors = new[] { new FPSColor(FpsGood, 50), new FPSColor(FpsFair, 30), new FPSColor(FpsPoor, 0) },
         });
         so.SetActive(false);

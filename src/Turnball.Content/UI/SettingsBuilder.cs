@@ -38,7 +38,6 @@ public static class SettingsBuilder
         LeaveConfirm(card);
 
         var popup = so.AddComponent<Popup_Settings>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
@@ -120,7 +119,6 @@ public static class SettingsBuilder
         var item = row.SceneObject.AddComponent<TRow>();
         item.m_IconSpriteOff = iconOff;
         item.m_HandleSpriteOff = SettingsPictures.KnobOff;
-        item.SetRefs();
     }
 
     private static void SwitchRow<TRow>(string name, Transform card, string caption, float y, Picture iconOn, Picture iconOff)
@@ -138,11 +136,9 @@ public static class SettingsBuilder
         handle.SceneObject.AddComponent(new Image { Color = Color.White, CornerRadius = 22f, Shadow = true, ShadowOffset = new Vector2(0f, -3f), TakesPointer = false });
         so.AddComponent(new Button { TargetGraphic = trackImage });
 
-        var toggle = so.AddComponent(new SettingToggle { m_BackgroundOffSprite = SettingsPictures.TrackOff, m_HandleOffColor = Color.FromHex("#EEF2F7") });
-        toggle.SetRefs();
+        so.AddComponent(new SettingToggle { m_BackgroundOffSprite = SettingsPictures.TrackOff, m_HandleOffColor = Color.FromHex("#EEF2F7") });
 
         var rowComponent = row.SceneObject.AddComponent<TRow>();
         rowComponent.m_IconOff = iconOff;
-        rowComponent.SetRefs();
     }
 }

@@ -66,8 +66,6 @@ public static class TutorialBuilder
         line.PositionCount = 0;
 
         var tutorial = so.AddComponent(new Tutorial { _linePosZ = LineHeight });
-        tutorial.SetRefs();
-        tutorial._camera = world.FindFirstComponent<Camera>(includeInactive: true);
         tutorial._pointsTutor = BuildSteps(world);
         return tutorial;
     }

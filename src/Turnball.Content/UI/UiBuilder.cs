@@ -60,12 +60,10 @@ public static class UiBuilder
 
         // Last, so it lies over every other popup when opened during a match.
         var settings = SettingsBuilder.Build(main.Transform);
-        popupManager.SetRefs();
 
         var hudCanvas = CanvasObject(world, "HudCanvas", UiStyle.HudSortOrder);
         var collectables = hudCanvas.AddComponent<CollectableManager>();
         var (hud, wallet) = BuildHud(hudCanvas.Transform);
-        collectables.SetRefs();
         BuildHand(hudCanvas.Transform);
         var tutorial = TutorialBuilder.Build(world);
 
@@ -170,7 +168,6 @@ public static class UiBuilder
         BigButton("TapToPlay", group, "PLAY", new Vector2(0f, -245f), new Vector2(330f, 110f), UiStyle.GreenFace, UiStyle.GreenBase);
 
         var popup = so.AddComponent<Popup_LevelStart>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
@@ -188,7 +185,6 @@ public static class UiBuilder
         Panel("PlayerMark", table.Transform, new Vector2(-100f, 14f), new Vector2(14f, 44f), UiStyle.PlayerBlue, 7f, shadow: false).TakesPointer = false;
         Panel("BotMark", table.Transform, new Vector2(100f, 14f), new Vector2(14f, 44f), UiStyle.BotOrange, 7f, shadow: false).TakesPointer = false;
         var score = table.SceneObject.AddComponent<ScoreTable>();
-        score.SetRefs();
 
         // The power slider while aiming: a rounded track whose fill runs yellow to red, just above the
         // start-turn button; its caption sits beside the track so it takes no room from the pitch.
@@ -212,7 +208,6 @@ public static class UiBuilder
 
         // Yellow to red: a straight blend from green to red turns muddy olive at half power.
         var colour = sliderRect.SceneObject.AddComponent(new SliderColorChange { _colorStart = Color.FromHex("#FFD23F"), _colorEnd = Color.FromHex("#F0503C") });
-        colour.SetRefs();
         sliderRect.SceneObject.SetActive(false);
 
         var startTurn = BigButton("ButtonTapToStart", group, "PLAY TURN", new Vector2(0f, StartTurnTop - 52f), new Vector2(300f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
@@ -236,7 +231,6 @@ public static class UiBuilder
         FastForwardBuilder.Build(group, new Vector2(0f, StartTurnTop - 52f));
 
         var popup = so.AddComponent<Popup_Game>();
-        popup.SetRefs();
         so.SetActive(false);
         return (popup, score, colour);
     }
@@ -266,7 +260,7 @@ public static class UiBuilder
         line.TakesPointer = false;
         bots.SceneObject.SetActive(false);
 
-        root.SceneObject.AddComponent<GoalBanner>().SetRefs();
+        root.SceneObject.AddComponent<GoalBanner>();
     }
 
     private static Popup_BonusInfo BuildBonusInfo(Transform parent)
@@ -288,18 +282,15 @@ public static class UiBuilder
             // The name on its own line, then what it does in up to two lines; only a longer text shrinks.
             var name = Label("Title", row.Transform, string.Empty, new Vector2(38f, 19f), new Vector2(size.X - 136f, 26f), UiStyle.BodySize - 3f, UiStyle.BlueBase, TextAlignment.MiddleLeft);
             name.TakesPointer = false;
-            var txt = Label("TXT", row.Transform, string.Empty, new Vector2(38f, -11f), new Vector2(size.X - 136f, 40f), UiStyle.BodySize - 8f, UiStyle.Ink, TextAlignment.MiddleLeft);
+            var txt = Label("TXT", row.Transform, badges[i].Text, new Vector2(38f, -11f), new Vector2(size.X - 136f, 40f), UiStyle.BodySize - 8f, UiStyle.Ink, TextAlignment.MiddleLeft);
             txt.MinFontSize = UiStyle.BodySize - 11f;
             txt.TakesPointer = false;
-            var holder = row.SceneObject.AddComponent<BonusInfoHolder>();
-            holder.SetRefs();
-            holder.SetInfo(badges[i].Text, badges[i].Picture);
+            row.SceneObject.AddComponent<BonusInfoHolder>();
         }
 
         RoundButton("CrossButton", card, new Vector2((size.X * 0.5f) - 34f, (size.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
 
         var popup = so.AddComponent<Popup_BonusInfo>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
@@ -334,7 +325,6 @@ public static class UiBuilder
         ConfettiRain.AddTo(group, 48);
 
         var popup = so.AddComponent<Popup_LevelWin>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
@@ -348,7 +338,6 @@ public static class UiBuilder
         BigButton("ButtonRestart", card, "TRY AGAIN", new Vector2(0f, -130f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase, interactable: false);
 
         var popup = so.AddComponent<Popup_LevelFailed>();
-        popup.SetRefs();
         so.SetActive(false);
         return popup;
     }
@@ -384,16 +373,10 @@ public static class UiBuilder
         sender.m_PartTemplate = part;
         sender.addVisuals();
         walletRect.World.DestroyNow(template.SceneObject);
-        foreach (var p in sender.m_CollectableVisualParts)
-        {
-            p.SetRefs();
-        }
 
         var wallet = walletRect.SceneObject.AddComponent<CollectableWallet>();
-        wallet.SetRefs();
 
         var hud = hudRoot.AddComponent<HudManager>();
-        hud.SetRefs();
         return (hud, wallet);
     }
 
@@ -406,6 +389,5 @@ public static class UiBuilder
         // For recording the game: S shows the pointer hand, D hides it.
         image.Enabled = false;
         var hand = rect.SceneObject.AddComponent<Hand>();
-        hand.SetRefs();
     }
 }

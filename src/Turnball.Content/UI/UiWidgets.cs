@@ -83,7 +83,6 @@ public static class UiWidgets
 
         var ui = so.AddComponent<ButtonUI>();
         ui.m_MovingPostion = Vector3.Zero;
-        ui.SetRefs();
         return ui;
     }
 

@@ -11,8 +11,9 @@ public sealed partial class World
     public bool IsLoading => _loadDepth > 0;
 
     /// <summary>
-    /// Builds objects without running their hooks; when the outermost batch ends, every active object
-    /// is created and enabled depth-first in hierarchy order.
+    /// Builds objects without running their hooks. When the outermost batch ends, the reference pass runs
+    /// over every component that has not had it (active or not), then every active object is created and
+    /// enabled, both depth-first in hierarchy order.
     /// </summary>
     public void BeginLoad() => _loadDepth++;
 
@@ -30,6 +31,7 @@ public sealed partial class World
             Current = this;
             try
             {
+                SetRefsPass();
                 CollectDepthFirst(_roots, _walk);
                 var snapshot = _walk.ToArray();
                 foreach (var so in snapshot)
@@ -43,6 +45,27 @@ public sealed partial class World
             finally
             {
                 Current = previous ?? this;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every component of the batch gets its <see cref="Component.SetRefs"/> exactly once, so a builder
+    /// never calls it and every lookup sees the whole scene as built.
+    /// </summary>
+    private void SetRefsPass()
+    {
+        CollectDepthFirst(_roots, _walk);
+        foreach (var so in _walk)
+        {
+            var comps = so.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.RefsSet && !c.IsDestroyed)
+                {
+                    Invoke(c, static x => x.RunSetRefs());
+                }
             }
         }
     }

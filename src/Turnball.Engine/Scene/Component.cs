@@ -106,9 +106,28 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>The edit-time reference lookup pass (children by name, sibling components).</summary>
-    public virtual void SetRefs()
+    /// <summary>
+    /// The reference pass: looks up the children (by name) and sibling components this one works with, as
+    /// an editor would store them. The world calls it once for every component of a load batch, when the
+    /// batch ends and before any creation hook; nothing else calls it. A copy of a template keeps the
+    /// template's references, pointed at its own parts, and is not passed again (only a copy made during a
+    /// batch from a template that has not had the pass yet gets it, with the batch).
+    /// </summary>
+    protected internal virtual void SetRefs()
     {
+    }
+
+    /// <summary>How often the reference pass called <see cref="SetRefs"/> on this instance: one, or none on a copy made in play.</summary>
+    public int SetRefsCalls { get; private set; }
+
+    /// <summary>Whether this component's references are set: by the pass, or on a copy by its template's (copied with the fields).</summary>
+    internal bool RefsSet { get; private set; }
+
+    internal void RunSetRefs()
+    {
+        RefsSet = true;
+        SetRefsCalls++;
+        SetRefs();
     }
 
     // ---- physics callbacks (dispatched after each physics step, in a stable order) ----
@@ -194,6 +213,7 @@ public abstract class Component : EngineObject
         FirstFrameDone = false;
         FirstFramePending = false;
         RoutinesOwned = null;
+        SetRefsCalls = 0;
         IsDestroyed = false;
         IsDestroyPending = false;
         ResetInstanceId();

@@ -60,7 +60,7 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _capsuleCollider = GetComponent<CapsuleCollider>();
         _rb = GetComponent<Body>();
@@ -71,13 +71,6 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
     protected override void OnCreated()
     {
         base.OnCreated();
-
-        // Bots made in code may not have had the edit-time pass.
-        if (_rb is null || _capsuleCollider is null)
-        {
-            SetRefs();
-        }
-
         FindeRefs();
     }
 

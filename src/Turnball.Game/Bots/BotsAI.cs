@@ -49,7 +49,7 @@ public class BotsAI : Component
         set => _botChanceAction = value;
     }
 
-    public override void SetRefs() => _bots = GetComponentsInChildren<Bot>(includeInactive: true);
+    protected override void SetRefs() => _bots = GetComponentsInChildren<Bot>(includeInactive: true);
 
     protected override void OnEnabled()
     {

@@ -16,7 +16,7 @@ public sealed class BubbleGum : Component
 
     private static AudioVariablesEditor audio => MatchConfig.Audio;
 
-    public override void SetRefs() => _splash = GetComponentInChildren<ParticleSystem>(true);
+    protected override void SetRefs() => _splash = GetComponentInChildren<ParticleSystem>(true);
 
     protected override void OnTriggerEnter(Collider other)
     {

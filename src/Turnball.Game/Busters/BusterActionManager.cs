@@ -53,7 +53,7 @@ public sealed class BusterActionManager : Component
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _bubbleGumSpawner = GetComponent<BubbleGumSpawner>();
         _busterGiftSpawner = GetComponent<BusterGiftSpawner>();

@@ -45,7 +45,7 @@ public sealed class BusterGiftSpawner : Component
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _actionManager = GetComponent<BusterActionManager>();
         _bordersSpawn = SceneObject.FindDeepChild<MeshRenderer>(SpawnAreaName);

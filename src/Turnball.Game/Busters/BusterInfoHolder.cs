@@ -35,7 +35,7 @@ public sealed class BusterInfoHolder : Component
     private Action? _closeTips;
     private Action? _acted;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _infoHolder = SceneObject.FindDeepChild<SceneObject>("InfoHolder");
         _close = SceneObject.FindDeepChild<Button>("Close");

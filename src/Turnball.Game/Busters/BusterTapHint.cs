@@ -28,7 +28,7 @@ public sealed class BusterTapHint : Component
 
     public string Line => _text?.Value ?? string.Empty;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _hint = SceneObject.FindDeepChild("TapHint");
         _text = SceneObject.FindDeepChild<Text>("HintText");

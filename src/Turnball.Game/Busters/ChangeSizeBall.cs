@@ -25,7 +25,7 @@ public sealed class ChangeSizeBall : Component, IStop, IReset
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs() => _collider = GetComponent<SphereCollider>();
+    protected override void SetRefs() => _collider = GetComponent<SphereCollider>();
 
     protected override void OnCreated()
     {

@@ -29,7 +29,7 @@ public sealed class Ghost : Component, IGhost
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
     /// <summary>The parts of the figure ("Model"); aim arrows and rings keep their own look.</summary>
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         var model = Transform.Find("Model");
         _meshRenderers = model is not null

@@ -17,7 +17,7 @@ public sealed class Stun : Component, IStun, IStop, IReset
 
     public bool IsStuned => _isStuned;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _particleEffect = GetComponent<ParticleEffect>();
         _rb = GetComponent<Body>();

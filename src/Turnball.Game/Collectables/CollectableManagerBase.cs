@@ -8,7 +8,7 @@ public class CollectableManagerBase : Singleton<CollectableManager>
 {
     public CollectableWallet[] m_CollectableWallets = [];
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         base.SetRefs();
         setRefs();

@@ -32,12 +32,7 @@ public class CollectableSender : Component
 
     private static SendingData? Sending => UiConfig.CoinAnimation?.SendingAnimationData;
 
-    public override void SetRefs() => setRefs();
-
-    private void setRefs()
-    {
-        m_CollectableVisualParts = GetComponentsInChildren<CollectableVisualPart>(true).ToArray();
-    }
+    protected override void SetRefs() => m_CollectableVisualParts = GetComponentsInChildren<CollectableVisualPart>(true).ToArray();
 
     public void Initialize(CollectableWallet wallet) => m_Wallet = wallet;
 
@@ -131,7 +126,7 @@ public class CollectableSender : Component
 
     /// <summary>
     /// Content-time action: replaces the pool with <see cref="m_Amount"/> copies of the template showing
-    /// the wallet icon's picture.
+    /// the wallet icon's picture; the reference pass at the end of the build lists them.
     /// </summary>
     internal void addVisuals()
     {
@@ -171,7 +166,5 @@ public class CollectableSender : Component
 
             copy.SetActive(false);
         }
-
-        setRefs();
     }
 }

@@ -29,7 +29,7 @@ public sealed class CollectableVisualPart : Component
 
     private static readonly SendingData s_defaults = new();
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Rect = GetComponent<WidgetRect>();
         m_Parent = Transform.Parent?.SceneObject;

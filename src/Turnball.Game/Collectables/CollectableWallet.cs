@@ -60,7 +60,7 @@ public class CollectableWallet : Component
 
     private static WalletData? WalletData => UiConfig.CoinAnimation?.WalletAnimationData;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_AmountDisplay = GetComponentInChildren<Text>(true);
         m_AmountRect = m_AmountDisplay?.GetComponent<WidgetRect>();

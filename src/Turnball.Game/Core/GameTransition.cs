@@ -15,7 +15,7 @@ public sealed class GameTransition : Singleton<GameTransition>
 {
     public const float FadeTime = 0.35f;
 
-    /// <summary>The cover: the first image under this object, found by the edit-time pass.</summary>
+    /// <summary>The cover: the first image under this object, found by the reference pass.</summary>
     public Image? m_Background;
 
     // Without a cover the fades still keep their timing, so the level flow is the same.
@@ -29,7 +29,7 @@ public sealed class GameTransition : Singleton<GameTransition>
     /// <summary>The cover is fading in towards a load (its end action has not run yet).</summary>
     public bool IsClosing => _closing;
 
-    public override void SetRefs() => m_Background = GetComponentInChildren<Image>(includeInactive: true);
+    protected override void SetRefs() => m_Background = GetComponentInChildren<Image>(includeInactive: true);
 
     protected override void OnAwakeEvent()
     {

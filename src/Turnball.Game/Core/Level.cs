@@ -49,7 +49,7 @@ public sealed class Level : Component
     private string TutorKey => SceneObject.Name + "Tutor";
 
     /// <summary>Collects the pieces under this root, inactive ones included, in hierarchy order.</summary>
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _resets = GetComponentsInChildren<IReset>(true);
         _inits = GetComponentsInChildren<IInit>(true);

@@ -44,7 +44,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public IReadOnlyList<Level> Levels => _levels;
 
-    public override void SetRefs() => _levels = GetComponentsInChildren<Level>(true);
+    protected override void SetRefs() => _levels = GetComponentsInChildren<Level>(true);
 
     protected override void OnAwakeEvent()
     {

@@ -7,7 +7,7 @@ public sealed class Managers : Singleton<Managers>
 {
     public ConfigAsset[] DummyReferences = [];
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         var found = new List<ConfigAsset>();
         foreach (var asset in AssetDatabase.Loaded<ConfigAsset>())

@@ -25,7 +25,7 @@ public sealed class CheckWinLoseGame : Component
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs() => _level = GetComponent<Level>();
+    protected override void SetRefs() => _level = GetComponent<Level>();
 
     protected override void OnEnabled() => GameManager.onGoal += ChangeScore;
 

@@ -29,7 +29,7 @@ public sealed class Corner : Component
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _blade = Transform.FindDeepChild<Transform>("Blade");
         _collider = GetComponent<Collider>();

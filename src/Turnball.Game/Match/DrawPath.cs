@@ -44,7 +44,7 @@ public sealed class DrawPath : Component, IPlay, IReset
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _firstLine = Transform.FindDeepChild<Polyline>("LineRenderer1");
         _secondLine = Transform.FindDeepChild<Polyline>("LineRenderer2");

@@ -47,7 +47,7 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _drawPath = GetComponent<DrawPath>();
         _rb = GetComponent<Body>();

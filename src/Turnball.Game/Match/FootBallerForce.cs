@@ -57,7 +57,8 @@ public sealed class FootBallerForce : Component
 
     private Camera? Cam => _camera != null ? _camera : Camera.Main;
 
-    public override void SetRefs() => _camera = Camera.Main;
+    // The scene's camera as built: the pass runs before any camera is switched on, so Camera.Main is none yet.
+    protected override void SetRefs() => _camera = World.FindFirstComponent<Camera>(includeInactive: true);
 
     protected override void OnCreated()
     {

@@ -34,7 +34,7 @@ public sealed class GoalGates : Component, IReset, IStop
 
     public bool IsSwapped => _swapedGoal;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _particleEffect = GetComponent<ParticleEffect>();
         _swapShowWhoGoalGates = Transform.FindDeepChild<SceneObject>("TextWhoGoal");

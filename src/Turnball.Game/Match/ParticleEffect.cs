@@ -13,7 +13,7 @@ public sealed class ParticleEffect : Component
 
     public IReadOnlyDictionary<TypeParticle, ParticlePos> Particles => _particleDictionary;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _particleDictionary = new Dictionary<TypeParticle, ParticlePos>();
         var found = new List<ParticlePos>();

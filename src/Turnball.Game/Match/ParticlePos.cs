@@ -23,7 +23,7 @@ public sealed class ParticlePos : Component
 
     public ParticleSystem? PartSystem => _partSystem;
 
-    public override void SetRefs() => _partSystem = GetComponent<ParticleSystem>();
+    protected override void SetRefs() => _partSystem = GetComponent<ParticleSystem>();
 
     public void Init()
     {

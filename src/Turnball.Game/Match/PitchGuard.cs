@@ -49,7 +49,7 @@ public sealed class PitchGuard : Component
     /// <summary>Raised after a piece was found outside the walls and put back, with where it was (level space).</summary>
     public event Action<Body, Vector3>? PieceReturned;
 
-    public override void SetRefs() => _centerPoint = Transform.FindDeepChild<Transform>("CenterPoint");
+    protected override void SetRefs() => _centerPoint = Transform.FindDeepChild<Transform>("CenterPoint");
 
     /// <summary>Where a piece of this guard's level may be put down near <paramref name="wanted"/>; the spot itself when there is no guard.</summary>
     public static Vector3 FreeSpotFor(Component piece, Vector3 wanted)

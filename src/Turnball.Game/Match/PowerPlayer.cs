@@ -14,7 +14,7 @@ public sealed class PowerPlayer : Component, IStop, IReset
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs() => _particleEffect = GetComponent<ParticleEffect>();
+    protected override void SetRefs() => _particleEffect = GetComponent<ParticleEffect>();
 
     public void SetPowerPlayer()
     {

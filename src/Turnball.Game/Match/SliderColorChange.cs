@@ -20,7 +20,7 @@ public sealed class SliderColorChange : Component
         set => _slider = value;
     }
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _slider = GetComponent<Slider>();
         _slider1Fill = Transform.FindDeepChild<Image>("Fill");

@@ -58,7 +58,7 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _rb = GetComponent<Body>();
         _collider = GetComponent<SphereCollider>();

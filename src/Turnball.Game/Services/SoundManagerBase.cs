@@ -30,9 +30,9 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
 
     private static AudioVariablesEditor? audio => GameConfig.Instance?.Audio;
 
-    public sealed override void SetRefs() => setRefs();
+    protected sealed override void SetRefs() => setRefs();
 
-    /// <summary>The edit-time lookup of the three sources under the manager.</summary>
+    /// <summary>The reference pass's lookup of the three sources under the manager.</summary>
     protected virtual void setRefs()
     {
         m_MusicSource = Transform.FindDeepChild<SoundSource>(MusicSourceName);

@@ -12,7 +12,7 @@ public sealed class BonusInfoHolder : Component
     public Image? _icon;
     public Text? _title;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _text = SceneObject.FindDeepChild<Text>("TXT");
         _icon = SceneObject.FindDeepChild<Image>("whiteBlock");

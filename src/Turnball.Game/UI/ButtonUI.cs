@@ -30,7 +30,7 @@ public class ButtonUI : Component
 
     public bool Interactable => m_Button is not null && m_Button.Interactable;
 
-    public sealed override void SetRefs() => setRefs();
+    protected sealed override void SetRefs() => setRefs();
 
     protected virtual void setRefs()
     {

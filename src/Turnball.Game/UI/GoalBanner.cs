@@ -36,7 +36,7 @@ public sealed class GoalBanner : Component
     /// <summary>The side whose banner shows, or null.</summary>
     public GoalGateType? Showing => _showing == null ? null : _showing == _playerGoal ? GoalGateType.Player : GoalGateType.Bot;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _playerGoal = SceneObject.FindDeepChild("PlayerGoal");
         _botGoal = SceneObject.FindDeepChild("BotGoal");

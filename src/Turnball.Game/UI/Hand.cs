@@ -29,7 +29,7 @@ public sealed class Hand : Component
         Engine.Core.StaticState.Register(static () => onClick = null);
     }
 
-    public override void SetRefs() => m_Image = GetComponent<Image>();
+    protected override void SetRefs() => m_Image = GetComponent<Image>();
 
     protected override void OnFirstFrame()
     {

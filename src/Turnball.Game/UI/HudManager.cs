@@ -16,7 +16,7 @@ public sealed class HudManager : Singleton<HudManager>
 
     private static GameManager m_GameManager => GameManager.Instance;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_LevelDisplay = FindingChildExtension.FindDeepChild<Text>(SceneObject, "LevelDisplay");
         m_ButtonSettings = FindingChildExtension.FindDeepChild<Button>(SceneObject, "Button_Settings");

@@ -26,7 +26,7 @@ public class PopupBase : Component
 
     private bool _closing;
 
-    public sealed override void SetRefs() => setRefs();
+    protected sealed override void SetRefs() => setRefs();
 
     protected virtual void setRefs()
     {

@@ -8,7 +8,7 @@ public class PopupManagerBase : Singleton<PopupManager>, ILevelPopups
 {
     public PopupBase[] m_Popups = [];
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Popups = GetComponentsInChildren<PopupBase>(true).ToArray();
     }

@@ -14,7 +14,7 @@ public sealed class ScoreTable : Component
 
     private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _scoreText = FindingChildExtension.FindDeepChild<Text>(SceneObject, "Score");
         _needGoal = FindingChildExtension.FindDeepChild<Text>(SceneObject, "NeedScore");

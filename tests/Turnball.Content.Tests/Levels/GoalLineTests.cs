@@ -29,9 +29,7 @@ public sealed class GoalLineTests : IDisposable
         var ball = _pitch.Ball;
         if (big)
         {
-            var grow = ball.SceneObject.AddComponent<ChangeSizeBall>();
-            grow.SetRefs();
-            grow.SetBallBiggeest();
+            ball.GetComponent<ChangeSizeBall>()!.SetBallBiggeest();
         }
 
         ball.GetComponent<Body>()!.MovePosition(new Vector3(x, ball.Transform.Position.Y, z));

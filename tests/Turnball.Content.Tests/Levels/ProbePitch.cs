@@ -32,10 +32,6 @@ internal sealed class ProbePitch : IDisposable
             GameLayers.Apply(w.Physics);
             var holder = new SceneObject(w, "Levels");
             Root = new LevelSceneBuilder(new MatchMaterials()).Build(LevelLoader.Parse(json, "probe.json"), holder.Transform);
-            foreach (var c in holder.GetComponentsInChildren<Component>(true))
-            {
-                c.SetRefs();
-            }
         });
         Host.Step(2);
     }

@@ -121,7 +121,6 @@ internal sealed class BotPitch : IDisposable
     {
         Host.Build(_ =>
         {
-            var top = new List<SceneObject>();
             if (_inLevel)
             {
                 var managers = new SceneObject("Managers");
@@ -131,26 +130,15 @@ internal sealed class BotPitch : IDisposable
                 levels.AddComponent<LevelManager>();
                 Root = new SceneObject("L1", levels.Transform);
                 Root.AddComponent<Level>();
-                top.Add(managers);
-                top.Add(levels);
             }
             else
             {
                 Root = new SceneObject("Pitch");
-                top.Add(Root);
             }
 
             foreach (var b in _builders)
             {
                 b();
-            }
-
-            foreach (var so in top)
-            {
-                foreach (var c in so.GetComponentsInChildren<Component>(true))
-                {
-                    c.SetRefs();
-                }
             }
         });
 

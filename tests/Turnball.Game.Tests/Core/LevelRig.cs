@@ -32,11 +32,6 @@ public sealed class LevelRig : IDisposable
                 Pieces.Add(new SceneObject("Piece", so.Transform).AddComponent<StandInPiece>());
                 Levels.Add(level);
             }
-
-            foreach (var c in holder.GetComponentsInChildren<Component>(true))
-            {
-                c.SetRefs();
-            }
         });
         GameManager.onLevelStop += () => Stops++;
     }

@@ -28,7 +28,6 @@ public sealed class ManagersScene : IDisposable
             Cover.Color = Color.FromHex("#1B2A3A");
             Cover.SceneObject.SetActive(false);
             Transition = transition.AddComponent<GameTransition>();
-            Transition.SetRefs();
             Popups = new SceneObject("Popups").AddComponent<RecordingPopups>();
         });
     }

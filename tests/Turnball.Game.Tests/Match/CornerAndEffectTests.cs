@@ -20,7 +20,6 @@ public sealed class CornerAndEffectTests : IDisposable
         so.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         so.AddComponent<ParticleSystem>();
         var pos = so.AddComponent(new ParticlePos { typeParticle = type });
-        pos.SetRefs();
         return pos;
     }
 
@@ -36,7 +35,6 @@ public sealed class CornerAndEffectTests : IDisposable
             effects = piece.AddComponent<ParticleEffect>();
             first = Effect(piece.Transform, "A", TypeParticle.Goal);
             Effect(piece.Transform, "B", TypeParticle.Goal).SceneObject.SetActive(false);
-            effects.SetRefs();
         });
 
         Assert.Same(first, effects.Particles[TypeParticle.Goal]);
@@ -56,7 +54,6 @@ public sealed class CornerAndEffectTests : IDisposable
             piece = new SceneObject("Piece");
             effects = piece.AddComponent<ParticleEffect>();
             pos = Effect(piece.Transform, "Teleport", TypeParticle.Teleport);
-            effects.SetRefs();
         });
 
         effects.PlayParticle(TypeParticle.Teleport, true);
@@ -79,7 +76,6 @@ public sealed class CornerAndEffectTests : IDisposable
             var so = new SceneObject("Corner");
             _ = new SceneObject("Blade", so.Transform);
             corner = so.AddComponent<Corner>();
-            corner.SetRefs();
         });
 
         // 50 steps of 0.02 s at 90 degrees a second.
@@ -126,7 +122,6 @@ public sealed class CornerAndEffectTests : IDisposable
                 so.AddComponent(new CapsuleCollider { Radius = 0.85f, Height = 1.7f });
                 _ = new SceneObject("Blade", so.Transform);
                 var corner = so.AddComponent<Corner>();
-                corner.SetRefs();
                 corners.Add(corner);
             }
         });

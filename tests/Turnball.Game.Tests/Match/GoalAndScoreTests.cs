@@ -24,7 +24,6 @@ public sealed class GoalAndScoreTests : IDisposable
         so.AddComponent<ParticleEffect>();
         new SceneObject("TextWhoGoal", so.Transform).SetActive(false);
         var g = so.AddComponent(new GoalGates { _gateType = side });
-        g.SetRefs();
         return g;
     }
 
@@ -88,7 +87,6 @@ public sealed class GoalAndScoreTests : IDisposable
             var level = new SceneObject("Level");
             level.AddComponent<Level>();
             score = level.AddComponent<CheckWinLoseGame>();
-            score.SetRefs();
         });
         GameManager.onLevelStop += () => stops++;
         GameManager.onLevelCompleted += () => completed++;

@@ -36,9 +36,7 @@ public sealed class MatchRig : IDisposable
         so.AddComponent(new Body { Mass = mass, UseGravity = false, LinearDamping = 0f, AngularDamping = 0f, Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation });
         so.AddComponent(new SphereCollider { Radius = 0.3f, Friction = 0f });
         so.AddComponent<ParticleEffect>();
-        var ball = so.AddComponent<SoftBall>();
-        ball.SetRefs();
-        return ball;
+        return so.AddComponent<SoftBall>();
     }
 
     public static FootBallPlayer Footballer(Vector3 at)
@@ -54,11 +52,6 @@ public sealed class MatchRig : IDisposable
         _ = new SceneObject("PointArrow", so.Transform);
         so.AddComponent<PowerPlayer>();
         var f = so.AddComponent<FootBallPlayer>();
-        foreach (var c in so.GetComponentsInChildren<Component>(true))
-        {
-            c.SetRefs();
-        }
-
         _ = path;
         return f;
     }

@@ -54,7 +54,6 @@ public sealed class SoundManagerTests : IDisposable
             }
 
             _sound = root.AddComponent<SoundManager>();
-            _sound.SetRefs();
         });
     }
 

@@ -30,7 +30,7 @@ public sealed class JoystickUI : Component
 
     private static bool IsShown => input.IsUseJoystick && input.Joystick is { IsShowVisuals: true };
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_JoystickOutline = Transform.FindDeepChild("Outline")?.SceneObject.GetComponent<Image>();
         m_JoystickHandle = Transform.FindDeepChild("Handle")?.SceneObject.GetComponent<Image>();

@@ -54,7 +54,7 @@ public sealed class JellyMesh : Component
     /// <summary>The mesh that is drawn and deformed (null before the first frame).</summary>
     public Mesh? DrawnMesh => _meshClone;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _renderer = SceneObject.GetComponent<MeshRenderer>();
         _originalMesh = _renderer?.Mesh;
@@ -62,11 +62,6 @@ public sealed class JellyMesh : Component
 
     protected override void OnFirstFrame()
     {
-        if (_renderer == null || _originalMesh is null)
-        {
-            SetRefs();
-        }
-
         if (_renderer == null || _originalMesh is null)
         {
             Log.Warning($"[JellyMesh] '{SceneObject.Name}' has no mesh renderer with a mesh; it does not wobble.");

@@ -30,7 +30,7 @@ public sealed class LevelFailedTimer : Component
     /// <summary>The countdown is running.</summary>
     public bool IsRunning => m_Countdown is not null;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_FadeBackground = SceneObject.FindDeepChild<Image>("Fade");
         m_Display = GetComponentInChildren<Text>(true);

@@ -13,7 +13,7 @@ public sealed class StarHandler : Component
     private static PopupVariablesEditor.WinPopupData? m_WinPopupData => UiConfig.Popup.WinPopup;
 
     /// <summary>Every image at or below this object that is active, in scene order.</summary>
-    public override void SetRefs() => m_Stars = GetComponentsInChildren<Image>(false).ToArray();
+    protected override void SetRefs() => m_Stars = GetComponentsInChildren<Image>(false).ToArray();
 
     public void ShowCompletedStars(int amount)
     {

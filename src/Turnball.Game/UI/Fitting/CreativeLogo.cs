@@ -20,7 +20,7 @@ public sealed class CreativeLogo : Component
 
     private Sequence? _pulse;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Background = Transform.FindDeepChild("Background")?.SceneObject.GetComponent<Image>();
         m_Logo = Transform.FindDeepChild("Logo")?.SceneObject.GetComponent<Image>();

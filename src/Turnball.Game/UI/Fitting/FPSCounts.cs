@@ -15,7 +15,7 @@ public sealed class FPSCounts : Component
 
     public int FramesPerSec { get; private set; }
 
-    public override void SetRefs() => _counter = GetComponent<Text>();
+    protected override void SetRefs() => _counter = GetComponent<Text>();
 
     protected override void OnFirstFrame()
     {

@@ -18,9 +18,9 @@ public sealed class FpsDisplay : Component
     /// <summary>Highest threshold first.</summary>
     public FPSColor[] _fpsColors = Array.Empty<FPSColor>();
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
-        _averageLabel = GetComponent<Text>();
+        _averageLabel = GetComponentInChildren<Text>(includeInactive: true);
         _fpsCounter = GetComponent<FpsCounter>();
     }
 

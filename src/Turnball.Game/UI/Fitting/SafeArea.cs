@@ -9,7 +9,7 @@ public sealed class SafeArea : Component
 {
     private WidgetRect? _rect;
 
-    public override void SetRefs() => _rect = GetComponent<WidgetRect>();
+    protected override void SetRefs() => _rect = GetComponent<WidgetRect>();
 
     protected override void OnCreated()
     {

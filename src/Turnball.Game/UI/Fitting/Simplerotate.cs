@@ -18,7 +18,7 @@ public sealed class Simplerotate : Component
 
     public float _currentvalue;
 
-    public override void SetRefs() => _rectComponent = GetComponent<WidgetRect>();
+    protected override void SetRefs() => _rectComponent = GetComponent<WidgetRect>();
 
     protected override void OnUpdate()
     {

@@ -15,7 +15,7 @@ public sealed class TabletScaler : Component
     private int _width;
     private int _height;
 
-    public override void SetRefs() => _scaler = GetComponent<CanvasScaler>();
+    protected override void SetRefs() => _scaler = GetComponent<CanvasScaler>();
 
     protected override void OnCreated()
     {

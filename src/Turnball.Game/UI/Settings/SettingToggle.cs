@@ -41,7 +41,7 @@ public sealed class SettingToggle : Component
     /// <summary>A slide is running.</summary>
     public bool IsSliding => m_MovingTween is { IsActive: true };
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Handle = SceneObject.FindDeepChild<Image>("Handle");
         m_Background = SceneObject.FindDeepChild<Image>("Switch");

@@ -30,7 +30,7 @@ public class SettingsItem : Component
 
     protected static PopupVariablesEditor.SettingColor? m_SettingColor => UiConfig.Popup.SettingIconColor;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Icon = SceneObject.FindDeepChild<Image>("Icon");
         m_Slider = GetComponentInChildren<Slider>(true);

@@ -27,7 +27,7 @@ public abstract class SettingsSwitchRow : Component
     /// <summary>The stored flag this row shows and writes.</summary>
     protected abstract bool StoredFlag { get; set; }
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         m_Icon = SceneObject.FindDeepChild<Image>("Icon");
         m_Toggle = GetComponentInChildren<SettingToggle>(true);

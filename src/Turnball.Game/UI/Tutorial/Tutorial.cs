@@ -38,13 +38,15 @@ public sealed class Tutorial : Component
 
     private Camera? Cam => _camera != null ? _camera : Camera.Main;
 
-    public override void SetRefs()
+    protected override void SetRefs()
     {
         _hand = SceneObject.FindDeepChild<WidgetRect>("Hand");
         _holder = SceneObject.FindDeepChild("Holder");
         _tutorText = SceneObject.FindDeepChild<Text>("TextL");
         line = GetComponent<Polyline>();
-        _camera = Camera.Main;
+
+        // The scene's camera as built: the pass runs before any camera is switched on, so Camera.Main is none yet.
+        _camera = World.FindFirstComponent<Camera>(includeInactive: true);
     }
 
     protected override void OnEnabled()

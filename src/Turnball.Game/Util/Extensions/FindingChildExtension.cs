@@ -4,7 +4,7 @@ using Turnball.Engine.Scene;
 
 namespace Turnball.Game.Util.Extensions;
 
-/// <summary>Finding children and loaded objects by name, tag or layer (the edit-time reference pass uses these).</summary>
+/// <summary>Finding children and loaded objects by name, tag or layer (the reference pass uses these).</summary>
 public static class FindingChildExtension
 {
     /// <summary>

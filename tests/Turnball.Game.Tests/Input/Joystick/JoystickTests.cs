@@ -61,7 +61,6 @@ public sealed class JoystickTests : IDisposable
             outline.AddComponent<Image>();
             new SceneObject("Handle", outline.Transform).AddComponent<Image>();
             _ui = joystick.AddComponent<JoystickUI>();
-            _ui.SetRefs();
         });
     }
 

@@ -25,7 +25,6 @@ public sealed class JellyMeshTests : IDisposable
             renderer.Mesh = new Mesh { Vertices = (Vector3[])s_rest.Clone() };
             _jelly = _piece.AddComponent<JellyMesh>();
             _jelly._intensity = intensity;
-            _jelly.SetRefs();
         });
 
         // One physics step per frame keeps the counting simple.
@@ -122,7 +121,6 @@ public sealed class JellyMeshTests : IDisposable
             var jelly = part.AddComponent<JellyMesh>();
             jelly._boundsRoot = figure.Transform;
             jelly._rootBounds = new Bounds(new Vector3(0, 1, 0), new Vector3(1, 2, 1));
-            jelly.SetRefs();
         });
         _host.Step(1, 0.02f);
 

@@ -36,7 +36,7 @@ public sealed class JellyVisualSkipTests : IDisposable
         {
             piece = new SceneObject("Piece");
             piece.AddComponent<SkinnedMeshRenderer>().Mesh = new Mesh { Vertices = (Vector3[])s_rest.Clone() };
-            piece.AddComponent<JellyMesh>().SetRefs();
+            piece.AddComponent<JellyMesh>();
         });
         _host.World.SkipsVisualOnlyWork = skipAsked;
         _host.World.Renderer = drawing ? new NoDraw() : null;

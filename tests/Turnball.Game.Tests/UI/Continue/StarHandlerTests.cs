@@ -46,7 +46,6 @@ public sealed class StarHandlerTests : IDisposable
             hidden = off.AddComponent<Image>();
             off.SetActive(false);
             stars = row.AddComponent<StarHandler>();
-            stars.SetRefs();
         });
 
         stars.ShowCompletedStars(amount);

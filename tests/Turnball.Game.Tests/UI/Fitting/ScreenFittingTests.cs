@@ -109,7 +109,6 @@ public sealed class ScreenFittingTests : IDisposable
                 new FPSColor(colours["yellow"], 25),
                 new FPSColor(colours["red"], 0),
             };
-            display.SetRefs();
         });
 
         // A full buffer of equal frames averages to exactly their rate.
@@ -129,7 +128,6 @@ public sealed class ScreenFittingTests : IDisposable
             var so = new SceneObject("Fps");
             label = so.AddComponent<Text>();
             counts = so.AddComponent<FPSCounts>();
-            counts.SetRefs();
         });
 
         _host.Step(40, 1f / 64f);
@@ -151,7 +149,6 @@ public sealed class ScreenFittingTests : IDisposable
             so.AddComponent<WidgetRect>();
             spinner = so.AddComponent<Simplerotate>();
             spinner._enabled = enabled;
-            spinner.SetRefs();
         });
 
         _host.StepSeconds(seconds);
@@ -195,7 +192,6 @@ public sealed class ScreenFittingTests : IDisposable
             var logo = panel.AddComponent<CreativeLogo>();
             logo.m_ButtonScaleValue = 1.2f;
             logo.m_TimeBetweenScaling = 0.5f;
-            logo.SetRefs();
         });
         _host.Step();
 

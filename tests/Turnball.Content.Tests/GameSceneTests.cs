@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Reflection;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Scene;
+using Turnball.Game.Busters;
+using Turnball.Game.Collectables;
+using Turnball.Game.Core;
+using Turnball.Game.UI;
+
+namespace Turnball.Content.Tests;
+
+/// <summary>
+/// The reference pass on the whole game scene: every component gets it once, when the build ends; copies
+/// made from templates during play get none and keep their template's references, pointed at themselves.
+/// </summary>
+[Collection("World")]
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { FrameLength = 0.02f };
+
+    public GameSceneTests()
+    {
+        _host.World.Screen.Resize(540, 960);
+
+        // Level 4 has the gifts and the bubble gum this needs.
+        GameScene.Build(_host.World, new GameOptions { Level = 4, Seed = 7 });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static Level Level => LevelManager.Instance.CurrentLevel!;
+
+    [Fact]
+    public void EveryComponentGetsTheReferencePassExactlyOnceAndCopiesMadeInPlayNone()
+    {
+        var built = Components();
+
+        // The wallet's coins are copied from a template while the scene is built, so they are part of it.
+        Assert.Contains(built, c => c is CollectableVisualPart);
+        Assert.Empty(Misses(built, 1));
+
+        KickOffAndCopyTemplates();
+
+        var copies = Components().Except(built).ToList();
+        Assert.Contains(copies, c => c is BusterGift);
+        Assert.Contains(copies, c => c is BubbleGum);
+        Assert.Empty(Misses(copies, 0));
+        Assert.Empty(Misses(built.Where(c => !c.IsDestroyed), 1));
+    }
+
+    [Fact]
+    public void CopiesMadeInPlayPointAtTheirOwnPartsWhereTheirTemplatesPointAtTheirs()
+    {
+        KickOffAndCopyTemplates();
+        var gifts = Level.busterGiftSpawner!;
+        var gum = Level.GetComponent<BubbleGumSpawner>()!;
+
+        Assert.Empty(Strays(gifts._busterGiftTemplate!, gifts.Gifts[0].SceneObject));
+        Assert.Empty(Strays(gum._bubbleGumTemplate!, gum.InstantiatedBubbleGum!));
+    }
+
+    /// <summary>As after the play tap, then a gift and a gum patch made from their templates and a second of play.</summary>
+    private void KickOffAndCopyTemplates()
+    {
+        _host.Step(3);
+        PopupManager.Instance.GetComponentInChildren<Popup_LevelStart>(true)!.Close(true);
+        PopupManager.Instance.Open<Popup_Game>();
+        _host.StepSeconds(1f);
+        Level.busterGiftSpawner!.Spawn();
+        Level.GetComponent<BubbleGumSpawner>()!.InstantiateBubbleGum(Level.Transform.Position);
+        _host.StepSeconds(1f);
+    }
+
+    private List<Component> Components()
+    {
+        var all = new List<Component>();
+        foreach (var so in _host.World.AllObjects())
+        {
+            all.AddRange(so.Components);
+        }
+
+        return all;
+    }
+
+    private static List<string> Misses(IEnumerable<Component> components, int calls) =>
+        components.Where(c => c.SetRefsCalls != calls).Select(c => $"{Path(c.SceneObject)} {c.GetType().Name}: {c.SetRefsCalls}").ToList();
+
+    private static string Path(SceneObject so) =>
+        so.Transform.Parent is { } parent ? Path(parent.SceneObject) + "/" + so.Name : so.Name;
+
+    /// <summary>
+    /// Every reference of the copy's components (fields, and entries of arrays, lists and dictionaries)
+    /// whose counterpart in the template points inside the template, and which does not point at the
+    /// matching part of the copy.
+    /// </summary>
+    private static List<string> Strays(SceneObject template, SceneObject copy)
+    {
+        var inTemplate = Parts(template);
+        var inCopy = Parts(copy);
+        var strays = new List<string>();
+        foreach (var (part, key) in inTemplate)
+        {
+            if (part is not Component source)
+            {
+                continue;
+            }
+
+            var copied = (Component)inCopy.First(p => p.Value == key).Key;
+            for (var type = source.GetType(); type != typeof(Component); type = type.BaseType!)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    foreach (var (was, now) in Pairs(field.GetValue(source), field.GetValue(copied)))
+                    {
+                        if (was is not null && inTemplate.TryGetValue(was, out var wanted) && !(now is not null && inCopy.TryGetValue(now, out var got) && got == wanted))
+                        {
+                            strays.Add($"{key} {field.Name}: {wanted}");
+                        }
+                    }
+                }
+            }
+        }
+
+        return strays;
+    }
+
+    /// <summary>Each object, transform and component under the root, by its place in the tree.</summary>
+    private static Dictionary<object, string> Parts(SceneObject root)
+    {
+        var parts = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        void Add(SceneObject so, string at)
+        {
+            parts[so] = at;
+            parts[so.Transform] = at + " transform";
+            for (var i = 0; i < so.Components.Count; i++)
+            {
+                parts[so.Components[i]] = $"{at} {so.Components[i].GetType().Name} {i}";
+            }
+
+            for (var i = 0; i < so.Transform.ChildCount; i++)
+            {
+                Add(so.Transform.GetChild(i).SceneObject, $"{at}/{i}");
+            }
+        }
+
+        Add(root, ".");
+        return parts;
+    }
+
+    private static IEnumerable<(object? Was, object? Now)> Pairs(object? was, object? now)
+    {
+        if (was is IDictionary wasMap && now is IDictionary nowMap)
+        {
+            foreach (DictionaryEntry entry in wasMap)
+            {
+                yield return (entry.Value, nowMap.Contains(entry.Key) ? nowMap[entry.Key] : null);
+            }
+        }
+        else if (was is IList wasList && now is IList nowList)
+        {
+            for (var i = 0; i < wasList.Count; i++)
+            {
+                yield return (wasList[i], i < nowList.Count ? nowList[i] : null);
+            }
+        }
+        else
+        {
+            yield return (was, now);
+        }
+    }
+}
