@@ -57,6 +57,7 @@ public sealed class BadFilesTests
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData("5000.0", 5000, false)]
     [InlineData("\"5000\"", 0, true)]
     [InlineData("1e30", 0, true)]
@@ -152,6 +153,7 @@ public sealed class BadFilesTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void AbsurdConfigurationValuesAreEachReportedOnceAndTheSelfPlayStillFinishes()
     {
         using var copy = new TempFolder();
@@ -196,6 +198,7 @@ public sealed class BadFilesTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void ASelfPlayWithALevelSkippedAtTheStartReportsItOnceAndFails()
     {
         using var copy = new TempFolder();

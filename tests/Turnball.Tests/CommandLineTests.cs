@@ -42,6 +42,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData("newcomer")]
     [InlineData("planner")]
     public void SelfPlayGivenALevelPlaysEveryMatchOnItAndCountsThemByLevel(string player)

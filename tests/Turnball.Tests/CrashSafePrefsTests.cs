@@ -4,6 +4,7 @@ using Turnball.Engine.Storage;
 namespace Turnball.Tests;
 
 /// <summary>The game killed outright while it saves: the preference file is always readable and current.</summary>
+[Trait("Category", "Slow")]
 public sealed class CrashSafePrefsTests
 {
     private const string Key = "StressCounter";

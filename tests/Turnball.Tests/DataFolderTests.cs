@@ -7,6 +7,7 @@ namespace Turnball.Tests;
 public sealed class DataFolderTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void ASecondCopyOnTheSameFolderSaysSoAndLeavesItAloneUntilTheFirstIsGone()
     {
         using var data = new TempFolder();

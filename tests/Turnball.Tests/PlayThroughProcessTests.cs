@@ -3,6 +3,7 @@ using Turnball.Engine.Storage;
 namespace Turnball.Tests;
 
 /// <summary>The real executable over several matches: what it keeps in the player's data folder.</summary>
+[Trait("Category", "Slow")]
 public sealed class PlayThroughProcessTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Turnball.Tests;
 /// as the game keeps its state in statics). Any error line, broken rule of the match watch, unfinished
 /// match or coin balance that differs from the rewards paid fails the run.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests
 {
     private const int MatchesPerSeed = 20;

@@ -11,6 +11,7 @@ using Color = Turnball.Engine.Mathx.Color;
 namespace Turnball.Desktop.Tests.Window;
 
 /// <summary>The real window under a (virtual) display: what it draws and how a click reaches a button.</summary>
+[Trait("Category", "Slow")]
 [Collection("World")]
 public sealed class WindowTests : IClassFixture<WindowFixture>, IDisposable
 {

@@ -11,6 +11,7 @@ namespace Turnball.Game.Tests.Bots;
 public sealed class BotMatchTests(ITestOutputHelper output)
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void AMatchRunsFromKickOffToAResultAtTheUsualGoalTarget()
     {
         using var match = new BotMatch(level: 4, seed: 1);
@@ -60,6 +61,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void AcrossTwentySeededMatchesEveryOneEndsAndTheBotsScore()
     {
         var results = new List<string>();
