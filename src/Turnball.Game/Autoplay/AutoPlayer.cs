@@ -480,7 +480,7 @@ public sealed class AutoPlayer : Component, IInputSource
         return QueueAim(shooter, direction, pullShare);
     }
 
-    /// <summary>The newcomer's own numbers, made only when a newcomer plays, so the planner's runs stay as they were.</summary>
+    /// <summary>The newcomer's own numbers, made only when a newcomer plays, so a planner's run draws no seed for them.</summary>
     private Util.FastRandom NewcomerRandom => _newcomerRandom ??= new Util.FastRandom();
 
     /// <summary>A ground direction turned about the vertical by some degrees.</summary>

@@ -14,8 +14,8 @@ public sealed class GameConfig : GameConfigBase
 
     protected override void Validate()
     {
-        // The check has always made a spare gameplay section, whose generator took one seed from the
-        // run; it still takes that seed, so a seeded run plays the game it always played.
+        // One seed drawn from the run and dropped: every recorded seeded result was played with this
+        // draw in place, so without it each seed would play another game.
         _ = Util.RandomSeed.Crypto();
 
         var check = new ConfigCheck(this);

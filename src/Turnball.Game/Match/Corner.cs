@@ -19,8 +19,8 @@ public sealed class Corner : Component
     private readonly Vector3 _vectorRotateBlade = new(0f, 0f, 1f);
 
     // Kicks given to each piece since the turn began. Every repeat is half as strong as the one before:
-    // a kick of fixed strength on every touch kept a ball caught between two blades (or a blade and a
-    // wall) flying for ever, and the turn never ended.
+    // a kick of fixed strength on every touch would keep a ball caught between two blades (or a blade
+    // and a wall) flying for ever, and the turn would never end.
     private readonly List<IForce> _kickedPieces = new(8);
     private readonly List<int> _kickCounts = new(8);
     private Action? _onTurn;

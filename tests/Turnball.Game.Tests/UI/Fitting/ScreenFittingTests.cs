@@ -54,7 +54,7 @@ public sealed class ScreenFittingTests : IDisposable
         _host.Step();
         var phone = scaler.ScaleFactorFor(540, 960);
 
-        // Full screen on a desktop monitor: by the height now, not by the width (which was 3.6 times the size).
+        // Full screen on a desktop monitor: scaled by the height, not by the width (which would make it 3.6 times the size).
         _host.World.Screen.Resize(1920, 1080);
         _host.Step();
         Assert.Equal(1f, scaler.MatchWidthOrHeight);
