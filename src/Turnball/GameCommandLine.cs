@@ -23,18 +23,9 @@ internal static class GameCommandLine
     private static readonly Option<string?> s_player = new("--player") { Description = "How headless --autoplay aims: 'planner' (the best planned shot, the default) or 'newcomer' (a new player's aim).", HelpName = "PROFILE" };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
-    private static readonly Option<int?> s_benchFrames = Hidden(WholeNumber("--bench-frames", "Measure this many window frames once the game is interactive (frame rate uncapped, 1/60 s of game time each), print the figures, exit.", "N"));
-    private static readonly Option<bool> s_msaa = new("--msaa") { Description = "Multisampling even on a software OpenGL driver.", Hidden = true };
-    private static readonly Option<string?> s_scenario = new("--scenario") { Description = "Play a scripted scene up to its moment (with --screenshot: the picture --frames frames after it, default per scene); 'list' names them.", HelpName = "NAME" };
-
-    private static Option<int?> Hidden(Option<int?> option)
-    {
-        option.Hidden = true;
-        return option;
-    }
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
-    private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
+    internal static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
     {
         Description = description,
         HelpName = helpName,
@@ -51,22 +42,37 @@ internal static class GameCommandLine
         },
     };
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Run(NewRoot("Turnball: turn-based 3D football against the bots."), "turnball", args, output, error, static (_, request) => GameRunner.Run(request));
+
+    /// <summary>A command line with every option of the game (the tools add their own to it).</summary>
+    internal static RootCommand NewRoot(string description)
     {
-        var root = new RootCommand("Turnball: turn-based 3D football against the bots.");
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height, s_scenario, s_benchFrames, s_msaa })
+        var root = new RootCommand(description);
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height })
         {
             root.Options.Add(option);
         }
 
+        return root;
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/> against <paramref name="root"/> and hands the run they ask for to
+    /// <paramref name="run"/>. Wrong values get one line naming <paramref name="program"/> and exit code 2.
+    /// </summary>
+    internal static int Run(RootCommand root, string program, string[] args, TextWriter output, TextWriter error, Func<ParseResult, RunRequest, int> run)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(run);
         var exitCode = 0;
         root.SetAction(parse =>
         {
             var request = Validate(parse, out var problem);
             if (request is null)
             {
-                error.WriteLine($"turnball: {problem}");
-                error.WriteLine("Run 'turnball --help' to see the options.");
+                error.WriteLine($"{program}: {problem}");
+                error.WriteLine($"Run '{program} --help' to see the options.");
                 exitCode = BadUsage;
                 return;
             }
@@ -74,26 +80,12 @@ internal static class GameCommandLine
             // Checked before anything plays: finding out at the end of a long run is too late.
             if (request.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } unwritable)
             {
-                error.WriteLine($"turnball: {unwritable}");
+                error.WriteLine($"{program}: {unwritable}");
                 exitCode = BadUsage;
                 return;
             }
 
-            if (parse.GetValue(s_scenario) is { } scenario)
-            {
-                exitCode = Scenarios.ScenarioRun.Run(scenario, request, output, error);
-                return;
-            }
-
-            var benchFrames = parse.GetValue(s_benchFrames);
-            if (benchFrames is not null && (benchFrames < 1 || request.Game.Headless || request.ScreenshotPath is not null))
-            {
-                error.WriteLine($"turnball: --bench-frames needs the window without --screenshot, and 1 or more frames (got {benchFrames}).");
-                exitCode = BadUsage;
-                return;
-            }
-
-            exitCode = GameRunner.Run(request, benchFrames, parse.GetValue(s_msaa));
+            exitCode = run(parse, request);
         });
 
         var result = root.Parse(args);
@@ -101,10 +93,10 @@ internal static class GameCommandLine
         {
             foreach (var e in result.Errors)
             {
-                error.WriteLine($"turnball: {e.Message}");
+                error.WriteLine($"{program}: {e.Message}");
             }
 
-            error.WriteLine("Run 'turnball --help' to see the options.");
+            error.WriteLine($"Run '{program} --help' to see the options.");
             return BadUsage;
         }
 

@@ -13,12 +13,14 @@ internal static class GameRunner
     /// <summary>Frames a headless run takes when no --frames was given (ten seconds of play).</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(RunRequest request, int? benchFrames = null, bool forceMsaa = false)
+    /// <param name="window">How the window opens (its size comes from the request); the player's default when null.</param>
+    /// <param name="observe">Adds a tool's observers to a window run, once the scene is built.</param>
+    public static int Run(RunRequest request, WindowOptions? window = null, Action<GameHost, GameWindow>? observe = null)
     {
         ArgumentNullException.ThrowIfNull(request);
         try
         {
-            return request.Game.Headless ? RunHeadless(request) : RunWindow(request, benchFrames, forceMsaa);
+            return request.Game.Headless ? RunHeadless(request) : RunWindow(request, window ?? new WindowOptions(), observe);
         }
         catch (DataFolderInUseException ex)
         {
@@ -93,44 +95,29 @@ internal static class GameRunner
         s_tempFolder = null;
     }
 
-    private static int RunWindow(RunRequest request, int? benchFrames, bool forceMsaa)
+    private static int RunWindow(RunRequest request, WindowOptions window, Action<GameHost, GameWindow>? observe)
     {
         using var world = new World();
         OpenData(request.Game);
-        var options = new WindowOptions
-        {
-            Width = request.Width,
-            Height = request.Height,
-            ForceAntialias = forceMsaa,
-            FrameRateOverride = benchFrames is null ? null : 0,
-        };
-        return RunInWindow(options, world, (host, window) =>
+        return RunInWindow(window with { Width = request.Width, Height = request.Height }, world, (host, gameWindow) =>
         {
             GameScene.Build(world, request.Game);
-            Game.Autoplay.AutoPlayer? player = null;
             if (request.Game.Autoplay)
             {
                 // Attract mode: the game plays itself in front of the player.
-                player = Game.Autoplay.AutoPlayer.AddTo(world);
+                Game.Autoplay.AutoPlayer.AddTo(world);
             }
 
-            if (benchFrames is { } n)
+            if (request.ScreenshotPath is { } path)
             {
-                host.Observe(new FrameBench(
-                    n,
-                    PlayTakesTaps,
-                    _ => player is { TurnAge: >= 0 },
-                    w => $"{window.Width}x{window.Height}{(window.Multisampled ? " with 4x MSAA" : "")}, {window.RendererName}; {FrameBench.SceneSize(w)}",
-                    Console.Out));
-            }
-            else if (request.ScreenshotPath is { } path)
-            {
-                host.Observe(new Screenshot(window.Renderer, request.Frames ?? Screenshot.DefaultFrame, path));
+                host.Observe(new Screenshot(gameWindow.Renderer, request.Frames ?? Screenshot.DefaultFrame, path));
             }
             else if (request.Frames is { } frames)
             {
                 host.Observe(new FrameLimit(frames));
             }
+
+            observe?.Invoke(host, gameWindow);
         });
     }
 
@@ -168,20 +155,6 @@ internal static class GameRunner
             Console.Error.WriteLine($"turnball: {ex.Message}");
             return null;
         }
-    }
-
-    /// <summary>The start screen's play button is up and a tap on its middle reaches it.</summary>
-    private static bool PlayTakesTaps(World world)
-    {
-        var button = world.FindFirstComponent<Game.UI.Popup_LevelStart>()?.m_TapToStart;
-        if (button == null || !button.SceneObject.ActiveInHierarchy || !button.Interactable
-            || button.GetComponent<Engine.UI.WidgetRect>() is not { } rect)
-        {
-            return false;
-        }
-
-        var hit = Engine.UI.UiSystem.For(world).Raycast(rect.ScreenRect.Center);
-        return hit != null && hit.Transform.IsChildOf(button.SceneObject.Transform);
     }
 
     private static int RunHeadless(RunRequest request)

@@ -17,7 +17,7 @@ public sealed class CrashSafePrefsTests
         var lastCompleted = 0;
         for (var round = 0; round < 20; round++)
         {
-            using var p = GameProcess.Start(GameProcess.Dll, ["--stress-prefs", data.Path]);
+            using var p = GameProcess.Start(GameProcess.ToolsDll, ["--stress-prefs", data.Path]);
 
             // Read completed writes until a random moment, then SIGKILL mid-stream.
             var stopAfter = lastCompleted + 1 + random.Next(5, 120);

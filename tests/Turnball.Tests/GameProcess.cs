@@ -10,17 +10,22 @@ internal static class GameProcess
 
     public static string Dll => Path.Combine(AppFolder, "Turnball.dll");
 
-    private static string FindAppFolder()
+    /// <summary>The tools' executable (the stress writers the crash tests kill), built beside the game.</summary>
+    public static string ToolsDll { get; } = Path.Combine(FindBuild(Path.Combine("tools", "Turnball.Tools"), "Turnball.Tools.dll"), "Turnball.Tools.dll");
+
+    private static string FindAppFolder() => FindBuild(Path.Combine("src", "Turnball"), "Turnball.dll");
+
+    private static string FindBuild(string project, string dll)
     {
-        // tests/Turnball.Tests/bin/<Configuration>/<tfm>/ -> src/Turnball/bin/<Configuration>/<tfm>/
+        // tests/Turnball.Tests/bin/<Configuration>/<tfm>/ -> <project>/bin/<Configuration>/<tfm>/
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var tfm = here.Name;
         var configuration = here.Parent!.Name;
         var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        var folder = Path.Combine(root, "src", "Turnball", "bin", configuration, tfm);
-        if (!File.Exists(Path.Combine(folder, "Turnball.dll")))
+        var folder = Path.Combine(root, project, "bin", configuration, tfm);
+        if (!File.Exists(Path.Combine(folder, dll)))
         {
-            throw new InvalidOperationException($"The game is not built at {folder}.");
+            throw new InvalidOperationException($"{dll} is not built at {folder}.");
         }
 
         return folder;

@@ -28,7 +28,7 @@ public sealed class PlayThroughProcessTests
     public void KilledWhileTheRewardsCoinsFlyTheWholeRewardIsStored()
     {
         using var data = new TempFolder();
-        using var p = GameProcess.Start(GameProcess.Dll, ["--reward-in-flight", data.Path]);
+        using var p = GameProcess.Start(GameProcess.ToolsDll, ["--reward-in-flight", data.Path]);
         var line = p.StandardOutput.ReadLine();
 
         // SIGKILL with the coins still in the air: no clean exit, no chance to finish anything.

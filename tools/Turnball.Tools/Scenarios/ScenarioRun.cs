@@ -8,7 +8,7 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Storage;
 using Turnball.Engine.UI;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// Runs one named scenario: in the window (with --screenshot, the picture a chosen number of frames
@@ -45,7 +45,7 @@ internal static class ScenarioRun
         var scenario = ScenarioCatalog.Find(name);
         if (scenario is null)
         {
-            error.WriteLine($"turnball: there is no scenario \"{name}\"; '--scenario list' shows the names.");
+            error.WriteLine($"{ToolsCommandLine.Program}: there is no scenario \"{name}\"; '--scenario list' shows the names.");
             return GameCommandLine.BadUsage;
         }
 
@@ -70,7 +70,7 @@ internal static class ScenarioRun
             Log.ConsoleEnabled = false;
             Log.Exception(ex);
             Log.ConsoleEnabled = true;
-            error.WriteLine($"turnball: the scenario stopped by an internal error: {ex.Message}");
+            error.WriteLine($"{ToolsCommandLine.Program}: the scenario stopped by an internal error: {ex.Message}");
             return 1;
         }
         finally

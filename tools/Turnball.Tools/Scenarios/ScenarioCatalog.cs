@@ -11,7 +11,7 @@ using Turnball.Game.UI.Settings;
 using Turnball.Game.UI.Tutorial;
 using Turnball.Game.Util.Extensions;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// Every scripted visit, by name. The scripts only tap, drag and call the game manager, the way the

@@ -2,7 +2,7 @@ using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Input;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// Steps a scenario's script once per frame, before the frame reads its input, and keeps what went

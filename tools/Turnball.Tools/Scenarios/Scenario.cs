@@ -1,6 +1,6 @@
 using Turnball.Engine.UI;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// A named, scripted visit to one screen of the game: which level it plays, the script that drives the

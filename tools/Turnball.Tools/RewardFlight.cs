@@ -4,12 +4,12 @@ using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
 using Turnball.Game.Collectables;
-using Turnball.Scenarios;
+using Turnball.Tools.Scenarios;
 
-namespace Turnball;
+namespace Turnball.Tools;
 
 /// <summary>
-/// A hidden mode for the crash test of rewards: "--reward-in-flight DIR" plays the game headless in the
+/// For the crash test of rewards: "Turnball.Tools --reward-in-flight DIR" plays the game headless in the
 /// data folder DIR up to a win's doubled reward with its coins in the air (the "win" scene's script, real
 /// taps), prints what the store and the wallet's label hold, then lets the coins fly on in real time so
 /// the test can kill the process mid-flight and read what the preference file kept.
@@ -22,7 +22,7 @@ internal static class RewardFlight
     {
         if (args.Length != 2 || string.IsNullOrWhiteSpace(args[1]))
         {
-            error.WriteLine($"turnball: {Flag} needs a data folder.");
+            error.WriteLine($"{ToolsCommandLine.Program}: {Flag} needs a data folder.");
             return GameCommandLine.BadUsage;
         }
 
@@ -41,7 +41,7 @@ internal static class RewardFlight
             var director = ScenarioRun.Drive(host, scenario, new GameOptions { Headless = true }, 0);
             if (director.Failure is not null || director.MomentFrame < 0)
             {
-                error.WriteLine($"turnball: the win was not reached ({director.Failure ?? "no moment"}).");
+                error.WriteLine($"{ToolsCommandLine.Program}: the win was not reached ({director.Failure ?? "no moment"}).");
                 return 1;
             }
 

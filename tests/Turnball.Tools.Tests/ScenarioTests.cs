@@ -4,9 +4,9 @@ using Turnball.Engine.Logging;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.UI;
-using Turnball.Scenarios;
+using Turnball.Tools.Scenarios;
 
-namespace Turnball.Tests;
+namespace Turnball.Tools.Tests;
 
 /// <summary>Every scripted scene plays headless to its moment on the real game.</summary>
 [Collection("World")]
@@ -47,7 +47,7 @@ public sealed class ScenarioTests
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        Assert.Equal(code, GameCommandLine.Run(["--headless", "--scenario", name], output, error));
+        Assert.Equal(code, ToolsCommandLine.Run(["--headless", "--scenario", name], output, error));
         Assert.Contains(listed, output.ToString(), StringComparison.Ordinal);
         Assert.Equal(code != 0, error.ToString().Contains(name, StringComparison.Ordinal));
     }

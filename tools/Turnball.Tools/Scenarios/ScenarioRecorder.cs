@@ -5,7 +5,7 @@ using Turnball.Engine.Logging;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.UI;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// Takes a scenario's picture in the window: the frame <c>after</c> frames past its moment, or a strip of

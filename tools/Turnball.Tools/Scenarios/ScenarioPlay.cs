@@ -7,7 +7,7 @@ using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Util.Extensions;
 
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>
 /// What a scenario's script works with: the running world, the scripted pointer (screen pixels, origin

@@ -1,4 +1,4 @@
-namespace Turnball.Scenarios;
+namespace Turnball.Tools.Scenarios;
 
 /// <summary>A scenario could not reach its moment; the message says what it was waiting for.</summary>
 public sealed class ScenarioException : Exception

@@ -2,10 +2,10 @@ using System.Globalization;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
 
-namespace Turnball;
+namespace Turnball.Tools;
 
 /// <summary>
-/// A hidden mode for the crash-safety test: "--stress-prefs DIR [COUNT]" writes an increasing counter to
+/// For the crash-safety test: "Turnball.Tools --stress-prefs DIR [COUNT]" writes an increasing counter to
 /// the preference file in DIR as fast as it can and prints each write once it has completed, so the
 /// test can kill the process at any moment and check what the file kept.
 /// </summary>
@@ -21,7 +21,7 @@ internal static class PrefsStress
         if (args.Length is < 2 or > 3 || string.IsNullOrWhiteSpace(args[1])
             || (args.Length == 3 && !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out count)))
         {
-            error.WriteLine($"turnball: {Flag} needs a data folder and optionally a number of writes.");
+            error.WriteLine($"{ToolsCommandLine.Program}: {Flag} needs a data folder and optionally a number of writes.");
             return GameCommandLine.BadUsage;
         }
 

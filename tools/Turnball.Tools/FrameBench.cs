@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using Turnball.Desktop.Window;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.UI;
+using Turnball.Game.Autoplay;
+using Turnball.Game.UI;
 
-namespace Turnball.Desktop.Window;
+namespace Turnball.Tools;
 
 /// <summary>
 /// Frame-time measurement of a real window run: the work of each frame (update, drawing, buffer swap;
@@ -12,10 +16,44 @@ namespace Turnball.Desktop.Window;
 /// on real time, so start-up is honest; from then on each advances a steady 1/60 s of game time.
 /// Prints its figures and ends the run when done (or when the window is closed).
 /// </summary>
-public sealed class FrameBench : IFrameObserver
+internal sealed class FrameBench : IFrameObserver
 {
     /// <summary>Game seconds each measured frame advances, as at the game's 60 fps.</summary>
     public const float MeasuredFrameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// The game in the window (frame rate uncapped), measured from the first frame on which the start
+    /// screen's play button takes a tap; the frames of a running turn counted apart when it plays itself.
+    /// </summary>
+    public static int Run(RunRequest request, int frames, bool forceMultisampling, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var window = new WindowOptions { FrameRateOverride = 0, ForceAntialias = forceMultisampling };
+        return GameRunner.Run(request with { Frames = null }, window, (host, gameWindow) =>
+        {
+            var player = host.World.FindFirstComponent<AutoPlayer>();
+            host.Observe(new FrameBench(
+                frames,
+                PlayTakesTaps,
+                _ => player is { TurnAge: >= 0 },
+                w => $"{gameWindow.Width}x{gameWindow.Height}{(gameWindow.Multisampled ? " with 4x MSAA" : "")}, {gameWindow.RendererName}; {SceneSize(w)}",
+                output));
+        });
+    }
+
+    /// <summary>The start screen's play button is up and a tap on its middle reaches it.</summary>
+    private static bool PlayTakesTaps(World world)
+    {
+        var button = world.FindFirstComponent<Popup_LevelStart>()?.m_TapToStart;
+        if (button == null || !button.SceneObject.ActiveInHierarchy || !button.Interactable
+            || button.GetComponent<WidgetRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = UiSystem.For(world).Raycast(rect.ScreenRect.Center);
+        return hit != null && hit.Transform.IsChildOf(button.SceneObject.Transform);
+    }
 
     private readonly double[] _all;
     private readonly double[] _busy;

@@ -1,0 +1,48 @@
+using System.CommandLine;
+using Turnball.Tools.Scenarios;
+
+namespace Turnball.Tools;
+
+/// <summary>
+/// The tools' options on top of the game's own (size, seed, level, data folder, screenshot...): a scripted
+/// scene, or the frame bench. The stress writers take their folder as the first arguments instead.
+/// </summary>
+internal static class ToolsCommandLine
+{
+    public const string Program = "turnball-tools";
+
+    private static readonly Option<string?> s_scenario = new("--scenario") { Description = "Play a scripted scene up to its moment (with --screenshot: the picture --frames frames after it, default per scene); 'list' names them.", HelpName = "NAME" };
+    private static readonly Option<int?> s_benchFrames = GameCommandLine.WholeNumber("--bench-frames", "Measure this many window frames once the game is interactive (frame rate uncapped, 1/60 s of game time each), print the figures, exit.", "N");
+    private static readonly Option<bool> s_msaa = new("--msaa") { Description = "With --bench-frames: multisampling even on a software OpenGL driver." };
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = GameCommandLine.NewRoot($"Turnball's tools: scripted scenes and the frame bench. Also: '{PrefsStress.Flag} DIR [COUNT]' and '{RewardFlight.Flag} DIR' for the crash tests.");
+        root.Options.Add(s_scenario);
+        root.Options.Add(s_benchFrames);
+        root.Options.Add(s_msaa);
+        return GameCommandLine.Run(root, Program, args, output, error, (parse, request) => Choose(parse, request, output, error));
+    }
+
+    private static int Choose(ParseResult parse, RunRequest request, TextWriter output, TextWriter error)
+    {
+        if (parse.GetValue(s_scenario) is { } scenario)
+        {
+            return ScenarioRun.Run(scenario, request, output, error);
+        }
+
+        if (parse.GetValue(s_benchFrames) is { } frames)
+        {
+            if (frames < 1 || request.Game.Headless || request.ScreenshotPath is not null)
+            {
+                error.WriteLine($"{Program}: --bench-frames needs the window without --screenshot, and 1 or more frames (got {frames}).");
+                return GameCommandLine.BadUsage;
+            }
+
+            return FrameBench.Run(request, frames, parse.GetValue(s_msaa), output);
+        }
+
+        error.WriteLine($"{Program}: give --scenario NAME or --bench-frames N ({PrefsStress.Flag} and {RewardFlight.Flag} come first); --help lists the options.");
+        return GameCommandLine.BadUsage;
+    }
+}
