@@ -109,50 +109,22 @@ public static class FindingChildExtension
         return null;
     }
 
-    private static List<SceneObject> Loaded() => (World.Current ?? throw new InvalidOperationException("No world is running.")).AllObjects();
+    private static World Running => World.Current ?? throw new InvalidOperationException("No world is running.");
 
-    public static SceneObject? FindInActiveObjectByName(string name)
-    {
-        foreach (var so in Loaded())
-        {
-            if (so.Name == name)
-            {
-                return so;
-            }
-        }
+    // Every loaded object, inactive ones too, first in hierarchy order: the world's own lookups.
+    public static SceneObject? FindInActiveObjectByName(string name) => Running.FindByName(name);
 
-        return null;
-    }
-
-    public static SceneObject? FindInActiveObjectByTag(string tag)
-    {
-        foreach (var so in Loaded())
-        {
-            if (so.Tag == tag)
-            {
-                return so;
-            }
-        }
-
-        return null;
-    }
+    public static SceneObject? FindInActiveObjectByTag(string tag) => Running.FindWithTag(tag);
 
     public static SceneObject? FindInActiveObjectByLayer(int layer)
     {
-        foreach (var so in Loaded())
-        {
-            if (so.Layer == layer)
-            {
-                return so;
-            }
-        }
-
-        return null;
+        var all = Running.FindAllInLayer(layer);
+        return all.Count > 0 ? all[0] : null;
     }
 
-    public static SceneObject[] FindInActiveObjectsByName(string name) => Loaded().FindAll(so => so.Name == name).ToArray();
+    public static SceneObject[] FindInActiveObjectsByName(string name) => Running.AllObjects().FindAll(so => so.Name == name).ToArray();
 
-    public static SceneObject[] FindInActiveObjectsByTag(string tag) => Loaded().FindAll(so => so.Tag == tag).ToArray();
+    public static SceneObject[] FindInActiveObjectsByTag(string tag) => Running.FindAllWithTag(tag).ToArray();
 
-    public static SceneObject[] FindInActiveObjectsByLayer(int layer) => Loaded().FindAll(so => so.Layer == layer).ToArray();
+    public static SceneObject[] FindInActiveObjectsByLayer(int layer) => Running.FindAllInLayer(layer).ToArray();
 }
