@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Turnball.Engine.Input;
 
 /// <summary>
-/// Pointer, touches and keys for the current frame. The window host or a test script feeds it at the
-/// start of each frame; game code reads it. Positions are pixels with the origin at the bottom left.
+/// Pointer, touches and keys for the current frame. The world's input stack (the window's device, a script,
+/// self-play) feeds it at the start of each frame; game code reads it. Positions are pixels with the origin
+/// at the bottom left.
 /// </summary>
 /// <remarks>
 /// A press and its release fed in one read (a click or key tap quicker than a frame) is shown as a
