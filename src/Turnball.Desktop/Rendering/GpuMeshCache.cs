@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Turnball.Engine.Logging;
-using RlMesh = Raylib_cs.Mesh;
 using Mesh = Turnball.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Turnball.Desktop.Rendering;
 

@@ -6,9 +6,9 @@ using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using MColor = Turnball.Engine.Mathx.Color;
 using RColor = Raylib_cs.Color;
+using Transform = Turnball.Engine.Scene.Transform;
 using UiImage = Turnball.Engine.UI.Image;
 using UiText = Turnball.Engine.UI.Text;
-using Transform = Turnball.Engine.Scene.Transform;
 
 namespace Turnball.Desktop.UI;
 

@@ -1,10 +1,10 @@
-using Turnball.Game.UI;
 using System.Collections;
 using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
+using Turnball.Game.UI;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Collectables;

@@ -1,9 +1,9 @@
-using Turnball.Game.UI;
 using System.Numerics;
 using Turnball.Engine.Scene;
 using Turnball.Engine.Tweening;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
+using Turnball.Game.UI;
 
 namespace Turnball.Game.Collectables;
 

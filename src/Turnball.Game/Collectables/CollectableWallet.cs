@@ -1,4 +1,3 @@
-using Turnball.Game.UI;
 using System.Numerics;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Scene;
@@ -6,6 +5,7 @@ using Turnball.Engine.Tweening;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
 using Turnball.Game.Services;
+using Turnball.Game.UI;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Collectables;
