@@ -43,12 +43,11 @@ public class HeadlessMatchBench
     [Benchmark]
     public double Match()
     {
-        var world = _host.World;
         for (var i = 0; i < FrameLimit && _player.Stats.Matches < 1; i++)
         {
-            world.Frame(FrameLength);
+            _host.Step();
         }
 
-        return world.Time.GameTime;
+        return _host.World.Time.GameTime;
     }
 }

@@ -45,10 +45,7 @@ public class SteadyPlayBench
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
     public void Frame()
     {
-        var world = _host.World;
-        for (var i = 0; i < FramesPerInvoke; i++)
-        {
-            world.Frame(FrameLength);
-        }
+        // Through the host, as every run plays its frames.
+        _host.Step(FramesPerInvoke);
     }
 }
