@@ -11,6 +11,7 @@ using Image = Turnball.Engine.UI.Image;
 namespace Turnball.Desktop.Tests.Window;
 
 /// <summary>What the window keeps on the GPU: it goes with the objects that drew it, and with the window.</summary>
+[Trait("Category", "Slow")]
 [Collection("World")]
 public sealed class GpuCacheTests : IDisposable
 {
