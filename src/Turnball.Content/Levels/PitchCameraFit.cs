@@ -11,8 +11,9 @@ namespace Turnball.Content.Levels;
 /// Frames the current level's pitch: the camera looks along the pitch from behind the player's goal,
 /// tilted down by <see cref="Pitch"/> degrees, just far enough back that every wall and both goals show
 /// with a small margin between the HUD's top band (the score table) and its bottom band (the power
-/// slider, the start-turn button, the tip card). Re-framed whenever a level becomes ready or the window
-/// changes shape.
+/// slider, the start-turn button, the tip card). <see cref="Turn"/> turns the whole view about the
+/// vertical (180: from behind the bots' goal); aiming goes through the camera's rays, so it follows.
+/// Re-framed whenever a level becomes ready or the window changes shape.
 /// </summary>
 public sealed class PitchCameraFit : Component
 {
@@ -41,7 +42,31 @@ public sealed class PitchCameraFit : Component
     private Action? _onReady;
     private int _lastWidth;
     private int _lastHeight;
-    private PitchInfo? _framed;
+    private bool _fitted;
+    private float _fitWidth;
+    private float _fitLength;
+    private float _fitGoalDepth;
+    private float _turn;
+
+    /// <summary>
+    /// Degrees the view is turned about the vertical, on top of the window's own framing: 0 looks from
+    /// behind the player's goal, 180 from behind the bots'. Setting it re-frames at once.
+    /// </summary>
+    public float Turn
+    {
+        get => _turn;
+        set
+        {
+            _turn = value;
+            if (_fitted)
+            {
+                Fit(_fitWidth, _fitLength, _fitGoalDepth);
+            }
+        }
+    }
+
+    /// <summary>The view's turn about the vertical in the last framing, in degrees (0 from behind the player's goal).</summary>
+    public float Yaw { get; private set; }
 
     protected override void OnEnabled()
     {
@@ -54,9 +79,9 @@ public sealed class PitchCameraFit : Component
     protected override void OnUpdate()
     {
         var s = World.Screen;
-        if (_framed != null && (s.Width != _lastWidth || s.Height != _lastHeight))
+        if (_fitted && (s.Width != _lastWidth || s.Height != _lastHeight))
         {
-            Fit(_framed.Width, _framed.Length, _framed.GoalDepth);
+            Fit(_fitWidth, _fitLength, _fitGoalDepth);
         }
     }
 
@@ -66,7 +91,6 @@ public sealed class PitchCameraFit : Component
         var info = level != null ? level.GetComponent<PitchInfo>() : null;
         if (info != null)
         {
-            _framed = info;
             Fit(info.Width, info.Length, info.GoalDepth);
         }
     }
@@ -83,10 +107,18 @@ public sealed class PitchCameraFit : Component
         var s = World.Screen;
         _lastWidth = s.Width;
         _lastHeight = s.Height;
+        _fitted = true;
+        _fitWidth = width;
+        _fitLength = length;
+        _fitGoalDepth = goalDepth;
         var aspect = s.Width / (float)Math.Max(1, s.Height);
         var tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         var tanH = tanV * aspect;
-        var rot = MathUtil.FromEulerDegrees(Pitch, 0f, 0f);
+        Yaw = _turn;
+        var rot = MathUtil.FromEulerDegrees(Pitch, Yaw, 0f);
+
+        // Along the ground, the way the camera looks.
+        var ahead = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, Yaw, 0f));
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
 
@@ -121,7 +153,7 @@ public sealed class PitchCameraFit : Component
 
             // Moving the aim along the ground by dz shifts the view by roughly dz * sin(pitch) / (d * tanV).
             var dz = shift * distance * tanV / MathF.Sin(Pitch * MathUtil.Deg2Rad);
-            aim += new Vector3(0f, 0f, dz);
+            aim += ahead * dz;
         }
 
         cam.Transform.Position = aim - (forward * distance);

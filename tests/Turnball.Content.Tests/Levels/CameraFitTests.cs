@@ -86,6 +86,33 @@ public sealed class CameraFitTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TurnedHalfWayRoundTheViewIsTheSameFitFromBehindTheOtherGoal(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.World.Screen.Resize(width, height);
+        GameScene.Build(host.World, new GameOptions { Seed = 7 });
+        host.StepSeconds(0.5f);
+        var fit = host.World.FindFirstComponent<PitchCameraFit>(includeInactive: true)!;
+        var cam = Camera.Main!;
+        var ownGoal = new Vector3(0f, 0f, -5f);
+        var before = cam.WorldToScreenPoint(ownGoal);
+        var eye = cam.Transform.Position;
+
+        fit.Turn = 180f;
+
+        // Everything where its mirror image across the centre spot was: the bots' goal where the player's stood.
+        var after = cam.Transform.Position;
+        Assert.Equal(-eye.X, after.X, 3);
+        Assert.Equal(eye.Y, after.Y, 3);
+        Assert.Equal(-eye.Z, after.Z, 3);
+        var mirrored = cam.WorldToScreenPoint(-ownGoal);
+        Assert.Equal(before.X, mirrored.X, 1);
+        Assert.Equal(before.Y, mirrored.Y, 1);
+    }
+
     private static UiRect Rect(List<(string Name, UiRect Rect)> hud, string name) => hud.Find(h => h.Name == name).Rect;
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -52,6 +52,21 @@ public sealed class AimFlowTests : IDisposable
         _host.Step(2);
     }
 
+    /// <summary>A drag held still at its end before the release, so a physics step sees exactly that point.</summary>
+    private void Pull(Vector2 from, Vector2 to)
+    {
+        _host.QueuePress(from);
+        for (var f = 1; f <= 10; f++)
+        {
+            _host.QueueMove(Vector2.Lerp(from, to, f / 10f));
+        }
+
+        _host.QueueIdle(3);
+        _host.QueueRelease(to);
+        _host.FlushInput();
+        _host.Step(2);
+    }
+
     [Fact]
     public void PressAndReleaseWithoutADragStoresNoShotAndHidesTheSlider()
     {
@@ -127,6 +142,57 @@ public sealed class AimFlowTests : IDisposable
             Assert.Equal(expected.G, c.G, 3);
             Assert.Equal(expected.B, c.B, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-90f)]
+    public void TheSamePullWithTheCameraTurnedGivesTheSameShotTurned(float degrees)
+    {
+        // The pull on the screen, from the footballer: down and a little to the right.
+        var pull = new Vector2(50f, -160f);
+        Pull(OnFootballer, OnFootballer + pull);
+        var before = _footballer.ForceVector;
+        Assert.True(before.Z > 1f, $"shot {before}");
+
+        // Turn the camera about the vertical through the footballer: it stays where it was on the screen.
+        var cam = Camera.Main!.Transform;
+        var turn = Engine.Mathx.MathUtil.FromEulerDegrees(0f, degrees, 0f);
+        var pivot = _footballer.Transform.Position;
+        cam.Position = pivot + Vector3.Transform(cam.Position - pivot, turn);
+        cam.Rotation = turn * cam.Rotation;
+        Pull(OnFootballer, OnFootballer + pull);
+
+        Assert.Same(_footballer, _aim.PickedPlayer);
+        var expected = Vector3.Transform(new Vector3(before.X, 0f, before.Z), turn);
+        var after = _footballer.ForceVector;
+        var miss = new Vector2(after.X - expected.X, after.Z - expected.Z).Length();
+        Assert.True(miss < expected.Length() * 0.005f, $"shot {after}, turned from {before}");
+        Assert.Equal(before.Y, after.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    public void AtEveryTurnOfTheViewATapSelectsAndAPullDownTheScreenShootsUpIt(float degrees)
+    {
+        var fit = _host.World.FindFirstComponent<Content.Levels.PitchCameraFit>()!;
+        fit.Turn = degrees;
+        Assert.Equal(degrees, fit.Yaw);
+
+        Drag(OnFootballer, OnFootballer);
+        Pull(OnFootballer, OnFootballer + new Vector2(0f, -150f));
+
+        Assert.Same(_footballer, _aim.PickedPlayer);
+        var shot = _footballer.ForceVector;
+        var from = _footballer.Transform.Position;
+        var onScreen = ScreenOf(from + (Vector3.Normalize(new Vector3(shot.X, 0f, shot.Z)) * 0.5f)) - ScreenOf(from);
+        var angle = MathF.Atan2(onScreen.X, onScreen.Y) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(angle) < 1f, $"the shot goes {angle:0.0} degrees off straight up the screen");
+        Assert.True(_slider.slider!.Value > 0f);
     }
 
     [Fact]
