@@ -1,4 +1,5 @@
 using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
 
 namespace Turnball.Content;
 
@@ -17,15 +18,20 @@ public static class GameScene
         {
             // The managers go first: they seed the run and load the configuration the others read.
             Managers.ManagersBuilder.Build(w, options);
+            StartupLog.Mark("managers, configuration and sounds");
 
             // Camera, light, every level under the level manager, touch input and aiming.
             Levels.MatchSceneBuilder.Build(w, options);
+            StartupLog.Mark("camera, levels and aiming");
 
             // The popups, the HUD and the wallet; after the match so the aiming control gets its power slider.
             UI.UiBuilder.Build(w);
+            StartupLog.Mark("popups, HUD and wallet");
 
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
             UI.OverlayBuilder.Build(w);
+            StartupLog.Mark("overlays");
         });
+        StartupLog.Mark("references and activation");
     }
 }

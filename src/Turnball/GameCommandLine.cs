@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Turnball.Content;
+using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
 using Turnball.Game.Autoplay;
 
@@ -23,6 +24,7 @@ internal static class GameCommandLine
     private static readonly Option<string?> s_player = new("--player") { Description = "How headless --autoplay aims: 'planner' (the best planned shot, the default) or 'newcomer' (a new player's aim).", HelpName = "PROFILE" };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
+    private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
     internal static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
@@ -49,7 +51,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height, s_logStartup })
         {
             root.Options.Add(option);
         }
@@ -68,6 +70,8 @@ internal static class GameCommandLine
         var exitCode = 0;
         root.SetAction(parse =>
         {
+            StartupLog.Mark("command line");
+            StartupLog.Enabled = parse.GetValue(s_logStartup);
             var request = Validate(parse, out var problem);
             if (request is null)
             {

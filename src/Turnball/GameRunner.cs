@@ -99,6 +99,7 @@ internal static class GameRunner
     {
         using var world = new World();
         OpenData(request.Game);
+        StartupLog.Mark("data folder and preferences");
         return RunInWindow(window with { Width = request.Width, Height = request.Height }, world, (host, gameWindow) =>
         {
             GameScene.Build(world, request.Game);
@@ -133,6 +134,8 @@ internal static class GameRunner
         {
             return 1;
         }
+
+        StartupLog.Mark("window ready");
 
         using var host = new GameHost(window, world, new RealFrameClock());
         setUp(host, window);
@@ -169,6 +172,7 @@ internal static class GameRunner
 
         var errorsBefore = Log.ErrorCount;
         OpenData(request.Game);
+        StartupLog.Mark("data folder and preferences");
         GameScene.Build(host.World, request.Game);
         if (request.Game.Autoplay)
         {

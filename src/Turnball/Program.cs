@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Engine.Logging.StartupLog.Begin();
+
         // Before the first write to the console, which fixes where the output goes.
         WindowsConsole.AttachToParent();
         return GameCommandLine.Run(args, Console.Out, Console.Error);

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 using Turnball.Game.Busters;
 using Turnball.Game.Collectables;
 using Turnball.Game.Core;
@@ -57,6 +59,31 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.Empty(Strays(gifts._busterGiftTemplate!, gifts.Gifts[0].SceneObject));
         Assert.Empty(Strays(gum._bubbleGumTemplate!, gum.InstantiatedBubbleGum!));
+    }
+
+    [Fact]
+    public void ARunWithoutAWindowPaintsNoPicture()
+    {
+        KickOffAndCopyTemplates();
+        var painted = new List<string>();
+        foreach (var so in _host.World.AllObjects())
+        {
+            foreach (var c in so.Components)
+            {
+                var picture = c switch
+                {
+                    MeshRenderer r => r.Material?.Picture,
+                    Image i => i.Picture,
+                    _ => null,
+                };
+                if (picture is { IsRealized: true })
+                {
+                    painted.Add($"{Path(so)}: {picture.Name}");
+                }
+            }
+        }
+
+        Assert.Empty(painted);
     }
 
     /// <summary>As after the play tap, then a gift and a gum patch made from their templates and a second of play.</summary>

@@ -60,6 +60,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void LogStartupListsEachPhaseUpToTheFirstFrame()
+    {
+        using var data = new TempFolder();
+        var run = GameProcess.Run(["--headless", "--frames", "1", "--log-startup", "--data-dir", data.Path]);
+
+        Assert.Equal(0, run.ExitCode);
+        var phases = run.Error.Split('\n').Where(l => l.StartsWith("start-up:", StringComparison.Ordinal)).ToList();
+        Assert.Contains(phases, l => l.EndsWith("runtime to Main", StringComparison.Ordinal));
+        Assert.Contains(phases, l => l.EndsWith("references and activation", StringComparison.Ordinal));
+        Assert.EndsWith("first frame", phases[^1], StringComparison.Ordinal);
+        Assert.Contains("start-up:", File.ReadAllText(System.IO.Path.Combine(data.Path, "turnball.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void WithoutADisplayTheWindowSaysSoAndExitsNonZero()
     {
         using var data = new TempFolder();

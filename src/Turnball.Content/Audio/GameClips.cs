@@ -3,7 +3,10 @@ using Turnball.Game.Core;
 
 namespace Turnball.Content.Audio;
 
-/// <summary>The synthesized sounds as clips, made once per run and attached to the configuration's audio section.</summary>
+/// <summary>
+/// The synthesized sounds as clips, attached to the configuration's audio section. Their samples are made
+/// once per run, when first played (or in the background for a run with sound), so a silent run skips them.
+/// </summary>
 public static class GameClips
 {
     private static readonly Lazy<AudioClip> s_music = Make("Music Loop", GameSounds.MusicLoop);
@@ -37,6 +40,17 @@ public static class GameClips
         audio.start ??= Start;
     }
 
+    /// <summary>Starts making every clip on worker threads, for a run that will be heard.</summary>
+    public static void PrepareAll()
+    {
+        Music.Prepare();
+        Click.Prepare();
+        Goal.Prepare();
+        BotGoal.Prepare();
+        Bubble.Prepare();
+        Start.Prepare();
+    }
+
     private static Lazy<AudioClip> Make(string name, Func<float[]> synth) =>
-        new(() => AudioClip.FromSamples(name, synth(), GameSounds.SampleRate));
+        new(() => AudioClip.Generated(name, synth, GameSounds.SampleRate));
 }

@@ -46,6 +46,7 @@ public static class MatchSceneBuilder
             }
         }
 
+        StartupLog.Mark("level files read");
         BuildCameraAndLight(world);
 
         var holder = new SceneObject(world, "LevelManager");

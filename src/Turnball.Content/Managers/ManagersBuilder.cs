@@ -37,6 +37,12 @@ public static class ManagersBuilder
             GameClips.Install(config.Audio);
         }
 
+        if (!options.Headless)
+        {
+            // Heard from the first frame: made on other cores while the rest of the scene is built.
+            GameClips.PrepareAll();
+        }
+
         var root = new SceneObject(world, "Managers");
         root.AddComponent<Game.Core.Managers>();
         new SceneObject(world, "StorageManager", root.Transform).AddComponent<StorageManager>();

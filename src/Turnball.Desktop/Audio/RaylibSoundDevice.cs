@@ -16,6 +16,10 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _looping = new();
 
+    // Plays asked for before their clip's samples were made: started by Update once they are.
+    private readonly List<SoundSource> _waiting = new();
+    private readonly List<(AudioClip Clip, float Volume)> _waitingShots = new();
+
     private sealed class ClipVoices
     {
         public Sound Base;
@@ -69,6 +73,18 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
             return;
         }
 
+        if (!clip.IsReady)
+        {
+            // A clip still being made (the music at start-up) starts a little late rather than holding the frame.
+            clip.Prepare();
+            if (!_waiting.Contains(source))
+            {
+                _waiting.Add(source);
+            }
+
+            return;
+        }
+
         var voice = VoiceOf(source, clip);
         Raylib.StopSound(voice.Sound);
         Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
@@ -81,6 +97,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
 
     public void Stop(SoundSource source)
     {
+        _waiting.Remove(source);
         if (_voices.TryGetValue(source, out var voice))
         {
             Raylib.StopSound(voice.Sound);
@@ -111,6 +128,14 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.IsReady)
+        {
+            clip.Prepare();
+            _waitingShots.Add((clip, volume));
+            return;
+        }
+
         var voices = Load(clip);
         var sound = voices.OneShots[voices.Next];
         voices.Next = (voices.Next + 1) % OneShotVoices;
@@ -122,6 +147,30 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     /// <summary>Once per frame: restarts looping voices that reached their end.</summary>
     public void Update()
     {
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var source = _waiting[i];
+            if (source.Clip is not { } clip || !source.IsPlaying || source.IsDestroyed)
+            {
+                _waiting.RemoveAt(i);
+            }
+            else if (clip.IsReady)
+            {
+                _waiting.RemoveAt(i);
+                Play(source);
+            }
+        }
+
+        for (var i = _waitingShots.Count - 1; i >= 0; i--)
+        {
+            if (_waitingShots[i].Clip.IsReady)
+            {
+                var (clip, volume) = _waitingShots[i];
+                _waitingShots.RemoveAt(i);
+                PlayOneShot(clip, volume);
+            }
+        }
+
         for (var i = _looping.Count - 1; i >= 0; i--)
         {
             var v = _looping[i];
@@ -221,6 +270,8 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
 
         _voices.Clear();
         _clips.Clear();
+        _waiting.Clear();
+        _waitingShots.Clear();
         _looping.Clear();
         Raylib.CloseAudioDevice();
     }

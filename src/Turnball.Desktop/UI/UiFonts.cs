@@ -6,77 +6,125 @@ namespace Turnball.Desktop.UI;
 
 /// <summary>
 /// The game's bold and regular sans-serif fonts, found through fontconfig (else, on Windows and macOS,
-/// the system's own) and rasterised large so they stay crisp when scaled down. Without a font file
-/// raylib's own font stands in.
+/// the system's own). Each is rasterised only at the sizes drawn: a few steps of glyph size, each made
+/// the first time a text needs it, so a label is drawn from glyphs at or just above its size (crisp,
+/// no mipmaps). Without a font file raylib's own font stands in.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
-    // Large glyphs with mipmaps: every on-screen size is a minification, which filters well.
-    private const int BaseSize = 96;
+    // Glyph sizes in pixels: a text uses the first at or above its size; bigger text scales the last one up.
+    private static readonly int[] s_sizes = [24, 48, 96];
 
-    private readonly Font _bold;
-    private readonly Font _regular;
-    private bool _boldOwned;
-    private bool _regularOwned;
+    // Where the fonts are, asked of fontconfig once per process: the bold one as the window opens
+    // (in the background), the regular one only if some text is ever drawn with it.
+    private static Task<string?>? s_boldFile;
+    private static Task<string?>? s_regularFile;
 
-    /// <summary>Loads the fonts; only once the window is open.</summary>
-    public UiFonts()
+    private readonly Font[] _bold = new Font[s_sizes.Length];
+    private readonly Font[] _regular = new Font[s_sizes.Length];
+    private readonly bool[] _boldOwned = new bool[s_sizes.Length];
+    private readonly bool[] _regularOwned = new bool[s_sizes.Length];
+    private int[]? _codepoints;
+
+    /// <summary>Starts looking for the bold font's file, so the first frame finds the answer ready.</summary>
+    public static void Locate() => s_boldFile ??= Task.Run(static () => FontFile("sans:bold"));
+
+    /// <summary>The font to draw text of <paramref name="size"/> pixels with; made on first use (only once the window is open).</summary>
+    public Font For(bool bold, float size)
     {
-        var codepoints = Codepoints();
-        _boldOwned = TryLoad("sans:bold", codepoints, out _bold);
-        _regularOwned = TryLoad("sans", codepoints, out _regular);
-        if (!_boldOwned)
+        var step = 0;
+        while (step < s_sizes.Length - 1 && s_sizes[step] < size)
         {
-            _bold = _regularOwned ? _regular : Raylib.GetFontDefault();
+            step++;
         }
 
-        if (!_regularOwned)
+        var fonts = bold ? _bold : _regular;
+        if (fonts[step].Texture.Id == 0)
         {
-            _regular = _bold;
+            Load(bold, step);
         }
+
+        return fonts[step];
     }
 
-    public Font Bold => _bold;
+    /// <summary>Glyph sizes rasterised so far, for the memory report.</summary>
+    public int LoadedCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < s_sizes.Length; i++)
+            {
+                n += (_boldOwned[i] ? 1 : 0) + (_regularOwned[i] ? 1 : 0);
+            }
 
-    public Font Regular => _regular;
+            return n;
+        }
+    }
 
     public void Dispose()
     {
-        if (_boldOwned)
+        for (var i = 0; i < s_sizes.Length; i++)
         {
-            Raylib.UnloadFont(_bold);
-        }
+            if (_boldOwned[i])
+            {
+                Raylib.UnloadFont(_bold[i]);
+            }
 
-        if (_regularOwned)
-        {
-            Raylib.UnloadFont(_regular);
-        }
+            if (_regularOwned[i])
+            {
+                Raylib.UnloadFont(_regular[i]);
+            }
 
-        _boldOwned = false;
-        _regularOwned = false;
+            _bold[i] = default;
+            _regular[i] = default;
+            _boldOwned[i] = false;
+            _regularOwned[i] = false;
+        }
     }
 
-    private static bool TryLoad(string pattern, int[] codepoints, out Font font)
+    private void Load(bool bold, int step)
     {
-        font = default;
+        var file = bold ? (s_boldFile ??= Task.Run(static () => FontFile("sans:bold"))) : (s_regularFile ??= Task.Run(static () => FontFile("sans")));
+        var path = file.Result;
+        var fonts = bold ? _bold : _regular;
+        var owned = bold ? _boldOwned : _regularOwned;
+        if (path is not null && TryLoad(path, s_sizes[step], _codepoints ??= Codepoints(), out var font))
+        {
+            fonts[step] = font;
+            owned[step] = true;
+            return;
+        }
+
+        // The other weight at this size, else raylib's own font.
+        var other = bold ? _regular : _bold;
+        fonts[step] = other[step].Texture.Id != 0 ? other[step] : Raylib.GetFontDefault();
+    }
+
+    private static string? FontFile(string pattern)
+    {
         var path = FindFontFile(pattern) ?? SystemFontFile(pattern.EndsWith(":bold", StringComparison.Ordinal));
         if (path is null)
         {
             Log.Warning($"No font file found for '{pattern}' (install fonts-dejavu-core and fontconfig); using the built-in font.");
-            return false;
         }
 
+        return path;
+    }
+
+    private static bool TryLoad(string path, int size, int[] codepoints, out Font font)
+    {
+        font = default;
         try
         {
-            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
             {
                 Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
                 return false;
             }
 
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return true;
         }
         catch (Exception ex)

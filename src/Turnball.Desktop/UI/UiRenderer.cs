@@ -235,7 +235,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var font = _fonts.For(text.Bold, size);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Turnball.Desktop.Audio;
 using Turnball.Desktop.Input;
 using Turnball.Desktop.Rendering;
+using Turnball.Desktop.UI;
 using Turnball.Engine.Audio;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
@@ -72,6 +73,8 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
             throw new DisplayUnavailableException(problem);
         }
 
+        UiFonts.Locate();
+        StartupLog.Mark("display check");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Opened first without multisampling: on a CPU rasteriser (llvmpipe and the like) 4x samples cost
@@ -101,6 +104,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         }
 
         var samples = GlInfo.Samples();
+        StartupLog.Mark("GL window");
 
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -111,9 +115,12 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 
         Raylib.SetWindowMinSize(180, 320);
         SetIcon();
+        StartupLog.Mark("window icon");
 
         var sound = options.Audio ? RaylibSoundDevice.TryOpen() : null;
+        StartupLog.Mark("sound device");
         var window = new GameWindow(options, sound) { Multisampled = samples > 1, RendererName = renderer };
+        StartupLog.Mark("renderer: shaders and fonts");
         s_open = window;
         return window;
     }

@@ -393,7 +393,9 @@ public static class AssetDatabase
         var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         {
-            if (assembly.IsDynamic)
+            // An asset class derives from ConfigAsset, so only this assembly and those that reference it
+            // can hold one: the framework's thousands of types are never walked.
+            if (assembly.IsDynamic || !MayHoldAssets(assembly))
             {
                 continue;
             }
@@ -424,6 +426,26 @@ public static class AssetDatabase
         s_types = map;
         s_typesAssemblyCount = assemblies.Length;
         return map;
+    }
+
+    private static bool MayHoldAssets(Assembly assembly)
+    {
+        var engine = typeof(ConfigAsset).Assembly;
+        if (assembly == engine)
+        {
+            return true;
+        }
+
+        var name = engine.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static ConfigAsset? LoadLocked(AssetFile file, Type type)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Input;
+using Turnball.Engine.Logging;
 
 namespace Turnball.Engine.Hosting;
 
@@ -106,6 +107,10 @@ public sealed class GameHost : IDisposable
         CloseRequested = !Platform.EndFrame(World);
         LastFrameMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            StartupLog.Finish("first frame");
+        }
 
         for (var i = 0; i < _observers.Count; i++)
         {

@@ -4,7 +4,8 @@ namespace Turnball.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image made in code: four bytes per pixel, rows from the top. After drawing into
-/// <see cref="Pixels"/> call <see cref="MarkChanged"/> so the GPU copy is refreshed.
+/// <see cref="Pixels"/> call <see cref="MarkChanged"/> so the GPU copy is refreshed. Painting waits
+/// until the pixels are first read, so a picture nobody draws (every run without a window) costs nothing.
 /// </summary>
 public sealed class Picture
 {
@@ -17,8 +18,12 @@ public sealed class Picture
 
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
     }
+
+    private byte[]? _pixels;
+
+    // Paints asked for before the pixels were first read, in order.
+    private List<Func<float, float, Color>>? _pending;
 
     public string Name { get; set; } = "Picture";
 
@@ -26,8 +31,11 @@ public sealed class Picture
 
     public int Height { get; }
 
-    /// <summary>R, G, B, A bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>R, G, B, A bytes, row by row from the top; made (and any waiting paint done) on first read.</summary>
+    public byte[] Pixels => _pixels ?? Realize();
+
+    /// <summary>The pixels exist: something read them, or they were painted with nothing waiting.</summary>
+    public bool IsRealized => _pixels is not null;
 
     /// <summary>Smooth scaling when drawn larger or smaller (off for pixel art).</summary>
     public bool Smooth { get; set; } = true;
@@ -73,10 +81,41 @@ public sealed class Picture
         MarkChanged();
     }
 
-    /// <summary>Fills every pixel from a function of its centre in 0..1 (u right, v down).</summary>
+    /// <summary>
+    /// Fills every pixel from a function of its centre in 0..1 (u right, v down). Until the pixels are first
+    /// read the function is only kept, so it must give the same colours then as now.
+    /// </summary>
     public void Paint(Func<float, float, Color> shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
+        if (_pixels is null)
+        {
+            (_pending ??= new()).Add(shader);
+            MarkChanged();
+            return;
+        }
+
+        Run(shader);
+        MarkChanged();
+    }
+
+    private byte[] Realize()
+    {
+        _pixels = new byte[Width * Height * 4];
+        if (_pending is { } pending)
+        {
+            _pending = null;
+            foreach (var shader in pending)
+            {
+                Run(shader);
+            }
+        }
+
+        return _pixels;
+    }
+
+    private void Run(Func<float, float, Color> shader)
+    {
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -84,8 +123,6 @@ public sealed class Picture
                 SetPixel(x, y, shader((x + 0.5f) / Width, (y + 0.5f) / Height));
             }
         }
-
-        MarkChanged();
     }
 
     /// <summary>A white disc whose alpha falls off smoothly to the rim (shadows, sparks).</summary>

@@ -82,6 +82,43 @@ public sealed class SoundSourceTests : IDisposable
         Assert.Contains("odd", ex.Message);
     }
 
+    [Fact]
+    public void AGeneratedClipMakesItsSamplesOnceWhenFirstUsedOrInTheBackground()
+    {
+        var made = 0;
+        float[] Make()
+        {
+            Interlocked.Increment(ref made);
+            return new float[4410];
+        }
+
+        var lazy = AudioClip.Generated("lazy", Make, 22050);
+        var source = Source();
+        source.Clip = lazy;
+        source.Loop = true;
+        source.Play();
+        _host.StepSeconds(0.5f);
+        Assert.Equal(0, made);
+        Assert.False(lazy.IsReady);
+
+        Assert.Equal(0.2f, lazy.Length, 3);
+        Assert.True(lazy.IsReady);
+
+        var early = AudioClip.Generated("early", Make, 22050);
+        early.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => early.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.Same(early.Samples, early.Samples);
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
+    public void AGeneratedClipWithoutSamplesIsRefusedWhenMade()
+    {
+        var empty = AudioClip.Generated("silence", () => [], 22050);
+        var ex = Assert.Throws<ArgumentException>(() => empty.Samples);
+        Assert.Contains("silence", ex.Message);
+    }
+
     private sealed class RecordingDevice : ISoundDevice
     {
         public List<float> OneShots { get; } = new();

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Turnball.Engine.Logging;
+
+/// <summary>
+/// A stopwatch over start-up: each phase marks its end, and the report lists how long each took, from
+/// the process's own start (the runtime's share before Main included) to the first frame. Marks are
+/// cheap and always taken until the report is made, so turning the report on changes nothing it measures.
+/// </summary>
+public static class StartupLog
+{
+    private const int MaxMarks = 64;
+    private static readonly long s_origin = Stopwatch.GetTimestamp();
+    private static readonly (string Phase, long At)[] s_marks = new (string, long)[MaxMarks];
+    private static int s_count;
+    private static bool s_done;
+
+    /// <summary>Whether the report is printed (--log-startup).</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Starts the clock; the first thing Main does.</summary>
+    public static void Begin() => Mark("runtime to Main");
+
+    /// <summary>The phase named <paramref name="phase"/> ends now.</summary>
+    public static void Mark(string phase)
+    {
+        if (s_done || s_count >= MaxMarks)
+        {
+            return;
+        }
+
+        s_marks[s_count++] = (phase, Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>
+    /// Ends the log with <paramref name="phase"/> and, when enabled, writes one line per phase to the error
+    /// output and the log file. Later calls do nothing.
+    /// </summary>
+    public static void Finish(string phase)
+    {
+        if (s_done)
+        {
+            return;
+        }
+
+        Mark(phase);
+        s_done = true;
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var text = Report();
+        Console.Error.Write(text);
+        var console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Log.Info(line);
+        }
+
+        Log.ConsoleEnabled = console;
+    }
+
+    /// <summary>The phases so far, one line each: milliseconds it took, and since the process started.</summary>
+    public static string Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+
+        // The runtime's own start, before this class was first touched, from the process's start time.
+        double before;
+        try
+        {
+            before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            before = 0;
+        }
+
+        var text = new StringBuilder();
+        var previous = s_origin;
+        for (var i = 0; i < s_count; i++)
+        {
+            var (phase, at) = s_marks[i];
+            var took = Stopwatch.GetElapsedTime(previous, at).TotalMilliseconds + (i == 0 ? before : 0);
+            var total = Stopwatch.GetElapsedTime(s_origin, at).TotalMilliseconds + before;
+            text.Append(inv, $"start-up: {took,7:0.0} ms {total,7:0.0} ms  {phase}\n");
+            previous = at;
+        }
+
+        return text.ToString();
+    }
+}
