@@ -4,6 +4,7 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
+using Turnball.Game.UI.Fitting;
 
 namespace Turnball.Content.Levels;
 
@@ -11,9 +12,11 @@ namespace Turnball.Content.Levels;
 /// Frames the current level's pitch: the camera looks along the pitch from behind the player's goal,
 /// tilted down by <see cref="Pitch"/> degrees, just far enough back that every wall and both goals show
 /// with a small margin between the HUD's top band (the score table) and its bottom band (the power
-/// slider, the start-turn button, the tip card). <see cref="Turn"/> turns the whole view about the
-/// vertical (180: from behind the bots' goal); aiming goes through the camera's rays, so it follows.
-/// Re-framed whenever a level becomes ready or the window changes shape.
+/// slider, the start-turn button, the tip card). In a window wider than tall the view turns a quarter
+/// about the vertical, so the pitch lies across the screen with the player's goal on the left.
+/// <see cref="Turn"/> turns the whole view further (180: from behind the bots' goal); aiming goes
+/// through the camera's rays, so it follows. Re-framed whenever a level becomes ready or the window
+/// changes size.
 /// </summary>
 public sealed class PitchCameraFit : Component
 {
@@ -32,6 +35,12 @@ public sealed class PitchCameraFit : Component
 
     /// <summary>The HUD canvas's scaler: with it, the bands below are in its canvas units and follow every window shape.</summary>
     public CanvasScaler? HudScaler;
+
+    /// <summary>The HUD's layout: with it, the bands are the ones of the layout the window's shape gets.</summary>
+    public HudLayout? Hud;
+
+    /// <summary>The view's turn in a window wider than tall: the player's goal on the left, the bots' on the right.</summary>
+    public const float WideYaw = -90f;
 
     /// <summary>Canvas units from the top of the screen to the bottom of the top HUD band.</summary>
     public float TopBand;
@@ -114,7 +123,7 @@ public sealed class PitchCameraFit : Component
         var aspect = s.Width / (float)Math.Max(1, s.Height);
         var tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         var tanH = tanV * aspect;
-        Yaw = _turn;
+        Yaw = (HudLayout.IsWide(s.Width, s.Height) ? WideYaw : 0f) + _turn;
         var rot = MathUtil.FromEulerDegrees(Pitch, Yaw, 0f);
 
         // Along the ground, the way the camera looks.
@@ -201,9 +210,10 @@ public sealed class PitchCameraFit : Component
         }
 
         var perHalf = HudScaler.ScaleFactorFor(screenWidth, screenHeight) / (screenHeight * 0.5f);
+        var (top, bottom) = Hud != null ? Hud.BandsFor(screenWidth, screenHeight) : (TopBand, BottomBand);
 
         // Never so much that nothing is left for the pitch.
-        return (Math.Clamp(TopBand * perHalf, 0f, 0.8f), Math.Clamp(BottomBand * perHalf, 0f, 0.8f));
+        return (Math.Clamp(top * perHalf, 0f, 0.8f), Math.Clamp(bottom * perHalf, 0f, 0.8f));
     }
 
     private bool Fits(ReadOnlySpan<Vector3> points, Vector3 eye, Vector3 forward, Vector3 up, float tanH, float tanV, float top, float bottom)

@@ -66,6 +66,7 @@ public static class UiBuilder
         var (hud, wallet) = BuildHud(hudCanvas.Transform);
         BuildHand(hudCanvas.Transform);
         var tutorial = TutorialBuilder.Build(world);
+        var layout = WideHudBuilder.Build(main, tutorial.SceneObject);
 
         // The camera keeps the pitch between the score table and the power slider, at every window shape.
         foreach (var fit in world.FindAllComponents<Levels.PitchCameraFit>(includeInactive: true))
@@ -73,6 +74,7 @@ public static class UiBuilder
             fit.HudScaler = main.GetComponent<CanvasScaler>();
             fit.TopBand = ScoreTableBottom + 4f;
             fit.BottomBand = SliderTop + 4f;
+            fit.Hud = layout;
         }
 
         // The aiming control shows and feeds this slider.

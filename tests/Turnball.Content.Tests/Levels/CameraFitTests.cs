@@ -4,6 +4,7 @@ using Turnball.Engine.Hosting;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
+using Turnball.Game.UI.Fitting;
 
 namespace Turnball.Content.Tests.Levels;
 
@@ -19,17 +20,19 @@ public sealed class CameraFitTests
     ];
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(360, 640)]
-    [InlineData(400, 1000)]
-    [InlineData(720, 1280)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(800, 600)]
-    [InlineData(1000, 1000)]
-    public void TheWholePitchShowsBetweenTheHUDBands(int width, int height)
+    [InlineData(540, 960, HudShape.Portrait)]
+    [InlineData(360, 640, HudShape.Portrait)]
+    [InlineData(400, 1000, HudShape.Portrait)]
+    [InlineData(720, 1280, HudShape.Portrait)]
+    [InlineData(1080, 1920, HudShape.Portrait)]
+    [InlineData(1280, 720, HudShape.WideOneRow)]
+    [InlineData(1920, 1080, HudShape.WideOneRow)]
+    [InlineData(1440, 900, HudShape.WideOneRow)]
+    [InlineData(2560, 1080, HudShape.WideOneRow)]
+    [InlineData(1200, 800, HudShape.Wide)]
+    [InlineData(800, 600, HudShape.Wide)]
+    [InlineData(1000, 1000, HudShape.Portrait)]
+    public void TheWholePitchShowsBetweenTheHUDBands(int width, int height, HudShape shape)
     {
         using var host = new HeadlessHost();
         host.World.Screen.Resize(width, height);
@@ -39,6 +42,7 @@ public sealed class CameraFitTests
         var world = host.World;
         var fit = world.FindFirstComponent<PitchCameraFit>(includeInactive: true)!;
         var camera = Camera.Main!;
+        Assert.Equal(shape, world.FindFirstComponent<HudLayout>()!.Shape);
         var hud = new List<(string Name, UiRect Rect)>();
         foreach (var name in Hud)
         {
@@ -66,6 +70,18 @@ public sealed class CameraFitTests
                 nearest = MathF.Min(nearest, p.Z);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+
+            // Upright in a tall window, across a wide one: the player's goal at the bottom or on the left.
+            var own = camera.WorldToScreenPoint(new Vector3(0f, 0f, -info.Length * 0.5f));
+            var theirs = camera.WorldToScreenPoint(new Vector3(0f, 0f, info.Length * 0.5f));
+            if (shape == HudShape.Portrait)
+            {
+                Assert.True(own.Y < theirs.Y && MathF.Abs(own.X - theirs.X) < 1f, $"goals at {own} and {theirs} in a tall window");
+            }
+            else
+            {
+                Assert.True(own.X < theirs.X && MathF.Abs(own.Y - theirs.Y) < 1f, $"goals at {own} and {theirs} in a wide window");
             }
 
             // Depth precision: the near plane well out, so touching pieces keep their order on any depth buffer.

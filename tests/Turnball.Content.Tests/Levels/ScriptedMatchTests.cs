@@ -72,16 +72,24 @@ public sealed class ScriptedMatchTests : IDisposable
         _host.Step(2);
     }
 
-    [Fact]
-    public void OneAimedShotScoresAndWinsAtTheGoalTarget()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void OneAimedShotScoresAndWinsAtTheGoalTarget(int width, int height)
     {
+        _host.World.Screen.Resize(width, height);
         Assert.Equal(1, Prefs.GetInt("LevelSaving", 1));
         StartLevel();
         GameConfig.Instance!.GamePlay.needScoreToWin = 1;
         var footballer = Current.footBallerPlayer[0];
         var ball = Current.GetComponentInChildren<SoftBall>()!;
 
+        // The pull goes back toward the player's own goal: down a tall screen, to the left across a wide one.
+        var press = ScreenOf(footballer.Transform.Position);
         Aim(footballer, ball.Transform.Position, 4f);
+        var release = ScreenOf(_host.World.FindFirstComponent<FootBallerForce>()!.LastPoint);
+        var pull = release - press;
+        Assert.True(width > height ? pull.X < -3f * MathF.Abs(pull.Y) : pull.Y < -3f * MathF.Abs(pull.X), $"pulled {pull} on a {width}x{height} screen");
         Assert.True(footballer.ForceVector.Z > 5f, $"stored shot {footballer.ForceVector}");
 
         HoldTheBots();

@@ -80,9 +80,13 @@ public sealed class BusterActionTests
     [InlineData(BusterAction.PowerPlayer, "bot0", "footballer1")]
     [InlineData(BusterAction.MovePlayerCenter, "ball", "bot1")]
     [InlineData(BusterAction.MovePlayerCenter, "ball", "footballer0")]
-    public void TapPowerUpsWaitThroughMissesAndActOnTheFirstValidPiece(BusterAction action, string wrong, string right)
+    [InlineData(BusterAction.StunPlayer, "footballer1", "bot1", 1280, 720)]
+    [InlineData(BusterAction.PowerPlayer, "bot1", "footballer0", 1920, 1080)]
+    [InlineData(BusterAction.GhostPlayer, "ball", "bot0", 1280, 720)]
+    [InlineData(BusterAction.MovePlayerCenter, "ball", "footballer1", 1920, 1080)]
+    public void TapPowerUpsWaitThroughMissesAndActOnTheFirstValidPiece(BusterAction action, string wrong, string right, int width = 540, int height = 960)
     {
-        using var s = new BusterScene();
+        using var s = new BusterScene(width, height);
         var target = Piece(s, right);
         var layer = target.Layer;
         var renderer = target.GetComponentInChildren<Turnball.Engine.Rendering.MeshRenderer>()!;
@@ -131,10 +135,12 @@ public sealed class BusterActionTests
         Assert.False(target.GetComponent<PowerPlayer>()?.IsPowered ?? false);
     }
 
-    [Fact]
-    public void BubbleGumGoesOnlyOnBareGroundHoldsWhatRollsInAndGoesAtTheEndOfTheTurn()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void BubbleGumGoesOnlyOnBareGroundHoldsWhatRollsInAndGoesAtTheEndOfTheTurn(int width, int height)
     {
-        using var s = new BusterScene();
+        using var s = new BusterScene(width, height);
         var spawner = s.Level.GetComponent<BubbleGumSpawner>()!;
         s.Use(BusterAction.BubbleGum);
 

@@ -19,10 +19,10 @@ internal sealed class BusterScene : IDisposable
 {
     public const int LevelNumber = 4;
 
-    public BusterScene()
+    public BusterScene(int width = 540, int height = 960)
     {
         Host = new HeadlessHost { FrameLength = 0.02f };
-        Host.World.Screen.Resize(540, 960);
+        Host.World.Screen.Resize(width, height);
         GameScene.Build(Host.World, new GameOptions { Level = LevelNumber, Seed = 7 });
         Host.Step(3);
 

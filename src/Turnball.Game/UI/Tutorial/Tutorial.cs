@@ -28,6 +28,11 @@ public sealed class Tutorial : Component
     public List<PointsHand> _pointsTutor = new();
 
     private Tween? _handMoveTween;
+    private PointsHand? _shownStep;
+    private Vector3 _shownFrom;
+    private Quaternion _shownTurn;
+    private int _shownWidth;
+    private int _shownHeight;
     private Action? _levelReady;
     private Action<Vector2>? _closeTutor;
     private Action? _setPos;
@@ -114,6 +119,11 @@ public sealed class Tutorial : Component
             line.SetPosition(1, onPlane);
         }
 
+        _shownStep = step;
+        _shownFrom = cam.Transform.Position;
+        _shownTurn = cam.Transform.Rotation;
+        _shownWidth = World.Screen.Width;
+        _shownHeight = World.Screen.Height;
         var startScreen = cam.WorldToScreenPoint(start);
         _hand.SetScreenPosition(new Vector2(startScreen.X, startScreen.Y));
 
@@ -129,6 +139,18 @@ public sealed class Tutorial : Component
         }
 
         _handMoveTween = _hand.Transform.PathTo(points, step.duration, PathType.Linear).SetLoops(-1).OnUpdate(_setPos!);
+    }
+
+    /// <summary>The hand's path is in screen points: when the camera is re-framed (the window turned or resized), it is drawn again.</summary>
+    protected override void OnUpdate()
+    {
+        var cam = Cam;
+        if (_shownStep != null && IsShowing && cam != null
+            && (cam.Transform.Position != _shownFrom || cam.Transform.Rotation != _shownTurn
+                || World.Screen.Width != _shownWidth || World.Screen.Height != _shownHeight))
+        {
+            MoveHand(_shownStep.Value);
+        }
     }
 
     /// <summary>Stretches the line from the drag start to the point of the pitch under the hand.</summary>
@@ -177,5 +199,6 @@ public sealed class Tutorial : Component
     {
         _handMoveTween?.Kill();
         _handMoveTween = null;
+        _shownStep = null;
     }
 }

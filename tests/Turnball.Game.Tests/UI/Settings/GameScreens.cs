@@ -8,12 +8,12 @@ using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.UI.Settings;
 
-/// <summary>The whole game headless at a phone-sized screen, waiting at the start popup, driven by taps.</summary>
+/// <summary>The whole game headless at a phone-sized screen (or another size), waiting at the start popup, driven by taps.</summary>
 internal sealed class GameScreens : IDisposable
 {
-    public GameScreens(Action? beforeBuild = null)
+    public GameScreens(Action? beforeBuild = null, int width = 540, int height = 960)
     {
-        Host.World.Screen.Resize(540, 960);
+        Host.World.Screen.Resize(width, height);
         beforeBuild?.Invoke();
         GameScene.Build(Host.World, new GameOptions { Seed = 7 });
         Assert.True(Host.RunUntil(() => Start.IsShown, 120), "the start popup never opened");
