@@ -9,6 +9,12 @@ public sealed record GameOptions
     /// <summary>Start at this level number without touching the stored progress; null = the stored level.</summary>
     public int? Level { get; init; }
 
+    /// <summary>
+    /// Build only the level that <see cref="Level"/> plays, not every level: a self-played match builds a
+    /// scene of its own and needs no other pitch.
+    /// </summary>
+    public bool SingleLevel { get; init; }
+
     /// <summary>Where preferences, logs and analytics go; null = the default data folder.</summary>
     public string? DataDir { get; init; }
 

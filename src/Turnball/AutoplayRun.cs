@@ -1,87 +1,110 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
+using System.Security.Cryptography;
 using Turnball.Content;
-using Turnball.Content.Levels;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
-using Turnball.Game.Autoplay;
+using Turnball.Engine.Storage;
+using Turnball.Game.Collectables;
 using Turnball.Game.Core;
+using Turnball.Game.Services;
+using Turnball.SelfPlay;
 
 namespace Turnball;
 
 /// <summary>
 /// Whole matches played by the game itself without a window, as fast as the machine allows, then a
-/// summary. Everything above the wall-clock lines depends only on the seed.
+/// summary. Each match is played in a world of its own from the run's seed and its place in the run, so
+/// everything above the wall-clock lines depends only on the seed, the match count and the files.
 /// </summary>
 internal static class AutoplayRun
 {
-    /// <summary>
-    /// Game time per headless frame: one physics step each. Coarser frames would change when the
-    /// turn-end check and the real-time delays fire, so the game would no longer play as in the window.
-    /// </summary>
-    public const float FrameLength = 0.02f;
-
-    /// <summary>Game seconds a match may take before the run gives up on it.</summary>
-    public const float SecondsPerMatchLimit = 15 * 60;
-
     /// <param name="errorsBefore">The error count before the game was built, so a level skipped at start-up counts too.</param>
-    public static int Run(RunRequest request, HeadlessHost host, TextWriter output, int errorsBefore)
+    public static int Run(RunRequest request, TextWriter output, int errorsBefore)
     {
-        var matches = request.Game.Matches;
-        host.FrameLength = FrameLength;
-
-        // A run given a level measures that level: every match is played on it, afresh.
-        LevelManager.StayOnLevel = request.Game.Level;
-
-        // Nothing is drawn here, and the summary depends only on play.
-        host.World.SkipsVisualOnlyWork = true;
-        var player = AutoPlayer.AddTo(host.World);
-        player.Profile = request.Player;
-        MatchWatch.AddTo(player, PitchHalfExtents);
-
-        var limit = request.Frames ?? (int)Math.Min(int.MaxValue, (long)(SecondsPerMatchLimit / FrameLength) * matches);
-        host.Host.Observe(new SelfPlayStop(player, matches, limit));
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(output);
         var clock = Stopwatch.StartNew();
-        host.Host.Run();
+        var runSeed = request.Game.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
+        var (plan, store, levelNames) = Prepare(request, runSeed);
+        var setupErrors = Log.ErrorCount - errorsBefore;
+
+        var records = new MatchRecord[plan.Matches];
+        for (var i = 0; i < records.Length; i++)
+        {
+            records[i] = SelfPlayMatch.Play(request, plan, i);
+        }
+
+        var summary = new SelfPlaySummary();
+        summary.AddErrors(setupErrors);
+        foreach (var record in records)
+        {
+            summary.Add(record);
+        }
+
+        Keep(store, plan, records, levelNames);
         clock.Stop();
-        var finished = player.Stats.Matches >= matches;
-        if (!finished && request.Frames is null)
-        {
-            Log.Error($"Autoplay: only {player.Stats.Matches} of {matches} matches finished within {SecondsPerMatchLimit / 60:0} game minutes each.");
-        }
-
-        var errors = Log.ErrorCount - errorsBefore;
-        var gameSeconds = host.World.Time.GameTime;
-        output.WriteLine("Autoplay summary");
-        output.WriteLine("seed: " + (request.Game.Seed is { } seed ? seed.ToString(CultureInfo.InvariantCulture) : "from the clock"));
-        output.WriteLine("player: " + (request.Player == PlayerProfile.Newcomer ? "newcomer" : "planner"));
-        foreach (var line in player.Stats.SummaryLines())
-        {
-            output.WriteLine(line);
-        }
-
-        output.WriteLine("results by level:");
-        foreach (var line in player.Stats.LevelLines())
-        {
-            output.WriteLine("  " + line);
-        }
-
-        output.WriteLine("errors logged: " + errors.ToString(CultureInfo.InvariantCulture));
-        output.WriteLine("game time: " + gameSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
-
-        // Machine-dependent, on their own lines so the rest can be compared between runs.
-        var wall = clock.Elapsed.TotalSeconds;
-        output.WriteLine("wall-clock: " + wall.ToString("0.000", CultureInfo.InvariantCulture) + " s");
-        output.WriteLine("speed-up: " + (wall > 0 ? gameSeconds / wall : 0).ToString("0", CultureInfo.InvariantCulture) + "x real time");
+        summary.WriteText(output, request.Game.Seed, request.Player, perLevel: false, clock.Elapsed.TotalSeconds);
         output.Flush();
-        return errors == 0 && player.Stats.Problems == 0 && (finished || request.Frames is not null) ? 0 : 1;
+        var finished = summary.Matches >= plan.Matches;
+        return summary.Errors == 0 && summary.Problems == 0 && (finished || request.Frames is not null) ? 0 : 1;
     }
 
-    /// <summary>Inside a level's walls: half its width, and half its length plus the depth of a goal.</summary>
-    private static Vector2 PitchHalfExtents(Level level)
+    /// <summary>
+    /// The run's one look at the player's data and the game's files, in a full build of the scene as a
+    /// player's start would make it (whatever they hold wrong is reported here, once): the data folder, the
+    /// level each match plays, and the names of the levels by list entry.
+    /// </summary>
+    private static (SelfPlayPlan Plan, PreferenceStore Store, List<(string Name, bool IsTutorial)> Levels) Prepare(RunRequest request, int runSeed)
     {
-        var info = level.GetComponent<PitchInfo>();
-        return info is null ? Vector2.Zero : new Vector2(info.Width * 0.5f, (info.Length * 0.5f) + info.GoalDepth);
+        using var host = new HeadlessHost();
+        host.World.Screen.Resize(540, 960);
+        GameRunner.OpenData(request.Game);
+
+        // The matches play on stores of their own; what they earn comes back here at the end.
+        var store = Prefs.Store;
+        GameScene.Build(host.World, request.Game);
+        SelfPlayMatch.LoadEveryAsset();
+        var levels = new List<(string Name, bool IsTutorial)>();
+        var tutorials = new List<(bool IsTutorial, bool Done)>();
+        if (!LevelManager.IsInstanceNull)
+        {
+            foreach (var level in LevelManager.Instance.Levels)
+            {
+                levels.Add((level.SceneObject.Name, level.isTutor));
+                tutorials.Add((level.isTutor, level.isComplete));
+            }
+        }
+
+        var start = request.Game.Level ?? new LevelSaver().LoadLevel();
+        return (new SelfPlayPlan(runSeed, request.Game.Matches, start, request.Game.Level is not null, tutorials), store, levels);
+    }
+
+    /// <summary>
+    /// What the run earned, into the player's store: the coins, the tutorials won, and (for a run not
+    /// given a level) the level to go on from: the one after the last match if it was won, else that one.
+    /// </summary>
+    private static void Keep(PreferenceStore store, SelfPlayPlan plan, MatchRecord[] records, List<(string Name, bool IsTutorial)> levels)
+    {
+        var coins = 0;
+        foreach (var record in records)
+        {
+            coins = Game.Util.Saturating.Add(coins, record.CoinsEarned);
+            var at = LevelManager.IndexForLevel(record.LevelNumber, levels.Count);
+            if (record.Wins > 0 && at >= 0 && levels[at].IsTutorial)
+            {
+                store.SetInt(StorageKeys.Tutorial(levels[at].Name), 1);
+            }
+        }
+
+        if (coins != 0)
+        {
+            var key = StorageKeys.Collectable(eCollectable.Coin);
+            store.SetInt(key, Game.Util.Saturating.Add(Math.Max(0, store.GetInt(key, 0)), coins));
+        }
+
+        if (!plan.Stay && records.Length > 0 && records[^1] is { } last && last.Wins + last.Losses > 0)
+        {
+            store.SetInt(StorageKeys.LevelSaving, last.Wins > 0 ? Game.Util.Saturating.Add(last.LevelNumber, 1) : last.LevelNumber);
+        }
     }
 }

@@ -45,7 +45,7 @@ internal static class GameRunner
         }
     }
 
-    private static void OpenData(GameOptions options)
+    internal static void OpenData(GameOptions options)
     {
         var folder = HeadlessDataFolder(options) ?? DataFolder.Resolve(options.DataDir);
         if (DataFolder.Use(folder) && DataFolder.Current is { } current)
@@ -162,23 +162,19 @@ internal static class GameRunner
 
     private static int RunHeadless(RunRequest request)
     {
-        using var host = new HeadlessHost();
-        host.World.Screen.Resize(540, 960);
+        var errorsBefore = Log.ErrorCount;
         if (request.Game.Autoplay)
         {
             // The summary is the output; the play-by-play stays in the log file.
             Log.ConsoleLevel = LogLevel.Warning;
+            return AutoplayRun.Run(request, Console.Out, errorsBefore);
         }
 
-        var errorsBefore = Log.ErrorCount;
+        using var host = new HeadlessHost();
+        host.World.Screen.Resize(540, 960);
         OpenData(request.Game);
         StartupLog.Mark("data folder and preferences");
         GameScene.Build(host.World, request.Game);
-        if (request.Game.Autoplay)
-        {
-            return AutoplayRun.Run(request, host, Console.Out, errorsBefore);
-        }
-
         var frames = request.Frames ?? DefaultHeadlessFrames;
         host.Step(frames);
         Log.Info($"Headless run finished: {frames} frames, {host.World.Time.GameTime:0.0} s of game time.");

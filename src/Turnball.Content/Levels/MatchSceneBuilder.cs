@@ -46,7 +46,15 @@ public static class MatchSceneBuilder
             }
         }
 
+        if (options.SingleLevel && options.Level is { } only && only >= 1)
+        {
+            var kept = levels[LevelManager.IndexForLevel(only, levels.Count)];
+            levels.Clear();
+            levels.Add(kept);
+        }
+
         StartupLog.Mark("level files read");
+
         BuildCameraAndLight(world);
 
         var holder = new SceneObject(world, "LevelManager");

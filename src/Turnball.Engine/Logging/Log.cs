@@ -17,6 +17,12 @@ public static class Log
 
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// While set, lines are dropped and not counted: a self-play run that builds the same scene again for
+    /// every match has reported what its files hold at the first build.
+    /// </summary>
+    public static bool Silenced { get; set; }
+
     /// <summary>Raised for every line (the soak test watches for errors here).</summary>
     public static event Action<LogEntry>? Written;
 
@@ -35,6 +41,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (Silenced)
+        {
+            return;
+        }
+
         var entry = new LogEntry(level, message, DateTime.UtcNow);
         lock (s_gate)
         {

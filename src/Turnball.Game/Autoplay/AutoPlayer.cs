@@ -84,6 +84,12 @@ public sealed class AutoPlayer : Component, IInputSource
     /// <summary>How the shots are aimed; the planner unless asked otherwise.</summary>
     public PlayerProfile Profile { get; set; } = PlayerProfile.Planner;
 
+    /// <summary>
+    /// The place of this world's first match in a self-play run whose every match is played in a world of
+    /// its own; stands in for the run's earlier matches where a choice alternates between matches.
+    /// </summary>
+    public int MatchIndex { get; set; }
+
     /// <summary>Raised each time a match's reward has landed and the next level's start screen is up.</summary>
     public event Action? MatchFinished;
 
@@ -286,7 +292,7 @@ public sealed class AutoPlayer : Component, IInputSource
         }
 
         // Every other clean win takes the doubled claim (only a clean win offers it), so both buttons are played.
-        var doubled = win.IsCleanWin && Stats.Wins % 2 == 0;
+        var doubled = win.IsCleanWin && (MatchIndex + Stats.Wins) % 2 == 0;
         var button = doubled ? win.m_ButtonClaimX2 : win.m_ButtonNextLevel;
         if (button == null || !button.Interactable || !TapWidget(button.SceneObject))
         {

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Turnball.Game.Autoplay;
+
+namespace Turnball.SelfPlay;
+
+/// <summary>
+/// A self-play run's results folded from its match records in match order. Everything but the wall-clock
+/// lines depends only on the records, so the same seed gives the same summary however the run was split.
+/// </summary>
+internal sealed class SelfPlaySummary
+{
+    // Level name -> totals; sorted, so the tables read in level order.
+    private readonly SortedDictionary<string, LevelTotals> _levels = new(StringComparer.Ordinal);
+
+    public int Matches { get; private set; }
+
+    public int Wins { get; private set; }
+
+    public int Losses { get; private set; }
+
+    public int GoalsFor { get; private set; }
+
+    public int GoalsAgainst { get; private set; }
+
+    public int Turns { get; private set; }
+
+    public int TurnsEnded { get; private set; }
+
+    public double TurnSeconds { get; private set; }
+
+    public double LongestTurnSeconds { get; private set; }
+
+    public int PowerUpsTaken { get; private set; }
+
+    public int PowerUpsUsed { get; private set; }
+
+    public int CoinsEarned { get; private set; }
+
+    public int Problems { get; private set; }
+
+    public int Errors { get; private set; }
+
+    public double GameSeconds { get; private set; }
+
+    public double MeanTurnSeconds => TurnsEnded > 0 ? TurnSeconds / TurnsEnded : 0;
+
+    /// <summary>Per level played: matches, wins, goals and turns.</summary>
+    public IReadOnlyDictionary<string, LevelTotals> Levels => _levels;
+
+    /// <summary>Errors logged outside any match (the first build's files, a worker that failed).</summary>
+    public void AddErrors(int errors) => Errors += errors;
+
+    /// <summary>Adds the next match; records must come in match order for the sums to come out the same.</summary>
+    public void Add(MatchRecord match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        Matches += match.Finished ? 1 : 0;
+        Wins += match.Wins;
+        Losses += match.Losses;
+        GoalsFor += match.GoalsFor;
+        GoalsAgainst += match.GoalsAgainst;
+        Turns += match.Turns;
+        TurnsEnded += match.TurnsEnded;
+        TurnSeconds += match.TurnSeconds;
+        LongestTurnSeconds = Math.Max(LongestTurnSeconds, match.LongestTurnSeconds);
+        PowerUpsTaken += match.PowerUpsTaken;
+        PowerUpsUsed += match.PowerUpsUsed;
+        CoinsEarned = Game.Util.Saturating.Add(CoinsEarned, match.CoinsEarned);
+        Problems += match.Problems;
+        Errors += match.Errors;
+        GameSeconds += match.GameSeconds;
+        if (match.Wins + match.Losses > 0)
+        {
+            _levels.TryGetValue(match.Level, out var seen);
+            _levels[match.Level] = new LevelTotals(
+                seen.Matches + 1, seen.Wins + match.Wins, seen.GoalsFor + match.GoalsFor, seen.GoalsAgainst + match.GoalsAgainst, seen.Turns + match.Turns);
+        }
+    }
+
+    /// <summary>The summary as text, the per-level table only when asked for.</summary>
+    public void WriteText(TextWriter output, int? seed, PlayerProfile player, bool perLevel, double wallSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        output.WriteLine("Autoplay summary");
+        output.WriteLine("seed: " + (seed is { } s ? s.ToString(CultureInfo.InvariantCulture) : "from the clock"));
+        output.WriteLine("player: " + ProfileName(player));
+        output.WriteLine(Line("matches", Matches));
+        output.WriteLine(Line("wins", Wins));
+        output.WriteLine(Line("losses", Losses));
+        output.WriteLine(Line("goals for", GoalsFor));
+        output.WriteLine(Line("goals against", GoalsAgainst));
+        output.WriteLine(Line("turns", Turns));
+        output.WriteLine("mean turn length: " + MeanTurnSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
+        output.WriteLine(Line("power-ups taken", PowerUpsTaken));
+        output.WriteLine(Line("power-ups used", PowerUpsUsed));
+        output.WriteLine(Line("coins earned", CoinsEarned));
+        output.WriteLine(Line("problems", Problems));
+        output.WriteLine("results by level:");
+        foreach (var (level, t) in _levels)
+        {
+            var rate = t.Matches > 0 ? 100.0 * t.Wins / t.Matches : 0;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level}: {t.Matches} matches, {t.Wins} wins ({rate:0}%)"));
+        }
+
+        output.WriteLine(Line("errors logged", Errors));
+        output.WriteLine("game time: " + GameSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+
+        // Machine-dependent, on their own lines so the rest can be compared between runs.
+        output.WriteLine("wall-clock: " + wallSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
+        output.WriteLine("speed-up: " + (wallSeconds > 0 ? GameSeconds / wallSeconds : 0).ToString("0", CultureInfo.InvariantCulture) + "x real time");
+    }
+
+    public static string ProfileName(PlayerProfile player) => player == PlayerProfile.Newcomer ? "newcomer" : "planner";
+
+    private static string Line(string name, int value) => name + ": " + value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One level's totals over the run.</summary>
+    internal readonly record struct LevelTotals(int Matches, int Wins, int GoalsFor, int GoalsAgainst, int Turns);
+}
