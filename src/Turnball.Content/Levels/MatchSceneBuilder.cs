@@ -54,7 +54,6 @@ public static class MatchSceneBuilder
         }
 
         StartupLog.Mark("level files read");
-
         BuildCameraAndLight(world);
 
         var holder = new SceneObject(world, "LevelManager");
