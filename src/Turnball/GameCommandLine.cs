@@ -22,6 +22,14 @@ internal static class GameCommandLine
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "The game plays itself." };
     private static readonly Option<int?> s_matches = WholeNumber("--matches", "Matches to play headless with --autoplay (default 1).", "N");
     private static readonly Option<string?> s_player = new("--player") { Description = "How headless --autoplay aims: 'planner' (the best planned shot, the default) or 'newcomer' (a new player's aim).", HelpName = "PROFILE" };
+    private static readonly Option<string[]> s_checkLevels = new("--check-levels")
+    {
+        Description = "Check level files or folders of them (no window): one line per problem, exit code 1 if any.",
+        HelpName = "PATH",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
@@ -51,7 +59,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_width, s_height, s_logStartup })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_width, s_height, s_logStartup })
         {
             root.Options.Add(option);
         }
@@ -72,6 +80,14 @@ internal static class GameCommandLine
         {
             StartupLog.Mark("command line");
             StartupLog.Enabled = parse.GetValue(s_logStartup);
+
+            // A level maker's check: no game, no data folder, no window.
+            if (parse.GetValue(s_checkLevels) is { Length: > 0 } levelPaths)
+            {
+                exitCode = LevelCheckCommand.Run(levelPaths, output);
+                return;
+            }
+
             var request = Validate(parse, out var problem);
             if (request is null)
             {

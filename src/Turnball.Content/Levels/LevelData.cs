@@ -42,4 +42,11 @@ public sealed class LevelData
     /// <summary>The file it came from (not stored in the file).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public string SourceFile { get; set; } = "";
+
+    /// <summary>Where each field stands in the file, by line from 1 (not stored in the file).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public IReadOnlyDictionary<string, int> FieldLines { get; set; } = new Dictionary<string, int>();
+
+    /// <summary>The line of a field, or of the nearest enclosing one the file has; null when the file lacks both.</summary>
+    public int? LineOf(string field) => Engine.Assets.JsonText.LineOf(FieldLines, field);
 }

@@ -27,6 +27,18 @@ public static class LevelLoader
 
     private static LevelData Parse(byte[] utf8, string file)
     {
+        var problems = new List<LevelFormatException>();
+        return Read(utf8, file, problems) ?? throw problems[0];
+    }
+
+    /// <summary>
+    /// Reads one level and collects every problem of it, each placed on its line of the file; null when
+    /// there is any (the checker lists them all, the game skips the file on the first).
+    /// </summary>
+    public static LevelData? Read(byte[] utf8, string file, List<LevelFormatException> problems)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        ArgumentNullException.ThrowIfNull(problems);
         ReadOnlySpan<byte> text = utf8;
         if (text.StartsWith("\uFEFF"u8))
         {
@@ -40,38 +52,73 @@ public static class LevelLoader
         }
         catch (JsonException ex)
         {
-            throw new LevelFormatException(file, JsonText.Field(ex) ?? "(root)", Describe(ex), JsonText.Line(ex));
+            problems.Add(new LevelFormatException(file, JsonText.Field(ex) ?? "(root)", Describe(ex), JsonText.Line(ex)));
+            return null;
         }
 
         if (level is null)
         {
-            throw new LevelFormatException(file, "(root)", "the file holds no level");
+            problems.Add(new LevelFormatException(file, "(root)", "the file holds no level"));
+            return null;
         }
 
         level.SourceFile = file;
-        var problems = LevelValidator.Validate(level, file);
-        if (problems.Count > 0)
+        var lines = JsonText.FieldLines(text);
+        level.FieldLines = lines;
+        var found = LevelValidator.Validate(level, file);
+        if (found.Count == 0)
         {
-            throw problems[0].AtLine(JsonText.LineOf(JsonText.FieldLines(text), problems[0].Field));
+            return level;
         }
 
-        return level;
+        foreach (var problem in found)
+        {
+            problems.Add(problem.AtLine(JsonText.LineOf(lines, problem.Field)));
+        }
+
+        return null;
     }
 
-    public static LevelData LoadFile(string path)
+    /// <summary>The file's bytes, or null with the problem: only a regular file under the size cap is read.</summary>
+    public static byte[]? ReadBytes(string path, string file, List<LevelFormatException> problems)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        var file = Path.GetFileName(path);
+        ArgumentNullException.ThrowIfNull(problems);
 
         // Only a regular file is read: a pipe would hang the start, a device never ends.
-        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem)
-            ?? throw new LevelFormatException(file, "(file)", "cannot be read: " + problem);
-        return Parse(bytes, file);
+        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        if (bytes is null)
+        {
+            problems.Add(new LevelFormatException(file, "(file)", "cannot be read: " + problem));
+        }
+
+        return bytes;
+    }
+
+    /// <param name="shown">How messages name the file; its plain name when null.</param>
+    public static LevelData LoadFile(string path, string? shown = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var file = shown ?? Path.GetFileName(path);
+        var problems = new List<LevelFormatException>();
+        var bytes = ReadBytes(path, file, problems);
+        return (bytes is null ? null : Read(bytes, file, problems)) ?? throw problems[0];
     }
 
     /// <summary>Every usable level of the folder, in file-name order; bad files are logged and skipped.</summary>
-    public static List<LevelData> LoadFolder(string folder)
+    public static List<LevelData> LoadFolder(string folder) => LoadFolder(folder, new HashSet<string>(StringComparer.Ordinal), null, out _);
+
+    /// <summary>
+    /// Every usable level of the folder, in file-name order. A bad file, or one whose level name is in
+    /// <paramref name="names"/> already (tutorial progress is stored by name), is skipped with one log
+    /// line; the names of the levels read are added to <paramref name="names"/>.
+    /// </summary>
+    /// <param name="shownFolder">Put before each file name in messages ("levels/"); nothing when null.</param>
+    /// <param name="skipped">The files left out.</param>
+    /// <param name="limit">At most this many levels are read; the files after them count as skipped.</param>
+    public static List<LevelData> LoadFolder(string folder, HashSet<string> names, string? shownFolder, out int skipped, int limit = int.MaxValue)
     {
+        ArgumentNullException.ThrowIfNull(names);
+        skipped = 0;
         var levels = new List<LevelData>();
         if (!Directory.Exists(folder))
         {
@@ -81,21 +128,30 @@ public static class LevelLoader
 
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in files)
+        for (var i = 0; i < files.Length; i++)
         {
+            var path = files[i];
+            if (levels.Count >= limit)
+            {
+                // Each level is a whole pitch in memory; a folder of thousands would stall the start.
+                skipped += files.Length - i;
+                Log.Error($"Only {limit} levels are read from '{folder}'; the {files.Length - i} files from {Path.GetFileName(path)} on are left out.");
+                break;
+            }
+
             try
             {
-                var level = LoadFile(path);
+                var level = LoadFile(path, shownFolder + Path.GetFileName(path));
                 if (!names.Add(level.name))
                 {
-                    throw new LevelFormatException(level.SourceFile, "name", $"'{level.name}' is already used by another level");
+                    throw new LevelFormatException(level.SourceFile, "name", $"'{level.name}' is already used by another level", level.LineOf("name"));
                 }
 
                 levels.Add(level);
             }
             catch (LevelFormatException ex)
             {
+                skipped++;
                 Log.Error("Level skipped: " + ex.Message);
             }
         }

@@ -106,18 +106,33 @@ public sealed class LevelSceneBuilder
     private void BuildWalls(LevelData data, Transform parent)
     {
         var walls = new SceneObject("Walls", parent);
+        var n = 0;
+        foreach (var w in WallLayout(data))
+        {
+            Wall(walls.Transform, $"Wall{++n}", new Vector3(w.x, 0f, w.z), w.length, w.angle);
+        }
+    }
+
+    /// <summary>
+    /// Every wall of the pitch as it is built, each <see cref="PieceTuning.WallThickness"/> thick: the two
+    /// side walls, the four end walls beside the goal mouths, the four diagonals of cut corners (when
+    /// cut), then the level's own blocks in their order. The level checker measures the same walls.
+    /// </summary>
+    public static List<WallData> WallLayout(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var layout = new List<WallData>();
         var hw = data.pitch.width * 0.5f;
         var hl = data.pitch.length * 0.5f;
         var c = data.pitch.cornerCut;
         var t = PieceTuning.WallThickness;
         var gw = data.goalWidth * 0.5f;
-        var n = 0;
 
         // Square corners: the side walls run past the ends to close them.
         var sideLen = (2f * (hl - c)) + (c > 0f ? 0f : 2f * t);
         foreach (var sx in new[] { -1f, 1f })
         {
-            Wall(walls.Transform, $"Wall{++n}", new Vector3(sx * (hw + (t * 0.5f)), 0f, 0f), sideLen, 90f);
+            layout.Add(new WallData { x = sx * (hw + (t * 0.5f)), z = 0f, length = sideLen, angle = 90f });
         }
 
         var endLen = hw - c - gw;
@@ -125,7 +140,7 @@ public sealed class LevelSceneBuilder
         {
             foreach (var sx in new[] { -1f, 1f })
             {
-                Wall(walls.Transform, $"Wall{++n}", new Vector3(sx * (gw + (endLen * 0.5f)), 0f, sz * (hl + (t * 0.5f))), endLen, 0f);
+                layout.Add(new WallData { x = sx * (gw + (endLen * 0.5f)), z = sz * (hl + (t * 0.5f)), length = endLen, angle = 0f });
             }
         }
 
@@ -141,15 +156,17 @@ public sealed class LevelSceneBuilder
                     var dx = sx / MathF.Sqrt(2f);
                     var dz = -sz / MathF.Sqrt(2f);
                     var angle = MathF.Atan2(-dz, dx) * (180f / MathF.PI);
-                    Wall(walls.Transform, $"Wall{++n}", centre, (c * MathF.Sqrt(2f)) + t, angle);
+                    layout.Add(new WallData { x = centre.X, z = centre.Z, length = (c * MathF.Sqrt(2f)) + t, angle = angle });
                 }
             }
         }
 
         foreach (var extra in data.walls)
         {
-            Wall(walls.Transform, $"Wall{++n}", new Vector3(extra.x, 0f, extra.z), extra.length, extra.angle);
+            layout.Add(new WallData { x = extra.x, z = extra.z, length = extra.length, angle = extra.angle });
         }
+
+        return layout;
     }
 
     /// <summary>A solid wall block along its local x, standing on the ground.</summary>
@@ -239,12 +256,26 @@ public sealed class LevelSceneBuilder
         Effects.Add(goal.Transform, TypeParticle.GoalConfeti2, new Vector3(gw * 0.3f, 0.2f, 0.3f), ps => Effects.Confetti(ps, 0.18f));
     }
 
-    /// <summary>
-    /// Where corner <paramref name="index"/> stands so that its spinning blade stays inside the walls: the
-    /// level's spot, moved in (with a warning) when the blade would reach into or through a wall.
-    /// </summary>
+    /// <summary>Where corner <paramref name="index"/> stands; a blade that would turn through a wall is moved in, with a warning.</summary>
     private static LevelPoint InsideWalls(LevelData data, int index)
     {
+        var at = data.corners[index];
+        var spot = CornerSpot(data, index);
+        if (MathF.Abs(spot.x - at.x) > 0.001f || MathF.Abs(spot.z - at.z) > 0.001f)
+        {
+            Log.Warning($"{data.name}: corners[{index}] at ({at.x}, {at.z}) would turn its blade through a wall; it stands at ({spot.x:0.##}, {spot.z:0.##}) instead.");
+        }
+
+        return spot;
+    }
+
+    /// <summary>
+    /// Where corner <paramref name="index"/> is built so that its spinning blade stays inside the walls:
+    /// the level's spot, moved in when the blade would reach into or through a wall.
+    /// </summary>
+    public static LevelPoint CornerSpot(LevelData data, int index)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         var at = data.corners[index];
         var hw = data.pitch.width * 0.5f;
         var hl = data.pitch.length * 0.5f;
@@ -261,11 +292,6 @@ public sealed class LevelSceneBuilder
                 x -= MathF.Sign(x) * over * 0.5f;
                 z -= MathF.Sign(z) * over * 0.5f;
             }
-        }
-
-        if (MathF.Abs(x - at.x) > 0.001f || MathF.Abs(z - at.z) > 0.001f)
-        {
-            Log.Warning($"{data.name}: corners[{index}] at ({at.x}, {at.z}) would turn its blade through a wall; it stands at ({x:0.##}, {z:0.##}) instead.");
         }
 
         return new LevelPoint { x = x, z = z };

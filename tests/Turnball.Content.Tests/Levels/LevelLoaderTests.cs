@@ -198,7 +198,7 @@ public sealed class LevelLoaderTests
             Assert.Equal(new[] { "Probe", "Second" }, levels.Select(l => l.name));
             var errors = log.Messages(LogLevel.Error).ToList();
             Assert.Equal(2, errors.Count);
-            Assert.Contains(errors, e => e.Contains("c.json: field 'name'", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("c.json: line 2, field 'name'", StringComparison.Ordinal));
             Assert.Contains(errors, e => e.Contains("d.json", StringComparison.Ordinal));
         }
         finally
