@@ -5,6 +5,7 @@ using Turnball.Engine.Logging;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
 using Turnball.Engine.UI;
 using Turnball.Game.Core;
 using Turnball.Game.Input;
@@ -27,7 +28,16 @@ public static class MatchSceneBuilder
         ArgumentNullException.ThrowIfNull(options);
         GameLayers.Apply(world.Physics);
 
-        var levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder, names, null, out var skipped);
+        var builtIn = levels.Count;
+        if (CustomLevelFolder() is { } custom)
+        {
+            // The player's own levels, numbered on after the built-in ones, checked the same way.
+            levels.AddRange(LevelLoader.LoadFolder(custom, names, CustomFolderName + "/", out var skippedCustom, MaxCustomLevels));
+            skipped += skippedCustom;
+        }
+
         if (levels.Count == 0)
         {
             Log.Error("No usable level files were found; the built-in practice pitch is played instead.");
@@ -58,12 +68,12 @@ public static class MatchSceneBuilder
 
         var holder = new SceneObject(world, "LevelManager");
         var builder = new LevelSceneBuilder(new MatchMaterials());
-        foreach (var level in levels)
+        for (var i = 0; i < levels.Count; i++)
         {
-            builder.Build(level, holder.Transform);
+            builder.Build(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = i >= builtIn;
         }
 
-        holder.AddComponent<LevelManager>();
+        holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });
 
         var input = new SceneObject(world, "InputManager");
         input.AddComponent<InputManager>();
@@ -72,6 +82,36 @@ public static class MatchSceneBuilder
         var aim = new SceneObject(world, "FootBallerForce");
         var force = aim.AddComponent<FootBallerForce>();
         Art.AimVisuals.AddBallGuide(aim.Transform, force);
+    }
+
+    /// <summary>The data folder's folder of the player's own levels.</summary>
+    public const string CustomFolderName = "levels";
+
+    /// <summary>Each level is a whole pitch in memory: a folder of thousands would stall the start.</summary>
+    public const int MaxCustomLevels = 100;
+
+    /// <summary>The player's level folder in the data folder, or null when there is none (most players).</summary>
+    private static string? CustomLevelFolder()
+    {
+        if (DataFolder.Current is not { } data)
+        {
+            return null;
+        }
+
+        var folder = Path.Combine(data, CustomFolderName);
+        var kind = SafeFiles.TargetKindOf(folder);
+        if (kind == FileKind.Missing)
+        {
+            return null;
+        }
+
+        if (kind != FileKind.Directory)
+        {
+            Log.Warning($"'{folder}' is {SafeFiles.Describe(kind)}, not a folder of levels; only the built-in levels are played.");
+            return null;
+        }
+
+        return folder;
     }
 
     private static void BuildCameraAndLight(World world)

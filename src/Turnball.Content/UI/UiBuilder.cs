@@ -4,6 +4,7 @@ using Turnball.Engine.Mathx;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Collectables;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.UI;
 using static Turnball.Content.UI.UiWidgets;
@@ -168,6 +169,10 @@ public static class UiBuilder
 
         // Below the card with a clear gap, so it reads as the one thing to press.
         BigButton("TapToPlay", group, "PLAY", new Vector2(0f, -245f), new Vector2(330f, 110f), UiStyle.GreenFace, UiStyle.GreenBase);
+
+        // Level files left out at start-up (the level list is built then).
+        var levels = parent.SceneObject.World.FindFirstComponent<LevelManager>(true);
+        SkippedLevelsNote.Build(group, levels?.SkippedLevelFiles ?? 0);
 
         var popup = so.AddComponent<Popup_LevelStart>();
         so.SetActive(false);

@@ -15,6 +15,9 @@ public sealed class Level : Component
 
     public bool _isTutor;
     public int _numbTutor;
+
+    /// <summary>The player's own level, from the data folder, played after the built-in ones.</summary>
+    public bool _isCustom;
     private bool _isComplete;
 
     public List<IReset> _resets = new();
@@ -31,6 +34,8 @@ public sealed class Level : Component
     private readonly int _framesToSkip = FramesToSkip;
 
     public bool isTutor => _isTutor;
+
+    public bool IsCustom => _isCustom;
 
     public bool isComplete => _isComplete;
 

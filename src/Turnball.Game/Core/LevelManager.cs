@@ -40,6 +40,11 @@ public sealed class LevelManager : Singleton<LevelManager>
     public List<Level> _levels = new();
     private Level? _currentLevel;
 
+    /// <summary>Level files left out when the level list was built (broken, or a name already taken); set with the scene.</summary>
+    public int _skippedLevelFiles;
+
+    public int SkippedLevelFiles => _skippedLevelFiles;
+
     public Level? CurrentLevel => _currentLevel;
 
     public IReadOnlyList<Level> Levels => _levels;

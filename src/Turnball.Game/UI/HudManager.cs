@@ -57,8 +57,21 @@ public sealed class HudManager : Singleton<HudManager>
     {
         if (m_LevelDisplay is not null)
         {
-            m_LevelDisplay.Value = k_LevelStringFormat.Formatted(level);
+            m_LevelDisplay.Value = LevelTitle(level);
         }
+    }
+
+    /// <summary>"Level {0}"; the player's own levels add their name, so a level maker sees which of theirs plays.</summary>
+    private static string LevelTitle(int level)
+    {
+        var title = k_LevelStringFormat.Formatted(level);
+        if (!LevelManager.IsInstanceNull && LevelManager.Instance.Levels is { Count: > 0 } levels
+            && levels[LevelManager.IndexForLevel(level, levels.Count)] is { IsCustom: true } custom)
+        {
+            return title + ": " + custom.SceneObject.Name;
+        }
+
+        return title;
     }
 
     public void onGameReset()

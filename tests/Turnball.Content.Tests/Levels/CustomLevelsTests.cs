@@ -1,0 +1,136 @@
+using Turnball.Content.Levels;
+using Turnball.Content.UI;
+using Turnball.Engine.Hosting;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
+using Turnball.Engine.UI;
+using Turnball.Game.Core;
+using Turnball.Game.Services;
+using Turnball.Game.UI;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Content.Tests.Levels;
+
+/// <summary>The player's own levels in the data folder's "levels" folder, played after the built-in ones.</summary>
+[Collection("World")]
+public sealed class CustomLevelsTests : IDisposable
+{
+    /// <summary>A pitch unlike any shipped one: 7 x 11, one block on the centre line.</summary>
+    public const string Mine = """
+        {
+          "name": "MyPitch",
+          "pitch": { "width": 7, "length": 11, "cornerCut": 0.5 },
+          "goalWidth": 2.6,
+          "walls": [ { "x": 0, "z": 2, "length": 1.4, "angle": 90 } ],
+          "corners": [],
+          "ball": { "x": 0, "z": -0.5 },
+          "footballers": [ { "x": -1.5, "z": -3 } ],
+          "bots": [ { "x": 1.5, "z": 3.2 } ],
+          "giftArea": { "x": 0, "z": 0, "width": 4, "length": 4 }
+        }
+        """;
+
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("turnball-custom-");
+
+    private static int BuiltIn => Directory.GetFiles(LevelLoader.DefaultFolder, "*.json").Length;
+
+    private string Levels => Path.Combine(_data.FullName, MatchSceneBuilder.CustomFolderName);
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        DataFolder.Close();
+        _data.Delete(recursive: true);
+    }
+
+    private void Write(string file, string json)
+    {
+        Directory.CreateDirectory(Levels);
+        File.WriteAllText(Path.Combine(Levels, file), json);
+    }
+
+    /// <summary>The game on the data folder with the stored level number, up to its start popup.</summary>
+    private HeadlessHost Start(int stored)
+    {
+        Assert.True(DataFolder.Use(_data.FullName));
+        var host = new HeadlessHost();
+        Prefs.UseMemory();
+        Prefs.SetInt(StorageKeys.LevelSaving, stored);
+        host.World.Screen.Resize(540, 960);
+        GameScene.Build(host.World, new GameOptions { Seed = 7 });
+        host.Step(5);
+        Assert.True(host.World.FindFirstComponent<Popup_LevelStart>(true)!.IsShown, "no start popup");
+        return host;
+    }
+
+    private static string Title(HeadlessHost host) => host.World.FindFirstComponent<HudManager>()!.m_LevelDisplay!.Value;
+
+    private static SceneObject? Note(HeadlessHost host) => host.World.FindFirstComponent<Popup_LevelStart>(true)!.SceneObject.FindDeepChild(SkippedLevelsNote.Name);
+
+    [Fact]
+    public void TheNextNumberAfterTheBuiltInsPlaysTheCustomLevelAndABrokenOneIsSkippedWithItsLineAndTheCornerNote()
+    {
+        Write("a-mine.json", Mine);
+        Write("b-broken.json", Mine.Replace("\"MyPitch\"", "\"Broken\"", StringComparison.Ordinal).Replace("\"width\": 7,", "\"width\": 40,", StringComparison.Ordinal));
+
+        using var log = Log.Capture();
+        using var host = Start(BuiltIn + 1);
+
+        var level = LevelManager.Instance.CurrentLevel!;
+        Assert.Equal(BuiltIn + 1, LevelManager.Instance.Levels.Count);
+        Assert.Equal(("MyPitch", true), (level.SceneObject.Name, level.IsCustom));
+        Assert.Equal(7f, level.GetComponent<PitchInfo>()!.Width);
+        Assert.Equal($"Level {BuiltIn + 1}: MyPitch", Title(host));
+
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal("Level skipped: levels/b-broken.json: line 3, field 'pitch.width': 40 is outside 6 to 20", error);
+
+        var note = Note(host);
+        Assert.NotNull(note);
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("1 level skipped — see the log", note.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(false, 1, "Level01", false)]
+    [InlineData(true, 15, "MyPitch", true)]
+    [InlineData(true, 16, "Level01", false)]
+    [InlineData(false, 15, "Level01", false)]
+    [InlineData(false, 16, "Level02", false)]
+    public void ProgressCyclesOverWhatThereIsAndARemovedLevelLosesNothing(bool withMine, int stored, string plays, bool custom)
+    {
+        Assert.Equal(14, BuiltIn);
+        if (withMine)
+        {
+            Write("mine.json", Mine);
+        }
+
+        using var log = Log.Capture();
+        using var host = Start(stored);
+
+        var level = LevelManager.Instance.CurrentLevel!;
+        Assert.Equal((plays, custom), (level.SceneObject.Name, level.IsCustom));
+        Assert.Equal(stored, Prefs.GetInt(StorageKeys.LevelSaving));
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Null(Note(host));
+    }
+
+    [Fact]
+    public void ANameTakenByABuiltInLevelIsSkippedAndEachSkippedFileIsCounted()
+    {
+        Write("a.json", Mine.Replace("\"MyPitch\"", "\"Level03\"", StringComparison.Ordinal));
+        Write("b.json", "{ not json");
+        Write("c.json", Mine);
+
+        using var log = Log.Capture();
+        using var host = Start(BuiltIn + 1);
+
+        Assert.Equal("MyPitch", LevelManager.Instance.CurrentLevel!.SceneObject.Name);
+        var errors = log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("Level skipped: levels/a.json: line 2, field 'name': 'Level03' is already used", errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("Level skipped: levels/b.json: line 1", errors[1], StringComparison.Ordinal);
+        Assert.Equal("2 levels skipped — see the log", Note(host)!.GetComponentInChildren<Text>()!.Value);
+    }
+}
