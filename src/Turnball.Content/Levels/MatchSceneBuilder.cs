@@ -30,11 +30,12 @@ public static class MatchSceneBuilder
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         var levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder, names, null, out var skipped);
-        var builtIn = levels.Count;
-        if (CustomLevelFolder() is { } custom)
+        var custom = new List<LevelData>();
+        if (CustomLevelFolder() is { } folder)
         {
             // The player's own levels, numbered on after the built-in ones, checked the same way.
-            levels.AddRange(LevelLoader.LoadFolder(custom, names, CustomFolderName + "/", out var skippedCustom, MaxCustomLevels));
+            custom = LevelLoader.LoadFolder(folder, names, CustomFolderName + "/", out var skippedCustom, MaxCustomLevels);
+            levels.AddRange(custom);
             skipped += skippedCustom;
         }
 
@@ -70,7 +71,7 @@ public static class MatchSceneBuilder
         var builder = new LevelSceneBuilder(new MatchMaterials());
         for (var i = 0; i < levels.Count; i++)
         {
-            builder.Build(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = i >= builtIn;
+            builder.Build(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
         }
 
         holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });
