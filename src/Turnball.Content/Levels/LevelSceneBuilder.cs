@@ -395,11 +395,9 @@ public sealed class LevelSceneBuilder
         var ringRenderer = ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.58f, 0.05f, 32, 6), Material = _m.Ring, Visible = false });
         select.SceneObject.AddComponent(new SelectionRing { Sparks = select, Ring = ringRenderer });
         Effects.Add(so.Transform, TypeParticle.Teleport, new Vector3(0f, 0.6f, 0f), Effects.Teleport);
-        var mark = Effects.Add(so.Transform, bot ? TypeParticle.Stun : TypeParticle.PowerPlayer, new Vector3(0f, bot ? 1.55f : 0.1f, 0f), bot ? Effects.Stun : Effects.Power);
-        if (!bot)
-        {
-            Effects.AddPowerRings(mark);
-        }
+        // Stars over the head for a stun, flames and rings at the feet for double power: either side can get both against a friend.
+        Effects.Add(so.Transform, TypeParticle.Stun, new Vector3(0f, 1.55f, 0f), Effects.Stun);
+        Effects.AddPowerRings(Effects.Add(so.Transform, TypeParticle.PowerPlayer, new Vector3(0f, 0.1f, 0f), Effects.Power));
         return so;
     }
 

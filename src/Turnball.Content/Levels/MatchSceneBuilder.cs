@@ -122,6 +122,9 @@ public static class MatchSceneBuilder
         var fit = camObject.AddComponent(new PitchCameraFit { Camera = camera });
         fit.Fit(9f, 14f, PieceTuning.GoalDepth);
 
+        // Player 2 aims from the far end against a friend.
+        camObject.AddComponent(new FriendCamera { Fit = fit });
+
         // The scene's camera holder, with the camera stored as the editor would store it.
         var holder = new SceneObject(world, "CameraManager");
         holder.AddComponent(new CameraManager { _mainCamera = camera });

@@ -17,7 +17,7 @@ namespace Turnball.Tools.Scenarios;
 /// Every scripted visit, by name. The scripts only tap, drag and call the game manager, the way the
 /// player and the game's own rules would; nothing on screen is staged.
 /// </summary>
-internal static class ScenarioCatalog
+internal static partial class ScenarioCatalog
 {
     public static IReadOnlyList<Scenario> All { get; } =
     [
@@ -51,6 +51,7 @@ internal static class ScenarioCatalog
             StripSpacing = 3,
             Crop = AroundFirstFootballer,
         },
+        .. FriendScenes,
     ];
 
     public static Scenario? Find(string name)
