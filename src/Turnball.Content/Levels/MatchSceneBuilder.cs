@@ -15,7 +15,7 @@ namespace Turnball.Content.Levels;
 
 /// <summary>
 /// The match part of the game scene: the camera and the sun, the level manager with every level under
-/// it, the input manager with its full-screen touch area, and the aiming controller.
+/// it (each built when first played), the input manager with its full-screen touch area, and the aiming controller.
 /// </summary>
 public static class MatchSceneBuilder
 {
@@ -71,7 +71,8 @@ public static class MatchSceneBuilder
         var builder = new LevelSceneBuilder(new MatchMaterials());
         for (var i = 0; i < levels.Count; i++)
         {
-            builder.Build(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
+            // Only a level played is built: the start waits for one level, not every one.
+            builder.BuildLater(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
         }
 
         holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });

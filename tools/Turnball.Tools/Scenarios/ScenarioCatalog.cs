@@ -597,11 +597,13 @@ internal static partial class ScenarioCatalog
     /// </summary>
     private static IEnumerable<object?> BallHidden(ScenarioPlay p)
     {
-        var finder = p.Find<BallFinder>();
         foreach (var f in StartMatch(p))
         {
             yield return f;
         }
+
+        // The played level's own ring: a level's pieces exist once it is played.
+        var finder = p.Level.GetComponentInChildren<BallFinder>(true) ?? throw new ScenarioException("the level has no BallFinder");
 
         var footballer = p.Level.footBallerPlayer[0];
         var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");
