@@ -28,25 +28,64 @@ internal static class AutoplayRun
         var (plan, store, levelNames) = Prepare(request, runSeed);
         var setupErrors = Log.ErrorCount - errorsBefore;
 
-        var records = new MatchRecord[plan.Matches];
-        for (var i = 0; i < records.Length; i++)
+        var jobs = Math.Clamp(request.Jobs, 1, Math.Max(1, plan.Matches));
+        var progress = ProgressLine.ForConsole(plan.Matches);
+        MatchRecord?[] records;
+        var runErrors = setupErrors;
+        if (jobs == 1)
         {
-            records[i] = SelfPlayMatch.Play(request, plan, i);
+            records = new MatchRecord?[plan.Matches];
+            for (var i = 0; i < records.Length; i++)
+            {
+                records[i] = SelfPlayMatch.Play(request, runSeed, i, plan.LevelFor(i));
+                progress.Done(i + 1);
+            }
+        }
+        else
+        {
+            // The workers' entries are logged here as they come (each match's record counts its own errors);
+            // only those that reach the console move the progress line.
+            records = SelfPlayWorkers.Play(request, plan, jobs, progress.Done, Relay, progress.Say, out var failures);
+            runErrors += failures;
         }
 
+        progress.Clear();
         var summary = new SelfPlaySummary();
-        summary.AddErrors(setupErrors);
+        summary.AddErrors(runErrors);
         foreach (var record in records)
         {
-            summary.Add(record);
+            if (record is not null)
+            {
+                summary.Add(record);
+            }
         }
 
         Keep(store, plan, records, levelNames);
         clock.Stop();
-        summary.WriteText(output, request.Game.Seed, request.Player, perLevel: false, clock.Elapsed.TotalSeconds);
+        if (request.Json)
+        {
+            summary.WriteJson(output, request.Game.Seed, request.Player, jobs, clock.Elapsed.TotalSeconds);
+        }
+        else
+        {
+            summary.WriteText(output, request.Game.Seed, request.Player, request.PerLevel, clock.Elapsed.TotalSeconds);
+        }
+
         output.Flush();
         var finished = summary.Matches >= plan.Matches;
         return summary.Errors == 0 && summary.Problems == 0 && (finished || request.Frames is not null) ? 0 : 1;
+
+        void Relay(LogLevel level, string message)
+        {
+            if (Log.ConsoleEnabled && level >= Log.ConsoleLevel)
+            {
+                progress.Above(() => Log.Write(level, message));
+            }
+            else
+            {
+                Log.Write(level, message);
+            }
+        }
     }
 
     /// <summary>
@@ -83,11 +122,16 @@ internal static class AutoplayRun
     /// What the run earned, into the player's store: the coins, the tutorials won, and (for a run not
     /// given a level) the level to go on from: the one after the last match if it was won, else that one.
     /// </summary>
-    private static void Keep(PreferenceStore store, SelfPlayPlan plan, MatchRecord[] records, List<(string Name, bool IsTutorial)> levels)
+    private static void Keep(PreferenceStore store, SelfPlayPlan plan, MatchRecord?[] records, List<(string Name, bool IsTutorial)> levels)
     {
         var coins = 0;
         foreach (var record in records)
         {
+            if (record is null)
+            {
+                continue;
+            }
+
             coins = Game.Util.Saturating.Add(coins, record.CoinsEarned);
             var at = LevelManager.IndexForLevel(record.LevelNumber, levels.Count);
             if (record.Wins > 0 && at >= 0 && levels[at].IsTutorial)

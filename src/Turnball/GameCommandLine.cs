@@ -30,6 +30,12 @@ internal static class GameCommandLine
         AllowMultipleArgumentsPerToken = true,
     };
 
+    private static readonly Option<int?> s_jobs = WholeNumber("--jobs", "Processes to play headless --autoplay matches in (default: one per processor); the summary is the same.", "N");
+    private static readonly Option<bool> s_json = new("--json") { Description = "Print the --autoplay summary as one JSON object." };
+    private static readonly Option<bool> s_perLevel = new("--per-level") { Description = "Add a table of matches, wins, goals and turns per level to the --autoplay summary." };
+
+    // A process a self-play run started to play matches it is sent; its value is the run's data folder.
+    private static readonly Option<string?> s_worker = new(SelfPlay.SelfPlayWorkers.WorkerFlag) { Hidden = true, Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
@@ -59,7 +65,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_width, s_height, s_logStartup })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup })
         {
             root.Options.Add(option);
         }
@@ -105,7 +111,7 @@ internal static class GameCommandLine
                 return;
             }
 
-            exitCode = run(parse, request);
+            exitCode = run(parse, request with { Arguments = args });
         });
 
         var result = root.Parse(args);
@@ -248,6 +254,21 @@ internal static class GameCommandLine
             }
         }
 
+        var jobs = parse.GetValue(s_jobs);
+        if (jobs is < 1 or > 1024)
+        {
+            problem = $"--jobs must be between 1 and 1024 (got {jobs}).";
+            return null;
+        }
+
+        var json = parse.GetValue(s_json);
+        var perLevel = parse.GetValue(s_perLevel);
+        if ((jobs is not null || json || perLevel) && !(headless && parse.GetValue(s_autoplay)))
+        {
+            problem = "--jobs, --json and --per-level are for self-play runs: add --headless --autoplay.";
+            return null;
+        }
+
         var game = new GameOptions
         {
             Seed = parse.GetValue(s_seed),
@@ -257,6 +278,14 @@ internal static class GameCommandLine
             Autoplay = parse.GetValue(s_autoplay),
             Matches = matches ?? 1,
         };
-        return new RunRequest(game, frames, screenshot, width, height) { Player = profile };
+        return new RunRequest(game, frames, screenshot, width, height)
+        {
+            Player = profile,
+            Jobs = jobs ?? Environment.ProcessorCount,
+            Json = json,
+            PerLevel = perLevel,
+            Worker = parse.GetResult(s_worker) is not null,
+            WorkerDataFolder = parse.GetValue(s_worker),
+        };
     }
 }

@@ -163,6 +163,12 @@ internal static class GameRunner
     private static int RunHeadless(RunRequest request)
     {
         var errorsBefore = Log.ErrorCount;
+        if (request.Worker)
+        {
+            // Its output is its records and log entries, for the run that started it.
+            return SelfPlay.SelfPlayWorkers.RunWorker(request, Console.In, Console.Out);
+        }
+
         if (request.Game.Autoplay)
         {
             // The summary is the output; the play-by-play stays in the log file.

@@ -11,6 +11,9 @@ public sealed class CommandLineTests
     [InlineData("--headless|--screenshot|shot.png", "--screenshot needs the window")]
     [InlineData("--level", "--level")]
     [InlineData("--headless|--autoplay|--player|expert", "--player must be 'planner' or 'newcomer'")]
+    [InlineData("--headless|--autoplay|--jobs|0", "--jobs must be between 1 and 1024 (got 0)")]
+    [InlineData("--headless|--autoplay|--jobs|many", "--jobs needs a whole number (got \"many\")")]
+    [InlineData("--headless|--json", "--jobs, --json and --per-level are for self-play runs")]
     public void BadOptionsAreNamedAndRefused(string args, string expected)
     {
         var run = GameProcess.Run(args.Split('|'));

@@ -24,7 +24,7 @@ public sealed class SoakTests
         {
             var data = Path.Combine(root.Path, "seed" + seed.ToString(CultureInfo.InvariantCulture));
             var run = GameProcess.Run(
-                ["--headless", "--autoplay", "--matches", MatchesPerSeed.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data],
+                ["--headless", "--autoplay", "--matches", MatchesPerSeed.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--jobs", "1", "--data-dir", data],
                 timeoutSeconds: 600); // a guard against hangs, not a speed target: CI machines may be small and busy
             var log = Path.Combine(data, "turnball.log");
             return (seed, run, log: File.Exists(log) ? File.ReadAllText(log) : "");

@@ -66,6 +66,23 @@ public static class DataFolder
         return true;
     }
 
+    /// <summary>
+    /// The folder to write in: <see cref="Current"/>, or null when it is only borrowed (a helper process
+    /// of a run that holds it, which reads the player's levels and tuning there and writes nothing).
+    /// </summary>
+    public static string? Writable => s_borrowed ? null : Current;
+
+    /// <summary>Makes <paramref name="folder"/> <see cref="Current"/> for reading only: no lock, no log, no writes.</summary>
+    public static void Borrow(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        lock (s_gate)
+        {
+            Current = Path.GetFullPath(folder);
+            s_borrowed = true;
+        }
+    }
+
     /// <summary>Releases the folder's lock and forgets it (the end of a run, or a test).</summary>
     public static void Close()
     {
@@ -75,12 +92,14 @@ public static class DataFolder
             s_lock = null;
             s_lockedFolder = null;
             Current = null;
+            s_borrowed = false;
         }
     }
 
     private static readonly object s_gate = new();
     private static FileStream? s_lock;
     private static string? s_lockedFolder;
+    private static bool s_borrowed;
 
     /// <summary>
     /// Holds a lock on the folder's lock file for the rest of the process. The system drops it when

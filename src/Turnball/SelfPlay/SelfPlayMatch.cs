@@ -25,15 +25,14 @@ internal static class SelfPlayMatch
     /// <summary>Game seconds a match may take before the run gives up on it.</summary>
     public const float SecondsPerMatchLimit = 15 * 60;
 
-    public static MatchRecord Play(RunRequest request, SelfPlayPlan plan, int index)
+    /// <param name="number">The level number the match plays.</param>
+    public static MatchRecord Play(RunRequest request, int runSeed, int index, int number)
     {
         ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(plan);
-        var number = plan.LevelFor(index);
         using var host = new HeadlessHost();
         host.World.Screen.Resize(540, 960);
         host.FrameLength = FrameLength;
-        var options = request.Game with { Seed = MatchSeeds.For(plan.RunSeed, index), Level = number, SingleLevel = true };
+        var options = request.Game with { Seed = MatchSeeds.For(runSeed, index), Level = number, SingleLevel = true };
 
         // The first build of the run has said everything the files have to say.
         Log.Silenced = true;

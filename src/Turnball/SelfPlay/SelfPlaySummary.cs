@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Turnball.Game.Autoplay;
 
 namespace Turnball.SelfPlay;
@@ -102,12 +103,94 @@ internal sealed class SelfPlaySummary
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level}: {t.Matches} matches, {t.Wins} wins ({rate:0}%)"));
         }
 
+        if (perLevel)
+        {
+            WriteLevelTable(output);
+        }
+
         output.WriteLine(Line("errors logged", Errors));
         output.WriteLine("game time: " + GameSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
 
         // Machine-dependent, on their own lines so the rest can be compared between runs.
         output.WriteLine("wall-clock: " + wallSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
         output.WriteLine("speed-up: " + (wallSeconds > 0 ? GameSeconds / wallSeconds : 0).ToString("0", CultureInfo.InvariantCulture) + "x real time");
+    }
+
+    /// <summary>Per level: matches, wins, goals both ways and turns a match, in columns.</summary>
+    private void WriteLevelTable(TextWriter output)
+    {
+        var width = "level".Length;
+        foreach (var level in _levels.Keys)
+        {
+            width = Math.Max(width, level.Length);
+        }
+
+        output.WriteLine("per level:");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"level".PadRight(width)}  matches   wins  goals for  goals against  mean turns"));
+        foreach (var (level, t) in _levels)
+        {
+            var turns = t.Matches > 0 ? (double)t.Turns / t.Matches : 0;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level.PadRight(width)}  {t.Matches,7}  {t.Wins,5}  {t.GoalsFor,9}  {t.GoalsAgainst,13}  {turns,10:0.0}"));
+        }
+    }
+
+    /// <summary>
+    /// The summary as one JSON object: the totals, then every level with its table row, then the
+    /// machine-dependent figures last.
+    /// </summary>
+    public void WriteJson(TextWriter output, int? seed, PlayerProfile player, int jobs, double wallSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            if (seed is { } s)
+            {
+                json.WriteNumber("seed", s);
+            }
+            else
+            {
+                json.WriteNull("seed");
+            }
+
+            json.WriteString("player", ProfileName(player));
+            json.WriteNumber("matches", Matches);
+            json.WriteNumber("wins", Wins);
+            json.WriteNumber("losses", Losses);
+            json.WriteNumber("goalsFor", GoalsFor);
+            json.WriteNumber("goalsAgainst", GoalsAgainst);
+            json.WriteNumber("turns", Turns);
+            json.WriteNumber("meanTurnSeconds", Math.Round(MeanTurnSeconds, 3));
+            json.WriteNumber("longestTurnSeconds", Math.Round(LongestTurnSeconds, 3));
+            json.WriteNumber("powerUpsTaken", PowerUpsTaken);
+            json.WriteNumber("powerUpsUsed", PowerUpsUsed);
+            json.WriteNumber("coinsEarned", CoinsEarned);
+            json.WriteNumber("problems", Problems);
+            json.WriteNumber("errors", Errors);
+            json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
+            json.WriteStartArray("levels");
+            foreach (var (level, t) in _levels)
+            {
+                json.WriteStartObject();
+                json.WriteString("level", level);
+                json.WriteNumber("matches", t.Matches);
+                json.WriteNumber("wins", t.Wins);
+                json.WriteNumber("goalsFor", t.GoalsFor);
+                json.WriteNumber("goalsAgainst", t.GoalsAgainst);
+                json.WriteNumber("turns", t.Turns);
+                json.WriteNumber("meanTurns", t.Matches > 0 ? Math.Round((double)t.Turns / t.Matches, 3) : 0);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteNumber("jobs", jobs);
+            json.WriteNumber("wallClockSeconds", Math.Round(wallSeconds, 3));
+            json.WriteNumber("speedUp", wallSeconds > 0 ? Math.Round(GameSeconds / wallSeconds, 1) : 0);
+            json.WriteEndObject();
+        }
+
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
     public static string ProfileName(PlayerProfile player) => player == PlayerProfile.Newcomer ? "newcomer" : "planner";

@@ -50,7 +50,7 @@ public static class AnalyticsService
         }
 
         s_events.Add(e);
-        var folder = DataFolder.Current;
+        var folder = DataFolder.Writable;
         if (folder is null || s_writeFailed)
         {
             return;

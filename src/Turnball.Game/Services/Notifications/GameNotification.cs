@@ -23,7 +23,7 @@ public sealed class GameNotification : Component
         var notifications = World.GetService<LocalNotifications>();
         if (notifications is null)
         {
-            notifications = new LocalNotifications(DataFolder.Current);
+            notifications = new LocalNotifications(DataFolder.Writable);
             World.SetService(notifications);
         }
 
