@@ -100,8 +100,19 @@ internal static class GameRunner
         using var world = new World();
         OpenData(request.Game);
         StartupLog.Mark("data folder and preferences");
-        return RunInWindow(window with { Width = request.Width, Height = request.Height }, world, (host, gameWindow) =>
+
+        // A size given on the command line is for this run only: the remembered window is neither used nor changed.
+        var remember = request.Width is null && request.Height is null;
+        WindowMemory? memory = null;
+        var options = window with { Width = request.Width, Height = request.Height, Placement = remember ? WindowMemory.Load() : null };
+        return RunInWindow(options, world, (host, gameWindow) =>
         {
+            if (remember)
+            {
+                memory = new WindowMemory(gameWindow);
+                host.Observe(memory);
+            }
+
             GameScene.Build(world, request.Game);
             if (request.Game.Autoplay)
             {
@@ -119,14 +130,15 @@ internal static class GameRunner
             }
 
             observe?.Invoke(host, gameWindow);
-        });
+        }, () => memory?.Flush());
     }
 
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> in it, set up by <paramref name="setUp"/> (the
-    /// scene, the observers), until an observer or the player ends the run. Returns the exit code.
+    /// scene, the observers), until an observer or the player ends the run; <paramref name="ended"/> runs
+    /// then, while the window is still open. Returns the exit code.
     /// </summary>
-    internal static int RunInWindow(WindowOptions options, World world, Action<GameHost, GameWindow> setUp)
+    internal static int RunInWindow(WindowOptions options, World world, Action<GameHost, GameWindow> setUp, Action? ended = null)
     {
         ArgumentNullException.ThrowIfNull(setUp);
         using var window = OpenWindow(options);
@@ -139,7 +151,9 @@ internal static class GameRunner
 
         using var host = new GameHost(window, world, new RealFrameClock());
         setUp(host, window);
-        return host.Run();
+        var code = host.Run();
+        ended?.Invoke();
+        return code;
     }
 
     /// <summary>The window, or null once the player was told why not: the one place a missing display becomes a message.</summary>

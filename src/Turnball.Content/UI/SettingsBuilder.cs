@@ -10,11 +10,11 @@ namespace Turnball.Content.UI;
 
 /// <summary>
 /// Builds the settings popup: a card with the sound and music sliders, the vibration and tips
-/// switches on blue rows, the close cross and the button that leaves the match.
+/// switches on blue rows, the row that lists the keys, the close cross and the button that leaves the match.
 /// </summary>
 public static class SettingsBuilder
 {
-    private static readonly Vector2 CardSize = new(480f, 640f);
+    internal static readonly Vector2 CardSize = new(480f, 720f);
     private static readonly Vector2 RowSize = new(430f, 84f);
 
     /// <summary>Builds it under the popup canvas; call before the popup manager collects its popups.</summary>
@@ -23,19 +23,21 @@ public static class SettingsBuilder
         ArgumentNullException.ThrowIfNull(parent);
         var (so, group) = PopupObject(parent, "Popup_Settings");
         // Low enough that the ribbon clears the score table under the HUD.
-        var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, -70f);
+        var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, -110f);
 
-        var top = 170f;
+        var top = 210f;
         VolumeRow<SoundSetting>("Sound", card, "SOUND", top, SettingsPictures.SoundOn, SettingsPictures.SoundOff);
         VolumeRow<MusicSetting>("Music", card, "MUSIC", top - 100f, SettingsPictures.MusicOn, SettingsPictures.MusicOff);
         SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - 200f, SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
         SwitchRow<SettingsHideTips>("Tips", card, "TIPS", top - 300f, SettingsPictures.TipsOn, SettingsPictures.TipsOff);
+        KeysRowBuilder.BuildRow(card, top - 392f);
 
         // The popup switches the cross on once it is fully shown.
         var closeButton = RoundButton("Button_Close", card, new Vector2((CardSize.X * 0.5f) - 18f, (CardSize.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
         closeButton.Interactable = false;
-        BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -240f), new Vector2(320f, 92f), UiStyle.RedFace, UiStyle.RedBase);
+        BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -290f), new Vector2(320f, 92f), UiStyle.RedFace, UiStyle.RedBase);
         LeaveConfirm(card);
+        KeysRowBuilder.BuildList(card, CardSize);
 
         var popup = so.AddComponent<Popup_Settings>();
         so.SetActive(false);

@@ -21,6 +21,7 @@ public static class SettingsPictures
     private static Picture? s_vibrationOff;
     private static Picture? s_tipsOn;
     private static Picture? s_tipsOff;
+    private static Picture? s_keyboard;
     private static Picture? s_knobOn;
     private static Picture? s_knobOff;
     private static Picture? s_trackOn;
@@ -46,6 +47,8 @@ public static class SettingsPictures
     public static Picture TipsOn => s_tipsOn ??= Glyph("TipsOn", Bulb);
 
     public static Picture TipsOff => s_tipsOff ??= Glyph("TipsOff", static (x, y) => Struck(Bulb(x, y), x, y));
+
+    public static Picture Keyboard => s_keyboard ??= Glyph("Keyboard", KeyboardShape);
 
     /// <summary>The slider knob: white with a blue rim.</summary>
     public static Picture KnobOn => s_knobOn ??= Knob("KnobOn", Color.White, UiStyle.BlueBase);
@@ -105,6 +108,23 @@ public static class SettingsPictures
 
         // A dark line between glass and cap reads as the thread.
         return MathF.Max(shape, -(MathF.Abs(y - 0.5f) - 0.03f));
+    }
+
+    /// <summary>A keyboard: a rounded outline with two rows of keys and a space bar.</summary>
+    private static float KeyboardShape(float x, float y)
+    {
+        var body = MathF.Abs(Box(x, y, 0.78f, 0.46f) - 0.1f) - 0.07f;
+        var keys = float.MaxValue;
+        for (var row = 0; row < 2; row++)
+        {
+            for (var col = 0; col < 5; col++)
+            {
+                keys = MathF.Min(keys, Box(x + 0.52f - (col * 0.26f), y + 0.2f - (row * 0.22f), 0.07f, 0.06f) - 0.02f);
+            }
+        }
+
+        var space = Box(x, y - 0.26f, 0.34f, 0.05f) - 0.02f;
+        return MathF.Min(body, MathF.Min(keys, space));
     }
 
     /// <summary>A shape with a diagonal stroke through it, cut free of the shape by a small gap.</summary>

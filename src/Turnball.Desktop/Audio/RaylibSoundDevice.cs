@@ -32,6 +32,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         public Sound Sound;
         public AudioClip? Clip;
         public SoundSource? Source;
+        public bool Paused;
     }
 
     private RaylibSoundDevice()
@@ -86,6 +87,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         }
 
         var voice = VoiceOf(source, clip);
+        voice.Paused = false;
         Raylib.StopSound(voice.Sound);
         Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
         Raylib.PlaySound(voice.Sound);
@@ -101,6 +103,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         if (_voices.TryGetValue(source, out var voice))
         {
             Raylib.StopSound(voice.Sound);
+            voice.Paused = false;
             _looping.Remove(voice);
         }
     }
@@ -113,6 +116,19 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         }
 
         Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
+        if (source.IsPaused != voice.Paused)
+        {
+            voice.Paused = source.IsPaused;
+            if (voice.Paused)
+            {
+                Raylib.PauseSound(voice.Sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(voice.Sound);
+            }
+        }
+
         if (source.Loop && source.IsPlaying)
         {
             if (!_looping.Contains(voice))
@@ -180,7 +196,8 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
                 continue;
             }
 
-            if (!Raylib.IsSoundPlaying(v.Sound))
+            // A paused voice is not playing either, but it is not at its end.
+            if (!v.Paused && !Raylib.IsSoundPlaying(v.Sound))
             {
                 Raylib.PlaySound(v.Sound);
             }

@@ -32,6 +32,8 @@ public static class KeyMap
         (KeyboardKey.S, Key.S),
         (KeyboardKey.W, Key.W),
         (KeyboardKey.V, Key.V),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     public static ReadOnlySpan<(KeyboardKey Raylib, Key Key)> Pairs => s_pairs;

@@ -13,8 +13,8 @@ namespace Turnball.Desktop.Window;
 
 /// <summary>
 /// The one window of the process, the platform a <see cref="GameHost"/> runs the game on: opens it
-/// portrait and fitted to the screen, gives the world its renderer, sound and the player's input, follows
-/// resizes and F11, and closes everything cleanly.
+/// where it was last time (else portrait and fitted to the screen), gives the world its renderer, sound
+/// and the player's input, follows resizes, focus and F11, and closes everything cleanly.
 /// </summary>
 public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 {
@@ -22,6 +22,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 
     private World? _world;
     private int _appliedFps = -1;
+    private WindowPlacement _windowed;
     private bool _disposed;
 
     private GameWindow(WindowOptions options, RaylibSoundDevice? sound)
@@ -46,6 +47,14 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// Where the window is now: its size and position out of full screen (the last ones it had while
+    /// full screen) and whether it is full screen.
+    /// </summary>
+    public WindowPlacement Placement => _windowed with { FullScreen = IsFullScreen };
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -108,12 +117,20 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 
         // Escape belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowPlacement? placed = null;
         if (options.Width is null && options.Height is null)
         {
-            FitToScreen();
+            if (options.Placement is { } placement)
+            {
+                placed = Place(placement);
+            }
+            else
+            {
+                FitToScreen();
+            }
         }
 
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
         StartupLog.Mark("window icon");
 
@@ -121,6 +138,20 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         StartupLog.Mark("sound device");
         var window = new GameWindow(options, sound) { Multisampled = samples > 1, RendererName = renderer };
         StartupLog.Mark("renderer: shaders and fonts");
+        if (placed is { } at)
+        {
+            // The window system may take a moment to report the new size; this is the size it was given.
+            window._windowed = at with { FullScreen = false };
+            if (at.FullScreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+        else
+        {
+            window.FollowPlacement();
+        }
+
         s_open = window;
         return window;
     }
@@ -156,6 +187,34 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+    }
+
+    /// <summary>Puts the window where it was, made to fit the monitors there are now (full screen comes after).</summary>
+    private static WindowPlacement Place(WindowPlacement placement)
+    {
+        var fitted = placement.FitTo(Monitors());
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        return fitted;
+    }
+
+    /// <summary>The monitors present, the primary one first.</summary>
+    public static IReadOnlyList<ScreenArea> Monitors()
+    {
+        var count = Raylib.GetMonitorCount();
+        var list = new List<ScreenArea>(Math.Max(0, count));
+        for (var i = 0; i < count; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var w = Raylib.GetMonitorWidth(i);
+            var h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                list.Add(new ScreenArea((int)origin.X, (int)origin.Y, w, h));
+            }
+        }
+
+        return list;
     }
 
     private static void SetIcon()
@@ -201,7 +260,8 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
             screen.Resize(w, h);
         }
 
-        screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        screen.FullScreen = IsFullScreen;
+        screen.Focused = Raylib.IsWindowFocused();
         var scale = Raylib.GetWindowScaleDPI().X;
         screen.Dpi = 96f * (scale > 0f ? scale : 1f);
     }
@@ -227,10 +287,23 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         }
     }
 
+    /// <summary>Notes the window's size and position while it is neither full screen nor minimised.</summary>
+    private void FollowPlacement()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), HasPosition: true, FullScreen: false);
+    }
+
     /// <summary>Before a frame: the window's size and the frame rate the game asks for.</summary>
     public void BeginFrame(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        FollowPlacement();
         SyncScreen(world);
         var fps = Options.FrameRateOverride ?? world.Time.TargetFrameRate;
         if (fps != _appliedFps)
@@ -248,6 +321,8 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         // Read through the world's input, so a quick tap of the key counts too.
         if (world.Input.IsKeyPressed(Engine.Input.Key.F11))
         {
+            // The size and position to come back to, as they are this moment.
+            FollowPlacement();
             Raylib.ToggleBorderlessWindowed();
         }
 
@@ -314,6 +389,14 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         // The renderer frees its meshes, pictures, shaders and fonts while the window's context is there.
         Renderer.Dispose();
         Sound?.Dispose();
+
+        // Raylib keeps its window flags from one window to the next: one closed full screen would make the
+        // next window's first F11 a way back from a full screen it never had.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         Raylib.CloseWindow();
         s_open = null;
     }

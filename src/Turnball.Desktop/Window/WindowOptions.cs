@@ -5,10 +5,13 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Turnball";
 
-    /// <summary>Window size in pixels; null fits a 9:16 window to the screen.</summary>
+    /// <summary>Window size in pixels; null fits a 9:16 window to the screen (or takes <see cref="Placement"/>).</summary>
     public int? Width { get; init; }
 
     public int? Height { get; init; }
+
+    /// <summary>Where the window was last time, fitted to the monitors present; used when no size is given.</summary>
+    public WindowPlacement? Placement { get; init; }
 
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;

@@ -11,7 +11,7 @@ public interface ISoundDevice
 
     void Stop(SoundSource source);
 
-    /// <summary>The source's volume, mute or loop changed while it plays.</summary>
+    /// <summary>The source's volume, mute, loop or pause changed while it plays.</summary>
     void Refresh(SoundSource source);
 
     /// <summary>Plays a clip once at a volume, overlapping whatever else plays.</summary>

@@ -12,6 +12,7 @@ public sealed class SoundSource : Component
     private bool _mute;
     private bool _loop;
     private bool _playing;
+    private bool _paused;
     private double _playedFor;
 
     public AudioClip? Clip { get; set; }
@@ -51,8 +52,11 @@ public sealed class SoundSource : Component
     /// <summary>Starts the clip when the component is first enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>The source's own clip is playing (one-shots do not count).</summary>
+    /// <summary>The source's own clip is playing (one-shots do not count); a paused clip still counts.</summary>
     public bool IsPlaying => _playing;
+
+    /// <summary>The clip holds its place, silent, until <see cref="UnPause"/>.</summary>
+    public bool IsPaused => _paused && _playing;
 
     /// <summary>The volume actually sent to the speakers.</summary>
     public float EffectiveVolume => _mute ? 0f : _volume;
@@ -68,12 +72,14 @@ public sealed class SoundSource : Component
         }
 
         _playing = true;
+        _paused = false;
         _playedFor = 0;
         Device?.Play(this);
     }
 
     public void Stop()
     {
+        _paused = false;
         if (!_playing)
         {
             return;
@@ -81,6 +87,26 @@ public sealed class SoundSource : Component
 
         _playing = false;
         Device?.Stop(this);
+    }
+
+    /// <summary>Holds the playing clip where it is (one-shots already playing go on).</summary>
+    public void Pause()
+    {
+        if (_playing && !_paused)
+        {
+            _paused = true;
+            Refresh();
+        }
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip.</summary>
+    public void UnPause()
+    {
+        if (_paused)
+        {
+            _paused = false;
+            Refresh();
+        }
     }
 
     /// <summary>Plays a clip once on top of anything playing, at this source's volume times <paramref name="volumeScale"/>.</summary>
@@ -114,7 +140,7 @@ public sealed class SoundSource : Component
     protected internal override void OnUpdate()
     {
         // A clip played once ends by itself; real time, because sound does not slow down with the game.
-        if (!_playing || _loop || Clip is null)
+        if (!_playing || _paused || _loop || Clip is null)
         {
             return;
         }
@@ -128,5 +154,9 @@ public sealed class SoundSource : Component
 
     protected internal override void OnDisabled() => Stop();
 
-    protected internal override void OnClonedFrom(Component source) => _playing = false;
+    protected internal override void OnClonedFrom(Component source)
+    {
+        _playing = false;
+        _paused = false;
+    }
 }

@@ -17,6 +17,9 @@ public sealed class ScreenInfo
 
     public bool FullScreen { get; set; }
 
+    /// <summary>The window has the keyboard focus (always true where there is no window).</summary>
+    public bool Focused { get; set; } = true;
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -28,4 +28,6 @@ public enum Key
     S,
     W,
     V,
+    LeftShift,
+    RightShift,
 }

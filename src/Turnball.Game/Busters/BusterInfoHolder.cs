@@ -61,7 +61,6 @@ public sealed class BusterInfoHolder : Component
         GameManager.onGameReset += _closeTips;
         GameManager.onLevelBeforePlay += _closeTips;
         LevelManager.OnLevelReady += _closeTips;
-        FriendMatch.onStepChanged += _closeTips;
         BusterActionManager.onBusterActed += _acted;
     }
 
@@ -70,7 +69,6 @@ public sealed class BusterInfoHolder : Component
         GameManager.onGameReset -= _closeTips;
         GameManager.onLevelBeforePlay -= _closeTips;
         LevelManager.OnLevelReady -= _closeTips;
-        FriendMatch.onStepChanged -= _closeTips;
         BusterActionManager.onBusterActed -= _acted;
         CloseTips();
     }

@@ -41,7 +41,6 @@ public sealed class BusterTapHint : Component
         GameManager.onLevelStop += _hide;
         GameManager.onGameReset += _hide;
         LevelManager.OnLevelReady += _hide;
-        FriendMatch.onStepChanged += _hide;
     }
 
     protected override void OnDisabled()
@@ -50,7 +49,6 @@ public sealed class BusterTapHint : Component
         GameManager.onLevelStop -= _hide;
         GameManager.onGameReset -= _hide;
         LevelManager.OnLevelReady -= _hide;
-        FriendMatch.onStepChanged -= _hide;
         Hide();
     }
 

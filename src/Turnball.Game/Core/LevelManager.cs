@@ -8,8 +8,7 @@ namespace Turnball.Game.Core;
 
 /// <summary>
 /// Holds every level of the game and activates the one for the loaded level number (levels repeat
-/// past the end of the list); completed tutorial levels are skipped. A level's pieces may be built only
-/// when it is first played.
+/// past the end of the list); completed tutorial levels are skipped.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -127,7 +126,6 @@ public sealed class LevelManager : Singleton<LevelManager>
             return;
         }
 
-        _currentLevel.EnsureBuilt();
         _currentLevel.SceneObject.SetActive(true);
         OnLevelReady?.Invoke();
     }

@@ -37,7 +37,6 @@ public sealed class TurnFastForward : Component
     private Action? _onLaunched;
     private Action? _onEnded;
     private Action<GoalGateType>? _onGoal;
-    private Action<GoalGateType>? _onFriendMatchOver;
 
     /// <summary>A turn is running and no goal has ended it yet: hurrying is possible.</summary>
     public bool CanHurry => _turnRunning && !_goalSeen;
@@ -54,7 +53,6 @@ public sealed class TurnFastForward : Component
         _onLaunched = OnTurnLaunched;
         _onEnded = OnTurnEnded;
         _onGoal = OnGoal;
-        _onFriendMatchOver = OnFriendMatchOver;
     }
 
     protected override void OnEnabled()
@@ -66,7 +64,6 @@ public sealed class TurnFastForward : Component
         GameManager.onLevelFailed += _onEnded;
         GameManager.onGameReset += _onEnded;
         GameManager.onGoal += _onGoal;
-        FriendMatch.onMatchOver += _onFriendMatchOver;
         LevelManager.OnLevelReady += _onEnded;
         OnTurnEnded();
     }
@@ -80,7 +77,6 @@ public sealed class TurnFastForward : Component
         GameManager.onLevelFailed -= _onEnded;
         GameManager.onGameReset -= _onEnded;
         GameManager.onGoal -= _onGoal;
-        FriendMatch.onMatchOver -= _onFriendMatchOver;
         LevelManager.OnLevelReady -= _onEnded;
         OnTurnEnded();
     }
@@ -114,8 +110,6 @@ public sealed class TurnFastForward : Component
             _base.Color = hurried ? _baseHurried : _baseNormal;
         }
     }
-
-    private void OnFriendMatchOver(GoalGateType winner) => OnTurnEnded();
 
     private void OnTurnLaunched()
     {

@@ -11,10 +11,9 @@ namespace Turnball.Game.Match;
 /// <summary>
 /// Aiming like a slingshot: press on one of the player's footballers, drag away from it, release.
 /// The shot points away from the finger, its strength grows with the distance on the pitch up to a
-/// limit, and the power slider can change it afterwards. Shots launch when the turn starts. Against a
-/// friend the same control aims the pieces of whichever side's step it is (<see cref="AimingSide"/>).
+/// limit, and the power slider can change it afterwards. Shots launch when the turn starts.
 /// </summary>
-public sealed class FootBallerForce : Component
+public sealed partial class FootBallerForce : Component
 {
     public Camera? _camera;
     public SliderColorChange? _powerSlider;
@@ -23,7 +22,7 @@ public sealed class FootBallerForce : Component
     private bool _onPckedByMouse;
     private bool _picked;
     private bool _pickedForSlider;
-    private IAimable? _pickedPlayer;
+    private FootBallPlayer? _pickedPlayer;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
     private Vector3 _lastPoint;
@@ -33,8 +32,7 @@ public sealed class FootBallerForce : Component
     private Action<Vector2>? _onUp;
     private Action<Vector2>? _onDragDelta;
     private Action<float>? _onSlider;
-    private Action<IAimable>? _onPickedReset;
-    private Action? _onStepChanged;
+    private Action<FootBallPlayer>? _onPickedReset;
 
     public bool IsAimAllowed => _played;
 
@@ -42,11 +40,7 @@ public sealed class FootBallerForce : Component
 
     public bool IsPickedForSlider => _pickedForSlider;
 
-    /// <summary>The selected piece: one of the aiming side's (a footballer, or an orange piece for player 2).</summary>
-    public IAimable? PickedPlayer => _pickedPlayer;
-
-    /// <summary>The side whose pieces a press selects now (player 2's orange side in their aim step against a friend).</summary>
-    public static GoalGateType AimingSide => FriendMatch.AimingSide;
+    public FootBallPlayer? PickedPlayer => _pickedPlayer;
 
     public Vector3 LastPoint => _lastPoint;
 
@@ -83,7 +77,6 @@ public sealed class FootBallerForce : Component
         _onDown ??= OnInputDown;
         _onUp ??= OnInputUp;
         _onDragDelta ??= OnDragDelta;
-        _onStepChanged ??= OnFriendStepChanged;
         InputManager.OnInputDown += _onDown;
         InputManager.OnDragDelta += _onDragDelta;
         InputManager.OnInputUp += _onUp;
@@ -91,7 +84,6 @@ public sealed class FootBallerForce : Component
         GameManager.onLevelPlay += OnLevelPlay;
         GameManager.onLevelStop += OnlevelStop;
         LevelManager.OnLevelReady += OnlevelStop;
-        FriendMatch.onStepChanged += _onStepChanged;
     }
 
     protected override void OnDisabled()
@@ -103,7 +95,6 @@ public sealed class FootBallerForce : Component
         GameManager.onLevelPlay -= OnLevelPlay;
         GameManager.onLevelStop -= OnlevelStop;
         LevelManager.OnLevelReady -= OnlevelStop;
-        FriendMatch.onStepChanged -= _onStepChanged;
     }
 
     protected override void OnDestroyed()
@@ -120,7 +111,7 @@ public sealed class FootBallerForce : Component
     {
         _ = payload;
         var cam = Cam;
-        if (!_played || cam == null || !FriendMatch.IsAimingOpen)
+        if (!_played || cam == null)
         {
             return;
         }
@@ -128,11 +119,8 @@ public sealed class FootBallerForce : Component
         var ray = cam.ScreenPointToRay(Pointer);
         _rayOrigin = ray.Origin;
         _rayDirection = ray.Direction;
-        var side = AimingSide;
-        if (Casts.SphereCast(_rayOrigin, gamePlay.sphereRadius, _rayDirection, out var hit, float.PositiveInfinity, AimTargets.MaskFor(side))
-            && hit.SceneObject.GetComponent<IAimable>() is { } footballer
-            && footballer.Side == side
-            && hit.SceneObject.GetComponent<IStun>() is not { IsStuned: true })
+        if (Casts.SphereCast(_rayOrigin, gamePlay.sphereRadius, _rayDirection, out var hit, float.PositiveInfinity, gamePlay.targetLayer)
+            && hit.SceneObject.GetComponent<FootBallPlayer>() is { } footballer)
         {
             _onPckedByMouse = true;
             _picked = true;
@@ -157,10 +145,16 @@ public sealed class FootBallerForce : Component
             return;
         }
 
-        _lastPoint = hit.Point;
-        var pos = _pickedPlayer.Transform.Position;
+        AimAt(_pickedPlayer, hit.Point);
+    }
+
+    /// <summary>One aim step: the aim point, the shot direction, the two lines and the slider (the keys aim through here too).</summary>
+    private void AimAt(FootBallPlayer footballer, Vector3 aimPoint)
+    {
+        _lastPoint = aimPoint;
+        var pos = footballer.Transform.Position;
         _directForce = AwayFrom(_lastPoint, pos);
-        var path = _pickedPlayer.drawPath;
+        var path = footballer.drawPath;
         if (path != null)
         {
             path.SetLinePos1(pos);
@@ -178,6 +172,12 @@ public sealed class FootBallerForce : Component
             return;
         }
 
+        Release(_pickedPlayer);
+    }
+
+    /// <summary>The end of a drag: the shot is stored and the slider may change it from here on.</summary>
+    private void Release(FootBallPlayer footballer)
+    {
         _onPckedByMouse = false;
         if (_directForce.Length() == 0f)
         {
@@ -185,9 +185,10 @@ public sealed class FootBallerForce : Component
             return;
         }
 
-        var pos = _pickedPlayer.Transform.Position;
+        var pos = footballer.Transform.Position;
         var dir = AwayFrom(_lastPoint, pos);
-        _pickedPlayer.SetForceVector(dir * Strength(pos, _lastPoint));
+        footballer.SetForceVector(dir * Strength(pos, _lastPoint));
+        _aimPoints[footballer] = _lastPoint;
         _picked = false;
     }
 
@@ -213,16 +214,8 @@ public sealed class FootBallerForce : Component
         Watch(null);
     }
 
-    // Against a friend every hand-over ends the selection: the next player starts with nothing picked.
-    private void OnFriendStepChanged()
-    {
-        UnSelect();
-        _onPckedByMouse = false;
-        Watch(null);
-    }
-
     /// <summary>Follows the aimed footballer: when it is reset (moved to the centre, say), its aim and the slider go.</summary>
-    private void Watch(IAimable? footballer)
+    private void Watch(FootBallPlayer? footballer)
     {
         if (_pickedPlayer == footballer)
         {
@@ -242,7 +235,7 @@ public sealed class FootBallerForce : Component
         }
     }
 
-    private void OnPickedReset(IAimable footballer)
+    private void OnPickedReset(FootBallPlayer footballer)
     {
         UnSelect();
         _onPckedByMouse = false;

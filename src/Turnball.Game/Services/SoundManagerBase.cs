@@ -21,6 +21,7 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
 
     private Action<float>? _onMusicChanged;
     private Action<float>? _onSoundChanged;
+    private bool _musicHeldOutOfFocus;
 
     public bool IsMusicMuted => Storage.Music.Value <= 0;
 
@@ -73,6 +74,25 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
 
         Storage.Music.onValueChanged -= _onMusicChanged;
         Storage.Sound.onValueChanged -= _onSoundChanged;
+    }
+
+    /// <summary>The music waits while the window is in the background; the effects of a turn still running play on.</summary>
+    protected override void OnUpdate()
+    {
+        var focused = World.Screen.Focused;
+        if (!focused && !_musicHeldOutOfFocus && m_MusicSource != null && m_MusicSource.IsPlaying)
+        {
+            _musicHeldOutOfFocus = true;
+            m_MusicSource.Pause();
+        }
+        else if (focused && _musicHeldOutOfFocus)
+        {
+            _musicHeldOutOfFocus = false;
+            if (m_MusicSource != null)
+            {
+                m_MusicSource.UnPause();
+            }
+        }
     }
 
     public void PlayMusic(AudioClip? clip)

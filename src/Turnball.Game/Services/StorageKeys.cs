@@ -26,8 +26,24 @@ public static class StorageKeys
     /// <summary>int, absent until the player picks one: the goal target last chosen on the start popup.</summary>
     public const string GoalTarget = "GoalTarget";
 
-    /// <summary>int, default 0 (the bots): who the player last chose to play against on the start popup, 1 = a friend.</summary>
-    public const string Opponent = "Opponent";
+    /// <summary>floats, absent until the mute key is first used: the volumes it goes back to.</summary>
+    public const string SoundBeforeMute = "SoundBeforeMute";
+
+    public const string MusicBeforeMute = "MusicBeforeMute";
+
+    /// <summary>
+    /// ints, absent until the window was first moved or resized: its size and position in pixels (the
+    /// position only where the system tells it), and whether it was full screen (boolean 1/0).
+    /// </summary>
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
+
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    public const string WindowFullScreen = "WindowFullScreen";
 
     public const float DefaultVolume = 0.5f;
 

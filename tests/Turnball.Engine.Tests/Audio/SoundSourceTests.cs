@@ -45,6 +45,37 @@ public sealed class SoundSourceTests : IDisposable
     }
 
     [Fact]
+    public void APausedClipHoldsItsPlaceUntilUnpausedAndAStopOrANewPlayForgetsThePause()
+    {
+        var source = Source();
+        source.Clip = _clip;
+        source.Play();
+        _host.StepSeconds(0.25f);
+        source.Pause();
+        _host.StepSeconds(1f);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        source.UnPause();
+        Assert.False(source.IsPaused);
+        _host.StepSeconds(0.1f);
+        Assert.True(source.IsPlaying);
+        _host.StepSeconds(0.3f);
+        Assert.False(source.IsPlaying);
+
+        source.Play();
+        source.Pause();
+        source.Stop();
+        Assert.False(source.IsPaused);
+        source.Play();
+        Assert.False(source.IsPaused);
+
+        // Nothing playing, nothing to pause.
+        source.Stop();
+        source.Pause();
+        Assert.False(source.IsPaused);
+    }
+
+    [Fact]
     public void WithoutAClipNothingPlaysAndVolumeStaysInRange()
     {
         var source = Source();

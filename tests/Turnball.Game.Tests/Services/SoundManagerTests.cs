@@ -105,6 +105,30 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicWaitsWhileTheWindowIsInTheBackgroundAndTheEffectsPlayOn()
+    {
+        Build();
+        _config.Audio.PlayMainTheme();
+        var source = _sound.m_MusicSource!;
+
+        _host.World.Screen.Focused = false;
+        _host.Step();
+        Assert.True(source.IsPaused);
+        Assert.Equal(1, _speakers.Refreshes);
+        _config.Audio.Goal();
+        Assert.Single(_speakers.OneShots);
+
+        _host.Step(3);
+        Assert.Equal(1, _speakers.Refreshes);
+        _host.World.Screen.Focused = true;
+        _host.Step();
+        Assert.False(source.IsPaused);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(2, _speakers.Refreshes);
+        Assert.Equal(1, _speakers.Starts);
+    }
+
+    [Fact]
     public void PlayingMusicIsNotRestarted()
     {
         Build();
@@ -153,9 +177,9 @@ public sealed class SoundManagerTests : IDisposable
         {
         }
 
-        public void Refresh(SoundSource source)
-        {
-        }
+        public int Refreshes { get; private set; }
+
+        public void Refresh(SoundSource source) => Refreshes++;
 
         public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add((clip.Name, volume));
     }

@@ -17,7 +17,7 @@ namespace Turnball.Tools.Scenarios;
 /// Every scripted visit, by name. The scripts only tap, drag and call the game manager, the way the
 /// player and the game's own rules would; nothing on screen is staged.
 /// </summary>
-internal static partial class ScenarioCatalog
+internal static class ScenarioCatalog
 {
     public static IReadOnlyList<Scenario> All { get; } =
     [
@@ -41,6 +41,7 @@ internal static partial class ScenarioCatalog
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),
         new("settings", "The settings popup opened during a match.", Settings),
+        new("keys", "The settings' KEYS row tapped: the list of the game's keys.", KeysList),
         new("tutorial", "The tutorial hand on level 1.", TutorialHand) { Level = 1 },
         new("power-up-button", "The held power-up's button after a turn, with a new gift on the pitch.", PowerUpButton),
         new("power-ups", "A gift on the pitch, a bubble-gum patch and a ghost footballer.", PowerUps),
@@ -51,7 +52,6 @@ internal static partial class ScenarioCatalog
             StripSpacing = 3,
             Crop = AroundFirstFootballer,
         },
-        .. FriendScenes,
     ];
 
     public static Scenario? Find(string name)
@@ -597,13 +597,11 @@ internal static partial class ScenarioCatalog
     /// </summary>
     private static IEnumerable<object?> BallHidden(ScenarioPlay p)
     {
+        var finder = p.Find<BallFinder>();
         foreach (var f in StartMatch(p))
         {
             yield return f;
         }
-
-        // The played level's own ring: a level's pieces exist once it is played.
-        var finder = p.Level.GetComponentInChildren<BallFinder>(true) ?? throw new ScenarioException("the level has no BallFinder");
 
         var footballer = p.Level.footBallerPlayer[0];
         var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");
@@ -675,6 +673,18 @@ internal static partial class ScenarioCatalog
         var settings = p.Find<Popup_Settings>();
         var hud = p.Find<HudManager>();
         foreach (var f in Then(StartMatch(p), p.Tap(hud, "Button_Settings"), p.Until(() => settings.IsShown, "the settings popup"), p.Seconds(0.6f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> KeysList(ScenarioPlay p)
+    {
+        var settings = p.Find<Popup_Settings>();
+        var hud = p.Find<HudManager>();
+        foreach (var f in Then(StartMatch(p), p.Tap(hud, "Button_Settings"), p.Until(() => settings.m_CloseButton is { Interactable: true }, "the settings popup"), p.Tap(settings, "Button_Keys"), p.Until(() => settings.m_KeysPanel is { IsOpen: true }, "the key list"), p.Seconds(0.2f)))
         {
             yield return f;
         }

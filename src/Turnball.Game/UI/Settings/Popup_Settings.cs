@@ -20,6 +20,9 @@ public sealed class Popup_Settings : PopupBase
     public Button? m_YesButton;
     public Button? m_NoButton;
 
+    /// <summary>The key list, opened from its row.</summary>
+    public KeysPanel? m_KeysPanel;
+
     private Action? _close;
     private Action? _gotoMainMenu;
     private Action? _askToLeave;
@@ -43,6 +46,7 @@ public sealed class Popup_Settings : PopupBase
         m_LeaveConfirm = SceneObject.FindDeepChild("LeaveConfirm");
         m_YesButton = SceneObject.FindDeepChild<Button>("Button_Yes");
         m_NoButton = SceneObject.FindDeepChild<Button>("Button_No");
+        m_KeysPanel = GetComponentInChildren<KeysPanel>(true);
     }
 
     protected override void OnCreated()
@@ -107,6 +111,25 @@ public sealed class Popup_Settings : PopupBase
         }
 
         Close(false);
+    }
+
+    /// <summary>
+    /// Escape on this screen: the leave question is answered NO, an open key list closes, else the
+    /// screen closes, each as a click on its button would.
+    /// </summary>
+    public bool Back()
+    {
+        if (m_LeaveConfirm is not null && m_LeaveConfirm.ActiveInHierarchy)
+        {
+            return ScreenKeys.Press(m_NoButton);
+        }
+
+        if (m_KeysPanel is { IsOpen: true } keys)
+        {
+            return keys.Close();
+        }
+
+        return ScreenKeys.Press(m_CloseButton);
     }
 
     private void askToLeave()

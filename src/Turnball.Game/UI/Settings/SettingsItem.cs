@@ -24,6 +24,8 @@ public class SettingsItem : Component
     protected StorageManagerBase.AudioData? m_AudioData;
 
     private Action<float>? _onSlider;
+    private Action<float>? _onStored;
+    private StorageManagerBase.AudioData? _followed;
 
     /// <summary>The stored volume this row shows and writes; none on a bare row.</summary>
     public StorageManagerBase.AudioData? AudioData => m_AudioData;
@@ -56,6 +58,14 @@ public class SettingsItem : Component
 
         _onSlider ??= setValue;
         m_Slider?.OnValueChanged.AddListener(_onSlider);
+
+        // A change made elsewhere while the row is open (the mute key) shows at once.
+        _onStored ??= showStored;
+        _followed = m_AudioData;
+        if (_followed is not null)
+        {
+            _followed.onValueChanged += _onStored;
+        }
     }
 
     protected override void OnDisabled()
@@ -64,7 +74,15 @@ public class SettingsItem : Component
         {
             m_Slider?.OnValueChanged.RemoveListener(_onSlider);
         }
+
+        if (_followed is not null)
+        {
+            _followed.onValueChanged -= _onStored;
+            _followed = null;
+        }
     }
+
+    private void showStored(float value) => setValue(value, false);
 
     public void setValue(float value) => setValue(value, true);
 

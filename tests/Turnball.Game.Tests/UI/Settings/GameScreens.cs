@@ -11,11 +11,11 @@ namespace Turnball.Game.Tests.UI.Settings;
 /// <summary>The whole game headless at a phone-sized screen (or another size), waiting at the start popup, driven by taps.</summary>
 internal sealed class GameScreens : IDisposable
 {
-    public GameScreens(Action? beforeBuild = null, int width = 540, int height = 960)
+    public GameScreens(Action? beforeBuild = null, int width = 540, int height = 960, int? level = null)
     {
         Host.World.Screen.Resize(width, height);
         beforeBuild?.Invoke();
-        GameScene.Build(Host.World, new GameOptions { Seed = 7 });
+        GameScene.Build(Host.World, new GameOptions { Seed = 7, Level = level });
         Assert.True(Host.RunUntil(() => Start.IsShown, 120), "the start popup never opened");
         Host.StepSeconds(0.5f);
     }

@@ -1,0 +1,138 @@
+using Turnball.Engine.Input;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Services;
+using Turnball.Game.UI;
+
+namespace Turnball.Game.Input;
+
+/// <summary>
+/// The game's keys in one table, read from the world's input once a frame: what each key does, and the
+/// lines the settings' key list shows. Other parts of the game add their own keys with <see cref="Bind"/>.
+/// </summary>
+public sealed class KeyBindings : Singleton<KeyBindings>
+{
+    /// <summary>Real seconds an arrow is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.35f;
+
+    public const float RepeatInterval = 0.05f;
+
+    /// <summary>Degrees one press of Left or Right turns the aim; with Shift held, <see cref="CoarseTurn"/>.</summary>
+    public const float FineTurn = 1f;
+
+    public const float CoarseTurn = 5f;
+
+    /// <summary>The aiming control the arrows, Tab and the wheel work on.</summary>
+    public FootBallerForce? _aim;
+
+    private readonly List<KeyBinding> _bindings = new();
+    private float _scroll;
+
+    /// <summary>Every key, in the order the settings list them.</summary>
+    public IReadOnlyList<KeyBinding> Bindings => _bindings;
+
+    /// <summary>Either Shift key is held.</summary>
+    public bool Shift => World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift);
+
+    protected override void SetRefs() => _aim = World.FindFirstComponent<FootBallerForce>(includeInactive: true);
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        Bind(Key.Escape, "Esc", "Pause, close, back", Back);
+        Bind(Key.Enter, "Enter, Space", "Press the main button", PressMainButton);
+        Bind(Key.Space, null, "Press the main button", PressMainButton);
+        Bind(Key.Left, "Left, Right", "Turn the aim 1\u00b0 (Shift: 5\u00b0)", () => Turn(1f), repeats: true);
+        Bind(Key.Right, null, "Turn the aim", () => Turn(-1f), repeats: true);
+        Bind(Key.Up, "Up, Down, wheel", "Power", () => Power(1), repeats: true);
+        Bind(Key.Down, null, "Power", () => Power(-1), repeats: true);
+        Bind(Key.Tab, "Tab", "Next footballer (Shift: back)", NextFootballer);
+        Bind(Key.M, "M", "Sound and music on, off", SoundMute.Toggle);
+
+        // Handled by the window and the frame-rate readout themselves; listed here so the settings show them.
+        Bind(Key.None, "F11", "Full screen", null);
+        Bind(Key.None, "F3", "Frame rate", null);
+    }
+
+    /// <summary>
+    /// Adds a key: <paramref name="action"/> runs when it goes down (and again while held, if it
+    /// <paramref name="repeats"/>). <paramref name="keys"/> and <paramref name="does"/> are its line in
+    /// the settings' key list (no line when <paramref name="keys"/> is null).
+    /// </summary>
+    public KeyBinding Bind(Key key, string? keys, string does, Action? action, bool repeats = false)
+    {
+        var binding = new KeyBinding(key, keys, does, action, repeats);
+        _bindings.Add(binding);
+        return binding;
+    }
+
+    public bool Unbind(KeyBinding binding) => _bindings.Remove(binding);
+
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        var dt = World.Time.UnscaledDeltaTime;
+        for (var i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (b.Key == Key.None || b.Action is null)
+            {
+                continue;
+            }
+
+            if (input.IsKeyPressed(b.Key))
+            {
+                b.HeldFor = 0f;
+                b.Repeated = 0;
+                b.Action();
+            }
+            else if (b.Repeats && input.IsKeyHeld(b.Key))
+            {
+                b.HeldFor += dt;
+                if (b.HeldFor >= RepeatDelay + (b.Repeated * RepeatInterval))
+                {
+                    b.Repeated++;
+                    b.Action();
+                }
+            }
+        }
+
+        // A notch of the wheel is a step of power; a touchpad's small scrolls add up to notches.
+        _scroll += input.Scroll;
+        var notches = (int)MathF.Truncate(_scroll);
+        if (notches != 0)
+        {
+            _scroll -= notches;
+            Power(notches);
+        }
+    }
+
+    private static void Back() => ScreenKeys.Back();
+
+    // A turn under way has no main button: Space held then hurries it instead.
+    private void PressMainButton() => ScreenKeys.PressMainButton(_aim == null || _aim.IsAimAllowed);
+
+    private void Turn(float sign)
+    {
+        if (_aim != null && ScreenKeys.PitchOnTop)
+        {
+            _aim.TurnAim(sign * (Shift ? CoarseTurn : FineTurn));
+        }
+    }
+
+    private void Power(int steps)
+    {
+        if (_aim != null && ScreenKeys.PitchOnTop)
+        {
+            _aim.ChangePower(steps);
+        }
+    }
+
+    private void NextFootballer()
+    {
+        if (_aim != null && ScreenKeys.PitchOnTop)
+        {
+            _aim.SelectNext(Shift ? -1 : 1);
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Match;
+
+/// <summary>
+/// Fine aim from the keyboard. Every key aims as a short drag would: held, one aim step at a point of
+/// the pitch, released; so the lines, the arrow, the slider and the stored shot come out of the same
+/// code as with the pointer. The point is found on the pitch, not the screen, so it works at any view.
+/// </summary>
+public sealed partial class FootBallerForce
+{
+    /// <summary>Presses of Up (or wheel notches) from no power to full.</summary>
+    public const int PowerSteps = 20;
+
+    /// <summary>The power of the first aim Tab gives a footballer that holds no shot yet.</summary>
+    public const float FirstAimShare = 0.5f;
+
+    // Where each footballer's stored shot was aimed from, so Tab can come back to it.
+    private readonly Dictionary<FootBallPlayer, Vector3> _aimPoints = new();
+
+    public static float MaxStrength => gamePlay.maxDistanceForce * gamePlay.forcePower;
+
+    /// <summary>One press of Up or Down: a twentieth of the slider.</summary>
+    public static float PowerStep => MaxStrength / PowerSteps;
+
+    /// <summary>The keys can aim now: between turns, a footballer selected, and no drag of the pointer under way.</summary>
+    public bool CanAimWithKeys => _played && _pickedForSlider && !_onPckedByMouse && _pickedPlayer != null;
+
+    /// <summary>
+    /// Turns the selected footballer's shot about the vertical by <paramref name="degrees"/>, keeping its
+    /// power: positive turns it anticlockwise seen from above (to the left on screen), as Left does.
+    /// </summary>
+    public bool TurnAim(float degrees)
+    {
+        if (!CanAimWithKeys || !PullOf(_pickedPlayer!, out var pull))
+        {
+            return false;
+        }
+
+        var footballer = _pickedPlayer!;
+        var pos = footballer.Transform.Position;
+        // The engine's axes are left-handed: seen from above, a positive turn about +y goes clockwise.
+        var turned = Vector3.Transform(pull, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * (MathF.PI / 180f)));
+
+        // Untouched since the last aim step, the pull keeps its length (a capped drag stays as long as it was).
+        var strength = KeyStrength();
+        var distance = MathF.Abs(Strength(pos, _lastPoint) - strength) < 0.01f ? pos.DistanceWitoutY(_lastPoint) : DistanceFor(strength);
+        AimWithKeys(footballer, turned, distance);
+        return true;
+    }
+
+    /// <summary>Changes the selected footballer's power by <paramref name="steps"/> slider steps, keeping its direction.</summary>
+    public bool ChangePower(int steps)
+    {
+        if (!CanAimWithKeys || !PullOf(_pickedPlayer!, out var pull))
+        {
+            return false;
+        }
+
+        // Never down to nothing: a shot of no length has no direction left to turn.
+        var strength = Math.Clamp(KeyStrength() + (steps * PowerStep), PowerStep, MaxStrength);
+        AimWithKeys(_pickedPlayer!, pull, DistanceFor(strength));
+        return true;
+    }
+
+    /// <summary>
+    /// Selects the next (or, with -1, the previous) of the player's footballers, as a press on it would.
+    /// One that holds a shot shows it again; one that holds none gets a first aim at the ball, at half power.
+    /// </summary>
+    public bool SelectNext(int direction = 1)
+    {
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        if (!_played || _onPckedByMouse || level == null)
+        {
+            return false;
+        }
+
+        var footballers = level.footBallerPlayer;
+        var count = footballers.Count;
+        var current = -1;
+        for (var i = 0; i < count; i++)
+        {
+            if (footballers[i] == _pickedPlayer)
+            {
+                current = i;
+            }
+        }
+
+        var dir = direction < 0 ? -1 : 1;
+        var start = current >= 0 ? current : dir < 0 ? count : -1;
+        for (var n = 1; n <= count; n++)
+        {
+            var next = footballers[(((start + (n * dir)) % count) + count) % count];
+            if (next != null && next.SceneObject.ActiveInHierarchy)
+            {
+                Select(next, level);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Select(FootBallPlayer footballer, Level level)
+    {
+        _picked = false;
+        _pickedForSlider = true;
+        Watch(footballer);
+        _powerSlider?.SceneObject.SetActive(true);
+
+        var pos = footballer.Transform.Position;
+        if (footballer.ForceVector != Vector3.Zero && _aimPoints.TryGetValue(footballer, out var aimed))
+        {
+            Aim(footballer, aimed);
+            return;
+        }
+
+        // Pulled straight back from the ball, so the shot goes at it.
+        var ball = level.GetComponentInChildren<SoftBall>();
+        var away = ball != null ? Flat(pos - ball.Transform.Position) : Vector3.Zero;
+        if (away == Vector3.Zero)
+        {
+            away = -Vector3.UnitZ;
+        }
+
+        AimWithKeys(footballer, away, DistanceFor(MaxStrength * FirstAimShare));
+    }
+
+    /// <summary>The pull of the selected shot on the pitch: from the footballer towards the aim point, of length 1.</summary>
+    private bool PullOf(FootBallPlayer footballer, out Vector3 pull)
+    {
+        var pos = footballer.Transform.Position;
+        pull = Flat(_lastPoint - pos);
+        if (pull == Vector3.Zero)
+        {
+            pull = Flat(-_directForce);
+        }
+
+        return pull != Vector3.Zero;
+    }
+
+    private float KeyStrength() => MathF.Max(CurrentStrength, PowerStep);
+
+    private static float DistanceFor(float strength) =>
+        strength >= MaxStrength ? gamePlay.maxDistanceForce : gamePlay.forcePower > 0f ? strength / gamePlay.forcePower : 0f;
+
+    private void AimWithKeys(FootBallPlayer footballer, Vector3 pull, float distance)
+    {
+        var pos = footballer.Transform.Position;
+        var point = pos + (pull * distance);
+        point.Y = GroundBelow(pos);
+        Aim(footballer, point);
+    }
+
+    /// <summary>A short drag to <paramref name="aimPoint"/>: held, one aim step, released.</summary>
+    private void Aim(FootBallPlayer footballer, Vector3 aimPoint)
+    {
+        _onPckedByMouse = true;
+        _picked = true;
+        AimAt(footballer, aimPoint);
+        Release(footballer);
+    }
+
+    /// <summary>The height of the pitch under a footballer, where a drag's aim point would lie.</summary>
+    private float GroundBelow(Vector3 pos) =>
+        Casts.Raycast(pos + Vector3.UnitY, -Vector3.UnitY, out var hit, 100f, gamePlay.groundLayer) ? hit.Point.Y : _lastPoint.Y;
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() > 1e-10f ? Vector3.Normalize(flat) : Vector3.Zero;
+    }
+}

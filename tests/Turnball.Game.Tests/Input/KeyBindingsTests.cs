@@ -1,0 +1,449 @@
+using System.Numerics;
+using Turnball.Content.Levels;
+using Turnball.Engine.Audio;
+using Turnball.Engine.Input;
+using Turnball.Engine.Rendering;
+using Turnball.Engine.Storage;
+using Turnball.Engine.UI;
+using Turnball.Game.Busters;
+using Turnball.Game.Core;
+using Turnball.Game.Input;
+using Turnball.Game.Match;
+using Turnball.Game.Services;
+using Turnball.Game.Tests.UI.Settings;
+using Turnball.Game.UI;
+using Turnball.Game.UI.Continue;
+using Turnball.Game.UI.Settings;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Game.Tests.Input;
+
+/// <summary>The game's keys on the real screens, fed as queued key presses through the input stack.</summary>
+[Collection("World")]
+public sealed class KeyBindingsTests : IDisposable
+{
+    private GameScreens _game;
+    private readonly Speakers _speakers = new();
+
+    public KeyBindingsTests()
+    {
+        _game = new GameScreens(level: 3);
+        _game.Host.World.SetService<ISoundDevice>(_speakers);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private FootBallerForce Aim => _game.Find<FootBallerForce>();
+
+    private Popup_Settings Settings => _game.Find<Popup_Settings>();
+
+    private static Level Current => LevelManager.Instance.CurrentLevel!;
+
+    private float Slider => Aim._powerSlider!.slider!.Value;
+
+    private int Clicks => _speakers.OneShots.Count(c => c == UiConfig.Audio.UiButtonDefaultSound?.Name);
+
+    private void Press(Key key, bool shift = false)
+    {
+        _game.Host.QueueInput(i =>
+        {
+            i.SetKeyHeld(Key.LeftShift, shift);
+            i.TapKey(key);
+        });
+        _game.Host.QueueInput(i => i.SetKeyHeld(Key.LeftShift, false));
+        _game.Host.FlushInput();
+    }
+
+    private void Wheel(float notches)
+    {
+        _game.Host.QueueInput(i => i.AddScroll(notches));
+        _game.Host.FlushInput();
+    }
+
+    private void Wait(float seconds) => _game.Host.StepSeconds(seconds);
+
+    /// <summary>Play pressed with a key: the in-game screen is up and the level has started.</summary>
+    private void StartWithEnter()
+    {
+        Press(Key.Enter);
+        Assert.True(_game.Host.RunUntil(() => _game.InGame.IsShown && !_game.Start.IsShown, 120), "Enter did not start the match");
+        Wait(0.5f);
+    }
+
+    /// <summary>The angle from a to b about the vertical, in degrees, anticlockwise on screen positive.</summary>
+    private static float ScreenTurn(FootBallPlayer footballer, Vector3 a, Vector3 b)
+    {
+        var cam = Camera.Main!;
+        var at = footballer.Transform.Position;
+        var o = cam.WorldToScreenPoint(at);
+        var sa = cam.WorldToScreenPoint(at + Flat(a));
+        var sb = cam.WorldToScreenPoint(at + Flat(b));
+        var va = new Vector2(sa.X - o.X, sa.Y - o.Y);
+        var vb = new Vector2(sb.X - o.X, sb.Y - o.Y);
+        var sign = MathF.Sign((va.X * vb.Y) - (va.Y * vb.X));
+        return sign * PitchAngle(a, b);
+    }
+
+    private static float PitchAngle(Vector3 a, Vector3 b)
+    {
+        var fa = Flat(a);
+        var fb = Flat(b);
+        return MathF.Atan2(Vector3.Cross(fa, fb).Length(), Vector3.Dot(fa, fb)) * 180f / MathF.PI;
+    }
+
+    private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpacePressesPlayWithItsOwnPressAndClickAndThenPlayTurn(Key key)
+    {
+        var face = _game.Child(_game.Start, "TapToPlay").FindDeepChild("BackgroundButton")!.GetComponent<WidgetRect>()!;
+        var rest = face.AnchoredPosition;
+        var clicks = Clicks;
+        Press(key);
+        Wait(0.1f);
+        Assert.Equal(clicks + 1, Clicks);
+        Assert.NotEqual(rest, face.AnchoredPosition);
+        Assert.True(_game.Host.RunUntil(() => _game.InGame.IsShown && !_game.Start.IsShown, 120), "the key did not start the match");
+        Wait(0.5f);
+
+        var launched = false;
+        GameManager.onLevelBeforePlay += () => launched = true;
+        Press(key);
+        Assert.True(launched, "the key did not press PLAY TURN");
+        Assert.False(_game.Child(_game.InGame, "ButtonTapToStart").ActiveInHierarchy);
+
+        // With no button on screen, Space hurries the running turn (and Enter does nothing).
+        Assert.True(_game.Host.RunUntil(() => _game.Find<TurnFastForward>().CanHurry, 200));
+        _game.Host.QueueInput(i => i.SetKeyHeld(Key.Space, true));
+        _game.Host.Step(2);
+        Assert.True(_game.Find<TurnFastForward>().IsHurried);
+        _game.Host.QueueInput(i => i.SetKeyHeld(Key.Space, false));
+        _game.Host.Step(2);
+        Assert.False(_game.Find<TurnFastForward>().IsHurried);
+    }
+
+    [Fact]
+    public void EscapeOpensTheSettingsAsThePauseAndClosesWhatIsOnTopOneAtATime()
+    {
+        StartWithEnter();
+        Press(Key.Escape);
+        Assert.True(Settings.IsShown, "Escape did not open the settings during the match");
+        Wait(0.6f);
+
+        // The leave question first (answered NO: the match goes on), then the key list, then the screen.
+        _game.Tap(Settings, "GotoMainMenu");
+        Assert.True(Settings.m_LeaveConfirm!.ActiveInHierarchy);
+        Press(Key.Escape);
+        Assert.False(Settings.m_LeaveConfirm.ActiveInHierarchy);
+        Assert.True(Settings.IsShown);
+
+        _game.Tap(Settings, "Button_Keys");
+        Assert.True(Settings.m_KeysPanel!.IsOpen);
+        Press(Key.Escape);
+        Assert.False(Settings.m_KeysPanel.IsOpen);
+        Assert.True(Settings.IsShown);
+
+        Press(Key.Escape);
+        Assert.True(_game.Host.RunUntil(() => !Settings.IsShown, 60), "Escape did not close the settings");
+        Assert.True(_game.InGame.IsShown);
+        Assert.True(_game.Hud.m_ButtonSettings!.SceneObject.ActiveInHierarchy);
+
+        // Never a way out of the game: a second Escape is the pause again.
+        Press(Key.Escape);
+        Assert.True(Settings.IsShown);
+    }
+
+    [Fact]
+    public void EscapeGoesBackFromThePowerUpListAndTheGoalChooserAndClosesTheTipCard()
+    {
+        _game.Tap(_game.Start, "BusterInfo");
+        var list = _game.Find<Popup_BonusInfo>();
+        Assert.True(_game.Host.RunUntil(() => list.IsShown && !_game.Start.IsShown, 60));
+        Press(Key.Escape);
+        Assert.True(_game.Host.RunUntil(() => _game.Start.IsShown && !list.IsShown, 60), "Escape did not go back to the start popup");
+
+        var chooser = _game.Start._dropdown!;
+        chooser.Show();
+        Press(Key.Escape);
+        Assert.False(chooser.IsExpanded);
+        Assert.False(Settings.IsShown);
+
+        StartWithEnter();
+        var tips = _game.Find<BusterInfoHolder>();
+        tips.Enable(BusterAction.BigBall);
+        Assert.True(tips.IsOpen);
+        Press(Key.Escape);
+        Assert.False(tips.IsOpen);
+        Assert.False(Settings.IsShown);
+    }
+
+    [Fact]
+    public void OnAResultScreenEnterTakesTheBiggestRewardAndEscapeDoesNothing()
+    {
+        StartWithEnter();
+        GameConfig.Instance!.GamePlay.needScoreToWin = 1;
+        GameManager.onGoal!(GoalGateType.Player);
+        var win = _game.Find<Popup_LevelWin>();
+        Assert.True(_game.Host.RunUntil(() => win.m_ButtonNextLevel!.Interactable, 120));
+
+        Press(Key.Escape);
+        Assert.False(Settings.IsShown);
+
+        var coins = Prefs.GetInt("Coin");
+        Press(Key.Enter);
+        Assert.True(_game.Host.RunUntil(() => _game.Start.IsShown && !win.IsShown, 60 * 8), "Enter did not take the reward");
+        Assert.Equal(coins + (2 * Popup_LevelWin.Reward), Prefs.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void TabSelectsEachFootballerInTurnWithAFirstAimAtTheBall()
+    {
+        StartWithEnter();
+        var first = Current.footBallerPlayer[0];
+        var second = Current.footBallerPlayer[1];
+
+        Press(Key.Tab);
+        Assert.Same(first, Aim.PickedPlayer);
+        Assert.True(Aim.CanAimWithKeys);
+        Assert.True(Aim._powerSlider!.SceneObject.ActiveInHierarchy);
+        var ball = Current.GetComponentInChildren<SoftBall>()!.Transform.Position;
+        Assert.True(PitchAngle(first.ForceVector, ball - first.Transform.Position) < 0.5f, "the first aim is not at the ball");
+        Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare, Slider, 1f);
+
+        Press(Key.Down);
+        var firstShot = first.ForceVector;
+        Press(Key.Tab);
+        Assert.Same(second, Aim.PickedPlayer);
+        Assert.Equal(firstShot, first.ForceVector);
+
+        // Back (Shift+Tab, and Tab round past the last): the first shows its own shot again.
+        Press(Key.Tab, shift: true);
+        Assert.Same(first, Aim.PickedPlayer);
+        Assert.Equal(firstShot, first.ForceVector);
+        Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare - FootBallerForce.PowerStep, Slider, 1f);
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Assert.Same(first, Aim.PickedPlayer);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, false, 1f)]
+    [InlineData(Key.Left, true, 5f)]
+    [InlineData(Key.Right, false, -1f)]
+    [InlineData(Key.Right, true, -5f)]
+    public void ArrowsTurnTheStoredShotByTheStepLeftBeingAnticlockwiseOnScreen(Key key, bool shift, float degrees)
+    {
+        StartWithEnter();
+        Press(Key.Tab);
+        var footballer = Aim.PickedPlayer!;
+        var before = footballer.ForceVector;
+        var power = Slider;
+
+        Press(key, shift);
+        Assert.Equal(degrees, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Assert.Equal(power, Slider, 1f);
+
+        Press(key, shift);
+        Assert.Equal(2 * degrees, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(540, 960, 180f)]
+    public void ArrowsTurnTheShotTheSameWayOnScreenWhateverWayTheViewIsTurned(int width, int height, float turn)
+    {
+        // A wide window turns the view a quarter; 180 looks from behind the bots' goal.
+        _game.Dispose();
+        _game = new GameScreens(width: width, height: height, level: 3);
+        _game.Host.World.SetService<ISoundDevice>(_speakers);
+        StartWithEnter();
+        var fit = _game.Find<PitchCameraFit>();
+        fit.Turn = turn;
+        _game.Host.Step(1);
+        Assert.True(MathF.Abs(fit.Yaw) > 45f, $"the view is not turned (yaw {fit.Yaw})");
+
+        Press(Key.Tab);
+        var footballer = Aim.PickedPlayer!;
+        var before = footballer.ForceVector;
+        Press(Key.Left);
+        Assert.Equal(1f, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Press(Key.Right, shift: true);
+        Assert.Equal(-4f, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+    }
+
+    [Fact]
+    public void UpDownAndTheWheelStepThePowerWithinItsRange()
+    {
+        StartWithEnter();
+        Press(Key.Tab);
+        var footballer = Aim.PickedPlayer!;
+        var direction = footballer.ForceVector;
+        var half = Slider;
+
+        Press(Key.Up);
+        Assert.Equal(half + FootBallerForce.PowerStep, Slider, 1f);
+        Wheel(-2f);
+        Assert.Equal(half - FootBallerForce.PowerStep, Slider, 1f);
+        Assert.True(PitchAngle(direction, footballer.ForceVector) < 0.01f, "the power changed the direction");
+
+        // A touchpad's small scrolls add up to one step.
+        Wheel(0.5f);
+        Assert.Equal(half - FootBallerForce.PowerStep, Slider, 1f);
+        Wheel(0.5f);
+        Assert.Equal(half, Slider, 1f);
+
+        for (var i = 0; i < FootBallerForce.PowerSteps + 2; i++)
+        {
+            Press(Key.Up);
+        }
+
+        Assert.Equal(FootBallerForce.MaxStrength, Slider, 1f);
+        for (var i = 0; i < FootBallerForce.PowerSteps + 2; i++)
+        {
+            Press(Key.Down);
+        }
+
+        // Never to nothing: a shot with no power would have no direction left to turn.
+        Assert.Equal(FootBallerForce.PowerStep, Slider, 1f);
+        Assert.True(PitchAngle(direction, footballer.ForceVector) < 0.01f);
+    }
+
+    [Fact]
+    public void AKeyAimIsWhatADragToTheSamePointGives()
+    {
+        StartWithEnter();
+        Press(Key.Tab);
+        Press(Key.Left, shift: true);
+        Press(Key.Up);
+        var footballer = Aim.PickedPlayer!;
+        var byKeys = (footballer.ForceVector, Slider, Line: footballer.drawPath!.FirstLine!.GetPosition(1), Arrow: footballer.drawPath.PointArrow!.Transform.Position);
+        var point = Aim.LastPoint;
+
+        // The same aim with the pointer: pressed on the footballer, dragged to the point, released.
+        var cam = Camera.Main!;
+        var from = cam.WorldToScreenPoint(footballer.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        var to = cam.WorldToScreenPoint(point);
+        _game.Host.QueueDrag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 10);
+        _game.Host.FlushInput();
+        _game.Host.Step(2);
+
+        Assert.True(Vector3.Distance(byKeys.ForceVector, footballer.ForceVector) < byKeys.ForceVector.Length() * 0.01f, $"{byKeys.ForceVector} by keys, {footballer.ForceVector} by a drag");
+        Assert.Equal(byKeys.Slider, Slider, byKeys.Slider * 0.01f);
+        Assert.True(Vector3.Distance(byKeys.Line, footballer.drawPath.FirstLine.GetPosition(1)) < 0.05f);
+        Assert.True(Vector3.Distance(byKeys.Arrow, footballer.drawPath.PointArrow.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void AimingKeysWaitWhileAScreenIsOverThePitchOrATurnRuns()
+    {
+        StartWithEnter();
+        Press(Key.Tab);
+        var footballer = Aim.PickedPlayer!;
+        var shot = footballer.ForceVector;
+
+        Press(Key.Escape);
+        Wait(0.6f);
+        Press(Key.Left);
+        Press(Key.Up);
+        Press(Key.Tab);
+        Assert.Equal(shot, footballer.ForceVector);
+        Press(Key.Escape);
+        Assert.True(_game.Host.RunUntil(() => !Settings.IsShown, 60));
+
+        Press(Key.Enter);
+        Press(Key.Tab);
+        Press(Key.Left);
+        Assert.Null(Aim.PickedPlayer);
+    }
+
+    [Fact]
+    public void MMutesSoundAndMusicAndTheOpenSettingsFollowThenGivesTheVolumesBack()
+    {
+        StorageManager.Instance.Sound.Value = 0.8f;
+        StorageManager.Instance.Music.Value = 0.3f;
+        _game.Tap(_game.Hud.m_ButtonSettings!.SceneObject);
+        Wait(0.6f);
+        var soundRow = _game.Find<SoundSetting>();
+
+        Press(Key.M);
+        Assert.Equal(0f, Prefs.GetFloat(StorageKeys.Sound));
+        Assert.Equal(0f, Prefs.GetFloat(StorageKeys.Music));
+        Assert.True(SoundManager.Instance.m_MusicSource!.Mute);
+        Assert.Equal(0f, soundRow.m_Slider!.Value);
+        Assert.Same(soundRow.m_IconSpriteOff, soundRow.m_Icon!.Picture);
+
+        Press(Key.M);
+        Assert.Equal(0.8f, Prefs.GetFloat(StorageKeys.Sound), 3);
+        Assert.Equal(0.3f, Prefs.GetFloat(StorageKeys.Music), 3);
+        Assert.False(SoundManager.Instance.m_MusicSource.Mute);
+        Assert.Equal(0.8f, soundRow.m_Slider.Value, 3);
+
+        // Both off by hand: M gives them back at the default.
+        StorageManager.Instance.Sound.Value = 0f;
+        StorageManager.Instance.Music.Value = 0f;
+        Prefs.DeleteKey(StorageKeys.SoundBeforeMute);
+        Prefs.DeleteKey(StorageKeys.MusicBeforeMute);
+        Press(Key.M);
+        Assert.Equal(StorageKeys.DefaultVolume, Prefs.GetFloat(StorageKeys.Sound));
+        Assert.Equal(StorageKeys.DefaultVolume, Prefs.GetFloat(StorageKeys.Music));
+    }
+
+    [Fact]
+    public void TheKeyListShowsEveryListedKeyOfTheTableAlsoOnesAddedLater()
+    {
+        KeyBindings.Instance.Bind(Key.R, "R", "Replay the last turn", null);
+        _game.Tap(_game.Hud.m_ButtonSettings!.SceneObject);
+        Wait(0.6f);
+        _game.Tap(Settings, "Button_Keys");
+        var panel = Settings.m_KeysPanel!;
+        var shown = panel.m_Lines.Where(l => l.Keys.SceneObject.ActiveInHierarchy).ToList();
+        var keys = shown.Select(l => l.Keys.Value).ToArray();
+        var does = shown.Select(l => l.Does.Value).ToArray();
+        Assert.Equal(KeyBindings.Instance.Bindings.Count(b => b.Keys is not null), keys.Length);
+        foreach (var name in new[] { "Esc", "Enter, Space", "Left, Right", "Up, Down, wheel", "Tab", "M", "F11", "F3", "R" })
+        {
+            Assert.Contains(name, keys);
+        }
+
+        Assert.Equal("Replay the last turn", does[Array.IndexOf(keys, "R")]);
+
+        // A tap anywhere on the list closes it.
+        _game.Tap(panel.m_List!);
+        Assert.False(panel.IsOpen);
+        Assert.True(Settings.IsShown);
+    }
+
+    [Fact]
+    public void KeysDoNothingWhileALevelLoadCoversTheScreens()
+    {
+        StartWithEnter();
+        _game.Find<GameManager>().LoadLevel();
+        _game.Host.Step(2);
+        Press(Key.Escape);
+        Press(Key.Enter);
+        Assert.False(Settings.IsShown);
+        Assert.True(_game.Host.RunUntil(() => _game.Start.IsShown && GameTransition.Instance.Alpha < 0.01f, 200));
+        Assert.False(_game.Find<Popup_LevelFailedWithContinue>().IsShown);
+    }
+
+    private sealed class Speakers : ISoundDevice
+    {
+        public List<string> OneShots { get; } = new();
+
+        public void Play(SoundSource source)
+        {
+        }
+
+        public void Stop(SoundSource source)
+        {
+        }
+
+        public void Refresh(SoundSource source)
+        {
+        }
+
+        public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(clip.Name);
+    }
+}
