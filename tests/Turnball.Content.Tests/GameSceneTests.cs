@@ -8,6 +8,7 @@ using Turnball.Game.Busters;
 using Turnball.Game.Collectables;
 using Turnball.Game.Core;
 using Turnball.Game.UI;
+using Turnball.Game.Util;
 
 namespace Turnball.Content.Tests;
 
@@ -32,9 +33,61 @@ public sealed class GameSceneTests : IDisposable
 
     private static Level Level => LevelManager.Instance.CurrentLevel!;
 
+    private static Level Level4 => LevelManager.Instance.Levels[3];
+
+    [Fact]
+    public void OnlyTheLevelsPlayedAreBuiltAndEachAsItWouldHaveBeenAtTheStart()
+    {
+        var levels = LevelManager.Instance.Levels;
+        Assert.All(levels, l => Assert.False(l.IsBuilt));
+        Assert.All(levels, l => Assert.Equal(2, l.SceneObject.Transform.ChildCount + l.SceneObject.Components.Count));
+        _host.Step(3);
+        Assert.Equal([3], Enumerable.Range(0, levels.Count).Where(i => levels[i].IsBuilt));
+
+        // Built later on its own, a level is the one a whole build makes: the same objects, components and
+        // seeds, so a seeded run plays the same game however its levels were built.
+        var holder = new SceneObject("Whole");
+        var builder = new Turnball.Content.Levels.LevelSceneBuilder(new Turnball.Content.Art.MatchMaterials());
+        foreach (var (data, level) in Turnball.Content.Levels.LevelLoader.LoadFolder(Turnball.Content.Levels.LevelLoader.DefaultFolder).Zip(levels))
+        {
+            var before = GameRandom.SeedsDrawn;
+            var whole = builder.Build(data, holder.Transform);
+            Assert.Equal(Turnball.Content.Levels.LevelSceneBuilder.SeedsDrawnBy(data), GameRandom.SeedsDrawn - before);
+            if (!level.IsBuilt)
+            {
+                level.EnsureBuilt();
+                Assert.Equal(Shape(whole), Shape(level.SceneObject));
+            }
+        }
+    }
+
+    /// <summary>Every object under the root: its place, position, switch and components, in hierarchy order.</summary>
+    private static List<string> Shape(SceneObject root)
+    {
+        var lines = new List<string>();
+        void Add(SceneObject so, string at)
+        {
+            // The root's own switch is the level manager's to set.
+            var on = ReferenceEquals(so, root) || so.ActiveSelf;
+            lines.Add($"{at} {so.Transform.LocalPosition} {on}: {string.Join(",", so.Components.Select(c => c.GetType().Name))}");
+            for (var i = 0; i < so.Transform.ChildCount; i++)
+            {
+                var child = so.Transform.GetChild(i).SceneObject;
+                Add(child, at + "/" + child.Name);
+            }
+        }
+
+        Add(root, "");
+        return lines;
+    }
+
     [Fact]
     public void EveryComponentGetsTheReferencePassExactlyOnceAndCopiesMadeInPlayNone()
     {
+        // The level played is built as it loads, a frame after the scene.
+        Assert.False(Level4.IsBuilt);
+        _host.Step(3);
+        Assert.True(Level4.IsBuilt);
         var built = Components();
 
         // The wallet's coins are copied from a template while the scene is built, so they are part of it.

@@ -88,9 +88,10 @@ public static class AimVisuals
         tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.3f, 0.62f, 16), Material = look });
         arrow.SetActive(false);
 
+        // Player 2 aims the orange pieces against a friend: a soft pull's arrow must clear the body there too.
+        path._minShotLength = MinShotLength;
         if (!bot)
         {
-            path._minShotLength = MinShotLength;
             path._softColor = Soft;
             path._hardColor = Hard;
             path._arrowMaterial = look;

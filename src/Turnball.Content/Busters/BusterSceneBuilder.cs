@@ -14,7 +14,8 @@ namespace Turnball.Content.Busters;
 /// <summary>
 /// The power-up part of a level: the action manager, gift spawner and bubble-gum spawner on the level
 /// root with their (inactive) gift and patch templates, the size changer on the ball, the ghost
-/// switch on every footballer and bot, and the stun on the bots.
+/// switch on every footballer and bot, and the stun and the double power on both sides' pieces (against
+/// a friend either player may stun the other's pieces or power their own).
 /// </summary>
 public static class BusterSceneBuilder
 {
@@ -57,12 +58,14 @@ public static class BusterSceneBuilder
         foreach (var footballer in levelRoot.GetComponentsInChildren<FootBallPlayer>(true))
         {
             footballer.SceneObject.AddComponent<Ghost>();
+            footballer.SceneObject.AddComponent<Stun>();
         }
 
         foreach (var bot in levelRoot.GetComponentsInChildren<Bot>(true))
         {
             bot.SceneObject.AddComponent<Ghost>();
             bot.SceneObject.AddComponent<Stun>();
+            bot.SceneObject.AddComponent<PowerPlayer>();
         }
     }
 

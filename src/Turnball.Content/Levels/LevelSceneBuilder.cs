@@ -8,6 +8,7 @@ using Turnball.Engine.Scene;
 using Turnball.Game.Bots;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.Util;
 
 namespace Turnball.Content.Levels;
 
@@ -26,11 +27,55 @@ public sealed class LevelSceneBuilder
         _m = materials;
     }
 
+    /// <summary>The whole level, now.</summary>
     public SceneObject Build(LevelData data, Transform parent)
+    {
+        var root = BuildRoot(data, parent);
+        BuildPieces(data, root);
+        return root;
+    }
+
+    /// <summary>
+    /// The level's root now and its pieces the first time it is played. The seeds the pieces draw are set
+    /// aside here, in the order the levels are listed, so a level built later plays as if built now.
+    /// </summary>
+    public SceneObject BuildLater(LevelData data, Transform parent)
+    {
+        var root = BuildRoot(data, parent);
+        var seeds = GameRandom.SetAside(SeedsDrawnBy(data));
+        root.GetComponent<Level>()!.PendingBuild = level =>
+        {
+            var drawn = GameRandom.DrawFrom(seeds, () => BuildPieces(data, level.SceneObject));
+            if (drawn != seeds.Draws)
+            {
+                Log.Warning($"{data.name}: building its pieces drew {drawn} seeds where {seeds.Draws} were set aside; a seeded run may not repeat.");
+            }
+        };
+        return root;
+    }
+
+    /// <summary>Seeds a level's pieces draw from the run as they are built: one for each bot's own generator.</summary>
+    public static int SeedsDrawnBy(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.bots.Count;
+    }
+
+    private static SceneObject BuildRoot(LevelData data, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(data);
         var root = new SceneObject(data.name, parent);
         root.AddComponent(new Level { _isTutor = data.isTutor, _numbTutor = data.numbTutor });
+        root.AddComponent(new LevelSpots
+        {
+            Ball = new Vector3(data.ball.x, 0f, data.ball.z),
+            FirstFootballer = data.footballers.Count > 0 ? new Vector3(data.footballers[0].x, 0f, data.footballers[0].z) : null,
+        });
+        return root;
+    }
+
+    private void BuildPieces(LevelData data, SceneObject root)
+    {
         root.AddComponent<CheckWinLoseGame>();
         root.AddComponent(new BotsAI { BotChanceAction = Bots.BotContent.ChanceAction(), BotSkill = data.botSkill ?? 1f });
         root.AddComponent(new PitchInfo { Width = data.pitch.width, Length = data.pitch.length, GoalDepth = PieceTuning.GoalDepth });
@@ -77,7 +122,6 @@ public sealed class LevelSceneBuilder
 
         // The power-ups: their managers on the root, and the effects each piece can take.
         Busters.BusterSceneBuilder.Build(root);
-        return root;
     }
 
     private void BuildPitch(LevelData data, Transform parent)
@@ -395,11 +439,9 @@ public sealed class LevelSceneBuilder
         var ringRenderer = ring.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.58f, 0.05f, 32, 6), Material = _m.Ring, Visible = false });
         select.SceneObject.AddComponent(new SelectionRing { Sparks = select, Ring = ringRenderer });
         Effects.Add(so.Transform, TypeParticle.Teleport, new Vector3(0f, 0.6f, 0f), Effects.Teleport);
-        var mark = Effects.Add(so.Transform, bot ? TypeParticle.Stun : TypeParticle.PowerPlayer, new Vector3(0f, bot ? 1.55f : 0.1f, 0f), bot ? Effects.Stun : Effects.Power);
-        if (!bot)
-        {
-            Effects.AddPowerRings(mark);
-        }
+        // Stars over the head for a stun, flames and rings at the feet for double power: either side can get both against a friend.
+        Effects.Add(so.Transform, TypeParticle.Stun, new Vector3(0f, 1.55f, 0f), Effects.Stun);
+        Effects.AddPowerRings(Effects.Add(so.Transform, TypeParticle.PowerPlayer, new Vector3(0f, 0.1f, 0f), Effects.Power));
         return so;
     }
 

@@ -15,7 +15,8 @@ namespace Turnball.Content.Levels;
 
 /// <summary>
 /// The match part of the game scene: the camera and the sun, the level manager with every level under
-/// it, the input manager with its full-screen touch area, the key table, and the aiming controller.
+/// it (each built when first played), the input manager with its full-screen touch area, the key table, and the
+/// aiming controller.
 /// </summary>
 public static class MatchSceneBuilder
 {
@@ -71,7 +72,8 @@ public static class MatchSceneBuilder
         var builder = new LevelSceneBuilder(new MatchMaterials());
         for (var i = 0; i < levels.Count; i++)
         {
-            builder.Build(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
+            // Only a level played is built: the start waits for one level, not every one.
+            builder.BuildLater(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
         }
 
         holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });
@@ -122,6 +124,9 @@ public static class MatchSceneBuilder
         var camera = camObject.AddComponent(new Camera { FieldOfView = 48f, Near = 0.3f, Far = 200f, Background = Color.FromHex("#9CC9E8") });
         var fit = camObject.AddComponent(new PitchCameraFit { Camera = camera });
         fit.Fit(9f, 14f, PieceTuning.GoalDepth);
+
+        // Player 2 aims from the far end against a friend.
+        camObject.AddComponent(new FriendCamera { Fit = fit });
 
         // The scene's camera holder, with the camera stored as the editor would store it.
         var holder = new SceneObject(world, "CameraManager");

@@ -13,7 +13,7 @@ namespace Turnball.Content.Managers;
 
 /// <summary>
 /// Builds the game's manager objects: the game manager, storage, sound with its three sources, the
-/// time scale, the configuration holder and the level-load cover. Runs first, because it seeds the
+/// time scale, the two-player turns, the configuration holder and the level-load cover. Runs first, because it seeds the
 /// run and loads the configuration every other builder reads.
 /// </summary>
 public static class ManagersBuilder
@@ -49,6 +49,7 @@ public static class ManagersBuilder
         BuildSound(world, root.Transform);
         new SceneObject(world, "TimeManager", root.Transform).AddComponent<TimeManager>();
         new SceneObject(world, "GameManager", root.Transform).AddComponent<GameManager>();
+        new SceneObject(world, "FriendMatch", root.Transform).AddComponent<FriendMatch>();
         new SceneObject(world, "HapticManager", root.Transform).AddComponent<Game.Services.Haptics.HapticManager>();
 
         // Moves the daily reminder to one day after this start.

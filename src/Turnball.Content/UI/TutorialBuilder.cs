@@ -101,15 +101,14 @@ public static class TutorialBuilder
                 continue;
             }
 
-            var footballer = level.GetComponentInChildren<FootBallPlayer>(true);
-            var ball = level.GetComponentInChildren<SoftBall>(true);
-            if (footballer is null)
+            // From the level's start spots: its pieces are built only when it is first played.
+            if (level.GetComponent<Levels.LevelSpots>() is not { FirstFootballer: { } first } spots)
             {
                 continue;
             }
 
-            var from = Flat(footballer.Transform.Position);
-            var target = ball is not null ? Flat(ball.Transform.Position) : from + Vector3.UnitZ;
+            var from = Flat(level.Transform.TransformPoint(first));
+            var target = Flat(level.Transform.TransformPoint(spots.Ball));
             var toBall = target - from;
             var dir = toBall.LengthSquared() > 1e-6f ? Vector3.Normalize(toBall) : Vector3.UnitZ;
 

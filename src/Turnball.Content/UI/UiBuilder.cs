@@ -57,6 +57,8 @@ public static class UiBuilder
         var bonus = BuildBonusInfo(main.Transform);
         var win = BuildWin(main.Transform);
         var failed = BuildFailed(main.Transform);
+        FriendBuilder.BuildCover(main.Transform);
+        FriendBuilder.BuildResult(main.Transform);
         var continueOffer = ContinueBuilder.Build(main.Transform);
 
         // Last, so it lies over every other popup when opened during a match.
@@ -118,7 +120,7 @@ public static class UiBuilder
     }
 
     /// <summary>A popup's object: stretched, hidden, with its fading "Group" below.</summary>
-    private static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name, bool backdrop, Color? backdropColor = null)
+    internal static (SceneObject Popup, Transform Group) PopupObject(Transform parent, string name, bool backdrop, Color? backdropColor = null)
     {
         var popup = Stretched(name, parent).SceneObject;
         var group = Stretched("Group", popup.Transform);
@@ -132,7 +134,7 @@ public static class UiBuilder
     }
 
     /// <summary>A white card with a coloured ribbon title across its top edge.</summary>
-    private static Transform Card(Transform group, string title, Color ribbon, Color ribbonBase, Vector2 size, float y = 0f)
+    internal static Transform Card(Transform group, string title, Color ribbon, Color ribbonBase, Vector2 size, float y = 0f)
     {
         var card = Panel("Panel", group, new Vector2(0f, y), size, UiStyle.Panel);
         var ribbonBack = Panel("RibbonBase", card.Transform, new Vector2(0f, (size.Y * 0.5f) - 6f), new Vector2(size.X - 40f, 86f), ribbonBase, 24f);
@@ -156,13 +158,8 @@ public static class UiBuilder
         var dropdown = well.SceneObject.AddComponent(new Dropdown { CaptionText = caption, ItemFontSize = UiStyle.HeadingSize - 4f, ItemHeight = 64f });
         _ = dropdown;
 
-        // The two sides first, blue against orange as on the pitch; then what it takes to win.
-        var versus = Rect("Versus", card, new Vector2(0f, 102f), new Vector2(400f, 100f));
-        Panel("You", versus.Transform, new Vector2(-110f, 0f), new Vector2(150f, 84f), UiStyle.PlayerBlue, 22f);
-        Label("YouLabel", versus.Transform, "YOU", new Vector2(-110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
-        Label("Vs", versus.Transform, "vs", Vector2.Zero, new Vector2(60f, 60f), UiStyle.BodySize + 4f, UiStyle.InkSoft);
-        Panel("Bots", versus.Transform, new Vector2(110f, 0f), new Vector2(150f, 84f), UiStyle.BotOrange, 22f);
-        Label("BotsLabel", versus.Transform, "BOTS", new Vector2(110f, 0f), new Vector2(140f, 60f), UiStyle.HeadingSize, Color.White);
+        // Who plays the orange side first: the bots or a friend on the same screen; then what it takes to win.
+        FriendBuilder.BuildOpponentChoice(card, new Vector2(0f, 102f));
 
         // The list opens on the plain click; the press look still plays.
         BigButton("BusterInfo", card, "POWER-UPS", new Vector2(0f, -134f), new Vector2(300f, 74f), UiStyle.BlueFace, UiStyle.BlueBase, UiPictures.Info);
@@ -221,6 +218,7 @@ public static class UiBuilder
         var startTurnRect = startTurn.GetComponent<WidgetRect>()!;
         startTurnRect.AnchorMin = new Vector2(0.5f, 0f);
         startTurnRect.AnchorMax = new Vector2(0.5f, 0f);
+        FriendBuilder.BuildInGame(group, new Vector2(0f, StartTurnTop - 52f), ScoreTableTop + (ScoreTableHeight * 0.5f));
 
         // The held power-up: a round blue button showing its badge.
         // Left of the start-turn button with a gap, inside the screen's edge.

@@ -41,11 +41,17 @@ public static class WideHudBuilder
         layout.Place(score, scoreTop, scoreTop);
         layout.WideTop = layout.OneRowTop = Edge + score.SizeDelta.Y + 4f;
 
+        // Against a friend, whose aim step it is: beside the score table in the top row.
+        var turn = Find(mainCanvas, "TurnPill");
+        var turnTop = HudPose.At(Top, new Vector2(-((score.SizeDelta.X * 0.5f) + Gap + (turn.SizeDelta.X * 0.5f)), -(Edge + (score.SizeDelta.Y * 0.5f))), turn.SizeDelta);
+        layout.Place(turn, turnTop, turnTop);
+
         // The row, from the middle outwards; the start-turn button's height sets it.
         var start = Find(mainCanvas, "ButtonTapToStart");
         var half = start.SizeDelta.X * 0.5f;
         PlaceInRow(layout, start, 0f);
         PlaceInRow(layout, Find(mainCanvas, "ButtonFastForward"), 0f);
+        PlaceInRow(layout, Find(mainCanvas, "ButtonDone"), 0f);
 
         var buster = Find(mainCanvas, "BusterButton");
         var busterX = half + Gap + (buster.SizeDelta.X * 0.5f);

@@ -70,6 +70,69 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Builds more of the scene under <paramref name="root"/> while it runs, as a scene load does: hooks wait
+    /// until <paramref name="build"/> returns, the root counts as switched on while the new objects are built
+    /// and get the reference pass (once each; nothing outside the root is touched), then it is put back as it
+    /// was and the new objects that are active are created and enabled depth-first. Inside a scene load it is
+    /// just part of that load.
+    /// </summary>
+    public void LoadUnder(SceneObject root, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(build);
+        var previous = Current;
+        Current = this;
+        try
+        {
+            if (IsLoading)
+            {
+                build();
+                return;
+            }
+
+            var subtree = new List<SceneObject>();
+            var wasActive = root.ActiveSelf;
+            _loadDepth++;
+            try
+            {
+                // Switched on and off inside the batch: no hook or notification sees either.
+                root.SetActive(true);
+                build();
+                CollectSubtree(root.Transform, subtree);
+                foreach (var so in subtree)
+                {
+                    var comps = so.Components;
+                    for (var i = 0; i < comps.Count; i++)
+                    {
+                        var c = comps[i];
+                        if (!c.RefsSet && !c.IsDestroyed)
+                        {
+                            Invoke(c, static x => x.RunSetRefs());
+                        }
+                    }
+                }
+            }
+            finally
+            {
+                root.SetActive(wasActive);
+                _loadDepth--;
+            }
+
+            foreach (var so in subtree)
+            {
+                if (so.ActiveInHierarchy)
+                {
+                    ActivateObject(so);
+                }
+            }
+        }
+        finally
+        {
+            Current = previous ?? this;
+        }
+    }
+
     /// <summary>Destroys every object that is not persistent at once, then builds a new scene.</summary>
     public void LoadScene(Action<World> build)
     {

@@ -124,6 +124,9 @@ public sealed class AutoPlayer : Component, IInputSource
         {
             UseLevel(level);
         }
+
+        // Self-play is one player against the bots; the player's own choice of opponent stays stored as it was.
+        World.FindFirstComponent<FriendMatch>(includeInactive: true)?.ChooseOpponent(Opponent.Bots, store: false);
     }
 
     protected override void OnEnabled()

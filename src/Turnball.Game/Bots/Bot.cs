@@ -14,7 +14,7 @@ namespace Turnball.Game.Bots;
 /// goal planner sweeps the bot's own capsule through the pitch: straight at the ball, off one wall,
 /// or off two. While the turn runs the bot bounces off walls and pushes the ball it runs into.
 /// </summary>
-public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubbleGum
+public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITeleport, IBubbleGum
 {
     private const string BorderTag = nameof(TagsEnum.Border);
     private const string AttackedGoalName = "GoalgateA";
@@ -31,6 +31,7 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
     private CapsuleCollider? _capsuleCollider;
     private Body? _rb;
     private DrawPath? _drawPath;
+    private PowerPlayer? _powerPlayer;
     private float _forcePower = 25;
     private Vector3 _forceVector;
     private ParticleEffect? _particleEffect;
@@ -50,6 +51,16 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
 
     public Vector3 LastVelocity => _lastVelocity;
 
+    public GoalGateType Side => GoalGateType.Bot;
+
+    public DrawPath? drawPath => _drawPath;
+
+    /// <summary>The shot the next launch gives: the plan, or player 2's aim against a friend.</summary>
+    public Vector3 AimedShot => _forceVector * _forcePower;
+
+    /// <summary>Raised after the bot went back to its start (a reset, a teleport): an aim on it is gone.</summary>
+    public event Action<IAimable>? onResets;
+
     public SoftBall? SoftBall => _softBall;
 
     /// <summary>The goal the bots shoot at.</summary>
@@ -66,6 +77,7 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
         _rb = GetComponent<Body>();
         _drawPath = GetComponent<DrawPath>();
         _particleEffect = GetComponent<ParticleEffect>();
+        _powerPlayer = GetComponent<PowerPlayer>();
     }
 
     protected override void OnCreated()
@@ -389,8 +401,38 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
         _drawPath.SetLinePos2(pos - (ShowPullBack * Normalise(flat)), flat);
     }
 
-    /// <summary>Launches the stored plan.</summary>
-    public void Play() => Force(_forceVector * _forcePower);
+    /// <summary>Launches the stored plan (player 2's shot against a friend, doubled by their Double Power).</summary>
+    public void Play()
+    {
+        if (_powerPlayer is { IsPowered: true } powered)
+        {
+            Force(_forceVector * _forcePower * powered.power);
+            return;
+        }
+
+        Force(_forceVector * _forcePower);
+    }
+
+    // ---- Player 2's aim (against a friend) ----
+
+    /// <summary>
+    /// Player 2's aimed shot in place of a plan: its direction on the ground and its strength, as the
+    /// slingshot gave it (already capped by the drag), so it launches like a footballer's shot.
+    /// </summary>
+    public void SetForceVector(Vector3 forceVector)
+    {
+        var flat = new Vector3(forceVector.X, 0f, forceVector.Z);
+        var strength = flat.Length();
+        _forceVector = Normalise(flat);
+        _forcePower = _forceVector == Vector3.Zero ? 0f : strength;
+    }
+
+    /// <summary>No shot this turn (against a friend, until player 2 aims this piece).</summary>
+    public void ClearShot()
+    {
+        _forceVector = Vector3.Zero;
+        _forcePower = 0f;
+    }
 
     /// <summary>Pushes the bot; the vertical part is always the height of its centre of mass.</summary>
     public void Force(Vector3 forceVector)
@@ -419,6 +461,7 @@ public class Bot : Component, ICheked, IReset, IInit, IForce, ITeleport, IBubble
         _forcePower = gamePlay.minForcePower;
         Transform.LocalPosition = _startPos;
         SceneObject.SetActive(true);
+        onResets?.Invoke(this);
     }
 
     public void Teleport(Transform? toPos)

@@ -10,13 +10,16 @@ namespace Turnball.Game.Bots;
 /// <summary>
 /// Runs the bots of one level through the turn: gives each bot an action when a turn is to be
 /// planned, draws their aim lines when the player starts the turn, and launches them together with
-/// the player's pieces. At most one bot per turn goes for goal.
+/// the player's pieces. At most one bot per turn goes for goal. Against a friend the orange pieces are
+/// player 2's: nothing is planned or drawn here, each turn starts with no shot, and the same launch
+/// sends what player 2 aimed.
 /// </summary>
 public class BotsAI : Component
 {
     private List<Bot> _bots = new();
     private BotChanceAction? _botChanceAction;
     private bool _reportedNoChances;
+    private bool _clearedForFriend;
 
     /// <summary>The widest aim error, in degrees either way, of bots with no skill at all.</summary>
     public const float AimErrorAtNoSkill = 25f;
@@ -58,6 +61,7 @@ public class BotsAI : Component
         GameManager.onLevelStop += OnStop;
         GameManager.onLevelBeforePlay += ShowForceVector;
         GameManager.onLevelPlay += OnPlay;
+        GameManager.onLevelStarted += OnLevelStarted;
     }
 
     protected override void OnDisabled()
@@ -67,6 +71,7 @@ public class BotsAI : Component
         GameManager.onLevelStop -= OnStop;
         GameManager.onLevelBeforePlay -= ShowForceVector;
         GameManager.onLevelPlay -= OnPlay;
+        GameManager.onLevelStarted -= OnLevelStarted;
 
         // A planning still waiting for the physics step must not fire into a level that is gone.
         StopAllRoutines();
@@ -79,15 +84,63 @@ public class BotsAI : Component
             return;
         }
 
+        _clearedForFriend = false;
+
         // The level resets its pieces on this same event; planning after the next step sees the reset pitch.
         this.WaitFrame(SetBotsActions);
     }
 
-    private void OnStop() => SetBotsActions();
+    private void OnStop()
+    {
+        if (FriendMatch.IsOn)
+        {
+            ClearShots();
+            return;
+        }
 
-    /// <summary>Draws every bot's planned shot.</summary>
+        SetBotsActions();
+    }
+
+    /// <summary>
+    /// The opponent is fixed once play begins. The plans made when the level came ready go against a
+    /// friend; a start popup reopened and switched back to the bots plans again.
+    /// </summary>
+    private void OnLevelStarted()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (FriendMatch.IsOn)
+        {
+            ClearShots();
+            _clearedForFriend = true;
+        }
+        else if (_clearedForFriend)
+        {
+            _clearedForFriend = false;
+            SetBotsActions();
+        }
+    }
+
+    /// <summary>Every orange piece without a shot: player 2 has not aimed yet.</summary>
+    public void ClearShots()
+    {
+        for (var i = 0; i < _bots.Count; i++)
+        {
+            _bots[i]?.ClearShot();
+        }
+    }
+
+    /// <summary>Draws every bot's planned shot; against a friend the aim lines are player 2's own.</summary>
     public void ShowForceVector()
     {
+        if (FriendMatch.IsOn)
+        {
+            return;
+        }
+
         for (var i = 0; i < _bots.Count; i++)
         {
             _bots[i]?.ShowForceVector();

@@ -91,7 +91,8 @@ public sealed class BusterActionManager : Component
     }
 
     // Every effect lasts at most one turn and a level comes ready with no power-up: one still waiting
-    // for its tap is dropped whenever the game resets or the level is loaded (or left).
+    // for its tap is dropped whenever the game resets or the level is loaded (or left). Against a friend
+    // also at every hand-over, so the next player's taps never finish the other's power-up (still held).
     protected override void OnEnabled()
     {
         DropWaitingAction();
@@ -99,6 +100,7 @@ public sealed class BusterActionManager : Component
         OnUseBuster += UseBuster;
         GameManager.onGameReset += _drop;
         LevelManager.OnLevelReady += _drop;
+        FriendMatch.onStepChanged += _drop;
     }
 
     protected override void OnDisabled()
@@ -106,6 +108,7 @@ public sealed class BusterActionManager : Component
         OnUseBuster -= UseBuster;
         GameManager.onGameReset -= _drop;
         LevelManager.OnLevelReady -= _drop;
+        FriendMatch.onStepChanged -= _drop;
         DropWaitingAction();
     }
 
@@ -124,7 +127,7 @@ public sealed class BusterActionManager : Component
             return;
         }
 
-        var held = _busterGiftSpawner.CurrentAction;
+        var held = _busterGiftSpawner.HeldBy(FriendMatch.AimingSide);
         if (held == BusterAction.None || !_actionsList.TryGetValue(held, out var action))
         {
             return;

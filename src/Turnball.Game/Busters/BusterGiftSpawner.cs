@@ -12,7 +12,8 @@ namespace Turnball.Game.Busters;
 
 /// <summary>
 /// Puts gifts on the pitch between turns, inside the level's gift area, and holds the power-up the
-/// player's footballers collect (one at a time; a new one replaces the old) until it is used.
+/// player's footballers collect (one at a time; a new one replaces the old) until it is used. Against a
+/// friend each side holds its own: a gift an orange piece takes is player 2's.
 /// </summary>
 public sealed class BusterGiftSpawner : Component
 {
@@ -28,6 +29,7 @@ public sealed class BusterGiftSpawner : Component
 
     private readonly List<BusterGift> _allBusterInScene = new();
     private BusterAction _currentAction = BusterAction.None;
+    private BusterAction _playerTwoAction = BusterAction.None;
     private FastRandom? _fastRandom;
     private int _thisMoveCount;
     private bool _reportedNoWeights;
@@ -35,8 +37,11 @@ public sealed class BusterGiftSpawner : Component
     /// <summary>Raised when one of the player's footballers collects a power-up.</summary>
     public event Action? OnBusterAdded;
 
-    /// <summary>The power-up the player holds; None when there is none.</summary>
+    /// <summary>The power-up the player (player 1 against a friend) holds; None when there is none.</summary>
     public BusterAction CurrentAction => _currentAction;
+
+    /// <summary>The power-up a side holds: the player's, or against a friend player 2's for the orange side.</summary>
+    public BusterAction HeldBy(GoalGateType side) => side == GoalGateType.Bot ? _playerTwoAction : _currentAction;
 
     public IReadOnlyList<BusterGift> Gifts => _allBusterInScene;
 
@@ -57,6 +62,7 @@ public sealed class BusterGiftSpawner : Component
         _fastRandom = null;
         _allBusterInScene.Clear();
         _currentAction = BusterAction.None;
+        _playerTwoAction = BusterAction.None;
     }
 
     protected override void OnEnabled()
@@ -100,10 +106,32 @@ public sealed class BusterGiftSpawner : Component
         Clear();
     }
 
-    public void UsedBuster() => _currentAction = BusterAction.None;
+    /// <summary>The power-up of the side that used it (the one aiming) is spent.</summary>
+    public void UsedBuster()
+    {
+        if (FriendMatch.AimingSide == GoalGateType.Bot)
+        {
+            _playerTwoAction = BusterAction.None;
+            return;
+        }
+
+        _currentAction = BusterAction.None;
+    }
 
     /// <summary>Hands the player a power-up without a gift (tests).</summary>
     internal void GiveBuster(BusterAction action) => _currentAction = action;
+
+    /// <summary>Hands a side a power-up without a gift (tests).</summary>
+    internal void GiveBuster(GoalGateType side, BusterAction action)
+    {
+        if (side == GoalGateType.Bot)
+        {
+            _playerTwoAction = action;
+            return;
+        }
+
+        _currentAction = action;
+    }
 
     public void TakeBuster(BusterGift busterGift, bool takedByPlayer)
     {
@@ -115,6 +143,11 @@ public sealed class BusterGiftSpawner : Component
             _currentAction = DrawAction();
             OnBusterAdded?.Invoke();
         }
+        else if (busterGift.TakenBy == GoalGateType.Bot && FriendMatch.IsOn)
+        {
+            _playerTwoAction = DrawAction();
+            OnBusterAdded?.Invoke();
+        }
 
         SceneObject.Destroy(busterGift.SceneObject);
     }
@@ -123,6 +156,7 @@ public sealed class BusterGiftSpawner : Component
     public void Clear()
     {
         _currentAction = BusterAction.None;
+        _playerTwoAction = BusterAction.None;
         for (var i = 0; i < _allBusterInScene.Count; i++)
         {
             var gift = _allBusterInScene[i];
@@ -189,7 +223,10 @@ public sealed class BusterGiftSpawner : Component
 
         if (_busterActions is not null)
         {
-            return _busterActions.GetRandomAction();
+            // Seeing the bots' plans means nothing when a friend plays them: that one is not offered.
+            return FriendMatch.IsOn
+                ? _busterActions.GetRandomActionWithout(BusterAction.ShowBotMoveDirection)
+                : _busterActions.GetRandomAction();
         }
 
         if (!_reportedNoWeights)

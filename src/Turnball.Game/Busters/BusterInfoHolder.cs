@@ -61,6 +61,7 @@ public sealed class BusterInfoHolder : Component
         GameManager.onGameReset += _closeTips;
         GameManager.onLevelBeforePlay += _closeTips;
         LevelManager.OnLevelReady += _closeTips;
+        FriendMatch.onStepChanged += _closeTips;
         BusterActionManager.onBusterActed += _acted;
     }
 
@@ -69,6 +70,7 @@ public sealed class BusterInfoHolder : Component
         GameManager.onGameReset -= _closeTips;
         GameManager.onLevelBeforePlay -= _closeTips;
         LevelManager.OnLevelReady -= _closeTips;
+        FriendMatch.onStepChanged -= _closeTips;
         BusterActionManager.onBusterActed -= _acted;
         CloseTips();
     }

@@ -56,4 +56,46 @@ public sealed class BusterRandomAction : ConfigAsset
 
         return BusterAction.None;
     }
+
+    /// <summary>A weighted draw among every power-up but <paramref name="left"/>; None when nothing else has a chance.</summary>
+    public BusterAction GetRandomActionWithout(BusterAction left)
+    {
+        if (_chanceAction is null)
+        {
+            return BusterAction.None;
+        }
+
+        var total = 0;
+        for (var i = 0; i < _chanceAction.Count; i++)
+        {
+            if (_chanceAction[i].objectRandom != left)
+            {
+                total += _chanceAction[i].chance;
+            }
+        }
+
+        if (total <= 0)
+        {
+            return BusterAction.None;
+        }
+
+        var r = RandomWithPercent<BusterAction>.Draw(total);
+        var sum = 0;
+        for (var i = 0; i < _chanceAction.Count; i++)
+        {
+            var item = _chanceAction[i];
+            if (item.objectRandom == left)
+            {
+                continue;
+            }
+
+            sum += item.chance;
+            if (sum >= r + 1)
+            {
+                return item.objectRandom;
+            }
+        }
+
+        return BusterAction.None;
+    }
 }

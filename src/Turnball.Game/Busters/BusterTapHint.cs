@@ -41,6 +41,7 @@ public sealed class BusterTapHint : Component
         GameManager.onLevelStop += _hide;
         GameManager.onGameReset += _hide;
         LevelManager.OnLevelReady += _hide;
+        FriendMatch.onStepChanged += _hide;
     }
 
     protected override void OnDisabled()
@@ -49,6 +50,7 @@ public sealed class BusterTapHint : Component
         GameManager.onLevelStop -= _hide;
         GameManager.onGameReset -= _hide;
         LevelManager.OnLevelReady -= _hide;
+        FriendMatch.onStepChanged -= _hide;
         Hide();
     }
 

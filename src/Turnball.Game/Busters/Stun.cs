@@ -6,12 +6,16 @@ using Turnball.Game.Match;
 
 namespace Turnball.Game.Busters;
 
-/// <summary>A stunned bot keeps its aim but shoots with no power this turn; stars circle its head meanwhile.</summary>
+/// <summary>
+/// A stunned bot keeps its aim but shoots with no power this turn; stars circle its head meanwhile.
+/// Against a friend player 2 can stun player 1's footballers the same way: their aimed shot is dropped.
+/// </summary>
 public sealed class Stun : Component, IStun, IStop, IReset
 {
     public Body? _rb;
     public ParticleEffect? _particleEffect;
     public Bot? _bot;
+    public FootBallPlayer? _footballer;
 
     private bool _isStuned;
 
@@ -22,6 +26,7 @@ public sealed class Stun : Component, IStun, IStop, IReset
         _particleEffect = GetComponent<ParticleEffect>();
         _rb = GetComponent<Body>();
         _bot = GetComponent<Bot>();
+        _footballer = GetComponent<FootBallPlayer>();
     }
 
     public void SetStuned()
@@ -34,6 +39,11 @@ public sealed class Stun : Component, IStun, IStop, IReset
         if (_bot != null)
         {
             _bot.Stun();
+        }
+
+        if (_footballer != null)
+        {
+            _footballer.Stun();
         }
 
         if (_particleEffect != null)

@@ -1,5 +1,6 @@
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
 using Turnball.Game.Core;
 
 namespace Turnball.Game.Busters;
@@ -39,7 +40,7 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
             return;
         }
 
-        if (hit.SceneObject.GetComponent<TPiece>() is not { } piece)
+        if (hit.SceneObject.GetComponent<TPiece>() is not { } piece || !Accepts(hit.SceneObject))
         {
             return;
         }
@@ -48,6 +49,15 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
         Apply(piece);
         OnAction();
     }
+
+    /// <summary>Whether the tapped piece is one this power-up may act on (any piece of its kind unless a power-up says otherwise).</summary>
+    protected virtual bool Accepts(SceneObject piece) => true;
+
+    /// <summary>The side of the player using the power-up: the one whose aim step it is.</summary>
+    protected static GoalGateType UserSide => FriendMatch.AimingSide;
+
+    /// <summary>The side a tapped piece plays for, or null for anything that is not a piece.</summary>
+    protected static GoalGateType? SideOf(SceneObject piece) => piece.GetComponent<Match.IAimable>()?.Side;
 
     protected abstract void Apply(TPiece piece);
 }

@@ -4,4 +4,7 @@ namespace Turnball.Game.Core;
 public interface IStun
 {
     void SetStuned();
+
+    /// <summary>Stunned this turn: it launches nothing and cannot be aimed.</summary>
+    bool IsStuned { get; }
 }

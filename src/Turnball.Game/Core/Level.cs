@@ -53,8 +53,48 @@ public sealed class Level : Component
 
     private string TutorKey => SceneObject.Name + "Tutor";
 
-    /// <summary>Collects the pieces under this root, inactive ones included, in hierarchy order.</summary>
+    private Action<Level>? _pendingBuild;
+
+    /// <summary>
+    /// What builds this level's pieces under its root, the first time it is played; null once they are
+    /// built (a level built whole from the start has none). Until then the level is only its root.
+    /// </summary>
+    public Action<Level>? PendingBuild
+    {
+        get => _pendingBuild;
+        set => _pendingBuild = value;
+    }
+
+    public bool IsBuilt => _pendingBuild is null;
+
+    /// <summary>Builds the pieces if they are still to come (their references set once, as at the scene's load), and collects them.</summary>
+    public void EnsureBuilt()
+    {
+        if (_pendingBuild is not { } build)
+        {
+            return;
+        }
+
+        _pendingBuild = null;
+        World.LoadUnder(SceneObject, () =>
+        {
+            build(this);
+
+            // Collected as the scene's load would have: under a switched-on root, before anything is created.
+            CollectPieces();
+        });
+    }
+
+    /// <summary>Collects the pieces under this root, inactive ones included, in hierarchy order (once they are built).</summary>
     protected override void SetRefs()
+    {
+        if (IsBuilt)
+        {
+            CollectPieces();
+        }
+    }
+
+    private void CollectPieces()
     {
         _resets = GetComponentsInChildren<IReset>(true);
         _inits = GetComponentsInChildren<IInit>(true);

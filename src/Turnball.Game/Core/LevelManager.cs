@@ -8,7 +8,8 @@ namespace Turnball.Game.Core;
 
 /// <summary>
 /// Holds every level of the game and activates the one for the loaded level number (levels repeat
-/// past the end of the list); completed tutorial levels are skipped.
+/// past the end of the list); completed tutorial levels are skipped. A level's pieces may be built only
+/// when it is first played.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -126,6 +127,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             return;
         }
 
+        _currentLevel.EnsureBuilt();
         _currentLevel.SceneObject.SetActive(true);
         OnLevelReady?.Invoke();
     }

@@ -37,6 +37,7 @@ public sealed class TurnFastForward : Component
     private Action? _onLaunched;
     private Action? _onEnded;
     private Action<GoalGateType>? _onGoal;
+    private Action<GoalGateType>? _onFriendMatchOver;
 
     /// <summary>A turn is running and no goal has ended it yet: hurrying is possible.</summary>
     public bool CanHurry => _turnRunning && !_goalSeen;
@@ -53,6 +54,7 @@ public sealed class TurnFastForward : Component
         _onLaunched = OnTurnLaunched;
         _onEnded = OnTurnEnded;
         _onGoal = OnGoal;
+        _onFriendMatchOver = OnFriendMatchOver;
     }
 
     protected override void OnEnabled()
@@ -64,6 +66,7 @@ public sealed class TurnFastForward : Component
         GameManager.onLevelFailed += _onEnded;
         GameManager.onGameReset += _onEnded;
         GameManager.onGoal += _onGoal;
+        FriendMatch.onMatchOver += _onFriendMatchOver;
         LevelManager.OnLevelReady += _onEnded;
         OnTurnEnded();
     }
@@ -77,6 +80,7 @@ public sealed class TurnFastForward : Component
         GameManager.onLevelFailed -= _onEnded;
         GameManager.onGameReset -= _onEnded;
         GameManager.onGoal -= _onGoal;
+        FriendMatch.onMatchOver -= _onFriendMatchOver;
         LevelManager.OnLevelReady -= _onEnded;
         OnTurnEnded();
     }
@@ -110,6 +114,8 @@ public sealed class TurnFastForward : Component
             _base.Color = hurried ? _baseHurried : _baseNormal;
         }
     }
+
+    private void OnFriendMatchOver(GoalGateType winner) => OnTurnEnded();
 
     private void OnTurnLaunched()
     {

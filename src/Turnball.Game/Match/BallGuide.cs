@@ -65,11 +65,12 @@ public sealed class BallGuide : Component
     /// with <paramref name="strength"/>: the ball's centre, then the end of each leg (at most one bounce),
     /// written to <paramref name="corners"/>. Returns the number of points, 0 when the run misses the ball.
     /// </summary>
-    public static int Trace(FootBallPlayer footballer, Vector3 direction, float strength, float maxLength, Span<Vector3> corners)
+    public static int Trace(IAimable footballer, Vector3 direction, float strength, float maxLength, Span<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(footballer);
-        var capsule = footballer.GetComponent<CapsuleCollider>();
-        var body = footballer.GetComponent<Body>();
+        var piece = footballer.SceneObject;
+        var capsule = piece.GetComponent<CapsuleCollider>();
+        var body = piece.GetComponent<Body>();
         var dir = new Vector3(direction.X, 0f, direction.Z);
         if (capsule == null || body == null || dir.LengthSquared() < 1e-8f || corners.Length < 3)
         {
@@ -79,7 +80,8 @@ public sealed class BallGuide : Component
         dir = Vector3.Normalize(dir);
 
         // How far the shot carries the footballer: the launch speed over the damping per second.
-        var power = footballer._powerPlayer != null && footballer._powerPlayer.power > 0f ? footballer._powerPlayer.power : 1f;
+        var powerPlayer = piece.GetComponent<PowerPlayer>();
+        var power = powerPlayer != null && powerPlayer.power > 0f ? powerPlayer.power : 1f;
         var speed = strength * power / MathF.Max(body.Mass, 1e-3f);
         var reach = body.LinearDamping > 0f ? speed / body.LinearDamping : 50f;
 

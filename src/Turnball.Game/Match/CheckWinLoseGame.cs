@@ -6,7 +6,8 @@ namespace Turnball.Game.Match;
 
 /// <summary>
 /// Counts the goals of a level, publishes the score, ends the level at the goal target and otherwise
-/// resets the pitch after a short pause.
+/// resets the pitch after a short pause. Against a friend the end names the winner and leaves coins
+/// and progress alone.
 /// </summary>
 public sealed class CheckWinLoseGame : Component
 {
@@ -39,10 +40,20 @@ public sealed class CheckWinLoseGame : Component
 
     public void ChangeScore(GoalGateType goal)
     {
+        var friend = FriendMatch.IsOn;
         if (goal == GoalGateType.Bot)
         {
             _scoreBot++;
-            MatchConfig.Audio.BotGoal();
+
+            // Player 2's goal is a goal to cheer, not the bots' groan.
+            if (friend)
+            {
+                MatchConfig.Audio.Goal();
+            }
+            else
+            {
+                MatchConfig.Audio.BotGoal();
+            }
         }
         else
         {
@@ -52,6 +63,12 @@ public sealed class CheckWinLoseGame : Component
 
         GameManager.Instance.UpdateScore(_scorePlayer, _scoreBot);
         var target = gamePlay.needScoreToWin;
+        if (friend && (_scorePlayer >= target || _scoreBot >= target))
+        {
+            FriendMatch.Instance.MatchOver(_scorePlayer >= target ? GoalGateType.Player : GoalGateType.Bot);
+            return;
+        }
+
         if (_scorePlayer >= target)
         {
             GameManager.Instance.LevelCompleted();

@@ -35,12 +35,56 @@ public sealed class DrawPath : Component, IPlay, IReset
     public Material? _arrowMaterial;
 
     private Vector3 _startPosPointArrow;
+    private bool _hidden;
 
     public Polyline? FirstLine => _firstLine;
 
     public Polyline? SecondLine => _secondLine;
 
     public SceneObject? PointArrow => _pointArrow;
+
+    /// <summary>
+    /// The lines and the arrow kept but not drawn: against a friend, player 1's aims stay secret while
+    /// player 2 aims. Nothing of the aim itself changes.
+    /// </summary>
+    public bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            if (_hidden == value)
+            {
+                return;
+            }
+
+            _hidden = value;
+
+            // The selection ring would give the aimed piece away; it is not needed again before the launch.
+            if (value)
+            {
+                UnSelected();
+            }
+
+            if (_firstLine != null)
+            {
+                _firstLine.Enabled = !value;
+            }
+
+            if (_secondLine != null)
+            {
+                _secondLine.Enabled = !value;
+            }
+
+            if (_pointArrow != null)
+            {
+                var children = _pointArrow.Transform.Children;
+                for (var i = 0; i < children.Count; i++)
+                {
+                    children[i].SceneObject.SetActive(!value);
+                }
+            }
+        }
+    }
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 

@@ -10,7 +10,7 @@ namespace Turnball.Game.Match;
 /// One footballer of the player's side: holds the aimed shot until the turn starts, launches it,
 /// bounces off the walls and drives the ball away from the point where it hits it.
 /// </summary>
-public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, IForce, ITeleport, IBubbleGum
+public class FootBallPlayer : Component, IAimable, IPlay, IStop, ICheked, IReset, IInit, IForce, ITeleport, IBubbleGum
 {
     private static readonly string BorderTag = nameof(TagsEnum.Border);
 
@@ -34,12 +34,16 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
     public Vector3 LastVelocity => _lastVelocity;
 
     /// <summary>Raised after the footballer went back to its start (a reset, a teleport): its aim is gone.</summary>
-    public event Action<FootBallPlayer>? onResets;
+    public event Action<IAimable>? onResets;
+
+    public GoalGateType Side => GoalGateType.Player;
 
     public Vector3 PosCenterMass => Rb.WorldCenterOfMass;
 
     /// <summary>The shot waiting for the next launch (zero when none).</summary>
     public Vector3 ForceVector => _forceVector;
+
+    public Vector3 AimedShot => _forceVector;
 
     public Body? Body => _rb;
 
@@ -67,6 +71,13 @@ public class FootBallPlayer : Component, IPlay, IStop, ICheked, IReset, IInit, I
 
     public void Stop()
     {
+    }
+
+    /// <summary>Stunned by the other player (against a friend): the aimed shot and its line are gone for this turn.</summary>
+    public void Stun()
+    {
+        _forceVector = Vector3.Zero;
+        _drawPath?.ResetDrawPath();
     }
 
     public void Force(Vector3 forceVector) => Rb.AddForce(forceVector.SetVetorY(Rb.WorldCenterOfMass.Y), gamePlay.forceMode);

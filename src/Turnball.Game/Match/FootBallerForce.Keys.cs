@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Engine.Physics;
+using Turnball.Game.Bots;
 using Turnball.Game.Core;
 using Turnball.Game.Util.Extensions;
 
@@ -19,7 +20,7 @@ public sealed partial class FootBallerForce
     public const float FirstAimShare = 0.5f;
 
     // Where each footballer's stored shot was aimed from, so Tab can come back to it.
-    private readonly Dictionary<FootBallPlayer, Vector3> _aimPoints = new();
+    private readonly Dictionary<IAimable, Vector3> _aimPoints = new();
 
     public static float MaxStrength => gamePlay.maxDistanceForce * gamePlay.forcePower;
 
@@ -27,7 +28,7 @@ public sealed partial class FootBallerForce
     public static float PowerStep => MaxStrength / PowerSteps;
 
     /// <summary>The keys can aim now: between turns, a footballer selected, and no drag of the pointer under way.</summary>
-    public bool CanAimWithKeys => _played && _pickedForSlider && !_onPckedByMouse && _pickedPlayer != null;
+    public bool CanAimWithKeys => _played && FriendMatch.IsAimingOpen && _pickedForSlider && !_onPckedByMouse && _pickedPlayer != null;
 
     /// <summary>
     /// Turns the selected footballer's shot about the vertical by <paramref name="degrees"/>, keeping its
@@ -67,23 +68,25 @@ public sealed partial class FootBallerForce
     }
 
     /// <summary>
-    /// Selects the next (or, with -1, the previous) of the player's footballers, as a press on it would.
-    /// One that holds a shot shows it again; one that holds none gets a first aim at the ball, at half power.
+    /// Selects the next (or, with -1, the previous) piece of the side that is aiming, as a press on it would;
+    /// a stunned one is passed over. One that holds a shot shows it again; one that holds none gets a first
+    /// aim at the ball, at half power.
     /// </summary>
     public bool SelectNext(int direction = 1)
     {
         var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
-        if (!_played || _onPckedByMouse || level == null)
+        if (!_played || !FriendMatch.IsAimingOpen || _onPckedByMouse || level == null)
         {
             return false;
         }
 
-        var footballers = level.footBallerPlayer;
-        var count = footballers.Count;
+        var side = AimingSide;
+        var bots = side == GoalGateType.Player ? null : level.GetComponent<BotsAI>();
+        var count = bots != null ? bots.Bots.Count : side == GoalGateType.Player ? level.footBallerPlayer.Count : 0;
         var current = -1;
         for (var i = 0; i < count; i++)
         {
-            if (footballers[i] == _pickedPlayer)
+            if (PieceAt(level, bots, i) is { } piece && piece == _pickedPlayer)
             {
                 current = i;
             }
@@ -93,8 +96,8 @@ public sealed partial class FootBallerForce
         var start = current >= 0 ? current : dir < 0 ? count : -1;
         for (var n = 1; n <= count; n++)
         {
-            var next = footballers[(((start + (n * dir)) % count) + count) % count];
-            if (next != null && next.SceneObject.ActiveInHierarchy)
+            var next = PieceAt(level, bots, (((start + (n * dir)) % count) + count) % count);
+            if (next != null && next.SceneObject.ActiveInHierarchy && next.Side == side && next.SceneObject.GetComponent<IStun>() is not { IsStuned: true })
             {
                 Select(next, level);
                 return true;
@@ -104,7 +107,10 @@ public sealed partial class FootBallerForce
         return false;
     }
 
-    private void Select(FootBallPlayer footballer, Level level)
+    private static IAimable? PieceAt(Level level, BotsAI? bots, int index) =>
+        bots != null ? bots.Bots[index] : level.footBallerPlayer[index];
+
+    private void Select(IAimable footballer, Level level)
     {
         _picked = false;
         _pickedForSlider = true;
@@ -112,7 +118,7 @@ public sealed partial class FootBallerForce
         _powerSlider?.SceneObject.SetActive(true);
 
         var pos = footballer.Transform.Position;
-        if (footballer.ForceVector != Vector3.Zero && _aimPoints.TryGetValue(footballer, out var aimed))
+        if (footballer.AimedShot != Vector3.Zero && _aimPoints.TryGetValue(footballer, out var aimed))
         {
             Aim(footballer, aimed);
             return;
@@ -123,14 +129,14 @@ public sealed partial class FootBallerForce
         var away = ball != null ? Flat(pos - ball.Transform.Position) : Vector3.Zero;
         if (away == Vector3.Zero)
         {
-            away = -Vector3.UnitZ;
+            away = footballer.Side == GoalGateType.Player ? -Vector3.UnitZ : Vector3.UnitZ;
         }
 
         AimWithKeys(footballer, away, DistanceFor(MaxStrength * FirstAimShare));
     }
 
     /// <summary>The pull of the selected shot on the pitch: from the footballer towards the aim point, of length 1.</summary>
-    private bool PullOf(FootBallPlayer footballer, out Vector3 pull)
+    private bool PullOf(IAimable footballer, out Vector3 pull)
     {
         var pos = footballer.Transform.Position;
         pull = Flat(_lastPoint - pos);
@@ -147,7 +153,7 @@ public sealed partial class FootBallerForce
     private static float DistanceFor(float strength) =>
         strength >= MaxStrength ? gamePlay.maxDistanceForce : gamePlay.forcePower > 0f ? strength / gamePlay.forcePower : 0f;
 
-    private void AimWithKeys(FootBallPlayer footballer, Vector3 pull, float distance)
+    private void AimWithKeys(IAimable footballer, Vector3 pull, float distance)
     {
         var pos = footballer.Transform.Position;
         var point = pos + (pull * distance);
@@ -156,7 +162,7 @@ public sealed partial class FootBallerForce
     }
 
     /// <summary>A short drag to <paramref name="aimPoint"/>: held, one aim step, released.</summary>
-    private void Aim(FootBallPlayer footballer, Vector3 aimPoint)
+    private void Aim(IAimable footballer, Vector3 aimPoint)
     {
         _onPckedByMouse = true;
         _picked = true;

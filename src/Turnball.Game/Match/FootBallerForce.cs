@@ -11,7 +11,8 @@ namespace Turnball.Game.Match;
 /// <summary>
 /// Aiming like a slingshot: press on one of the player's footballers, drag away from it, release.
 /// The shot points away from the finger, its strength grows with the distance on the pitch up to a
-/// limit, and the power slider can change it afterwards. Shots launch when the turn starts.
+/// limit, and the power slider can change it afterwards. Shots launch when the turn starts. Against a
+/// friend the same control aims the pieces of whichever side's step it is (<see cref="AimingSide"/>).
 /// </summary>
 public sealed partial class FootBallerForce : Component
 {
@@ -22,7 +23,7 @@ public sealed partial class FootBallerForce : Component
     private bool _onPckedByMouse;
     private bool _picked;
     private bool _pickedForSlider;
-    private FootBallPlayer? _pickedPlayer;
+    private IAimable? _pickedPlayer;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
     private Vector3 _lastPoint;
@@ -32,7 +33,8 @@ public sealed partial class FootBallerForce : Component
     private Action<Vector2>? _onUp;
     private Action<Vector2>? _onDragDelta;
     private Action<float>? _onSlider;
-    private Action<FootBallPlayer>? _onPickedReset;
+    private Action<IAimable>? _onPickedReset;
+    private Action? _onStepChanged;
 
     public bool IsAimAllowed => _played;
 
@@ -40,7 +42,11 @@ public sealed partial class FootBallerForce : Component
 
     public bool IsPickedForSlider => _pickedForSlider;
 
-    public FootBallPlayer? PickedPlayer => _pickedPlayer;
+    /// <summary>The selected piece: one of the aiming side's (a footballer, or an orange piece for player 2).</summary>
+    public IAimable? PickedPlayer => _pickedPlayer;
+
+    /// <summary>The side whose pieces a press selects now (player 2's orange side in their aim step against a friend).</summary>
+    public static GoalGateType AimingSide => FriendMatch.AimingSide;
 
     public Vector3 LastPoint => _lastPoint;
 
@@ -77,6 +83,7 @@ public sealed partial class FootBallerForce : Component
         _onDown ??= OnInputDown;
         _onUp ??= OnInputUp;
         _onDragDelta ??= OnDragDelta;
+        _onStepChanged ??= OnFriendStepChanged;
         InputManager.OnInputDown += _onDown;
         InputManager.OnDragDelta += _onDragDelta;
         InputManager.OnInputUp += _onUp;
@@ -84,6 +91,7 @@ public sealed partial class FootBallerForce : Component
         GameManager.onLevelPlay += OnLevelPlay;
         GameManager.onLevelStop += OnlevelStop;
         LevelManager.OnLevelReady += OnlevelStop;
+        FriendMatch.onStepChanged += _onStepChanged;
     }
 
     protected override void OnDisabled()
@@ -95,6 +103,7 @@ public sealed partial class FootBallerForce : Component
         GameManager.onLevelPlay -= OnLevelPlay;
         GameManager.onLevelStop -= OnlevelStop;
         LevelManager.OnLevelReady -= OnlevelStop;
+        FriendMatch.onStepChanged -= _onStepChanged;
     }
 
     protected override void OnDestroyed()
@@ -111,7 +120,7 @@ public sealed partial class FootBallerForce : Component
     {
         _ = payload;
         var cam = Cam;
-        if (!_played || cam == null)
+        if (!_played || cam == null || !FriendMatch.IsAimingOpen)
         {
             return;
         }
@@ -119,8 +128,11 @@ public sealed partial class FootBallerForce : Component
         var ray = cam.ScreenPointToRay(Pointer);
         _rayOrigin = ray.Origin;
         _rayDirection = ray.Direction;
-        if (Casts.SphereCast(_rayOrigin, gamePlay.sphereRadius, _rayDirection, out var hit, float.PositiveInfinity, gamePlay.targetLayer)
-            && hit.SceneObject.GetComponent<FootBallPlayer>() is { } footballer)
+        var side = AimingSide;
+        if (Casts.SphereCast(_rayOrigin, gamePlay.sphereRadius, _rayDirection, out var hit, float.PositiveInfinity, AimTargets.MaskFor(side))
+            && hit.SceneObject.GetComponent<IAimable>() is { } footballer
+            && footballer.Side == side
+            && hit.SceneObject.GetComponent<IStun>() is not { IsStuned: true })
         {
             _onPckedByMouse = true;
             _picked = true;
@@ -149,7 +161,7 @@ public sealed partial class FootBallerForce : Component
     }
 
     /// <summary>One aim step: the aim point, the shot direction, the two lines and the slider (the keys aim through here too).</summary>
-    private void AimAt(FootBallPlayer footballer, Vector3 aimPoint)
+    private void AimAt(IAimable footballer, Vector3 aimPoint)
     {
         _lastPoint = aimPoint;
         var pos = footballer.Transform.Position;
@@ -176,7 +188,7 @@ public sealed partial class FootBallerForce : Component
     }
 
     /// <summary>The end of a drag: the shot is stored and the slider may change it from here on.</summary>
-    private void Release(FootBallPlayer footballer)
+    private void Release(IAimable footballer)
     {
         _onPckedByMouse = false;
         if (_directForce.Length() == 0f)
@@ -214,8 +226,16 @@ public sealed partial class FootBallerForce : Component
         Watch(null);
     }
 
+    // Against a friend every hand-over ends the selection: the next player starts with nothing picked.
+    private void OnFriendStepChanged()
+    {
+        UnSelect();
+        _onPckedByMouse = false;
+        Watch(null);
+    }
+
     /// <summary>Follows the aimed footballer: when it is reset (moved to the centre, say), its aim and the slider go.</summary>
-    private void Watch(FootBallPlayer? footballer)
+    private void Watch(IAimable? footballer)
     {
         if (_pickedPlayer == footballer)
         {
@@ -235,7 +255,7 @@ public sealed partial class FootBallerForce : Component
         }
     }
 
-    private void OnPickedReset(FootBallPlayer footballer)
+    private void OnPickedReset(IAimable footballer)
     {
         UnSelect();
         _onPckedByMouse = false;

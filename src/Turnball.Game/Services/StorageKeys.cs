@@ -26,6 +26,9 @@ public static class StorageKeys
     /// <summary>int, absent until the player picks one: the goal target last chosen on the start popup.</summary>
     public const string GoalTarget = "GoalTarget";
 
+    /// <summary>int, default 0 (the bots): who the player last chose to play against on the start popup, 1 = a friend.</summary>
+    public const string Opponent = "Opponent";
+
     /// <summary>floats, absent until the mute key is first used: the volumes it goes back to.</summary>
     public const string SoundBeforeMute = "SoundBeforeMute";
 

@@ -37,6 +37,13 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => Prefs.SetInt(StorageKeys.GoalTarget, value);
     }
 
+    /// <summary>The opponent the player last chose; the bots when none is stored or the stored value means nothing.</summary>
+    public Opponent Opponent
+    {
+        get => Prefs.GetInt(StorageKeys.Opponent, 0) == (int)Opponent.Friend ? Opponent.Friend : Opponent.Bots;
+        set => Prefs.SetInt(StorageKeys.Opponent, (int)value);
+    }
+
     // The last negative balance reported, so a wallet that reads at every access warns once.
     private int _reportedNegative;
 

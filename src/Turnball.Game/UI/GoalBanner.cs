@@ -10,7 +10,8 @@ namespace Turnball.Game.UI;
 /// <summary>
 /// The moment of a goal over the pitch: a big "GOAL!" that pops in for the player's goals, a smaller
 /// orange "Bots score!" that slides in for the bots'. It shows for a little over a second, in real
-/// time, so it reads the same while the pitch waits for its reset.
+/// time, so it reads the same while the pitch waits for its reset. Against a friend either player's
+/// goal gets the big one.
 /// </summary>
 public sealed class GoalBanner : Component
 {
@@ -29,12 +30,13 @@ public sealed class GoalBanner : Component
     private const float FadeTime = 0.35f;
 
     private SceneObject? _showing;
+    private GoalGateType _showingSide;
     private float _age;
     private Action<GoalGateType>? _onGoal;
     private Action? _hide;
 
     /// <summary>The side whose banner shows, or null.</summary>
-    public GoalGateType? Showing => _showing == null ? null : _showing == _playerGoal ? GoalGateType.Player : GoalGateType.Bot;
+    public GoalGateType? Showing => _showing == null ? null : _showingSide;
 
     protected override void SetRefs()
     {
@@ -64,7 +66,8 @@ public sealed class GoalBanner : Component
     private void OnGoal(GoalGateType scorer)
     {
         Hide();
-        _showing = scorer == GoalGateType.Player ? _playerGoal : _botGoal;
+        _showing = scorer == GoalGateType.Player || FriendMatch.IsOn ? _playerGoal : _botGoal;
+        _showingSide = scorer;
         _age = 0f;
         _showing?.SetActive(true);
         Pose();

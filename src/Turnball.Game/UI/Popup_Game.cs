@@ -9,11 +9,14 @@ namespace Turnball.Game.UI;
 
 /// <summary>
 /// The in-game overlay: the start-turn button between turns, the power slider while aiming and the
-/// power-up button when one is held. Shown at once, no fade.
+/// power-up button when one is held. Shown at once, no fade. Against a friend DONE takes the start-turn
+/// button's place in each player's aim step (the turn starts from the "Ready?" cover), and the power-up
+/// button shows the aiming player's own power-up.
 /// </summary>
 public sealed class Popup_Game : PopupBase
 {
     public Button? _tapToStart;
+    public Button? _done;
     public Button? _busterButton;
     public Image? _busterImage;
     public SliderColorChange? _slider;
@@ -22,6 +25,8 @@ public sealed class Popup_Game : PopupBase
     private Action? _onTap;
     private Action? _onUseBuster;
     private Action? _onLevelStoped;
+    private Action? _onDone;
+    private Action? _onStepChanged;
 
     private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
 
@@ -31,6 +36,7 @@ public sealed class Popup_Game : PopupBase
     {
         base.setRefs();
         _tapToStart = SceneObject.FindDeepChild<Button>("ButtonTapToStart");
+        _done = SceneObject.FindDeepChild<Button>("ButtonDone");
         _busterButton = SceneObject.FindDeepChild<Button>("BusterButton");
         _busterImage = SceneObject.FindDeepChild<Image>("BusterImage");
         _slider = GetComponentInChildren<SliderColorChange>(true);
@@ -43,10 +49,14 @@ public sealed class Popup_Game : PopupBase
         _onTap ??= OnTap;
         _onUseBuster ??= OnUseBuster;
         _onLevelStoped ??= OnLevelStoped;
+        _onDone ??= OnDone;
+        _onStepChanged ??= OnLevelStoped;
         _tapToStart.Set(_onTap);
         _busterButton.Set(_onUseBuster);
+        _done.Set(_onDone);
         GameManager.onLevelStop += _onLevelStoped;
         LevelManager.OnLevelReady += _onLevelStoped;
+        FriendMatch.onStepChanged += _onStepChanged;
         EnableButton();
 
         // Only the start-turn button right after opening; a held power-up shows after the first turn.
@@ -58,8 +68,10 @@ public sealed class Popup_Game : PopupBase
         // Only this popup's own listeners: the buttons' press animation and click sound stay on them.
         _tapToStart.Remove(_onTap);
         _busterButton.Remove(_onUseBuster);
+        _done.Remove(_onDone);
         GameManager.onLevelStop -= _onLevelStoped;
         LevelManager.OnLevelReady -= _onLevelStoped;
+        FriendMatch.onStepChanged -= _onStepChanged;
     }
 
     public override void Open()
@@ -76,7 +88,17 @@ public sealed class Popup_Game : PopupBase
 
     private void EnableButton()
     {
-        _tapToStart?.SceneObject.SetActive(true);
+        var friend = FriendMatch.IsOn;
+        var aimStep = FriendMatch.IsAimStep(FriendMatch.CurrentStep);
+        _tapToStart?.SceneObject.SetActive(!friend);
+        _done?.SceneObject.SetActive(friend && aimStep);
+        if (friend && !aimStep)
+        {
+            setBusterButton(false);
+            _slider?.SceneObject.SetActive(false);
+            return;
+        }
+
         var held = CurrentAction;
         if (held == BusterAction.None)
         {
@@ -104,6 +126,17 @@ public sealed class Popup_Game : PopupBase
         _gameManager.OnBeforeLevelPlay();
     }
 
+    /// <summary>DONE: this player's shots are in; the other player's cover comes up.</summary>
+    private void OnDone()
+    {
+        DisableButton();
+        _done?.SceneObject.SetActive(false);
+        if (!FriendMatch.IsInstanceNull)
+        {
+            FriendMatch.Instance.Done();
+        }
+    }
+
     private void OnUseBuster()
     {
         setBusterButton(false);
@@ -115,8 +148,8 @@ public sealed class Popup_Game : PopupBase
     private static BusterGiftSpawner? _busterGiftSpawner =>
         LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel?.busterGiftSpawner;
 
-    /// <summary>The power-up the player holds; None when none is held.</summary>
-    private static BusterAction CurrentAction => _busterGiftSpawner?.CurrentAction ?? BusterAction.None;
+    /// <summary>The power-up the aiming player holds; None when none is held.</summary>
+    private static BusterAction CurrentAction => _busterGiftSpawner?.HeldBy(FriendMatch.AimingSide) ?? BusterAction.None;
 
     private void setBusterButton(bool visible) => _busterButton?.SceneObject.SetActive(visible);
 }

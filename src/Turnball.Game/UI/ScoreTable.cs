@@ -6,11 +6,16 @@ using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
 
-/// <summary>The match score "{0} - {1}" (player first) and the goal target ("Up to 3 goals").</summary>
+/// <summary>
+/// The match score "{0} - {1}" (player first) and the goal target ("Up to 3 goals"); at the end of a
+/// match against a friend the winner in the target's place ("PLAYER 2 WINS!").
+/// </summary>
 public sealed class ScoreTable : Component
 {
     public Text? _scoreText;
     public Text? _needGoal;
+
+    private Action<GoalGateType>? _onFriendMatchOver;
 
     private static GamePlayVariablesEditor _gamePlay => UiConfig.GamePlay;
 
@@ -24,12 +29,15 @@ public sealed class ScoreTable : Component
     {
         GameManager.onUpdateScore += UpdateScore;
         GameManager.onLevelStarted += LevelStarted;
+        _onFriendMatchOver ??= FriendMatchOver;
+        FriendMatch.onMatchOver += _onFriendMatchOver;
     }
 
     protected override void OnDisabled()
     {
         GameManager.onUpdateScore -= UpdateScore;
         GameManager.onLevelStarted -= LevelStarted;
+        FriendMatch.onMatchOver -= _onFriendMatchOver;
         UpdateScore(0, 0);
     }
 
@@ -46,6 +54,14 @@ public sealed class ScoreTable : Component
         if (_needGoal is not null)
         {
             _needGoal.Value = GoalWords.UpTo(_gamePlay.needScoreToWin);
+        }
+    }
+
+    private void FriendMatchOver(GoalGateType winner)
+    {
+        if (_needGoal is not null)
+        {
+            _needGoal.Value = Popup_FriendResult.WinnerText(winner);
         }
     }
 }

@@ -57,16 +57,63 @@ public static class GameRandom
         }
     }
 
+    /// <summary>Seeds handed out so far (a seeded run), or asked for (an unseeded one): for checks of what draws them.</summary>
+    public static long SeedsDrawn { get; private set; }
+
+    /// <summary>
+    /// Sets the next <paramref name="draws"/> seeds of the run aside for something built later: whatever
+    /// <see cref="DrawFrom"/> builds with the place gets exactly the seeds it would have drawn now, and the run
+    /// carries on after them, so building later plays the same game as building now.
+    /// </summary>
+    public static SeedPlace SetAside(int draws)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(draws);
+        var place = new SeedPlace(s_seeded && s_notDrawing == 0, s_state, draws);
+        if (place.Seeded)
+        {
+            s_state = unchecked(s_state + ((ulong)draws * Golden));
+        }
+
+        return place;
+    }
+
+    /// <summary>Runs <paramref name="build"/> on the seeds set aside at <paramref name="place"/>; returns how many it drew.</summary>
+    public static int DrawFrom(SeedPlace place, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var (seeded, state, notDrawing, drawn) = (s_seeded, s_state, s_notDrawing, SeedsDrawn);
+        s_seeded = place.Seeded;
+        s_state = place.State;
+        s_notDrawing = 0;
+        try
+        {
+            build();
+            return (int)(SeedsDrawn - drawn);
+        }
+        finally
+        {
+            (s_seeded, s_state, s_notDrawing) = (seeded, state, notDrawing);
+        }
+    }
+
+    private const ulong Golden = 0x9E3779B97F4A7C15UL;
+
     internal static bool TryNextSeed(out int seed)
     {
         if (!s_seeded || s_notDrawing > 0)
         {
             seed = 0;
+            if (s_notDrawing == 0)
+            {
+                SeedsDrawn++;
+            }
+
             return s_seeded;
         }
 
         // SplitMix64: neighbouring run seeds still give unrelated generator seeds.
-        s_state = unchecked(s_state + 0x9E3779B97F4A7C15UL);
+        SeedsDrawn++;
+        s_state = unchecked(s_state + Golden);
         var z = s_state;
         z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
         z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);

@@ -135,6 +135,7 @@ public sealed class ScriptedMatchTests : IDisposable
         Assert.True(manager.Levels.Count >= 12);
         foreach (var level in manager.Levels)
         {
+            level.EnsureBuilt();
             var t = level.Transform;
             foreach (var name in new[] { "GoalgateA", "GoalgateB", "CenterPoint", "BusterSpawnPerimetr", "Ball" })
             {

@@ -101,7 +101,7 @@ public sealed class GameKeysWindowTests : IDisposable
         Frames(4);
     }
 
-    private static float TurnOnScreen(FootBallPlayer footballer, Vector3 from, Vector3 to)
+    private static float TurnOnScreen(IAimable footballer, Vector3 from, Vector3 to)
     {
         var cam = Camera.Main!;
         var at = footballer.Transform.Position;
@@ -129,15 +129,15 @@ public sealed class GameKeysWindowTests : IDisposable
         Key(Tab);
         Assert.True(aim.CanAimWithKeys, "Tab selected no footballer");
         var footballer = aim.PickedPlayer!;
-        var first = footballer.ForceVector;
+        var first = footballer.AimedShot;
         Key(Left);
-        Assert.Equal(1f, TurnOnScreen(footballer, first, footballer.ForceVector), 0.05f);
+        Assert.Equal(1f, TurnOnScreen(footballer, first, footballer.AimedShot), 0.05f);
         XTestInput.Key(ShiftL, down: true);
         Frames(3);
         Key(Left);
         XTestInput.Key(ShiftL, down: false);
         Frames(3);
-        Assert.Equal(6f, TurnOnScreen(footballer, first, footballer.ForceVector), 0.05f);
+        Assert.Equal(6f, TurnOnScreen(footballer, first, footballer.AimedShot), 0.05f);
 
         var launched = false;
         GameManager.onLevelBeforePlay += () => launched = true;

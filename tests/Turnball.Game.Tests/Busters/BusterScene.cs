@@ -67,6 +67,30 @@ internal sealed class BusterScene : IDisposable
     /// <summary>A point of bare grass, clear of every piece.</summary>
     public Vector3 OpenGrass => Level.Transform.TransformPoint(new Vector3(-2.5f, 0f, 0.8f));
 
+    /// <summary>Against a friend, up to <paramref name="step"/> of the first turn (the start popup is already gone).</summary>
+    public void PlayFriendTo(FriendStep step)
+    {
+        FriendMatch.Instance.ChooseOpponent(Opponent.Friend, store: false);
+        GameManager.Instance.StartLevel();
+        if (step >= FriendStep.PlayerTwoCover)
+        {
+            FriendMatch.Instance.Done();
+        }
+
+        if (step >= FriendStep.PlayerTwoAims)
+        {
+            FriendMatch.Instance.Ready();
+        }
+
+        if (step >= FriendStep.ReadyCover)
+        {
+            FriendMatch.Instance.Done();
+        }
+
+        Host.Step(1);
+        Assert.Equal(step, FriendMatch.CurrentStep);
+    }
+
     public void EndTurn()
     {
         GameManager.Instance.LevelStop();

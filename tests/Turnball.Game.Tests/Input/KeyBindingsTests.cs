@@ -71,7 +71,7 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     /// <summary>The angle from a to b about the vertical, in degrees, anticlockwise on screen positive.</summary>
-    private static float ScreenTurn(FootBallPlayer footballer, Vector3 a, Vector3 b)
+    private static float ScreenTurn(IAimable footballer, Vector3 a, Vector3 b)
     {
         var cam = Camera.Main!;
         var at = footballer.Transform.Position;
@@ -209,19 +209,19 @@ public sealed class KeyBindingsTests : IDisposable
         Assert.True(Aim.CanAimWithKeys);
         Assert.True(Aim._powerSlider!.SceneObject.ActiveInHierarchy);
         var ball = Current.GetComponentInChildren<SoftBall>()!.Transform.Position;
-        Assert.True(PitchAngle(first.ForceVector, ball - first.Transform.Position) < 0.5f, "the first aim is not at the ball");
+        Assert.True(PitchAngle(first.AimedShot, ball - first.Transform.Position) < 0.5f, "the first aim is not at the ball");
         Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare, Slider, 1f);
 
         Press(Key.Down);
-        var firstShot = first.ForceVector;
+        var firstShot = first.AimedShot;
         Press(Key.Tab);
         Assert.Same(second, Aim.PickedPlayer);
-        Assert.Equal(firstShot, first.ForceVector);
+        Assert.Equal(firstShot, first.AimedShot);
 
         // Back (Shift+Tab, and Tab round past the last): the first shows its own shot again.
         Press(Key.Tab, shift: true);
         Assert.Same(first, Aim.PickedPlayer);
-        Assert.Equal(firstShot, first.ForceVector);
+        Assert.Equal(firstShot, first.AimedShot);
         Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare - FootBallerForce.PowerStep, Slider, 1f);
         Press(Key.Tab);
         Press(Key.Tab);
@@ -238,15 +238,15 @@ public sealed class KeyBindingsTests : IDisposable
         StartWithEnter();
         Press(Key.Tab);
         var footballer = Aim.PickedPlayer!;
-        var before = footballer.ForceVector;
+        var before = footballer.AimedShot;
         var power = Slider;
 
         Press(key, shift);
-        Assert.Equal(degrees, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Assert.Equal(degrees, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
         Assert.Equal(power, Slider, 1f);
 
         Press(key, shift);
-        Assert.Equal(2 * degrees, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Assert.Equal(2 * degrees, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
     }
 
     [Theory]
@@ -266,11 +266,11 @@ public sealed class KeyBindingsTests : IDisposable
 
         Press(Key.Tab);
         var footballer = Aim.PickedPlayer!;
-        var before = footballer.ForceVector;
+        var before = footballer.AimedShot;
         Press(Key.Left);
-        Assert.Equal(1f, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Assert.Equal(1f, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
         Press(Key.Right, shift: true);
-        Assert.Equal(-4f, ScreenTurn(footballer, before, footballer.ForceVector), 0.02f);
+        Assert.Equal(-4f, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
     }
 
     [Fact]
@@ -279,14 +279,14 @@ public sealed class KeyBindingsTests : IDisposable
         StartWithEnter();
         Press(Key.Tab);
         var footballer = Aim.PickedPlayer!;
-        var direction = footballer.ForceVector;
+        var direction = footballer.AimedShot;
         var half = Slider;
 
         Press(Key.Up);
         Assert.Equal(half + FootBallerForce.PowerStep, Slider, 1f);
         Wheel(-2f);
         Assert.Equal(half - FootBallerForce.PowerStep, Slider, 1f);
-        Assert.True(PitchAngle(direction, footballer.ForceVector) < 0.01f, "the power changed the direction");
+        Assert.True(PitchAngle(direction, footballer.AimedShot) < 0.01f, "the power changed the direction");
 
         // A touchpad's small scrolls add up to one step.
         Wheel(0.5f);
@@ -307,7 +307,7 @@ public sealed class KeyBindingsTests : IDisposable
 
         // Never to nothing: a shot with no power would have no direction left to turn.
         Assert.Equal(FootBallerForce.PowerStep, Slider, 1f);
-        Assert.True(PitchAngle(direction, footballer.ForceVector) < 0.01f);
+        Assert.True(PitchAngle(direction, footballer.AimedShot) < 0.01f);
     }
 
     [Fact]
@@ -318,7 +318,7 @@ public sealed class KeyBindingsTests : IDisposable
         Press(Key.Left, shift: true);
         Press(Key.Up);
         var footballer = Aim.PickedPlayer!;
-        var byKeys = (footballer.ForceVector, Slider, Line: footballer.drawPath!.FirstLine!.GetPosition(1), Arrow: footballer.drawPath.PointArrow!.Transform.Position);
+        var byKeys = (footballer.AimedShot, Slider, Line: footballer.drawPath!.FirstLine!.GetPosition(1), Arrow: footballer.drawPath.PointArrow!.Transform.Position);
         var point = Aim.LastPoint;
 
         // The same aim with the pointer: pressed on the footballer, dragged to the point, released.
@@ -329,7 +329,7 @@ public sealed class KeyBindingsTests : IDisposable
         _game.Host.FlushInput();
         _game.Host.Step(2);
 
-        Assert.True(Vector3.Distance(byKeys.ForceVector, footballer.ForceVector) < byKeys.ForceVector.Length() * 0.01f, $"{byKeys.ForceVector} by keys, {footballer.ForceVector} by a drag");
+        Assert.True(Vector3.Distance(byKeys.AimedShot, footballer.AimedShot) < byKeys.AimedShot.Length() * 0.01f, $"{byKeys.AimedShot} by keys, {footballer.AimedShot} by a drag");
         Assert.Equal(byKeys.Slider, Slider, byKeys.Slider * 0.01f);
         Assert.True(Vector3.Distance(byKeys.Line, footballer.drawPath.FirstLine.GetPosition(1)) < 0.05f);
         Assert.True(Vector3.Distance(byKeys.Arrow, footballer.drawPath.PointArrow.Transform.Position) < 0.05f);
@@ -341,14 +341,14 @@ public sealed class KeyBindingsTests : IDisposable
         StartWithEnter();
         Press(Key.Tab);
         var footballer = Aim.PickedPlayer!;
-        var shot = footballer.ForceVector;
+        var shot = footballer.AimedShot;
 
         Press(Key.Escape);
         Wait(0.6f);
         Press(Key.Left);
         Press(Key.Up);
         Press(Key.Tab);
-        Assert.Equal(shot, footballer.ForceVector);
+        Assert.Equal(shot, footballer.AimedShot);
         Press(Key.Escape);
         Assert.True(_game.Host.RunUntil(() => !Settings.IsShown, 60));
 

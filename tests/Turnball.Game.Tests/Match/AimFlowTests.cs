@@ -173,6 +173,35 @@ public sealed class AimFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheSamePullOnThePitchGivesTheSameShotInATallAndAWideWindow(int width, int height)
+    {
+        // Back toward the player's goal and a little aside: down a tall screen, to the left across a wide one.
+        var to = _footballer.Transform.Position + new Vector3(0.4f, 0f, -1.5f);
+        var tallPull = ScreenOf(to) - ScreenOf(_footballer.Transform.Position);
+        Pull(OnFootballer, ScreenOf(to));
+        Assert.Same(_footballer, _aim.PickedPlayer);
+        var tall = _footballer.ForceVector;
+        var tallPower = _slider.slider!.Value;
+
+        // The point on the ground's face the pull ended at, so the wide pull ends there too.
+        to = _aim.LastPoint;
+
+        _host.World.Screen.Resize(width, height);
+        _host.Step(1);
+        var widePull = ScreenOf(to) - ScreenOf(_footballer.Transform.Position);
+        Pull(OnFootballer, ScreenOf(to));
+
+        // Along the pitch, the pull on the screen turned a quarter with the view (y up: down the screen is -y).
+        Assert.True(tallPull.Y < -2f * MathF.Abs(tallPull.X) && widePull.X < -2f * MathF.Abs(widePull.Y), $"pulled {tallPull} tall, {widePull} wide");
+        Assert.Same(_footballer, _aim.PickedPlayer);
+        var wide = _footballer.ForceVector;
+        Assert.True(Vector3.Distance(tall, wide) < tall.Length() * 0.005f, $"shot {wide} wide, {tall} tall");
+        Assert.Equal(tallPower, _slider.slider.Value, 3);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(-90f)]

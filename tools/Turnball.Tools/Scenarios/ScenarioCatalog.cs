@@ -17,7 +17,7 @@ namespace Turnball.Tools.Scenarios;
 /// Every scripted visit, by name. The scripts only tap, drag and call the game manager, the way the
 /// player and the game's own rules would; nothing on screen is staged.
 /// </summary>
-internal static class ScenarioCatalog
+internal static partial class ScenarioCatalog
 {
     public static IReadOnlyList<Scenario> All { get; } =
     [
@@ -52,6 +52,7 @@ internal static class ScenarioCatalog
             StripSpacing = 3,
             Crop = AroundFirstFootballer,
         },
+        .. FriendScenes,
     ];
 
     public static Scenario? Find(string name)
@@ -597,11 +598,13 @@ internal static class ScenarioCatalog
     /// </summary>
     private static IEnumerable<object?> BallHidden(ScenarioPlay p)
     {
-        var finder = p.Find<BallFinder>();
         foreach (var f in StartMatch(p))
         {
             yield return f;
         }
+
+        // The played level's own ring: a level's pieces exist once it is played.
+        var finder = p.Level.GetComponentInChildren<BallFinder>(true) ?? throw new ScenarioException("the level has no BallFinder");
 
         var footballer = p.Level.footBallerPlayer[0];
         var ball = p.Level.GetComponentInChildren<SoftBall>() ?? throw new ScenarioException("the level has no ball");

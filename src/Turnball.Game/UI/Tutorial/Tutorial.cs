@@ -76,8 +76,9 @@ public sealed class Tutorial : Component
 
     public void LevelReady()
     {
+        // The hand teaches one player against the bots; two players taking turns would see it from the wrong end.
         var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
-        if (level == null || !level.isTutor || level.isComplete)
+        if (level == null || !level.isTutor || level.isComplete || FriendMatch.IsOn)
         {
             return;
         }

@@ -6,6 +6,7 @@ using Turnball.Engine.UI;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Tests.UI.Settings;
+using Turnball.Game.UI;
 using Turnball.Game.UI.Fitting;
 using Turnball.Game.Util.Extensions;
 
@@ -16,6 +17,9 @@ namespace Turnball.Game.Tests.UI.Fitting;
 public sealed class WideWindowTests : IDisposable
 {
     private static readonly string[] Hud = ["ScoreTable", "ButtonTapToStart", "PowerSlider", "BusterButton", "InfoHolder", "MessagePanel"];
+
+    /// <summary>Every popup's card: the level popups, the power-up list, the continue offer, the settings and its question.</summary>
+    private static readonly string[] Cards = ["Popup_LevelStart/Panel", "Popup_LevelWin/Panel", "Popup_LevelFailed/Panel", "Popup_BonusInfo/Panel", "Popup_LevelFailedWithContinue/Panel", "Popup_Settings/Panel", "Popup_Settings/Box"];
 
     private readonly GameScreens _game = new(() => Prefs.SetInt("LevelSaving", 1));
 
@@ -116,5 +120,46 @@ public sealed class WideWindowTests : IDisposable
         Assert.Equal(line, footballer.drawPath.FirstLine.GetPosition(1));
         Assert.True(_game.InGame.IsShown);
         Assert.Equal("0 - 0", _game.Host.World.FindByName("Score")!.GetComponent<Turnball.Engine.UI.Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void PopupsKeepThePhoneShapeCentredInAWideWindowWithTheirTextReadable(int width, int height)
+    {
+        var phone = new UiRect[Cards.Length];
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            phone[i] = CardRect(Cards[i]);
+        }
+
+        Resize(width, height);
+        var scale = height / 960f;
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            // Scaled whole by the window's height: the same shape, the same place on the phone's column, centred.
+            var card = CardRect(Cards[i]);
+            Assert.True(MathF.Abs(card.Width - (phone[i].Width * scale)) < 1f && MathF.Abs(card.Height - (phone[i].Height * scale)) < 1f, $"{Cards[i]}: {card} for {phone[i]} on a phone");
+            Assert.True(MathF.Abs(card.Center.X - (width * 0.5f)) < 1f && MathF.Abs(card.Center.Y - (phone[i].Center.Y * scale)) < 1f, $"{Cards[i]} at {card}");
+            Assert.True(card.Y >= 0f && card.YMax <= height, $"{Cards[i]} runs off the window: {card}");
+        }
+
+        // Readable: no popup text set smaller than 12 pixels (the screenshots show what shrinks to fit).
+        foreach (var popup in _game.Host.World.FindAllComponents<PopupBase>(includeInactive: true))
+        {
+            foreach (var text in popup.SceneObject.GetComponentsInChildren<Turnball.Engine.UI.Text>(includeInactive: true))
+            {
+                var pixels = text.FontSize * text.GetComponent<WidgetRect>()!.Canvas!.ScaleFactor;
+                Assert.True(pixels >= 12f, $"{popup.SceneObject.Name}/{text.SceneObject.Name} \"{text.Value}\" at {pixels} px");
+            }
+        }
+    }
+
+    private UiRect CardRect(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var popup = _game.Host.World.FindByName(path[..slash])!;
+        return popup.FindDeepChild(path[(slash + 1)..])!.GetComponent<WidgetRect>()!.ScreenRect;
     }
 }
