@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>Where preferences, logs and analytics go; null = the default data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>A tuning file read over the shipped configuration (--tuning); null = the data folder's tuning.json, if any.</summary>
+    public string? Tuning { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>The game plays itself (attract mode in the window, simulation headless).</summary>

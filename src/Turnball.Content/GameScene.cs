@@ -30,6 +30,7 @@ public static class GameScene
 
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
             UI.OverlayBuilder.Build(w);
+            UI.TuningPanelBuilder.Build(w);
             StartupLog.Mark("overlays");
         });
         StartupLog.Mark("references and activation");

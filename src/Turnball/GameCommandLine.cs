@@ -36,6 +36,7 @@ internal static class GameCommandLine
 
     // A process a self-play run started to play matches it is sent; its value is the run's data folder.
     private static readonly Option<string?> s_worker = new(SelfPlay.SelfPlayWorkers.WorkerFlag) { Hidden = true, Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> s_tuning = new("--tuning") { Description = "Read this tuning file over the shipped configuration instead of the data folder's tuning.json.", HelpName = "FILE" };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
@@ -65,7 +66,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup })
         {
             root.Options.Add(option);
         }
@@ -240,6 +241,19 @@ internal static class GameCommandLine
             return null;
         }
 
+        var tuning = parse.GetValue(s_tuning);
+        if (tuning is not null)
+        {
+            // Measuring a tuning that is not there would measure the shipped game without saying so.
+            if (string.IsNullOrWhiteSpace(tuning) || SafeFiles.TargetKindOf(tuning) != FileKind.Regular)
+            {
+                problem = $"--tuning \"{tuning}\" is not a file.";
+                return null;
+            }
+
+            tuning = Path.GetFullPath(tuning);
+        }
+
         var profile = PlayerProfile.Planner;
         if (parse.GetValue(s_player) is { } playerName)
         {
@@ -274,6 +288,7 @@ internal static class GameCommandLine
             Seed = parse.GetValue(s_seed),
             Level = level,
             DataDir = dataDir,
+            Tuning = tuning,
             Headless = headless,
             Autoplay = parse.GetValue(s_autoplay),
             Matches = matches ?? 1,

@@ -14,6 +14,7 @@ public sealed class CommandLineTests
     [InlineData("--headless|--autoplay|--jobs|0", "--jobs must be between 1 and 1024 (got 0)")]
     [InlineData("--headless|--autoplay|--jobs|many", "--jobs needs a whole number (got \"many\")")]
     [InlineData("--headless|--json", "--jobs, --json and --per-level are for self-play runs")]
+    [InlineData("--headless|--autoplay|--tuning|no-such-tuning.json", "--tuning \"no-such-tuning.json\" is not a file")]
     public void BadOptionsAreNamedAndRefused(string args, string expected)
     {
         var run = GameProcess.Run(args.Split('|'));

@@ -34,6 +34,7 @@ public static class ManagersBuilder
         var config = GameConfig.Instance;
         if (config is not null)
         {
+            Game.Core.Tuning.TuningFile.ReadAtStart(config, options.Tuning);
             GameClips.Install(config.Audio);
         }
 

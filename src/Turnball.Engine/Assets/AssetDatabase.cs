@@ -208,6 +208,67 @@ public static class AssetDatabase
         }
     }
 
+    /// <summary>
+    /// Reads a file from anywhere (a player's tuning, say) over an asset already loaded, field by field as a
+    /// shipped file is read: a field that cannot be read is reported and keeps its value. Then
+    /// <paramref name="check"/> runs with the asset naming that file and its lines, so what it reports points
+    /// there. Returns the path of every value the file set; empty, with a warning, when the file cannot be read.
+    /// </summary>
+    /// <param name="shownAs">How messages name the file.</param>
+    public static IReadOnlyList<string> ReadOver(ConfigAsset asset, string path, string shownAs, Action check)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(check);
+        var set = new List<string>();
+        var data = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        if (data is null)
+        {
+            Log.Warning($"Asset file '{shownAs}' is not read ({problem}); the values stay as they were.");
+            return set;
+        }
+
+        var bytes = PreferenceStore.WithoutBom(data);
+        var lines = JsonText.FieldLines(bytes.Span);
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, s_docOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Asset file '{shownAs}' is not read (it holds no {{ ... }} of fields); the values stay as they were.");
+                return set;
+            }
+
+            lock (s_gate)
+            {
+                AssetOverlay.Apply(asset, doc.RootElement, shownAs, lines, s_json, "shipped", set);
+            }
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning($"Asset file '{shownAs}' is not read ({Describe(ex)}); the values stay as they were.");
+            return set;
+        }
+
+        var (source, fieldLines) = (asset.SourcePath, asset.FieldLines);
+        asset.SourcePath = shownAs;
+        asset.FieldLines = lines;
+        try
+        {
+            check();
+        }
+        finally
+        {
+            asset.SourcePath = source;
+            asset.FieldLines = fieldLines;
+        }
+
+        return set;
+    }
+
+    /// <summary>A value as an asset file holds it (enums by name, colours as r, g, b, a), for writing one.</summary>
+    public static System.Text.Json.Nodes.JsonNode? ToJson(object? value) => JsonSerializer.SerializeToNode(value, s_json);
+
     /// <summary>Forgets every loaded and registered asset and the scan, and goes back to the default root.</summary>
     public static void Clear()
     {

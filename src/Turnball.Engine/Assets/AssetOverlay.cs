@@ -20,12 +20,14 @@ internal static class AssetOverlay
     private static readonly Dictionary<Type, Dictionary<string, Member>> s_members = new();
 
     /// <param name="fallback">How the kept value is named in messages: "shipped" or "default".</param>
-    public static void Apply(object target, JsonElement file, string relativePath, IReadOnlyDictionary<string, int> lines, JsonSerializerOptions json, string fallback)
+    /// <param name="set">Gets the path of every value the file set ("GamePlay.forcePower").</param>
+    public static void Apply(object target, JsonElement file, string relativePath, IReadOnlyDictionary<string, int> lines, JsonSerializerOptions json, string fallback, List<string>? set = null)
     {
-        Apply(target, file, "", relativePath, lines, json, fallback);
+        Apply(target, file, "", "", relativePath, lines, json, fallback, set);
     }
 
-    private static void Apply(object target, JsonElement obj, string path, string relativePath, IReadOnlyDictionary<string, int> lines, JsonSerializerOptions json, string fallback)
+    /// <param name="path">The section as the file spells it (for messages); <paramref name="canonical"/> as the class does.</param>
+    private static void Apply(object target, JsonElement obj, string path, string canonical, string relativePath, IReadOnlyDictionary<string, int> lines, JsonSerializerOptions json, string fallback, List<string>? set)
     {
         var members = MembersOf(target.GetType());
         foreach (var property in obj.EnumerateObject())
@@ -48,7 +50,7 @@ internal static class AssetOverlay
             var value = property.Value;
             if (value.ValueKind == JsonValueKind.Object && IsSection(member.Type) && member.Get(target) is { } section)
             {
-                Apply(section, value, field, relativePath, lines, json, fallback);
+                Apply(section, value, field, canonical.Length == 0 ? member.Name : canonical + "." + member.Name, relativePath, lines, json, fallback, set);
                 continue;
             }
 
@@ -79,6 +81,7 @@ internal static class AssetOverlay
             }
 
             member.Set(target, read);
+            set?.Add(canonical.Length == 0 ? member.Name : canonical + "." + member.Name);
         }
     }
 
@@ -162,7 +165,7 @@ internal static class AssetOverlay
                         continue;
                     }
 
-                    members.TryAdd(NameOf(f), new Member(f.FieldType, f.GetValue, f.SetValue));
+                    members.TryAdd(NameOf(f), new Member(NameOf(f), f.FieldType, f.GetValue, f.SetValue));
                 }
 
                 foreach (var p in t.GetProperties(flags))
@@ -174,7 +177,7 @@ internal static class AssetOverlay
                         continue;
                     }
 
-                    members.TryAdd(NameOf(p), new Member(p.PropertyType, p.GetValue, p.SetValue));
+                    members.TryAdd(NameOf(p), new Member(NameOf(p), p.PropertyType, p.GetValue, p.SetValue));
                 }
             }
 
@@ -185,5 +188,6 @@ internal static class AssetOverlay
 
     private static string NameOf(MemberInfo m) => m.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? m.Name;
 
-    private sealed record Member(Type Type, Func<object?, object?> Get, Action<object?, object?> Set);
+    /// <param name="Name">As the class spells it (the file may spell it in any case).</param>
+    private sealed record Member(string Name, Type Type, Func<object?, object?> Get, Action<object?, object?> Set);
 }

@@ -24,6 +24,12 @@ public sealed class ConfigCheck
         HasShippedCopy = AssetDatabase.HasShippedCopy(asset.GetType(), asset.SourcePath);
     }
 
+    /// <summary>Told each field's allowed bounds as it is checked (the tuning panel's slider ranges).</summary>
+    public Action<string, float, float>? Bounds { get; init; }
+
+    /// <summary>Told each pair of fields whose first must not lie above its second.</summary>
+    public Action<string, string>? Ordered { get; init; }
+
     /// <summary>The program carries a shipped copy of this asset (otherwise the code's defaults stand in).</summary>
     public bool HasShippedCopy { get; }
 
@@ -57,6 +63,7 @@ public sealed class ConfigCheck
 
     public float Range(string field, float value, float min, float max, float shipped)
     {
+        Bounds?.Invoke(field, min, max);
         if (float.IsFinite(value) && value >= min && value <= max)
         {
             return value;
@@ -68,6 +75,7 @@ public sealed class ConfigCheck
 
     public int Range(string field, int value, int min, int max, int shipped)
     {
+        Bounds?.Invoke(field, min, max);
         if (value >= min && value <= max)
         {
             return value;
@@ -80,6 +88,7 @@ public sealed class ConfigCheck
     /// <summary>Each part of a vector in range; one bad part brings back the whole shipped vector.</summary>
     public Vector2 Range(string field, Vector2 value, float min, float max, Vector2 shipped)
     {
+        Bounds?.Invoke(field, min, max);
         if (InRange(value.X, min, max) && InRange(value.Y, min, max))
         {
             return value;
@@ -91,6 +100,7 @@ public sealed class ConfigCheck
 
     public Vector3 Range(string field, Vector3 value, float min, float max, Vector3 shipped)
     {
+        Bounds?.Invoke(field, min, max);
         if (InRange(value.X, min, max) && InRange(value.Y, min, max) && InRange(value.Z, min, max))
         {
             return value;
@@ -103,6 +113,7 @@ public sealed class ConfigCheck
     /// <summary>Colour channels between 0 and 1.</summary>
     public Color Colour(string field, Color value, Color shipped)
     {
+        Bounds?.Invoke(field, 0f, 1f);
         if (InRange(value.R, 0f, 1f) && InRange(value.G, 0f, 1f) && InRange(value.B, 0f, 1f) && InRange(value.A, 0f, 1f))
         {
             return value;
@@ -140,6 +151,7 @@ public sealed class ConfigCheck
     /// <summary>A minimum above its maximum brings back both shipped values.</summary>
     public void MinMax(string minField, ref float min, string maxField, ref float max, float minShipped, float maxShipped)
     {
+        Ordered?.Invoke(minField, maxField);
         if (min <= max)
         {
             return;
@@ -152,6 +164,7 @@ public sealed class ConfigCheck
 
     public void MinMax(string minField, ref int min, string maxField, ref int max, int minShipped, int maxShipped)
     {
+        Ordered?.Invoke(minField, maxField);
         if (min <= max)
         {
             return;

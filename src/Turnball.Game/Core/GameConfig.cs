@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization;
+using Turnball.Engine.Assets;
+
 namespace Turnball.Game.Core;
 
 /// <summary>
@@ -17,8 +20,37 @@ public sealed class GameConfig : GameConfigBase
         // One seed drawn from the run and dropped: every recorded seeded result was played with this
         // draw in place, so without it each seed would play another game.
         _ = Util.RandomSeed.Crypto();
+        CheckAll(new ConfigCheck(this));
+    }
 
-        var check = new ConfigCheck(this);
+    /// <summary>
+    /// The values a tuning file set (by path, "GamePlay.forcePower"), since the game started; the tuning
+    /// panel saves these and its own changes when they differ from the shipped values.
+    /// </summary>
+    [JsonIgnore]
+    public HashSet<string> Tuned { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads a player's tuning file over these values and checks them as the shipped file is checked: a
+    /// bad value is reported with the file's line and field and the shipped value is used.
+    /// </summary>
+    /// <param name="shownAs">How messages name the file ("tuning.json").</param>
+    public void ReadTuning(string path, string shownAs)
+    {
+        var set = AssetDatabase.ReadOver(this, path, shownAs, () => CheckAll(new ConfigCheck(this)));
+        Tuned.UnionWith(set);
+    }
+
+    /// <summary>Runs the value checks of a shipped copy with <paramref name="check"/> listening (bounds, ordered pairs).</summary>
+    internal static void Survey(Func<GameConfig, ConfigCheck> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        var copy = Util.GameRandom.WithoutDrawing(() => AssetDatabase.ShippedCopy(typeof(GameConfig)) as GameConfig ?? new GameConfig());
+        copy.CheckAll(check(copy));
+    }
+
+    private void CheckAll(ConfigCheck check)
+    {
         if (SourcePath is null && !IsShippedCopy)
         {
             // Made in code (tests, tools): its values are its maker's own; only a missing section is mended.

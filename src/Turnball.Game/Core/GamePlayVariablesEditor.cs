@@ -9,18 +9,18 @@ namespace Turnball.Game.Core;
 /// <summary>Gameplay tuning: shots, turn end, bots, goals, corners and busters.</summary>
 public sealed class GamePlayVariablesEditor
 {
-    // TimeScale
+    [Header("TimeScale")]
     public float DefaultTimeScale;
     public float TimeSpeedToSlow;
     public float TimeSpeedToDefault;
 
-    // start time after go button
+    [Header("start time after go button")]
     public float timeToGo = 1;
 
-    // minMagnitudeLevelStop
+    [Header("minMagnitudeLevelStop")]
     public float minMagnitudeLevelStop = 0.3f;
 
-    // FootBaller Force
+    [Header("FootBaller Force")]
     public int targetLayer;
     public int groundLayer;
     public int ballLayer;
@@ -38,7 +38,7 @@ public sealed class GamePlayVariablesEditor
     [JsonIgnore]
     private readonly FastRandom _fastRandom = new();
 
-    // Bot
+    [Header("Bot")]
     public float normalDistancePointInBall = 0.1f;
     public float minForcePower = 1;
     public float maxForcePower = 100;
@@ -49,38 +49,38 @@ public sealed class GamePlayVariablesEditor
     [JsonInclude]
     private float _maxDistanceCoefForce = 10;
 
-    // CastForRicochet
+    [Header("CastForRicochet")]
     public float radius = 1;
     public int numberOfRays = 360;
 
-    // GoalScore
+    [Header("GoalScore")]
     public int needScoreToWin = 3;
     public int needMinScoreToWin = 1;
     public int needMaxScoreToWin = 5;
     public float timeResetAfterGoal = 1;
 
-    // Cormer
+    [Header("Cormer")]
     public float cornerSpeedBlade = 500;
     public float cornerForce = 40;
 
-    // Buster
+    [Header("Buster")]
     public int maxBusterInScene;
 
-    // BusterGhost
+    [Header("BusterGhost")]
     public int ghostLayer;
 
     /// <summary>The see-through look of a ghost footballer; made in code and attached by the content.</summary>
     [JsonIgnore]
     public Material? ghostMaterial;
 
-    // BigBallBuster
+    [Header("BigBallBuster")]
     public Vector3 sizeBall = new(1.5f, 1.5f, 1.5f);
 
-    // PowePlayerBuste
+    [Header("PowePlayerBuste")]
     public float standartCoef = 1;
     public float coefPower = 2;
 
-    // SpawnBuster
+    [Header("SpawnBuster")]
     public int busterPerMoveCount = 2;
 
     // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.

@@ -20,6 +20,13 @@ public static class ScreenKeys
     /// </summary>
     public static bool Back()
     {
+        // The tuning panel lies over every screen: it closes first.
+        if (Tuning.TuningPanel.Shown is { } tuning)
+        {
+            tuning.Close();
+            return true;
+        }
+
         if (!Ready(out var popups))
         {
             return false;
@@ -66,7 +73,7 @@ public static class ScreenKeys
     /// <param name="betweenTurns">No turn is under way: PLAY TURN may be pressed.</param>
     public static bool PressMainButton(bool betweenTurns = true)
     {
-        if (!Ready(out var popups))
+        if (!Ready(out var popups) || Tuning.TuningPanel.Shown is not null)
         {
             return false;
         }

@@ -42,6 +42,7 @@ internal static partial class ScenarioCatalog
         new("continue", "The continue offer with its countdown.", ContinueOffer),
         new("settings", "The settings popup opened during a match.", Settings),
         new("keys", "The settings' KEYS row tapped: the list of the game's keys.", KeysList),
+        new("tuning", "The tuning panel (F2) over a match, forcePower slid up from its shipped value.", TuningPanelOpen),
         new("tutorial", "The tutorial hand on level 1.", TutorialHand) { Level = 1 },
         new("power-up-button", "The held power-up's button after a turn, with a new gift on the pitch.", PowerUpButton),
         new("power-ups", "A gift on the pitch, a bubble-gum patch and a ghost footballer.", PowerUps),
@@ -688,6 +689,26 @@ internal static partial class ScenarioCatalog
         var settings = p.Find<Popup_Settings>();
         var hud = p.Find<HudManager>();
         foreach (var f in Then(StartMatch(p), p.Tap(hud, "Button_Settings"), p.Until(() => settings.m_CloseButton is { Interactable: true }, "the settings popup"), p.Tap(settings, "Button_Keys"), p.Until(() => settings.m_KeysPanel is { IsOpen: true }, "the key list"), p.Seconds(0.2f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> TuningPanelOpen(ScenarioPlay p)
+    {
+        var panel = p.Find<Turnball.Game.UI.Tuning.TuningPanel>();
+        foreach (var f in Then(StartMatch(p), p.Frames(1)))
+        {
+            yield return f;
+        }
+
+        // As F2 does.
+        panel.Open();
+        var forcePower = panel.Catalog!.Find("forcePower", "GamePlay") ?? throw new ScenarioException("the panel lists no forcePower");
+        var slider = panel._slots[panel.Show(forcePower)].Slider.GetComponent<WidgetRect>()!.ScreenRect;
+        foreach (var f in Then(p.TapAt(new Vector2(slider.X + (slider.Width * 0.7f), slider.Center.Y)), p.Seconds(0.3f)))
         {
             yield return f;
         }
