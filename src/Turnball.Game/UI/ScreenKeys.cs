@@ -68,7 +68,8 @@ public static class ScreenKeys
 
     /// <summary>
     /// Enter and Space: the main button of the screen on top (CONTINUE, CLAIM x2 or else NEXT, TRY AGAIN,
-    /// PLAY, PLAY TURN). False when no such button is on screen (a running turn: Space hurries it then).
+    /// PLAY, PLAY TURN; against a friend DONE, the cover's READY or PLAY TURN, REMATCH). False when no such
+    /// button is on screen (a running turn: Space hurries it then).
     /// </summary>
     /// <param name="betweenTurns">No turn is under way: PLAY TURN may be pressed.</param>
     public static bool PressMainButton(bool betweenTurns = true)
@@ -109,13 +110,26 @@ public static class ScreenKeys
             return Press(failed!.m_TapToRestart?.m_Button);
         }
 
+        var friendResult = Find<Popup_FriendResult>(popups);
+        if (Up(friendResult))
+        {
+            return Press(friendResult!._rematch?.m_Button);
+        }
+
+        // The cover between two players' aim steps lies over the pitch.
+        var cover = Find<Popup_FriendCover>(popups);
+        if (Up(cover))
+        {
+            return Press(cover!._button?.m_Button);
+        }
+
         if (Up(start))
         {
             return Press(start!.m_TapToStart?.m_Button);
         }
 
         var game = Find<Popup_Game>(popups);
-        return betweenTurns && Up(game) && Press(game!._tapToStart);
+        return betweenTurns && Up(game) && (Press(game!._tapToStart) || Press(game._done));
     }
 
     /// <summary>The pitch is the screen on top: the in-game screen with nothing over it, so the aiming keys work.</summary>
@@ -129,7 +143,7 @@ public static class ScreenKeys
             }
 
             return Up(Find<Popup_Game>(popups)) && !Up(Find<Popup_Settings>(popups)) && !Up(Find<Popup_BonusInfo>(popups))
-                && !Up(Find<Popup_LevelStart>(popups)) && !ResultUp(popups);
+                && !Up(Find<Popup_LevelStart>(popups)) && !Up(Find<Popup_FriendCover>(popups)) && !ResultUp(popups);
         }
     }
 
@@ -164,7 +178,8 @@ public static class ScreenKeys
     private static bool Up(PopupBase? popup) => popup is not null && popup.IsShown && !popup.IsClosing;
 
     private static bool ResultUp(PopupManager popups) =>
-        Up(Find<Popup_LevelWin>(popups)) || Up(Find<Popup_LevelFailed>(popups)) || Up(Find<Popup_LevelFailedWithContinue>(popups));
+        Up(Find<Popup_LevelWin>(popups)) || Up(Find<Popup_LevelFailed>(popups)) || Up(Find<Popup_LevelFailedWithContinue>(popups))
+        || Up(Find<Popup_FriendResult>(popups));
 
     /// <summary>The screens are there and no level load is covering them.</summary>
     private static bool Ready(out PopupManager popups)
