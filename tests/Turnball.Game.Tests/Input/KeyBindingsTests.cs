@@ -5,11 +5,13 @@ using Turnball.Engine.Input;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Storage;
 using Turnball.Engine.UI;
+using Turnball.Game.Bots;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Input;
 using Turnball.Game.Match;
 using Turnball.Game.Services;
+using Turnball.Game.Tests.Busters;
 using Turnball.Game.Tests.UI.Settings;
 using Turnball.Game.UI;
 using Turnball.Game.UI.Continue;
@@ -271,6 +273,40 @@ public sealed class KeyBindingsTests : IDisposable
         Assert.Equal(1f, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
         Press(Key.Right, shift: true);
         Assert.Equal(-4f, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
+    }
+
+    [Fact]
+    public void AgainstAFriendTabAndTheArrowsAimPlayerTwosOrangePiecesFromTheirEnd()
+    {
+        _game.Dispose();
+        using var s = new BusterScene();
+        s.PlayFriendTo(FriendStep.PlayerTwoAims);
+        s.Host.StepSeconds(0.5f);
+        s.Bot(0).GetComponent<Stun>()!.SetStuned();
+        var aim = s.Host.World.FindFirstComponent<FootBallerForce>()!;
+        void Tap(Key key, bool shift = false)
+        {
+            s.Host.QueueInput(i =>
+            {
+                i.SetKeyHeld(Key.LeftShift, shift);
+                i.TapKey(key);
+            });
+            s.Host.QueueInput(i => i.SetKeyHeld(Key.LeftShift, false));
+            s.Host.FlushInput();
+        }
+
+        // The stunned one is passed over; the player's own pieces are not player 2's to aim.
+        Tap(Key.Tab);
+        var piece = aim.PickedPlayer!;
+        Assert.Same(s.Bot(1), piece);
+        Tap(Key.Tab);
+        Assert.Same(s.Bot(1), aim.PickedPlayer);
+
+        var before = piece.AimedShot;
+        Tap(Key.Left);
+        Assert.Equal(1f, ScreenTurn(piece, before, piece.AimedShot), 0.02f);
+        Tap(Key.Right, shift: true);
+        Assert.Equal(-4f, ScreenTurn(piece, before, piece.AimedShot), 0.02f);
     }
 
     [Fact]
