@@ -51,7 +51,7 @@ public sealed partial class World
             return;
         }
 
-        var list = new List<SceneObject>();
+        var list = RentObjects();
         CollectSubtree(so.Transform, list);
         if (now)
         {
@@ -74,6 +74,39 @@ public sealed partial class World
                 }
             }
         }
+
+        Return(list);
+    }
+
+    // Snapshots for switching objects on and off during play, reused so a switch allocates nothing; hooks may
+    // switch other objects from inside one, so each nesting takes its own.
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private List<SceneObject> RentObjects() => _objectLists.TryPop(out var l) ? l : new List<SceneObject>();
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    private List<Component> Snapshot(SceneObject so)
+    {
+        var list = _componentLists.TryPop(out var l) ? l : new List<Component>();
+        var comps = so.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            list.Add(comps[i]);
+        }
+
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     internal void NotifyLayerChanged(SceneObject so) => ObjectLayerChanged?.Invoke(so);
@@ -86,7 +119,7 @@ public sealed partial class World
         }
 
         // Snapshot: a hook may add components.
-        var comps = so.Components.ToArray();
+        var comps = Snapshot(so);
         foreach (var c in comps)
         {
             if (!so.ActiveInHierarchy)
@@ -97,17 +130,19 @@ public sealed partial class World
             CreateAndEnable(c);
         }
 
+        Return(comps);
         NotifyActivation(so);
     }
 
     private void DeactivateObject(SceneObject so)
     {
-        var comps = so.Components.ToArray();
+        var comps = Snapshot(so);
         foreach (var c in comps)
         {
             DisableHook(c);
         }
 
+        Return(comps);
         NotifyActivation(so);
     }
 

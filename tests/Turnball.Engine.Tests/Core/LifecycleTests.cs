@@ -188,4 +188,36 @@ public sealed class LifecycleTests
         Assert.Same(byName, byTag);
         Assert.Same(byName.GetComponent<Probe>(), probe);
     }
+
+    /// <summary>Switches its target off and on again every frame, as a ring or a button shown and hidden in play.</summary>
+    private sealed class Blinker : Component
+    {
+        public SceneObject Target = null!;
+
+        protected override void OnUpdate() => Target.SetActive(!Target.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingObjectsOnAndOffInPlayAllocatesNothing()
+    {
+        using var host = new HeadlessHost { FrameLength = 0.02f };
+        SceneObject shown = null!;
+        host.Build(_ =>
+        {
+            shown = new SceneObject("shown");
+            shown.AddComponent(new Linker());
+            var child = new SceneObject("child", shown.Transform);
+            child.AddComponent(new Linker());
+            new SceneObject("hidden", child.Transform).SetActive(false);
+            new SceneObject("blinker").AddComponent(new Blinker { Target = shown });
+        });
+
+        // The first frames size the snapshots the switch walks; 600 more are measured.
+        host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(shown.ActiveSelf);
+        Assert.True(shown.Transform.GetChild(0).SceneObject.GetComponent<Linker>()!.IsActiveAndEnabled);
+    }
 }
