@@ -173,6 +173,12 @@ public sealed partial class FootBallerForce : Component
             path.SetLinePos2(_lastPoint, _directForce);
         }
 
+        // The slider's top is a full shot as the configuration stands now (the tuning panel can change it in play).
+        if (_powerSlider?.slider is { } s)
+        {
+            s.MaxValue = gamePlay.maxDistanceForce * gamePlay.forcePower;
+        }
+
         _powerSlider?.SetValue(Strength(pos, _lastPoint));
     }
 

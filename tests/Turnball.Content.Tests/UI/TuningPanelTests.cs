@@ -126,6 +126,41 @@ public sealed class TuningPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheNextShotAfterASlidePlaysWithTheNewValue()
+    {
+        using var host = Start();
+        var started = false;
+        GameManager.onLevelStarted += () => started = true;
+        host.QueueTap(host.World.FindByName("TapToPlay")!.GetComponent<WidgetRect>()!.ScreenRect.Center);
+        Assert.True(host.RunUntil(() => started, 180));
+        host.StepSeconds(1f);
+
+        // forcePower slid to the top, the panel closed, then a pull of 2 m behind the footballer.
+        var panel = PressF2(host);
+        var track = panel._slots[panel.Show(panel.Catalog!.Find("forcePower", "GamePlay")!)].Slider.GetComponent<WidgetRect>()!.ScreenRect;
+        host.QueueTap(new Vector2(track.XMax - 1f, track.Center.Y));
+        host.QueueInput(i => i.TapKey(Key.F2));
+        host.Step(4);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(6f, Play.forcePower);
+
+        var footballer = LevelManager.Instance.CurrentLevel!.footBallerPlayer[0];
+        var from = footballer.Transform.Position;
+        host.QueueDrag(ScreenOf(from + new Vector3(0f, 0.7f, 0f)), ScreenOf(new Vector3(from.X, 0f, from.Z - 2f)), 12);
+        host.FlushInput();
+        host.Step(2);
+
+        Assert.Equal(2f * 6f, footballer.ForceVector.Length(), 0.3f);
+        Assert.Equal(Play.maxDistanceForce * 6f, host.World.FindFirstComponent<Turnball.Game.Match.SliderColorChange>()!.slider!.MaxValue);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Turnball.Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
     public void EveryValueOfTheShippedConfigurationIsListedUnderItsSectionWithTheBoundsTheCheckAllows()
     {
         using var host = Start();
