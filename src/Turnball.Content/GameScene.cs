@@ -28,6 +28,9 @@ public static class GameScene
             UI.UiBuilder.Build(w);
             StartupLog.Mark("popups, HUD and wallet");
 
+            // The replays of the last turn and of goals, with the overlay they put over the screens.
+            UI.ReplayBuilder.Build(w);
+
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
             UI.OverlayBuilder.Build(w);
             UI.TuningPanelBuilder.Build(w);

@@ -22,6 +22,8 @@ public static class SettingsPictures
     private static Picture? s_tipsOn;
     private static Picture? s_tipsOff;
     private static Picture? s_keyboard;
+    private static Picture? s_replaysOn;
+    private static Picture? s_replaysOff;
     private static Picture? s_knobOn;
     private static Picture? s_knobOff;
     private static Picture? s_trackOn;
@@ -49,6 +51,10 @@ public static class SettingsPictures
     public static Picture TipsOff => s_tipsOff ??= Glyph("TipsOff", static (x, y) => Struck(Bulb(x, y), x, y));
 
     public static Picture Keyboard => s_keyboard ??= Glyph("Keyboard", KeyboardShape);
+
+    public static Picture ReplaysOn => s_replaysOn ??= Glyph("ReplaysOn", ReplayArrow);
+
+    public static Picture ReplaysOff => s_replaysOff ??= Glyph("ReplaysOff", static (x, y) => Struck(ReplayArrow(x, y), x, y));
 
     /// <summary>The slider knob: white with a blue rim.</summary>
     public static Picture KnobOn => s_knobOn ??= Knob("KnobOn", Color.White, UiStyle.BlueBase);
@@ -125,6 +131,32 @@ public static class SettingsPictures
 
         var space = Box(x, y - 0.26f, 0.34f, 0.05f) - 0.02f;
         return MathF.Min(body, MathF.Min(keys, space));
+    }
+
+    /// <summary>An arrow turning back on itself round a small play triangle: shown again.</summary>
+    public static float ReplayArrow(float x, float y)
+    {
+        var r = Length(x, y);
+        var angle = MathF.Atan2(y, x);
+
+        // Three quarters of a ring, open at the upper left, with the head at the open end.
+        var ring = MathF.Abs(r - 0.62f) - 0.11f;
+        var open = angle < -1.9f || angle > 2.9f ? 0.3f : -1f;
+        var arc = MathF.Max(ring, open);
+        var head = Triangle(x, y, -0.92f, -0.5f, -0.28f, -0.5f, -0.62f, -0.02f);
+        var play = Triangle(x, y, -0.16f, -0.26f, -0.16f, 0.26f, 0.26f, 0f) + 0.02f;
+        return MathF.Min(MathF.Min(arc, head), play);
+    }
+
+    /// <summary>Distance to a filled triangle (negative inside), for glyphs with points.</summary>
+    private static float Triangle(float x, float y, float ax, float ay, float bx, float by, float cx, float cy)
+    {
+        var edges = MathF.Min(Segment(x, y, ax, ay, bx, by), MathF.Min(Segment(x, y, bx, by, cx, cy), Segment(x, y, cx, cy, ax, ay)));
+        var d1 = ((bx - ax) * (y - ay)) - ((by - ay) * (x - ax));
+        var d2 = ((cx - bx) * (y - by)) - ((cy - by) * (x - bx));
+        var d3 = ((ax - cx) * (y - cy)) - ((ay - cy) * (x - cx));
+        var inside = (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
+        return inside ? -edges : edges;
     }
 
     /// <summary>A shape with a diagonal stroke through it, cut free of the shape by a small gap.</summary>

@@ -235,6 +235,9 @@ public static class UiBuilder
         // Hurrying a running turn, in the start-turn button's place (that one is hidden while a turn runs).
         FastForwardBuilder.Build(group, new Vector2(0f, StartTurnTop - 52f));
 
+        // Showing the last turn again: right of the start-turn button, across from the power-up button.
+        ReplayBuilder.BuildButton(group, new Vector2(212f, StartTurnTop - 52f));
+
         var popup = so.AddComponent<Popup_Game>();
         so.SetActive(false);
         return (popup, score, colour);

@@ -17,10 +17,10 @@ namespace Turnball.Content.UI;
 public static class WideHudBuilder
 {
     private const float Edge = 14f;
-    private const float Gap = 16f;
+    internal const float Gap = 16f;
 
     /// <summary>Canvas units from the bottom of the screen to the middle of the one row.</summary>
-    private const float RowMiddle = 64f;
+    internal const float RowMiddle = 64f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);

@@ -62,23 +62,10 @@ public sealed partial class World
 
             RunFirstFrames();
 
-            // 2. physics steps that are due
-            t.Accumulator += t.FrameDeltaTime;
-            var step = (double)t.FixedDeltaTime;
-            var maxSteps = Math.Max(1, (int)Math.Floor((TimeState.MaximumDeltaTime / step) + 1e-6));
-            var steps = 0;
-            while (t.Accumulator + 1e-9 >= step)
+            // 2. physics steps that are due; none while the physics is held (nothing owes it the time).
+            if (!Physics.Held)
             {
-                if (steps == maxSteps)
-                {
-                    // A stall: drop the backlog instead of simulating it all next frame.
-                    t.Accumulator = 0;
-                    break;
-                }
-
-                t.Accumulator -= step;
-                steps++;
-                PhysicsStep();
+                RunDueSteps(t);
             }
 
             // 3. per-frame updates, routines, tweens
@@ -104,6 +91,27 @@ public sealed partial class World
         finally
         {
             Current = previous ?? this;
+        }
+    }
+
+    private void RunDueSteps(TimeState t)
+    {
+        t.Accumulator += t.FrameDeltaTime;
+        var step = (double)t.FixedDeltaTime;
+        var maxSteps = Math.Max(1, (int)Math.Floor((TimeState.MaximumDeltaTime / step) + 1e-6));
+        var steps = 0;
+        while (t.Accumulator + 1e-9 >= step)
+        {
+            if (steps == maxSteps)
+            {
+                // A stall: drop the backlog instead of simulating it all next frame.
+                t.Accumulator = 0;
+                break;
+            }
+
+            t.Accumulator -= step;
+            steps++;
+            PhysicsStep();
         }
     }
 

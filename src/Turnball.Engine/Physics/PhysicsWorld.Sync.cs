@@ -471,6 +471,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Sync before a cast: structure and poses, but kinematic bodies wait for the step.</summary>
     private void SyncForQuery()
     {
+        if (Held)
+        {
+            return;
+        }
+
         SyncStructure();
         SyncPoses(0);
     }

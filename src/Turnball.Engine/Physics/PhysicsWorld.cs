@@ -72,6 +72,12 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _jw.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// While held, no physics step runs and casts see the simulation as it was when the hold began, so
+    /// a replay can show other poses on the pieces' objects; it puts the real ones back before letting go.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Whether casts see trigger volumes unless a cast says otherwise. On by default.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 

@@ -76,6 +76,18 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the local position, rotation and scale at once, as they were read from these getters: the
+    /// rotation is taken as it is (not normalised again), so a pose put back is the same to the last bit.
+    /// </summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        Version++;
+    }
+
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, x, y).</summary>
     public Vector3 LocalEulerAngles
     {

@@ -191,7 +191,8 @@ public sealed class Level : Component
 
     protected override void OnAfterUpdate()
     {
-        if (!_checkStop)
+        // While the physics is held (a replay shows) nothing moves, so nothing can end the turn.
+        if (!_checkStop || World.Physics.Held)
         {
             return;
         }

@@ -29,8 +29,9 @@ public sealed class BallFinder : Component
 
     protected override void OnAfterUpdate()
     {
+        // While the physics is held a replay draws recorded poses, but the casts below would see the real ones.
         var cam = Camera.Main;
-        if (_ball == null || _ring == null || cam == null || !_ball.SceneObject.ActiveInHierarchy || World.VisualOnlyWorkSkipped)
+        if (_ball == null || _ring == null || cam == null || !_ball.SceneObject.ActiveInHierarchy || World.VisualOnlyWorkSkipped || World.Physics.Held)
         {
             Show(false);
             return;

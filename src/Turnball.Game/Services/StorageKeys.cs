@@ -23,6 +23,9 @@ public static class StorageKeys
     /// <summary>boolean, default true: power-up tips are shown.</summary>
     public const string IsSettingsEnableTips = "IsSettingsEnableTips";
 
+    /// <summary>boolean, default true: a goal is shown again from a low camera before play goes on.</summary>
+    public const string IsReplaysOn = "IsReplaysOn";
+
     /// <summary>int, absent until the player picks one: the goal target last chosen on the start popup.</summary>
     public const string GoalTarget = "GoalTarget";
 

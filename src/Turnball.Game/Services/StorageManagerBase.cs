@@ -30,6 +30,12 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => PrefsBool.SaveBool(value, StorageKeys.IsSettingsEnableTips);
     }
 
+    public bool IsReplaysOn
+    {
+        get => PrefsBool.LoadBool(StorageKeys.IsReplaysOn, true);
+        set => PrefsBool.SaveBool(value, StorageKeys.IsReplaysOn);
+    }
+
     /// <summary>The goal target the player last chose, or 0 when none is stored.</summary>
     public int GoalTarget
     {

@@ -5,6 +5,7 @@ using Turnball.Game.Busters;
 using Turnball.Game.Collectables;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.Replay;
 using Turnball.Game.UI;
 using Turnball.Game.UI.Continue;
 using Turnball.Game.UI.Settings;
@@ -29,6 +30,7 @@ internal static partial class ScenarioCatalog
         new("turn", "Pieces moving just after the launch.", Turn),
         new("fast-forward", "A turn hurried with the FAST-FORWARD button, its face lit while play runs at 3x.", FastForward),
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
+        new("turn-replay-slow", "The last turn played back after REPLAY, tapped into slow motion.", TurnReplaySlow),
         new("bot-goal", "The moment after the bots score (here through swapped goals): their smaller banner, no confetti.", BotGoal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
         new("win-clean", "The win popup after a clean win (no goal let in): CLAIM x2 and NEXT.", WinClean) { Level = 1 },
@@ -327,6 +329,29 @@ internal static partial class ScenarioCatalog
     {
         // A moment after the ball crosses the line: the confetti is up and the score has changed.
         foreach (var f in Then(StartMatch(p), ScoreAGoal(p, static () => false), p.Seconds(0.4f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> TurnReplaySlow(ScenarioPlay p)
+    {
+        var replay = p.Find<MatchReplay>();
+        var button = p.World.FindByName("ButtonReplay", includeInactive: true) ?? throw new ScenarioException("no REPLAY button");
+        foreach (var f in Then(
+            StartMatch(p),
+            ShootAtBall(p),
+            PlayTurn(p),
+            TurnOver(p),
+            p.Until(() => button.ActiveInHierarchy, "the REPLAY button"),
+            p.Tap(button),
+            p.Until(() => replay.Playing == ReplayKind.Turn, "the turn replay"),
+            p.Frames(12),
+            p.TapAt(new System.Numerics.Vector2(p.World.Screen.Width * 0.5f, p.World.Screen.Height * 0.5f)),
+            p.Until(() => replay.IsSlowMotion, "slow motion"),
+            p.Seconds(0.8f)))
         {
             yield return f;
         }

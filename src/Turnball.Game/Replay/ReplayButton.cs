@@ -1,0 +1,108 @@
+using Turnball.Engine.Input;
+using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
+using Turnball.Game.UI;
+using Turnball.Game.UI.Fitting;
+
+namespace Turnball.Game.Replay;
+
+/// <summary>
+/// The small REPLAY button of the in-game screen: shown after a turn while it can be played back, and
+/// pressed by the R key too. Sits on a holder that stays active, so it can show and hide its button.
+/// </summary>
+public sealed class ReplayButton : Component
+{
+    /// <summary>The button, on a child of this object.</summary>
+    public Button? _button;
+
+    /// <summary>The HUD's layout, and what the button keeps out of the way of in its one-row shape.</summary>
+    public HudLayout? _layout;
+
+    public readonly List<SceneObject> _yieldTo = new();
+
+    private Popup_Game? _inGame;
+    private Action? _onClick;
+
+    protected override void SetRefs()
+    {
+        _button ??= GetComponentInChildren<Button>(true);
+        _inGame = GetComponentInParent<Popup_Game>();
+    }
+
+    protected override void OnEnabled()
+    {
+        _onClick ??= Play;
+        _button?.OnClick.AddListener(_onClick);
+        Show(false);
+    }
+
+    protected override void OnDisabled()
+    {
+        _button?.OnClick.RemoveListener(_onClick!);
+        Show(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !RowTaken();
+        Show(show);
+        var input = World.Input;
+        if (show && input.IsKeyPressed(Key.R) && !input.PointerHeld)
+        {
+            Play();
+        }
+    }
+
+    private void Play()
+    {
+        if (!MatchReplay.IsInstanceNull && MatchReplay.Instance.PlayLastTurn())
+        {
+            Show(false);
+        }
+    }
+
+    private bool RowTaken()
+    {
+        if (_layout == null || _layout.Shape != HudShape.WideOneRow)
+        {
+            return false;
+        }
+
+        foreach (var so in _yieldTo)
+        {
+            if (so.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A popup over the in-game screen (settings, a result, a list) takes the keys too.</summary>
+    private bool OtherPopupShown()
+    {
+        if (PopupManager.IsInstanceNull)
+        {
+            return false;
+        }
+
+        foreach (var popup in PopupManager.Instance.m_Popups)
+        {
+            if (popup != null && popup != _inGame && popup.IsShown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Show(bool visible)
+    {
+        if (_button != null && _button.SceneObject.ActiveSelf != visible)
+        {
+            _button.SceneObject.SetActive(visible);
+        }
+    }
+}
