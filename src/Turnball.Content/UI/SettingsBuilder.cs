@@ -15,7 +15,10 @@ namespace Turnball.Content.UI;
 public static class SettingsBuilder
 {
     internal static readonly Vector2 CardSize = new(480f, 720f);
-    private static readonly Vector2 RowSize = new(430f, 84f);
+    private static readonly Vector2 RowSize = new(430f, 74f);
+
+    /// <summary>From one row's middle to the next one's.</summary>
+    private const float RowStep = 82f;
 
     /// <summary>Builds it under the popup canvas; call before the popup manager collects its popups.</summary>
     public static Popup_Settings Build(Transform parent)
@@ -25,12 +28,13 @@ public static class SettingsBuilder
         // Low enough that the ribbon clears the score table under the HUD.
         var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, -110f);
 
-        var top = 210f;
+        var top = 212f;
         VolumeRow<SoundSetting>("Sound", card, "SOUND", top, SettingsPictures.SoundOn, SettingsPictures.SoundOff);
-        VolumeRow<MusicSetting>("Music", card, "MUSIC", top - 100f, SettingsPictures.MusicOn, SettingsPictures.MusicOff);
-        SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - 200f, SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
-        SwitchRow<SettingsHideTips>("Tips", card, "TIPS", top - 300f, SettingsPictures.TipsOn, SettingsPictures.TipsOff);
-        KeysRowBuilder.BuildRow(card, top - 392f);
+        VolumeRow<MusicSetting>("Music", card, "MUSIC", top - RowStep, SettingsPictures.MusicOn, SettingsPictures.MusicOff);
+        SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - (2f * RowStep), SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
+        SwitchRow<SettingsHideTips>("Tips", card, "TIPS", top - (3f * RowStep), SettingsPictures.TipsOn, SettingsPictures.TipsOff);
+        SwitchRow<SettingReplays>("Replays", card, "REPLAYS", top - (4f * RowStep), SettingsPictures.ReplaysOn, SettingsPictures.ReplaysOff);
+        KeysRowBuilder.BuildRow(card, top - (4f * RowStep) - 79f);
 
         // The popup switches the cross on once it is fully shown.
         var closeButton = RoundButton("Button_Close", card, new Vector2((CardSize.X * 0.5f) - 18f, (CardSize.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);

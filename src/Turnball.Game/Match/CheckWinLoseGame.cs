@@ -1,6 +1,7 @@
 using Turnball.Engine.Scene;
 using Turnball.Engine.Tweening;
 using Turnball.Game.Core;
+using Turnball.Game.Replay;
 
 namespace Turnball.Game.Match;
 
@@ -16,13 +17,18 @@ public sealed class CheckWinLoseGame : Component
     private int _scoreBot;
     private Tween? _tween;
     private Action? _resetLevel;
+    private Action? _afterReplay;
+    private bool _waitingForReplay;
 
     public int ScorePlayer => _scorePlayer;
 
     public int ScoreBot => _scoreBot;
 
-    /// <summary>A reset after a goal is waiting.</summary>
-    public bool IsResetPending => _tween is { IsActive: true };
+    /// <summary>A reset after a goal is waiting (or the goal's replay, which comes before it).</summary>
+    public bool IsResetPending => _tween is { IsActive: true } || _waitingForReplay;
+
+    /// <summary>The goal just scored is being shown again; its score, result and reset wait for the replay.</summary>
+    public bool IsWaitingForReplay => _waitingForReplay;
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
@@ -36,6 +42,7 @@ public sealed class CheckWinLoseGame : Component
         RestScore();
         _tween?.Kill(false);
         _tween = null;
+        _waitingForReplay = false;
     }
 
     public void ChangeScore(GoalGateType goal)
@@ -61,6 +68,30 @@ public sealed class CheckWinLoseGame : Component
             MatchConfig.Audio.Goal();
         }
 
+        // Where the goal is shown again first, the score, the result and the reset wait for that.
+        _afterReplay ??= AfterReplay;
+        if (!MatchReplay.IsInstanceNull && MatchReplay.Instance.PlayGoal(_afterReplay))
+        {
+            _waitingForReplay = true;
+            return;
+        }
+
+        PublishScore();
+    }
+
+    private void AfterReplay()
+    {
+        if (!_waitingForReplay)
+        {
+            return;
+        }
+
+        _waitingForReplay = false;
+        PublishScore();
+    }
+
+    private void PublishScore()
+    {
         GameManager.Instance.UpdateScore(_scorePlayer, _scoreBot);
         var target = gamePlay.needScoreToWin;
         if (friend && (_scorePlayer >= target || _scoreBot >= target))

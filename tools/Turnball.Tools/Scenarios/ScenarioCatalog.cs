@@ -30,6 +30,7 @@ internal static partial class ScenarioCatalog
         new("turn", "Pieces moving just after the launch.", Turn),
         new("fast-forward", "A turn hurried with the FAST-FORWARD button, its face lit while play runs at 3x.", FastForward),
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
+        new("goal-replay", "A goal shown again at half speed from the low camera over the scorer's end, with the REPLAY mark.", GoalReplay) { Level = 1 },
         new("turn-replay-slow", "The last turn played back after REPLAY, tapped into slow motion.", TurnReplaySlow),
         new("bot-goal", "The moment after the bots score (here through swapped goals): their smaller banner, no confetti.", BotGoal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
@@ -329,6 +330,23 @@ internal static partial class ScenarioCatalog
     {
         // A moment after the ball crosses the line: the confetti is up and the score has changed.
         foreach (var f in Then(StartMatch(p), ScoreAGoal(p, static () => false), p.Seconds(0.4f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> GoalReplay(ScenarioPlay p)
+    {
+        // Headless nothing draws and goals are not shown again: there the goal itself is the moment.
+        var replay = p.Find<MatchReplay>();
+        var drawn = p.World.Renderer != null;
+        foreach (var f in Then(
+            StartMatch(p),
+            ScoreAGoal(p, static () => false),
+            p.Until(() => replay.Playing == ReplayKind.Goal || !drawn, "the goal replay"),
+            p.Seconds(drawn ? 0.9f : 0.1f)))
         {
             yield return f;
         }

@@ -138,6 +138,29 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheReplaysSwitchIsOnInAnEmptyStoreAndStoresItsFlagForTheNextOpening()
+    {
+        Build();
+        OpenFromHud();
+        var toggle = ToggleOf<SettingReplays>();
+        Assert.True(toggle.Value);
+        Assert.True(StorageManager.Instance.IsReplaysOn);
+
+        _game.Tap(toggle.SceneObject);
+        _game.Host.StepSeconds(0.3f);
+        Assert.Equal(0, Prefs.GetInt("IsReplaysOn", -1));
+        Assert.False(StorageManager.Instance.IsReplaysOn);
+
+        Settings.Close(true);
+        OpenFromHud();
+        Assert.False(ToggleOf<SettingReplays>().Value);
+        var row = _game.Find<SettingReplays>();
+        Assert.Same(row.m_IconOff, row.m_Icon!.Picture);
+        Assert.True(StorageManager.Instance.IsVibrationOn);
+        Assert.True(StorageManager.Instance.IsSettingsEnableTips);
+    }
+
+    [Fact]
     public void CloseFadesOutOnceAndGivesTheHUDItsSettingsButtonBack()
     {
         Build();
