@@ -39,7 +39,10 @@ public static class ReplayBuilder
     public static MatchReplay Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var replay = new SceneObject(world, "MatchReplay").AddComponent<MatchReplay>();
+        var replay = new SceneObject(world, "MatchReplay").AddComponent(new MatchReplay
+        {
+            _replayButton = world.FindFirstComponent<ReplayButton>(includeInactive: true)?._button,
+        });
         PlaceButtonForWideWindows(world);
         BuildOverlay(world);
         return replay;

@@ -94,7 +94,7 @@ public sealed class CheckWinLoseGame : Component
     {
         GameManager.Instance.UpdateScore(_scorePlayer, _scoreBot);
         var target = gamePlay.needScoreToWin;
-        if (friend && (_scorePlayer >= target || _scoreBot >= target))
+        if (FriendMatch.IsOn && (_scorePlayer >= target || _scoreBot >= target))
         {
             FriendMatch.Instance.MatchOver(_scorePlayer >= target ? GoalGateType.Player : GoalGateType.Bot);
             return;

@@ -6,9 +6,12 @@ using Turnball.Engine.Mathx;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 using Turnball.Game.Core;
+using Turnball.Game.Input;
 using Turnball.Game.Match;
 using Turnball.Game.Services;
+using Turnball.Game.UI;
 
 namespace Turnball.Game.Replay;
 
@@ -60,11 +63,15 @@ public sealed class MatchReplay : Singleton<MatchReplay>
 
     private const float LookFollowRate = 5f;
 
-    private static readonly Key[] s_skipTurnKeys = [Key.R, Key.Escape, Key.Enter, Key.Space, Key.Backspace];
+    // R ends it too, through its key binding.
+    private static readonly Key[] s_skipTurnKeys = [Key.Escape, Key.Enter, Key.Space, Key.Backspace];
     private static Key[]? s_allKeys;
 
     /// <summary>The match camera the goal replay moves; the scene's camera unless the builder gave one.</summary>
     public Camera? _camera;
+
+    /// <summary>The in-game screen's REPLAY button, which the R key presses.</summary>
+    public Button? _replayButton;
 
     private readonly PoseRecording _recording = new();
     private readonly PoseRecording _real = new();
@@ -98,6 +105,8 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     private Action? _onTurnEnded;
     private Action? _onBeforePlay;
     private Action? _onLeft;
+    private Action? _onReplayKey;
+    private KeyBinding? _replayKey;
 
     /// <summary>The poses of the turn being played or last played.</summary>
     public PoseRecording Recording => _recording;
@@ -125,6 +134,12 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     /// <summary>The last turn has ended and can be shown again.</summary>
     public bool CanReplayTurn => _turnRecorded && _kind == ReplayKind.None && !_goalPending && _recording.FrameCount > 1;
 
+    /// <summary>
+    /// A replay shows, waits to, or ended this frame: the keys that end it do nothing else meanwhile
+    /// (Escape does not also pause, Enter does not also start the next turn).
+    /// </summary>
+    public bool TakesKeys => _kind != ReplayKind.None || _goalPending || Time.FrameCount == _endFrame;
+
     /// <summary>Recorded frames per second of playback.</summary>
     public float Speed => _kind == ReplayKind.Goal ? GoalSpeed : _slow ? SlowMotionSpeed : 1f;
 
@@ -146,6 +161,11 @@ public sealed class MatchReplay : Singleton<MatchReplay>
         GameManager.onLevelFailed += _onLeft;
         _cameraBlend.Bind(_camera);
         _recorder = StartRoutine(RecordSteps());
+        _onReplayKey ??= OnReplayKey;
+        if (!KeyBindings.IsInstanceNull)
+        {
+            _replayKey = KeyBindings.Instance.Bind(Key.R, "R", "Replay the last turn, stop it", _onReplayKey);
+        }
     }
 
     protected override void OnDisabled()
@@ -159,7 +179,26 @@ public sealed class MatchReplay : Singleton<MatchReplay>
         GameManager.onLevelFailed -= _onLeft;
         StopRoutine(_recorder);
         _recorder = null;
+        if (_replayKey != null && !KeyBindings.IsInstanceNull)
+        {
+            KeyBindings.Instance.Unbind(_replayKey);
+        }
+
+        _replayKey = null;
         Abandon(snapCamera: true);
+    }
+
+    /// <summary>R: stops the last turn's replay, or presses REPLAY as a click would when it is on screen.</summary>
+    private void OnReplayKey()
+    {
+        if (_kind == ReplayKind.Turn)
+        {
+            End();
+        }
+        else if (_kind == ReplayKind.None && !_goalPending && Time.FrameCount != _endFrame && !World.Input.PointerHeld)
+        {
+            ScreenKeys.Press(_replayButton);
+        }
     }
 
     // ---- recording ----
@@ -400,6 +439,11 @@ public sealed class MatchReplay : Singleton<MatchReplay>
 
     private void FinishGoal()
     {
+        if (_goalPending)
+        {
+            _endFrame = Time.FrameCount;
+        }
+
         _goalPending = false;
         var after = _afterGoal;
         _afterGoal = null;

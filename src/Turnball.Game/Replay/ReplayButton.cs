@@ -1,4 +1,3 @@
-using Turnball.Engine.Input;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI;
@@ -8,7 +7,7 @@ namespace Turnball.Game.Replay;
 
 /// <summary>
 /// The small REPLAY button of the in-game screen: shown after a turn while it can be played back, and
-/// pressed by the R key too. Sits on a holder that stays active, so it can show and hide its button.
+/// pressed by the R key too (its binding lives with the replays). Sits on a holder that stays active, so it can show and hide its button.
 /// </summary>
 public sealed class ReplayButton : Component
 {
@@ -46,11 +45,6 @@ public sealed class ReplayButton : Component
     {
         var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !RowTaken();
         Show(show);
-        var input = World.Input;
-        if (show && input.IsKeyPressed(Key.R) && !input.PointerHeld)
-        {
-            Play();
-        }
     }
 
     private void Play()

@@ -1,6 +1,7 @@
 using Turnball.Engine.UI;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
+using Turnball.Game.Replay;
 using Turnball.Game.UI.Continue;
 using Turnball.Game.UI.Settings;
 using Turnball.Game.Util.Extensions;
@@ -186,6 +187,12 @@ public static class ScreenKeys
     {
         popups = null!;
         if (PopupManager.IsInstanceNull)
+        {
+            return false;
+        }
+
+        // A replay over the screens takes the keys that end it.
+        if (!MatchReplay.IsInstanceNull && MatchReplay.Instance.TakesKeys)
         {
             return false;
         }

@@ -429,7 +429,7 @@ public sealed class KeyBindingsTests : IDisposable
     [Fact]
     public void TheKeyListShowsEveryListedKeyOfTheTableAlsoOnesAddedLater()
     {
-        KeyBindings.Instance.Bind(Key.R, "R", "Replay the last turn", null);
+        KeyBindings.Instance.Bind(Key.None, "F9", "A key added later", null);
         _game.Tap(_game.Hud.m_ButtonSettings!.SceneObject);
         Wait(0.6f);
         _game.Tap(Settings, "Button_Keys");
@@ -438,12 +438,13 @@ public sealed class KeyBindingsTests : IDisposable
         var keys = shown.Select(l => l.Keys.Value).ToArray();
         var does = shown.Select(l => l.Does.Value).ToArray();
         Assert.Equal(KeyBindings.Instance.Bindings.Count(b => b.Keys is not null), keys.Length);
-        foreach (var name in new[] { "Esc", "Enter, Space", "Left, Right", "Up, Down, wheel", "Tab", "M", "F11", "F3", "R" })
+        foreach (var name in new[] { "Esc", "Enter, Space", "Left, Right", "Up, Down, wheel", "Tab", "M", "F11", "F3", "R", "F9" })
         {
             Assert.Contains(name, keys);
         }
 
-        Assert.Equal("Replay the last turn", does[Array.IndexOf(keys, "R")]);
+        Assert.Equal("A key added later", does[Array.IndexOf(keys, "F9")]);
+        Assert.Equal("Replay the last turn, stop it", does[Array.IndexOf(keys, "R")]);
 
         // A tap anywhere on the list closes it.
         _game.Tap(panel.m_List!);

@@ -6,6 +6,7 @@ using Turnball.Engine.Scene;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Replay;
+using Turnball.Game.UI.Settings;
 
 namespace Turnball.Game.Tests.Replay;
 
@@ -147,6 +148,22 @@ public sealed class TurnReplayTests
         Assert.True(rig.Replay.IsPlaying);
         rig.TapWidget("ButtonSkip");
         Assert.False(rig.Replay.IsPlaying);
+
+        // Escape and Enter end it and do nothing else: no pause, no next turn.
+        var starts = 0;
+        GameManager.onLevelBeforePlay += () => starts++;
+        foreach (var key in new[] { Key.Escape, Key.Enter })
+        {
+            rig.Host.Step(2);
+            rig.PressKey(Key.R);
+            Assert.True(rig.Replay.IsPlaying);
+            rig.Host.Step(5);
+            rig.PressKey(key);
+            Assert.False(rig.Replay.IsPlaying);
+            rig.Host.Step(90);
+            Assert.Equal(0, starts);
+            Assert.False(rig.Host.World.FindFirstComponent<Popup_Settings>(includeInactive: true)!.IsShown, $"{key} opened the settings");
+        }
 
         // A new turn: the old one is no longer offered, and R does nothing until it has ended.
         rig.LaunchTurn();
