@@ -33,7 +33,13 @@ public static class GameScene
 
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
             UI.OverlayBuilder.Build(w);
-            UI.TuningPanelBuilder.Build(w);
+
+            // The F2 tuning panel; a self-played match is never tuned by hand and goes without its 140 objects.
+            if (!options.SingleLevel)
+            {
+                UI.TuningPanelBuilder.Build(w);
+            }
+
             StartupLog.Mark("overlays");
         });
         StartupLog.Mark("references and activation");

@@ -125,6 +125,21 @@ public sealed class TuningPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("{ \"GamePlay\": { \"forcePower\": ", "Asset file 'tuning.json' is not read (line 1")]
+    [InlineData("[ 5.6 ]", "Asset file 'tuning.json' is not read (it holds no { ... } of fields)")]
+    [InlineData("{ \"GamePlay\": { \"forcePowr\": 5.6 } }", "Asset file 'tuning.json', line 1, field 'GamePlay.forcePowr': a GamePlayVariablesEditor has no such field; it is ignored.")]
+    public void ATuningFileThatCannotBeUsedIsReportedOnceAndTheGamePlaysAsShipped(string text, string warning)
+    {
+        File.WriteAllText(TuningPath, text);
+        using var log = Log.Capture();
+        using var host = Start();
+
+        Assert.Equal(2.8f, Play.forcePower);
+        Assert.StartsWith(warning, Assert.Single(log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Empty(GameConfig.Instance!.Tuned);
+    }
+
     [Fact]
     public void TheNextShotAfterASlidePlaysWithTheNewValue()
     {

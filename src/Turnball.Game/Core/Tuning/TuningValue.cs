@@ -32,7 +32,8 @@ public sealed class TuningValue
         }
 
         Member = string.Join('.', names);
-        Label = Member[(section.Length + 1)..] + (part < 0 ? "" : "." + PartName(chain[^1].FieldType, part));
+        // A section within the section is named by its heading row already.
+        Label = chain[^1].Name + (part < 0 ? "" : "." + PartName(chain[^1].FieldType, part));
         var type = chain[^1].FieldType;
         if (type.IsEnum)
         {
@@ -58,7 +59,7 @@ public sealed class TuningValue
     /// <summary>The field's path from the configuration ("GamePlay.sizeBall"): what a tuning file sets.</summary>
     public string Member { get; }
 
-    /// <summary>What the panel calls it ("sizeBall.X").</summary>
+    /// <summary>What the panel calls it ("sizeBall.X", "Radius" under the joystick's heading).</summary>
     public string Label { get; }
 
     public TuningKind Kind { get; }
