@@ -138,7 +138,7 @@ public static class ScreenKeys
     {
         get
         {
-            if (!Ready(out var popups))
+            if (!Ready(out var popups) || Tuning.TuningPanel.Shown is not null)
             {
                 return false;
             }

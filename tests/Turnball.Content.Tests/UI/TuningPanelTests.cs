@@ -152,6 +152,13 @@ public sealed class TuningPanelTests : IDisposable
 
         // forcePower slid to the top, the panel closed, then a pull of 2 m behind the footballer.
         var panel = PressF2(host);
+        var aim = host.World.FindFirstComponent<Turnball.Game.Match.FootBallerForce>()!;
+
+        // The aiming keys leave the pitch under the panel alone.
+        host.QueueInput(i => i.TapKey(Key.Tab));
+        host.Step(2);
+        Assert.Null(aim.PickedPlayer);
+
         var track = panel._slots[panel.Show(panel.Catalog!.Find("forcePower", "GamePlay")!)].Slider.GetComponent<WidgetRect>()!.ScreenRect;
         host.QueueTap(new Vector2(track.XMax - 1f, track.Center.Y));
         host.QueueInput(i => i.TapKey(Key.F2));
