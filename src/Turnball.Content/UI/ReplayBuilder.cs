@@ -86,7 +86,7 @@ public static class ReplayBuilder
         caption.OutlineColor = UiStyle.BlueBase;
         caption.TakesPointer = false;
         button.SceneObject.SetActive(false);
-        return holder.SceneObject.AddComponent(new ReplayButton { _button = button });
+        return holder.SceneObject.AddComponent(new ReplayButton { _button = button, _caption = caption.SceneObject });
     }
 
     private static void BuildOverlay(World world)

@@ -19,6 +19,9 @@ public sealed class ReplayButton : Component
 
     public readonly List<SceneObject> _yieldTo = new();
 
+    /// <summary>The "REPLAY" line under the button; the one row has no room below it.</summary>
+    public SceneObject? _caption;
+
     private Popup_Game? _inGame;
     private Action? _onClick;
 
@@ -45,6 +48,11 @@ public sealed class ReplayButton : Component
     {
         var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !RowTaken();
         Show(show);
+        var captioned = _layout == null || _layout.Shape != HudShape.WideOneRow;
+        if (show && _caption != null && _caption.ActiveSelf != captioned)
+        {
+            _caption.SetActive(captioned);
+        }
     }
 
     private void Play()

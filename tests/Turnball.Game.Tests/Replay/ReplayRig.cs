@@ -20,7 +20,7 @@ namespace Turnball.Game.Tests.Replay;
 /// </summary>
 internal sealed class ReplayRig : IDisposable
 {
-    public ReplayRig(int level)
+    public ReplayRig(int level, bool friend = false)
     {
         Host.FrameLength = 0.02f;
         Host.World.Screen.Resize(540, 960);
@@ -32,6 +32,12 @@ internal sealed class ReplayRig : IDisposable
         Host.StepSeconds(1f);
         var started = false;
         GameManager.onLevelStarted += () => started = true;
+        if (friend)
+        {
+            TapWidget("OpponentFriend");
+            Host.StepSeconds(0.4f);
+        }
+
         TapWidget("TapToPlay");
         Assert.True(Host.RunUntil(() => started, 300));
         Host.StepSeconds(1f);

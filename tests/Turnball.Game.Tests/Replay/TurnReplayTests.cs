@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Input;
+using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
@@ -172,6 +173,47 @@ public sealed class TurnReplayTests
         Assert.False(rig.Replay.IsPlaying);
         rig.FinishTurn();
         Assert.True(rig.Replay.CanReplayTurn);
+    }
+
+    /// <summary>
+    /// Recording a step's poses, and the frames of a playback (slow motion and the overlay included),
+    /// make no garbage once warm. (A running turn's own frames are measured by the frame benches.)
+    /// </summary>
+    [Fact]
+    public void RecordingAndPlayingBackAllocateNothingPerFrame()
+    {
+        using var rig = new ReplayRig(5);
+        GameConfig.Instance!.GamePlay.needScoreToWin = 10;
+        rig.Host.World.Renderer = new QuietRenderer();
+        ReplayRig.AimAtBall(9f);
+        rig.LaunchTurn();
+        rig.Host.Step(10);
+        var recording = rig.Replay.Recording;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < recording.Capacity + 5; i++)
+        {
+            recording.Record();
+        }
+
+        var recorded = GC.GetAllocatedBytesForCurrentThread() - before;
+        rig.FinishTurn();
+
+        rig.PressKey(Key.R);
+        rig.Host.Step(10);
+        rig.TapScreen();
+        rig.Host.Step(5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Step(20);
+        var playing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(rig.Replay.IsPlaying);
+        Assert.Equal((0L, 0L), (recorded, playing));
+    }
+
+    private sealed class QuietRenderer : IRenderer
+    {
+        public void Draw(World world)
+        {
+        }
     }
 
     private static List<string> Locals(List<Transform> pieces)
