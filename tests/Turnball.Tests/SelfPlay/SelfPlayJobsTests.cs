@@ -64,4 +64,41 @@ public sealed class SelfPlayJobsTests
         Assert.Equal("MyPitch", (string?)level["level"]);
         Assert.Equal(3, (int?)level["matches"]);
     }
+
+    [Fact]
+    public async Task AWorkerThatDiesIsReportedWithTheMatchesItLeftAndTheRunFails()
+    {
+        // Its children are read from /proc.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        using var run = GameProcess.Start(GameProcess.Dll, ["--headless", "--autoplay", "--matches", "20", "--jobs", "2", "--seed", "8", "--data-dir", data.Path]);
+        var output = run.StandardOutput.ReadToEndAsync();
+        var error = run.StandardError.ReadToEndAsync();
+        var children = $"/proc/{run.Id}/task/{run.Id}/children";
+        var worker = "";
+        for (var tries = 0; tries < 300 && worker.Length == 0 && !run.HasExited; tries++)
+        {
+            await Task.Delay(50);
+            worker = File.Exists(children) ? File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "" : "";
+        }
+
+        Assert.True(worker.Length > 0, "no worker started");
+        await Task.Delay(1500);
+        using (var victim = System.Diagnostics.Process.GetProcessById(int.Parse(worker, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            victim.Kill();
+        }
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        await run.WaitForExitAsync(timeout.Token);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Matches(@"ERROR Autoplay: self-play worker \d of 2 stopped with exit code \d+ before finishing match\(es\) \d+", await error);
+        var summary = await output;
+        Assert.Contains("errors logged: 1", summary, StringComparison.Ordinal);
+        Assert.DoesNotMatch(@"matches: 20\b", summary);
+    }
 }
