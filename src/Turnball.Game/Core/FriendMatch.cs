@@ -198,10 +198,21 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     /// <summary>Play begins, or a turn has ended: player 1 aims next (a finished match starts no turn).</summary>
     private void BeginTurn()
     {
-        if (IsOn && _winner is null)
+        if (!IsOn || _winner is not null)
         {
-            SetStep(FriendStep.PlayerOneAims);
+            return;
         }
+
+        // The pieces can settle after a goal before the pitch is reset: the turn starts with the reset, or
+        // the reset would throw both players' aims away in the middle of the hand-over.
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        var score = level != null ? level.GetComponent<CheckWinLoseGame>() : null;
+        if (score != null && score.IsResetPending)
+        {
+            return;
+        }
+
+        SetStep(FriendStep.PlayerOneAims);
     }
 
     private void Leave()

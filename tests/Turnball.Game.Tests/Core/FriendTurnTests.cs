@@ -111,6 +111,25 @@ public sealed class FriendTurnTests
     }
 
     [Fact]
+    public void PiecesSettlingAfterAGoalStartNoTurnUntilThePitchIsReset()
+    {
+        using var s = new BusterScene();
+        s.PlayFriendTo(FriendStep.ReadyCover);
+        FriendMatch.Instance.PlayTurn();
+        GameManager.onGoal!(GoalGateType.Player);
+        var score = LevelManager.Instance.CurrentLevel!.GetComponent<CheckWinLoseGame>()!;
+        Assert.True(score.IsResetPending);
+
+        // Everything stops moving before the reset: player 1 may not start a hand-over the reset would undo.
+        s.EndTurn();
+        Assert.Equal(FriendStep.Turn, FriendMatch.CurrentStep);
+        Assert.False(FriendMatch.IsAimingOpen);
+
+        Assert.True(s.Host.RunUntil(() => !score.IsResetPending, 60 * 10), "the pitch was never reset");
+        Assert.Equal(FriendStep.PlayerOneAims, FriendMatch.CurrentStep);
+    }
+
+    [Fact]
     public void TheChoiceIsStoredButTheSelfPlayerPlaysTheBotsWithoutTouchingIt()
     {
         using var s = new BusterScene();
