@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // Contacts solved in a repeatable order, so the same seed replays the same match in any process.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        ShrinkPairTable(_jw);
         _pairFilter = new PairFilter(this);
         _jw.BroadPhaseFilter = _pairFilter;
         _jw.NarrowPhaseFilter = _pairFilter;
@@ -55,6 +57,31 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal World World => _world;
+
+    /// <summary>Slots in the broad phase's table of touching pairs: what every step walks through.</summary>
+    public int PairSlots => _jw.DynamicTree.HashSetInfo.Item1;
+
+    /// <summary>Slots a pitch's pair table starts with; Jitter grows it back to its own size past half full.</summary>
+    public const int SmallPairTable = 1024;
+
+    /// <summary>
+    /// Jitter walks its whole table of touching pairs every step and never makes it smaller than 16384 slots,
+    /// which is most of a step for a dozen bodies. The empty table is swapped for a small one (Jitter's own
+    /// growth takes over if a scene ever needs more); if this Jitter keeps the table elsewhere, it stays as it is.
+    /// </summary>
+    private static void ShrinkPairTable(JWorld jw)
+    {
+        const BindingFlags Fields = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance;
+        var pairs = typeof(DynamicTree).GetField("potentialPairs", Fields)?.GetValue(jw.DynamicTree);
+        var slots = pairs?.GetType().GetField("Slots", Fields);
+        var (_, count) = jw.DynamicTree.HashSetInfo;
+        if (pairs is null || count != 0 || slots?.GetValue(pairs) is not Array { Length: > SmallPairTable } table)
+        {
+            return;
+        }
+
+        slots.SetValue(pairs, Array.CreateInstance(table.GetType().GetElementType()!, SmallPairTable));
+    }
 
     public Vector3 Gravity
     {

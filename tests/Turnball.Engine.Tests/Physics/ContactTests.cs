@@ -186,6 +186,25 @@ public sealed class ContactTests
         Assert.False(Casts.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, out var hit, 4.5f));
     }
 
+    [Fact]
+    public void APileOfPiecesRestsOnTheGroundWithTheSmallPairTable()
+    {
+        using var f = new PhysicsFixture(gravity: true);
+        Assert.Equal(PhysicsWorld.SmallPairTable, f.Physics.PairSlots);
+        f.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var balls = new List<Body>();
+        for (var i = 0; i < 30; i++)
+        {
+            // Rows that touch, each ball a little above the one before: dozens of pairs at once.
+            balls.Add(f.Ball("Ball" + i, new Vector3((i % 6) * 0.95f, 0.5f + (i / 6 * 1.1f), 0), 0.5f, Vector3.Zero));
+        }
+
+        f.Steps(250);
+
+        Assert.All(balls, b => Assert.True(b.Transform.Position.Y > 0.4f, $"{b.SceneObject.Name} sank to {b.Transform.Position}"));
+        Assert.Equal(PhysicsWorld.SmallPairTable, f.Physics.PairSlots);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 }
