@@ -154,9 +154,18 @@ public sealed class UiSystem
 
     private void OnInputRead(World world)
     {
-        Layout();
         var input = world.Input;
         var pos = input.PointerPosition;
+
+        // With nothing drawn, a pointer resting where it was, untouched, tells the widgets nothing new: the
+        // layout and the hover wait for the next press, hold or move (a headless run spends most frames so).
+        if (world.VisualOnlyWorkSkipped && !_pressActive && !input.PointerDown && !input.PointerUp && !input.PointerHeld &&
+            input.PointerDelta == Vector2.Zero && pos == _data.Position)
+        {
+            return;
+        }
+
+        Layout();
         _data.Position = pos;
         _data.Delta = input.PointerDelta;
         _data.IsHeld = input.PointerHeld;

@@ -31,6 +31,28 @@ public sealed class PointerRoutingTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonMovedUnderARestingPointerTakesTheNextTap(bool nothingDrawn)
+    {
+        // A headless run that draws nothing leaves the layout alone while the pointer rests; a press lays out first.
+        using var host = new HeadlessHost();
+        host.World.SkipsVisualOnlyWork = nothingDrawn;
+        var canvas = UiScene.Canvas();
+        var button = UiScene.Button("Button", canvas, 400, 400, 100, 100);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        UiScene.Tap(host, 50, 50);
+        host.Step(5);
+        button.GetComponent<WidgetRect>()!.AnchoredPosition = Vector2.Zero;
+        host.Step(5);
+        UiScene.Tap(host, 50, 50);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
     [InlineData("takes-pointer-off")]
     [InlineData("group-passes-pointer")]
     [InlineData("group-alpha-zero")]
