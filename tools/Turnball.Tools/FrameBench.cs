@@ -172,7 +172,12 @@ internal sealed class FrameBench : IFrameObserver
             lines.AppendLine(Line("frames with pieces moving", _busy, _busyCount));
         }
 
-        lines.Append(inv, $"  peak resident memory (VmHWM): {PeakResidentKilobytes() / 1024.0:0.0} MB");
+        lines.AppendLine(inv, $"  peak resident memory (VmHWM): {PeakResidentKilobytes() / 1024.0:0.0} MB");
+
+        // The managed share of it; the rest is the driver (llvmpipe keeps textures and its compiled shaders in
+        // process memory), the runtime's code and the libraries.
+        var gc = GC.GetGCMemoryInfo();
+        lines.Append(inv, $"  managed heap at the end: {gc.HeapSizeBytes / 1048576.0:0.0} MB in use, {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed");
         return lines.ToString();
     }
 
