@@ -113,7 +113,7 @@ public sealed class BusterInfoHolder : Component
 
         if (_messageText != null)
         {
-            _messageText.Value = info.message;
+            _messageText.Value = FriendBusterTexts.Message(info.busterAction, info.message);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class BusterTapHint : Component
 
         if (_text != null)
         {
-            _text.Value = line;
+            _text.Value = FriendBusterTexts.Line(action, line);
         }
 
         Watch(LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel?.GetComponent<BusterActionManager>());

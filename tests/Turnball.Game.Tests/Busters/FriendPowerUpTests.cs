@@ -1,10 +1,13 @@
 using System.Numerics;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
+using Turnball.Engine.UI;
 using Turnball.Game.Bots;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.Tests.UI.Settings;
 
 namespace Turnball.Game.Tests.Busters;
 
@@ -137,5 +140,23 @@ public sealed class FriendPowerUpTests
         {
             Assert.Equal(always, asset.GetRandomActionWithout(BusterAction.ShowBotMoveDirection));
         }
+    }
+
+    [Theory]
+    [InlineData(true, Opponent.Friend, FriendBusterTexts.StunMessage)]
+    [InlineData(false, Opponent.Friend, FriendBusterTexts.StunLine)]
+    [InlineData(true, Opponent.Bots, "Tap a bot: it is dazed and will not move this turn.")]
+    [InlineData(false, Opponent.Bots, "Tap a bot")]
+    public void StunSaysWhatToTapForEitherPlayer(bool tips, Opponent opponent, string shown)
+    {
+        using var game = new GameScreens(() =>
+        {
+            Prefs.SetInt("IsSettingsEnableTips", tips ? 1 : 0);
+            Prefs.SetInt("Opponent", (int)opponent);
+        });
+        game.StartMatch();
+        game.Find<BusterInfoHolder>().Enable(BusterAction.StunPlayer);
+        var text = tips ? game.Child(game.InGame, "MessageText").GetComponent<Text>()!.Value : game.Find<BusterTapHint>().Line;
+        Assert.Equal(shown, text);
     }
 }

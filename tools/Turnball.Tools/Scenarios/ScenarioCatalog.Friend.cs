@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Game.Bots;
+using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.UI;
@@ -18,6 +19,7 @@ internal static partial class ScenarioCatalog
         new("friend-ready", "After player 2's DONE: the \"Ready?\" cover with PLAY TURN.", FriendReady),
         new("friend-reveal", "PLAY TURN tapped: both players' shots shown just before they launch together.", FriendReveal),
         new("friend-win-p2", "Player 2 won the match: \"PLAYER 2 WINS!\", no coins.", FriendWinTwo),
+        new("friend-p2-stun", "Player 2 holding Stun, its button tapped: the tip card says to tap the other player's piece.", FriendTwoStun),
     ];
 
     private static IEnumerable<object?> ChooseFriend(ScenarioPlay p) => Then(
@@ -174,6 +176,31 @@ internal static partial class ScenarioCatalog
             p.Until(() => result.IsShown, "the result"),
             p.Until(() => ScenarioPlay.Child(result, "ButtonRematch").GetComponent<ButtonUI>()!.Interactable, "REMATCH to wake"),
             p.Seconds(0.3f)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> FriendTwoStun(ScenarioPlay p)
+    {
+        var card = ScenarioPlay.Child(p.Find<Popup_Game>(), "InfoHolder");
+        var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
+        foreach (var f in Then(
+            StartFriendMatch(p),
+            ScenarioPlay.Later(() =>
+            {
+                p.Level.busterGiftSpawner!.GiveBuster(GoalGateType.Bot, BusterAction.StunPlayer);
+                return [];
+            }),
+            FriendDone(p, FriendStep.PlayerTwoCover),
+            FriendCoverButton(p, () => FriendMatch.CurrentStep == FriendStep.PlayerTwoAims, "player 2's aim step"),
+            p.Until(() => button.ActiveInHierarchy, "player 2's power-up button"),
+            p.Seconds(0.3f),
+            p.Tap(button),
+            p.Until(() => card.ActiveInHierarchy, "the tip card"),
+            p.Seconds(0.5f)))
         {
             yield return f;
         }
