@@ -3,6 +3,7 @@ using Turnball.Content;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Storage;
 using Turnball.Game.Autoplay;
+using Turnball.Game.Core;
 
 namespace Turnball.Bench.Game;
 
@@ -34,6 +35,10 @@ public class SteadyPlayBench
         GameScene.Build(_host.World, new GameOptions { Level = 1, Seed = 3, Headless = true, Autoplay = true });
         _host.World.SkipsVisualOnlyWork = SkipVisuals;
         AutoPlayer.AddTo(_host.World);
+
+        // Match after match on the first level: a level is built the first time it is played, and a build is
+        // a load, not steady play.
+        LevelManager.StayOnLevel = 1;
 
         // Past the start screen and the first turns, so pools, caches and lists have their working size.
         _host.Step(3000);
