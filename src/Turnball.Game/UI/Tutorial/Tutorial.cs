@@ -13,7 +13,8 @@ namespace Turnball.Game.UI.Tutorial;
 /// <summary>
 /// On a tutorial level not yet won: a message and a hand that keeps dragging from the footballer
 /// along the shot's pull-back, with a line on the pitch from the drag start to the hand. The first
-/// press after the level starts hides it.
+/// press after the level starts hides it, and so does the first turn played (from the keyboard no
+/// press comes, and once the pieces have moved the hand would drag from where nobody stands).
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -37,6 +38,7 @@ public sealed class Tutorial : Component
     private Action<Vector2>? _closeTutor;
     private Action? _setPos;
     private Action<int>? _levelLoaded;
+    private Action? _turnStarted;
 
     /// <summary>The hand is moving (the tutorial is on screen).</summary>
     public bool IsShowing => _handMoveTween is { IsActive: true };
@@ -60,8 +62,10 @@ public sealed class Tutorial : Component
         _closeTutor ??= CloseTutor;
         _setPos ??= SetPos;
         _levelLoaded ??= onLevelLoaded;
+        _turnStarted ??= CloseTutor;
         GameManager.onLevelStarted += _levelReady;
         GameManager.onLevelLoaded += _levelLoaded;
+        GameManager.onLevelBeforePlay += _turnStarted;
         InputManager.OnInputDown += _closeTutor;
         CloseTutor();
     }
@@ -70,6 +74,7 @@ public sealed class Tutorial : Component
     {
         GameManager.onLevelStarted -= _levelReady;
         GameManager.onLevelLoaded -= _levelLoaded;
+        GameManager.onLevelBeforePlay -= _turnStarted;
         InputManager.OnInputDown -= _closeTutor;
         killHandMove();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Turnball.Engine.Input;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Storage;
 using Turnball.Engine.Tweening;
@@ -131,6 +132,28 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Shown);
         _game.StartMatch();
         Assert.True(Shown);
+    }
+
+    [Fact]
+    public void AimedAndPlayedFromTheKeyboardTheTurnHidesTheTutorial()
+    {
+        Build(1);
+        _game.StartMatch();
+        _game.Host.StepSeconds(0.3f);
+        Press(Key.Tab);
+        Assert.True(Shown);
+
+        Press(Key.Enter);
+
+        Assert.False(Shown);
+        Assert.Equal(0, Tutorial.line!.PositionCount);
+        Assert.False(Tweens.IsTweening(Tutorial._hand!.Transform));
+    }
+
+    private void Press(Key key)
+    {
+        _game.Host.QueueInput(i => i.TapKey(key));
+        _game.Host.FlushInput();
     }
 
     [Fact]
