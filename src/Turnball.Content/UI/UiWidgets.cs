@@ -10,6 +10,14 @@ namespace Turnball.Content.UI;
 /// <summary>Small makers for the widgets the screens are built from, so every screen shares one look.</summary>
 public static class UiWidgets
 {
+    /// <summary>Room between a big button's edge and its label.</summary>
+    public const float ButtonTextMargin = 20f;
+
+    /// <summary>Room between a big button's edge and its icon, and between the icon and the label.</summary>
+    public const float ButtonIconInset = 22f;
+
+    public const float ButtonIconGap = 10f;
+
     /// <summary>An object with a rectangle centred on a point of its parent.</summary>
     public static WidgetRect Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
@@ -69,14 +77,20 @@ public static class UiWidgets
         gloss.TakesPointer = false;
 
         var textX = 0f;
+        var textWidth = size.X - (2f * ButtonTextMargin);
         if (icon is not null)
         {
+            // The label takes the room right of the icon, a gap away, so a long one shrinks before it touches it.
             var iconSize = size.Y * 0.55f;
-            textX = iconSize * 0.45f;
-            Icon("ButtonIcon", faceRect.Transform, new Vector2((-size.X * 0.5f) + (iconSize * 0.5f) + 22f, 0f), iconSize, icon);
+            var iconRight = (-size.X * 0.5f) + ButtonIconInset + iconSize;
+            Icon("ButtonIcon", faceRect.Transform, new Vector2(iconRight - (iconSize * 0.5f), 0f), iconSize, icon);
+            var textLeft = iconRight + ButtonIconGap;
+            var textRight = (size.X * 0.5f) - ButtonTextMargin;
+            textX = (textLeft + textRight) * 0.5f;
+            textWidth = textRight - textLeft;
         }
 
-        var text = Label("Label", faceRect.Transform, label, new Vector2(textX, 0f), new Vector2(size.X - 40f - (textX * 2f), size.Y * 0.8f), Math.Min(UiStyle.ButtonTextSize, size.Y * 0.48f), Color.White);
+        var text = Label("Label", faceRect.Transform, label, new Vector2(textX, 0f), new Vector2(textWidth, size.Y * 0.8f), Math.Min(UiStyle.ButtonTextSize, size.Y * 0.48f), Color.White);
         text.Outline = true;
         text.OutlineColor = baseColor * 0.8f;
         text.OutlineWidth = 3f;
