@@ -11,7 +11,8 @@ namespace Turnball.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Candidate> _candidates = new();
+    // Sized for a crowded pitch at once, so a sweep that meets more shapes than any before does not grow it mid-play.
+    private readonly List<Candidate> _candidates = new(64);
     private readonly SphereShape _castSphere = new(1f);
     private readonly CapsuleShape _castCapsule = new(1f, 1f);
 
