@@ -445,7 +445,11 @@ public sealed class LevelSceneBuilder
         return so;
     }
 
-    /// <summary>An upright body with a head: a kit-coloured capsule, a trim band, skin head, hair cap and eyes.</summary>
+    /// <summary>
+    /// An upright body with a head: a kit-coloured capsule, a trim band, skin head, hair cap and eyes. About 660
+    /// triangles: a footballer stands 40 to 80 pixels tall, where finer meshes change no pixel of the outline and
+    /// a software rasteriser pays for every triangle.
+    /// </summary>
     private void BuildBodyModel(Transform parent, bool bot)
     {
         var kit = bot ? _m.Bot : _m.Player;
@@ -454,26 +458,26 @@ public sealed class LevelSceneBuilder
 
         var torso = new SceneObject("Torso", model.Transform);
         torso.Transform.LocalPosition = new Vector3(0f, 0.52f, 0f);
-        torso.AddComponent(new MeshRenderer { Mesh = MeshFactory.Capsule(0.34f, 1.0f, 20, 6), Material = kit, CastsShadow = true });
+        torso.AddComponent(new MeshRenderer { Mesh = MeshFactory.Capsule(0.34f, 1.0f, 12, 3), Material = kit, CastsShadow = true });
 
         var band = new SceneObject("Trim", model.Transform);
         band.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        band.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.33f, 0.05f, 24, 6), Material = trim });
+        band.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.33f, 0.05f, 12, 3), Material = trim });
         var collar = new SceneObject("Collar", model.Transform);
         collar.Transform.LocalPosition = new Vector3(0f, 0.93f, 0f);
-        collar.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.2f, 0.045f, 20, 6), Material = trim });
+        collar.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.2f, 0.045f, 10, 3), Material = trim });
 
         var head = new SceneObject("Head", model.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 1.14f, 0f);
-        head.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.23f, 18, 12), Material = _m.Skin, CastsShadow = true });
+        head.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.23f, 12, 6), Material = _m.Skin, CastsShadow = true });
         var cap = new SceneObject("Hair", head.Transform);
         cap.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.02f);
-        cap.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.235f, 18, 12), Material = trim });
+        cap.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.235f, 12, 6), Material = trim });
         foreach (var sx in new[] { -1f, 1f })
         {
             var eye = new SceneObject("Eye", head.Transform);
             eye.Transform.LocalPosition = new Vector3(sx * 0.08f, 0.0f, 0.2f);
-            eye.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.04f, 8, 6), Material = _m.Eye });
+            eye.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.04f, 5, 3), Material = _m.Eye });
         }
 
         // A number-like stripe on the back, readable from behind.
