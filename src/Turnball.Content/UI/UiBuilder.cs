@@ -358,7 +358,8 @@ public static class UiBuilder
         var title = Panel("LevelDisplay", hudRoot.Transform, new Vector2(100f, -48f), new Vector2(170f, 62f), UiStyle.Hud, 31f, anchor: new Vector2(0f, 1f));
         title.TakesPointer = false;
         var fontSize = UiStyle.HeadingSize - 4f;
-        var level = title.SceneObject.AddComponent(new Text { Value = "Level 1", FontSize = fontSize, Color = Color.White, AutoShrink = true, MinFontSize = fontSize * 0.5f });
+        // A custom level's name (shortened by the HUD, and with no space to wrap at) may shrink further than a title would.
+        var level = title.SceneObject.AddComponent(new Text { Value = "Level 1", FontSize = fontSize, Color = Color.White, AutoShrink = true, MinFontSize = fontSize * 0.35f });
         level.Outline = true;
 
         RoundButton("Button_Settings", hudRoot.Transform, new Vector2(-50f, -48f), 68f, UiPictures.Gear, UiStyle.BlueFace, new Vector2(1f, 1f));

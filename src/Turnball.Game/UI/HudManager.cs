@@ -10,6 +10,12 @@ public sealed class HudManager : Singleton<HudManager>
 {
     public const string k_LevelStringFormat = "Level {0}";
 
+    /// <summary>
+    /// A name may run to 64 characters without a space to wrap at; past this many the badge shows its start
+    /// and an ellipsis rather than text running off the screen.
+    /// </summary>
+    public const int MaxShownName = 16;
+
     public Text? m_LevelDisplay;
     public Button? m_ButtonSettings;
     public SceneObject? _visualCoins;
@@ -68,11 +74,14 @@ public sealed class HudManager : Singleton<HudManager>
         if (!LevelManager.IsInstanceNull && LevelManager.Instance.Levels is { Count: > 0 } levels
             && levels[LevelManager.IndexForLevel(level, levels.Count)] is { IsCustom: true } custom)
         {
-            return title + ": " + custom.SceneObject.Name;
+            return title + ": " + Shortened(custom.SceneObject.Name);
         }
 
         return title;
     }
+
+    private static string Shortened(string name) =>
+        name.Length <= MaxShownName ? name : string.Concat(name.AsSpan(0, MaxShownName - 1), "\u2026");
 
     public void onGameReset()
     {

@@ -116,6 +116,20 @@ public sealed class CustomLevelsTests : IDisposable
         Assert.Null(Note(host));
     }
 
+    [Theory]
+    [InlineData("Sixteen_Letters_", "Sixteen_Letters_")]
+    [InlineData("Seventeen_Letters", "Seventeen_Lette\u2026")]
+    [InlineData("A_Very_Long_Custom_Level_Name_That_Goes_On_And_On_For_Sixty4_ch", "A_Very_Long_Cus\u2026")]
+    public void ALongNameIsShortenedInTheTitleSoItStaysOnItsBadge(string name, string shown)
+    {
+        Write("mine.json", Mine.Replace("\"MyPitch\"", $"\"{name}\"", StringComparison.Ordinal));
+
+        using var host = Start(BuiltIn + 1);
+
+        Assert.Equal(name, LevelManager.Instance.CurrentLevel!.SceneObject.Name);
+        Assert.Equal($"Level {BuiltIn + 1}: {shown}", Title(host));
+    }
+
     [Fact]
     public void ANameTakenByABuiltInLevelIsSkippedAndEachSkippedFileIsCounted()
     {
