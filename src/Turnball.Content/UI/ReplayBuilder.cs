@@ -27,8 +27,11 @@ public static class ReplayBuilder
     private static readonly Color Band = Color.FromHex("#0F1C2B").WithAlpha(0.95f);
     private static readonly Color MarkRed = Color.FromHex("#F0413A");
 
+    /// <summary>The power-up's tip card: opened beside the start-turn button, it would lie under the button's caption.</summary>
+    private const string TipCard = "InfoHolder";
+
     /// <summary>What shares the left of the one row with the button.</summary>
-    private static readonly string[] s_rowSharers = ["InfoHolder", "TapHint", "MessagePanel"];
+    private static readonly string[] s_rowSharers = [TipCard, "TapHint", "MessagePanel"];
 
     private static Picture? s_icon;
 
@@ -43,6 +46,12 @@ public static class ReplayBuilder
         {
             _replayButton = world.FindFirstComponent<ReplayButton>(includeInactive: true)?._button,
         });
+        if (world.FindFirstComponent<ReplayButton>(includeInactive: true) is { } holder
+            && world.FindByName(TipCard, includeInactive: true) is { } card)
+        {
+            holder._yieldAlways.Add(card);
+        }
+
         PlaceButtonForWideWindows(world);
         BuildOverlay(world);
         return replay;

@@ -19,6 +19,9 @@ public sealed class ReplayButton : Component
 
     public readonly List<SceneObject> _yieldTo = new();
 
+    /// <summary>What the button keeps out of the way of in every shape: the power-up's tip card, whose top its caption would cover.</summary>
+    public readonly List<SceneObject> _yieldAlways = new();
+
     /// <summary>The "REPLAY" line under the button; the one row has no room below it.</summary>
     public SceneObject? _caption;
 
@@ -46,7 +49,7 @@ public sealed class ReplayButton : Component
 
     protected override void OnUpdate()
     {
-        var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !RowTaken();
+        var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !Covered();
         Show(show);
         var captioned = _layout == null || _layout.Shape != HudShape.WideOneRow;
         if (show && _caption != null && _caption.ActiveSelf != captioned)
@@ -63,14 +66,12 @@ public sealed class ReplayButton : Component
         }
     }
 
-    private bool RowTaken()
-    {
-        if (_layout == null || _layout.Shape != HudShape.WideOneRow)
-        {
-            return false;
-        }
+    private bool Covered() =>
+        AnyShown(_yieldAlways) || (_layout != null && _layout.Shape == HudShape.WideOneRow && AnyShown(_yieldTo));
 
-        foreach (var so in _yieldTo)
+    private static bool AnyShown(List<SceneObject> objects)
+    {
+        foreach (var so in objects)
         {
             if (so.ActiveInHierarchy)
             {

@@ -44,7 +44,7 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted += hideLevelTitle;
         GameManager.onLevelFailed += hideLevelTitle;
         GameManager.onLevelContinued += showLevelTitle;
-        Settings.Popup_Settings.onClose += showSettingButton;
+        Settings.Popup_Settings.onClose += onSettingsClosed;
     }
 
     protected override void OnDisabled()
@@ -56,7 +56,7 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted -= hideLevelTitle;
         GameManager.onLevelFailed -= hideLevelTitle;
         GameManager.onLevelContinued -= showLevelTitle;
-        Settings.Popup_Settings.onClose -= showSettingButton;
+        Settings.Popup_Settings.onClose -= onSettingsClosed;
     }
 
     public void updateLevel(int level)
@@ -94,6 +94,20 @@ public sealed class HudManager : Singleton<HudManager>
     {
         m_ButtonSettings?.SceneObject.SetActive(true);
         _visualCoins?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The settings closed: the gear comes back, and the coins with it, except in a running match against a
+    /// friend, which pays none (its covers would otherwise show the wallet over the hidden pitch).
+    /// </summary>
+    public void onSettingsClosed()
+    {
+        var friendPlaying = FriendMatch.IsOn && _visualCoins is { ActiveSelf: false };
+        m_ButtonSettings?.SceneObject.SetActive(true);
+        if (!friendPlaying)
+        {
+            _visualCoins?.SetActive(true);
+        }
     }
 
     /// <summary>Hides the coin display only; the settings button stays during play.</summary>

@@ -15,6 +15,7 @@ internal static partial class ScenarioCatalog
     [
         new("friend-choice", "The start popup with vs FRIEND chosen.", FriendChoice),
         new("friend-cover-p2", "After player 1 aimed and tapped DONE: the cover asking player 1 to look away.", FriendCoverTwo),
+        new("friend-cover-settings", "The settings opened and closed over the cover: the cover as before, no coin display.", FriendCoverSettingsClosed),
         new("friend-p2-aim", "Player 2 pulling an orange piece back, the pitch seen from their end.", FriendTwoAims) { FramesAfter = 2 },
         new("friend-ready", "After player 2's DONE: the \"Ready?\" cover with PLAY TURN.", FriendReady),
         new("friend-reveal", "PLAY TURN tapped: both players' shots shown just before they launch together.", FriendReveal),
@@ -95,6 +96,25 @@ internal static partial class ScenarioCatalog
     private static IEnumerable<object?> FriendCoverTwo(ScenarioPlay p)
     {
         foreach (var f in Then(StartFriendMatch(p), ShootAtBall(p), FriendDone(p, FriendStep.PlayerTwoCover)))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> FriendCoverSettingsClosed(ScenarioPlay p)
+    {
+        var settings = p.Find<Game.UI.Settings.Popup_Settings>();
+        foreach (var f in Then(
+            StartFriendMatch(p),
+            ShootAtBall(p),
+            FriendDone(p, FriendStep.PlayerTwoCover),
+            p.Tap(p.Find<HudManager>(), "Button_Settings"),
+            p.Until(() => settings.m_CloseButton is { Interactable: true }, "the settings popup"),
+            p.Tap(settings, "Button_Close"),
+            p.Until(() => !settings.IsShown, "the settings closing"),
+            p.Seconds(0.3f)))
         {
             yield return f;
         }

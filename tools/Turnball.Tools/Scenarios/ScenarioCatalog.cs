@@ -48,6 +48,7 @@ internal static partial class ScenarioCatalog
         new("tuning", "The tuning panel (F2) over a match, forcePower slid up from its shipped value.", TuningPanelOpen),
         new("tutorial", "The tutorial hand on level 1.", TutorialHand) { Level = 1 },
         new("power-up-button", "The held power-up's button after a turn, with a new gift on the pitch.", PowerUpButton),
+        new("power-up-tip", "After a turn, the held Bubble Gum's button tapped: its tip card, the REPLAY button out of its way.", PowerUpTip),
         new("power-ups", "A gift on the pitch, a bubble-gum patch and a ghost footballer.", PowerUps),
         new("wobble", "A strip of the shooting footballer wobbling as it sets off.", Wobble)
         {
@@ -810,6 +811,16 @@ internal static partial class ScenarioCatalog
     private static IEnumerable<object?> PowerUpButton(ScenarioPlay p)
     {
         foreach (var f in TurnWithPowerUp(p, BusterAction.BigBall))
+        {
+            yield return f;
+        }
+
+        p.Moment();
+    }
+
+    private static IEnumerable<object?> PowerUpTip(ScenarioPlay p)
+    {
+        foreach (var f in Then(TurnWithPowerUp(p, BusterAction.BubbleGum), p.Tap(p.Find<Popup_Game>(), "BusterButton"), p.Seconds(0.3f)))
         {
             yield return f;
         }

@@ -178,6 +178,28 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.True(_game.Child(_game.Hud, "Button_Settings").ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(Opponent.Bots, true, true)]
+    [InlineData(Opponent.Friend, true, false)]
+    [InlineData(Opponent.Friend, false, true)]
+    public void ClosingTheSettingsShowsTheCoinsExceptInAMatchAgainstAFriend(Opponent opponent, bool inMatch, bool coinsAfter)
+    {
+        Build(() => Prefs.SetInt("Opponent", (int)opponent));
+        if (inMatch)
+        {
+            _game.StartMatch();
+            Assert.False(_game.Child(_game.Hud, "Visual").ActiveInHierarchy);
+        }
+
+        OpenFromHud();
+        _game.Tap(Settings, "Button_Close");
+        _game.Host.StepSeconds(0.6f);
+
+        Assert.False(Settings.IsShown);
+        Assert.True(_game.Child(_game.Hud, "Button_Settings").ActiveInHierarchy);
+        Assert.Equal(coinsAfter, _game.Child(_game.Hud, "Visual").ActiveInHierarchy);
+    }
+
     [Fact]
     public void ExitDuringAMatchBringsBackTheStartPopupOfTheSameLevel()
     {
