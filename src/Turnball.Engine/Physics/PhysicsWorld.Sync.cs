@@ -146,6 +146,12 @@ public sealed partial class PhysicsWorld
                 BuildBody(b);
             }
         }
+
+        if (_bodiesAdded)
+        {
+            _bodiesAdded = false;
+            ReserveContactRoom(_jw);
+        }
     }
 
     private static Body? FindRegisteredBody(Collider c)
@@ -221,6 +227,9 @@ public sealed partial class PhysicsWorld
         var inner = c.CreateShape(scale, out _);
         var shape = new ColliderShape(c, inner, c.Center * scale, Quaternion.Identity);
         var jb = _jw.CreateRigidBody();
+
+        // Nothing bounces off a trigger, so it never needs room for contacts.
+        _bodiesAdded |= !c.IsTrigger;
         jb.Tag = c;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
@@ -281,6 +290,7 @@ public sealed partial class PhysicsWorld
         b.MinExtent = minExtent == float.MaxValue ? 0.25f : 0.5f * minExtent;
 
         var jb = _jw.CreateRigidBody();
+        _bodiesAdded = true;
         jb.Tag = b;
         b.JBody = jb;
 

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] _layerMatrix = new uint[Layers.Count];
     private readonly PairFilter _pairFilter;
     private bool _structureDirty;
+    private bool _bodiesAdded;
     private bool _disposed;
 
     internal PhysicsWorld(World world)
@@ -81,6 +82,86 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         slots.SetValue(pairs, Array.CreateInstance(table.GetType().GetElementType()!, SmallPairTable));
+    }
+
+    private const BindingFlags JitterFields = BindingFlags.NonPublic | BindingFlags.Instance;
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", JitterFields);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", JitterFields);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", JitterFields);
+    private static readonly FieldInfo? IslandPool = typeof(JWorld).GetField("islandPool", JitterFields);
+    private static readonly FieldInfo? Arbiters = typeof(JWorld).GetField("arbiters", JitterFields);
+    private static readonly FieldInfo? ArbiterParts = Arbiters?.FieldType.GetField("dictionaries", JitterFields);
+    private static readonly FieldInfo? ArbiterPool = typeof(JWorld).GetField("arbiterPool", JitterFields);
+
+    /// <summary>What one piece touches at most at once, as far as room goes: the ground, a wall and a few neighbours.</summary>
+    private const int PieceTouches = 8;
+
+    /// <summary>
+    /// Jitter keeps each body's contacts and touching bodies, each island's bodies and its table of touching
+    /// pairs (one part per processor) in sets that start empty and grow, and makes a new pair record when its
+    /// spares run out: the first time a piece touches more than it ever has, which is mid-turn. Once new bodies
+    /// are built, all of these get their room (room only: what the sets hold, and in which order, is the same).
+    /// If this Jitter keeps them elsewhere, they grow as before.
+    /// </summary>
+    private static void ReserveContactRoom(JWorld jw)
+    {
+        var bodies = jw.RigidBodies;
+        var moving = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].MotionType != MotionType.Static)
+            {
+                moving++;
+            }
+        }
+
+        var pairs = moving + PieceTouches;
+        if (Arbiters?.GetValue(jw) is { } arbiters && ArbiterParts?.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] parts)
+        {
+            foreach (var part in parts)
+            {
+                part.EnsureCapacity(pairs);
+            }
+        }
+
+        if (ArbiterPool?.GetValue(jw) is Stack<Arbiter> spare)
+        {
+            while (spare.Count < 2 * pairs)
+            {
+                spare.Push(new Arbiter());
+            }
+        }
+
+        // Islands gather moving pieces only; one may come to hold them all.
+        if (IslandPool?.GetValue(jw) is Stack<Island> pool)
+        {
+            foreach (var island in pool)
+            {
+                (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(moving);
+            }
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            // The ground can touch every piece at once. Resting bodies join no island and link to no body.
+            var body = bodies[i];
+            if (body.MotionType == MotionType.Static)
+            {
+                (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(moving);
+                continue;
+            }
+
+            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(PieceTouches);
+            if (BodyConnections?.GetValue(body) is List<RigidBody> { Capacity: < PieceTouches } connections)
+            {
+                connections.Capacity = PieceTouches;
+            }
+
+            if (body.Island is { } own)
+            {
+                (IslandBodies?.GetValue(own) as HashSet<RigidBody>)?.EnsureCapacity(moving);
+            }
+        }
     }
 
     public Vector3 Gravity

@@ -1,0 +1,47 @@
+using Turnball.Engine.Core;
+using Turnball.Engine.Rendering;
+using Turnball.Game.Core;
+using Turnball.Game.Tests.Replay;
+
+namespace Turnball.Game.Tests.Perf;
+
+[Collection("World")]
+public sealed class TurnAllocationTests
+{
+    /// <summary>
+    /// After one warm-up turn, the 600 frames from a turn's launch (the turn in play, its end, the rest after
+    /// it) make no garbage: the physics' pair records and contact sets have their room from the start.
+    /// The count starts once the turn has launched: the PLAY TURN press and its delayed start still allocate
+    /// (the button's tweens), as do a goal and a gift placed or taken, which this turn has none of.
+    /// </summary>
+    [Fact]
+    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing()
+    {
+        using var rig = new ReplayRig(5);
+        GameConfig.Instance!.GamePlay.needScoreToWin = 10;
+        rig.Host.World.Renderer = new QuietRenderer();
+        ReplayRig.AimAtBall(9f);
+        rig.LaunchTurn();
+        rig.FinishTurn();
+
+        ReplayRig.AimAtBall(7f);
+        rig.LaunchTurn();
+        var stops = rig.Stops;
+        var gifts = ReplayRig.Level.busterGiftSpawner?.Gifts.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Step(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(stops + 1, rig.Stops);
+        Assert.Empty(rig.Scores);
+        Assert.Equal(gifts, ReplayRig.Level.busterGiftSpawner?.Gifts.Count);
+        Assert.Equal(0L, allocated);
+    }
+
+    private sealed class QuietRenderer : IRenderer
+    {
+        public void Draw(World world)
+        {
+        }
+    }
+}
