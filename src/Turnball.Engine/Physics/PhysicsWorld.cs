@@ -92,6 +92,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private static readonly FieldInfo? Arbiters = typeof(JWorld).GetField("arbiters", JitterFields);
     private static readonly FieldInfo? ArbiterParts = Arbiters?.FieldType.GetField("dictionaries", JitterFields);
     private static readonly FieldInfo? ArbiterPool = typeof(JWorld).GetField("arbiterPool", JitterFields);
+    private static readonly FieldInfo? CcdBodies = typeof(JWorld).GetField("ccdBodies", JitterFields);
+    private static readonly FieldInfo? CcdBodySet = typeof(JWorld).GetField("ccdBodySet", JitterFields);
+    private static readonly FieldInfo? CcdShapes = typeof(JWorld).GetField("ccdShapes", JitterFields);
+    private static readonly FieldInfo? CcdContacts = typeof(JWorld).GetField("ccdContacts", JitterFields);
+    private static readonly FieldInfo? CcdPairs = typeof(JWorld).GetField("ccdPairs", JitterFields);
+    private static readonly FieldInfo? CcdQueries = typeof(JWorld).GetField("ccdQueries", JitterFields);
 
     /// <summary>What one piece touches at most at once, as far as room goes: the ground, a wall and a few neighbours.</summary>
     private const int PieceTouches = 8;
@@ -105,17 +111,20 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private static void ReserveContactRoom(JWorld jw)
     {
+        // Jitter pairs shapes, not bodies: a piece of two shapes can make two pairs with the ground.
         var bodies = jw.RigidBodies;
         var moving = 0;
+        var movingShapes = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].MotionType != MotionType.Static)
             {
                 moving++;
+                movingShapes += bodies[i].Shapes.Count;
             }
         }
 
-        var pairs = moving + PieceTouches;
+        var pairs = movingShapes + PieceTouches;
         if (Arbiters?.GetValue(jw) is { } arbiters && ArbiterParts?.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] parts)
         {
             foreach (var part in parts)
@@ -132,6 +141,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        ReserveSweepRoom(jw, moving, movingShapes);
+
         // Islands gather moving pieces only; one may come to hold them all.
         if (IslandPool?.GetValue(jw) is Stack<Island> pool)
         {
@@ -143,23 +154,73 @@ public sealed partial class PhysicsWorld : IDisposable
 
         for (var i = 0; i < bodies.Count; i++)
         {
-            // The ground can touch every piece at once. Resting bodies join no island and link to no body.
+            // The ground can touch every piece at once; a piece links to a body once per pair. Resting bodies
+            // join no island and link to no body.
             var body = bodies[i];
             if (body.MotionType == MotionType.Static)
             {
-                (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(moving);
+                (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(movingShapes);
                 continue;
             }
 
-            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(PieceTouches);
-            if (BodyConnections?.GetValue(body) is List<RigidBody> { Capacity: < PieceTouches } connections)
+            var touches = PieceTouches * body.Shapes.Count;
+            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(touches);
+            if (BodyConnections?.GetValue(body) is List<RigidBody> connections && connections.Capacity < touches)
             {
-                connections.Capacity = PieceTouches;
+                connections.Capacity = touches;
             }
 
             if (body.Island is { } own)
             {
                 (IslandBodies?.GetValue(own) as HashSet<RigidBody>)?.EnsureCapacity(moving);
+            }
+        }
+    }
+
+    /// <summary>Fast pieces are swept between steps: the same room for the lists of that pass, and one query a shape.</summary>
+    private static void ReserveSweepRoom(JWorld jw, int moving, int movingShapes)
+    {
+        if (CcdBodies?.GetValue(jw) is List<RigidBody> swept && swept.Capacity < moving)
+        {
+            swept.Capacity = moving;
+        }
+
+        (CcdBodySet?.GetValue(jw) as HashSet<RigidBody>)?.EnsureCapacity(moving);
+        if (CcdShapes?.GetValue(jw) is List<RigidBodyShape> shapes && shapes.Capacity < movingShapes)
+        {
+            shapes.Capacity = movingShapes;
+        }
+
+        if (CcdContacts?.GetValue(jw) is List<Arbiter> contacts && contacts.Capacity < movingShapes)
+        {
+            contacts.Capacity = movingShapes;
+        }
+
+        (CcdPairs?.GetValue(jw) as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(movingShapes);
+        if (CcdQueries?.GetValue(jw) is not System.Collections.IList queries
+            || queries.GetType().GetGenericArguments() is not [var queryType]
+            || queryType.GetField("Hits") is not { } hitsField)
+        {
+            return;
+        }
+
+        while (queries.Count < movingShapes)
+        {
+            var query = Activator.CreateInstance(queryType, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, null, [jw], null);
+            if (query is null)
+            {
+                return;
+            }
+
+            queries.Add(query);
+        }
+
+        foreach (var query in queries)
+        {
+            if (hitsField.GetValue(query) is { } hits && hits.GetType().GetProperty("Capacity") is { } capacity
+                && capacity.GetValue(hits) is int room && room < PieceTouches)
+            {
+                capacity.SetValue(hits, PieceTouches);
             }
         }
     }

@@ -10,30 +10,35 @@ public sealed class TurnAllocationTests
 {
     /// <summary>
     /// After one warm-up turn, the 600 frames from a turn's launch (the turn in play, its end, the rest after
-    /// it) make no garbage: the physics' pair records and contact sets have their room from the start.
+    /// it) make no garbage: the physics' pair records, contact sets and sweep lists have their room from the
+    /// start. Level 14 sweeps its fast pieces.
     /// The count starts once the turn has launched: the PLAY TURN press and its delayed start still allocate
     /// (the button's tweens), as do a goal and a gift placed or taken, which this turn has none of.
     /// </summary>
-    [Fact]
-    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing()
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(5, 7f)]
+    [InlineData(14, 7f)]
+    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing(int level, float power)
     {
-        using var rig = new ReplayRig(5);
+        using var rig = new ReplayRig(level);
         GameConfig.Instance!.GamePlay.needScoreToWin = 10;
         rig.Host.World.Renderer = new QuietRenderer();
         ReplayRig.AimAtBall(9f);
         rig.LaunchTurn();
         rig.FinishTurn();
 
-        ReplayRig.AimAtBall(7f);
+        ReplayRig.AimAtBall(power);
         rig.LaunchTurn();
         var stops = rig.Stops;
         var gifts = ReplayRig.Level.busterGiftSpawner?.Gifts.Count;
+        var goals = rig.Scores.Count;
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Host.Step(600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(stops + 1, rig.Stops);
-        Assert.Empty(rig.Scores);
+        Assert.Equal(goals, rig.Scores.Count);
         Assert.Equal(gifts, ReplayRig.Level.busterGiftSpawner?.Gifts.Count);
         Assert.Equal(0L, allocated);
     }
