@@ -20,6 +20,8 @@ public sealed class HudManager : Singleton<HudManager>
     public Button? m_ButtonSettings;
     public SceneObject? _visualCoins;
 
+    private Action<GoalGateType>? _onFriendMatchOver;
+
     private static GameManager m_GameManager => GameManager.Instance;
 
     protected override void SetRefs()
@@ -44,6 +46,8 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted += hideLevelTitle;
         GameManager.onLevelFailed += hideLevelTitle;
         GameManager.onLevelContinued += showLevelTitle;
+        _onFriendMatchOver ??= _ => hideLevelTitle();
+        FriendMatch.onMatchOver += _onFriendMatchOver;
         Settings.Popup_Settings.onClose += onSettingsClosed;
     }
 
@@ -56,6 +60,7 @@ public sealed class HudManager : Singleton<HudManager>
         GameManager.onLevelCompleted -= hideLevelTitle;
         GameManager.onLevelFailed -= hideLevelTitle;
         GameManager.onLevelContinued -= showLevelTitle;
+        FriendMatch.onMatchOver -= _onFriendMatchOver;
         Settings.Popup_Settings.onClose -= onSettingsClosed;
     }
 

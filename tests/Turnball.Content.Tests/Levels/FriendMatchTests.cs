@@ -180,10 +180,13 @@ public sealed class FriendMatchTests : IDisposable
         Assert.DoesNotContain("failed", _events);
         Assert.Equal(Popup_FriendResult.PlayerTwoWins, Child(Result, "Title").GetComponent<Text>()!.Value);
         Assert.Equal(Popup_FriendResult.PlayerTwoWins, Child(InGame, "NeedScore").GetComponent<Text>()!.Value);
+        var levelTitle = Child(Find<HudManager>(), "LevelDisplay");
+        Assert.False(levelTitle.ActiveInHierarchy, "the level badge stays over the result, as it never does against the bots");
 
         // Nothing paid, nothing stored; REMATCH plays the same level, against the friend again.
         Assert.True(_host.RunUntil(() => Child(Result, "ButtonRematch").GetComponent<ButtonUI>()!.Interactable, 120));
         Press(Result, "ButtonRematch", () => Start.IsShown && !Result.IsShown, "REMATCH did not reload the level");
+        Assert.True(levelTitle.ActiveInHierarchy, "the level badge did not come back for the rematch");
         _host.StepSeconds(1f);
         Assert.Equal(StoredCoins, Prefs.GetInt("Coin"));
         Assert.Equal(StoredLevel, Prefs.GetInt("LevelSaving"));
