@@ -19,6 +19,9 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
 
     private const int MaxWalls = 4;
 
+    // The share of a nudge that must point away from each wall touched (cos 60 degrees) for it to be used as it is.
+    private const float MinLeavingShare = 0.5f;
+
     public Body? _rb;
     public SphereCollider? _collider;
     public ParticleEffect? _particleEffect;
@@ -197,8 +200,9 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
     /// <summary>
     /// The push that sends a ball at rest against the walls off them: half of its last rebound while that
     /// leads away from every wall it touches. A rebound of nothing, or one into a wall (the other wall of a
-    /// corner, or the same wall when the contact began as the ball was leaving it), would leave the ball
-    /// parked, or creeping along the wall for ever; it goes straight out along the walls' normals instead.
+    /// corner, or the same wall when the contact began as the ball was leaving it), or one along a wall,
+    /// would leave the ball parked, or creeping along the wall for ever; it goes straight out along the
+    /// walls' normals instead.
     /// A ball in a corner could otherwise never be played again, as every piece can only push it deeper.
     /// </summary>
     private Vector3 RestNudge()
@@ -206,13 +210,18 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         var push = _lastForceVector * 0.5f;
         push.Y = 0f;
         var away = Vector3.Zero;
-        var leaves = push.Length() > 0.00001f;
+        var length = push.Length();
+        var leaves = length > 0.00001f;
         for (var i = 0; i < _wallCount; i++)
         {
             var n = _wallNormals[i];
             n.Y = 0f;
             away += n;
-            leaves &= Vector3.Dot(push, n) > 0f;
+
+            // It must lead clearly off the wall: a push along it, a hair away, keeps the contact, and the
+            // same push would come again each time the ball slows down, sliding it along the wall for ever.
+            var off = n.Length() > 0.00001f ? Vector3.Dot(push, Vector3.Normalize(n)) : 0f;
+            leaves &= off > MinLeavingShare * length;
         }
 
         if (leaves || away.Length() < 0.00001f)

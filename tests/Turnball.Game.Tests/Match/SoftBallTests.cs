@@ -157,4 +157,25 @@ public sealed class SoftBallTests : IDisposable
         Assert.True(_rig.Host.RunUntil(() => !ball.IsAgainstWall, 120), $"creeping at {body.Velocity}");
         Assert.True(body.Velocity.Z < 0f && MathF.Abs(body.Velocity.X) < 0.3f, $"off at {body.Velocity}");
     }
+
+    [Fact]
+    public void ABallGlancingAlongAWallIsPushedOffItRatherThanAlongItOverAndOver()
+    {
+        SoftBall ball = null!;
+        _rig.GamePlay.coefSoftBallRicochet = 0.1f;
+        _rig.Build(() =>
+        {
+            ball = MatchRig.Ball(new Vector3(-10f, 0.3f, 0.5f));
+            MatchRig.Wall(new Vector3(0f, 0.5f, 1f), new Vector3(40f, 1f, 0.4f));
+        });
+        _rig.Host.Step(1);
+        var body = ball.GetComponent<Body>()!;
+
+        // Along the wall and a hair into it: the rebound leads a hair away and mostly along the wall, which
+        // kept the contact, so each time the ball slowed down the same push slid it on along the wall.
+        body.Velocity = new Vector3(1.2f, 0f, 0.02f);
+        Assert.True(_rig.Host.RunUntil(() => ball.IsAgainstWall, 60));
+        Assert.True(_rig.Host.RunUntil(() => !ball.IsAgainstWall, 60 * 10), $"creeping along the wall at {ball.Transform.Position}, {body.Velocity}");
+        Assert.True(body.Velocity.Z < 0f && MathF.Abs(body.Velocity.X) < MathF.Abs(body.Velocity.Z), $"off at {body.Velocity}");
+    }
 }
