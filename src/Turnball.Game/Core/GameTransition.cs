@@ -9,7 +9,9 @@ namespace Turnball.Game.Core;
 /// The full-screen cover that hides level loads: opaque to clear at start-up, clear to opaque and
 /// back around every load. Only its alpha is animated; its colour comes with the content, and it is
 /// switched off whenever it is not fading. One transition at a time: a request while the cover is still
-/// closing is dropped; one while it opens again takes over from where the cover is.
+/// closing is dropped; one while it opens again takes over from where the cover is. The start-up fade
+/// covers no load (the level is in before it begins), so taps and keys pass through it to the start
+/// screen; around a load the cover holds them until it is gone.
 /// </summary>
 public sealed class GameTransition : Singleton<GameTransition>
 {
@@ -28,6 +30,12 @@ public sealed class GameTransition : Singleton<GameTransition>
 
     /// <summary>The cover is fading in towards a load (its end action has not run yet).</summary>
     public bool IsClosing => _closing;
+
+    /// <summary>The cover keeps taps and keys from the screens under it (false once it is clear).</summary>
+    public bool HoldsInput => _closing || (_holding && Alpha > 0.02f);
+
+    // False while the start-up fade lets the pointer through.
+    private bool _holding = true;
 
     protected override void SetRefs() => m_Background = GetComponentInChildren<Image>(includeInactive: true);
 
@@ -51,6 +59,7 @@ public sealed class GameTransition : Singleton<GameTransition>
 
         Tweens.Kill(this);
         Show(1f);
+        LetPointerThrough(true);
         FadeOut();
     }
 
@@ -65,6 +74,7 @@ public sealed class GameTransition : Singleton<GameTransition>
         // A fade-out still running (the previous load's) gives way; the cover closes again from where it is.
         var fadingOut = Tweens.Kill(this) > 0;
         _closing = true;
+        LetPointerThrough(false);
         Show(fadingOut ? Alpha : 0f);
         Tweens.To(GetAlpha, SetAlpha, 1f, FadeTime)
             .SetTarget(this)
@@ -82,6 +92,15 @@ public sealed class GameTransition : Singleton<GameTransition>
         Tweens.To(GetAlpha, SetAlpha, 0f, FadeTime)
             .SetTarget(this)
             .OnComplete(_hide);
+    }
+
+    private void LetPointerThrough(bool through)
+    {
+        _holding = !through;
+        if (m_Background != null && m_Background.GetComponent<WidgetGroup>() is { } group)
+        {
+            group.BlocksPointer = !through;
+        }
     }
 
     private void Show(float alpha)

@@ -197,7 +197,7 @@ public static class ScreenKeys
             return false;
         }
 
-        if (!GameTransition.IsInstanceNull && (GameTransition.Instance.IsClosing || GameTransition.Instance.Alpha > 0.02f))
+        if (!GameTransition.IsInstanceNull && GameTransition.Instance.HoldsInput)
         {
             return false;
         }
