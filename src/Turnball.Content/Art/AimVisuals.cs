@@ -10,16 +10,13 @@ namespace Turnball.Content.Art;
 /// The aim drawing of one piece: the pull line on the grass ("LineRenderer1"), the shot line
 /// ("LineRenderer2") and the arrow head at its tip ("PointArrow"). The shot line and the arrow are
 /// drawn over everything, so a footballer never hides its own arrow when it aims up the pitch; for the
-/// player's side they run from yellow (a soft shot) to red (full power), like the power slider, and are
-/// never shorter than the footballer is wide.
+/// player's side they run from yellow (a soft shot) to red (full power), like the power slider; the configuration
+/// sets their shortest length.
 /// </summary>
 public static class AimVisuals
 {
     public static readonly Color Soft = Color.FromHex("#FFD23F");
     public static readonly Color Hard = Color.FromHex("#F0503C");
-
-    /// <summary>Shot line of the softest real pull: clear of the body (radius 0.38) with room for the head.</summary>
-    public const float MinShotLength = 0.85f;
 
     /// <summary>The dotted, fading guide of where the ball would head, for the aiming control.</summary>
     public static BallGuide AddBallGuide(Transform parent, FootBallerForce aim)
@@ -88,8 +85,6 @@ public static class AimVisuals
         tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cone(0.3f, 0.62f, 16), Material = look });
         arrow.SetActive(false);
 
-        // Player 2 aims the orange pieces against a friend: a soft pull's arrow must clear the body there too.
-        path._minShotLength = MinShotLength;
         if (!bot)
         {
             path._softColor = Soft;

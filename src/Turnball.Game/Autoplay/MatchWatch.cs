@@ -16,7 +16,7 @@ namespace Turnball.Game.Autoplay;
 public sealed class MatchWatch : Component
 {
     /// <summary>A turn still running after this many game seconds has failed to settle.</summary>
-    public const double MaxTurnSeconds = 60;
+    public static double MaxTurnSeconds => MatchConfig.GamePlay.selfPlayTurnLimitSeconds;
 
     /// <summary>Slack beyond the walls before a piece counts as outside (half a wall's thickness).</summary>
     public const float WallSlack = 0.3f;

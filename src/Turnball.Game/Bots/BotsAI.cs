@@ -22,7 +22,7 @@ public class BotsAI : Component
     private bool _clearedForFriend;
 
     /// <summary>The widest aim error, in degrees either way, of bots with no skill at all.</summary>
-    public const float AimErrorAtNoSkill = 25f;
+    public static float AimErrorAtNoSkill => Match.MatchConfig.GamePlay.botAimErrorAtNoSkill;
 
     /// <summary>The lowest and highest bot skill a level may ask for.</summary>
     public const float MinBotSkill = 0.1f;

@@ -19,7 +19,7 @@ namespace Turnball.Game.Busters;
 public sealed class BusterInfoHolder : Component
 {
     /// <summary>Real seconds a card stays up at the least, so one for a power-up that acts at once is read.</summary>
-    public const float ReadingSeconds = 2.5f;
+    public static float ReadingSeconds => UI.UiConfig.Popup.tipCardSeconds;
 
     public List<BusterInfo> _busterInfos = new();
     public SceneObject? _infoHolder;

@@ -98,6 +98,7 @@ public sealed class GameConfig : GameConfigBase
         GamePlay.Validate(check, shipped.GamePlay);
         Popup.m_FadeInTime = check.Range("Popup.m_FadeInTime", Popup.m_FadeInTime, 0f, 5f, shipped.Popup.m_FadeInTime);
         Popup.m_FadeOutTime = check.Range("Popup.m_FadeOutTime", Popup.m_FadeOutTime, 0f, 5f, shipped.Popup.m_FadeOutTime);
+        Popup.tipCardSeconds = check.Range("Popup.tipCardSeconds", Popup.tipCardSeconds, 0f, 30f, shipped.Popup.tipCardSeconds);
         if (Popup.SettingIconColor is { } colours)
         {
             var shippedColours = shipped.Popup.SettingIconColor ?? new PopupVariablesEditor.SettingColor();
@@ -106,6 +107,12 @@ public sealed class GameConfig : GameConfigBase
         }
 
         Input.DragSensitivity = check.Range("Input.DragSensitivity", Input.DragSensitivity, -10f, 10f, shipped.Input.DragSensitivity);
+        Input.keyRepeatDelay = check.Range("Input.keyRepeatDelay", Input.keyRepeatDelay, 0.05f, 2f, shipped.Input.keyRepeatDelay);
+        Input.keyRepeatInterval = check.Range("Input.keyRepeatInterval", Input.keyRepeatInterval, 0.01f, 1f, shipped.Input.keyRepeatInterval);
+        Input.keyFineTurnDegrees = check.Range("Input.keyFineTurnDegrees", Input.keyFineTurnDegrees, 0.1f, 45f, shipped.Input.keyFineTurnDegrees);
+        Input.keyCoarseTurnDegrees = check.Range("Input.keyCoarseTurnDegrees", Input.keyCoarseTurnDegrees, 0.1f, 90f, shipped.Input.keyCoarseTurnDegrees);
+        Input.keyPowerSteps = check.Range("Input.keyPowerSteps", Input.keyPowerSteps, 1, 200, shipped.Input.keyPowerSteps);
+        Input.keyFirstAimShare = check.Range("Input.keyFirstAimShare", Input.keyFirstAimShare, 0f, 1f, shipped.Input.keyFirstAimShare);
         if (Input.Joystick is { } joystick)
         {
             var shippedJoystick = shipped.Input.Joystick ?? new InputVariablesEditor.JoystickData();

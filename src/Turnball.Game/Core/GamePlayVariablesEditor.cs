@@ -32,7 +32,18 @@ public sealed class GamePlayVariablesEditor
     public ForceMode forceModeBall = ForceMode.Impulse;
     public float coefSoftBallRicochet = 1000;
     public float minMagnitudeForStopBall = 0.3f;
+
+    /// <summary>
+    /// A ball resting against the walls whose last rebound would not take it clearly off them is pushed
+    /// straight out at least this fast (m/s); "clearly" is this share of the push pointing off each wall.
+    /// </summary>
+    public float wallNudgeSpeed = 1.5f;
+    public float wallNudgeLeavingShare = 0.5f;
+
     public float clampLineForwardDist = 2;
+
+    /// <summary>The shortest shot line of a real pull (0: half the pull, however short).</summary>
+    public float minShotLineLength = 0.85f;
 
     // Not stored: every load of the configuration gets a generator of its own.
     [JsonIgnore]
@@ -42,6 +53,9 @@ public sealed class GamePlayVariablesEditor
     public float normalDistancePointInBall = 0.1f;
     public float minForcePower = 1;
     public float maxForcePower = 100;
+
+    /// <summary>The widest aim error, in degrees either way, of bots with no skill at all (a level's botSkill of 0).</summary>
+    public float botAimErrorAtNoSkill = 25;
 
     [JsonInclude]
     private float _minDistanceCoefForce = 4;
@@ -62,6 +76,24 @@ public sealed class GamePlayVariablesEditor
     [Header("Cormer")]
     public float cornerSpeedBlade = 500;
     public float cornerForce = 40;
+
+    /// <summary>Every repeated kick of one piece in one turn is this share of the one before; past the count the blade only bumps it.</summary>
+    public float cornerRepeatKickShare = 0.5f;
+    public int cornerKicksPerTurn = 8;
+
+    [Header("FastForward")]
+    public int fastForwardSpeed = 3;
+
+    [Header("Replay")]
+    public float replayBufferSeconds = 20;
+    public float goalReplayBeatSeconds = 1;
+    public float goalReplayBeforeSeconds = 2;
+    public float goalReplayAfterSeconds = 0.3f;
+    public float goalReplaySpeed = 0.5f;
+    public float replaySlowMotionSpeed = 0.25f;
+
+    [Header("SelfPlay")]
+    public float selfPlayTurnLimitSeconds = 60;
 
     [Header("Buster")]
     public int maxBusterInScene;
@@ -142,11 +174,15 @@ public sealed class GamePlayVariablesEditor
         forceModeBall = check.Defined(s + nameof(forceModeBall), forceModeBall, shipped.forceModeBall);
         coefSoftBallRicochet = check.Range(s + nameof(coefSoftBallRicochet), coefSoftBallRicochet, 0f, 1f, shipped.coefSoftBallRicochet);
         minMagnitudeForStopBall = check.Range(s + nameof(minMagnitudeForStopBall), minMagnitudeForStopBall, 0f, 5f, shipped.minMagnitudeForStopBall);
+        wallNudgeSpeed = check.Range(s + nameof(wallNudgeSpeed), wallNudgeSpeed, 0f, 10f, shipped.wallNudgeSpeed);
+        wallNudgeLeavingShare = check.Range(s + nameof(wallNudgeLeavingShare), wallNudgeLeavingShare, 0f, 1f, shipped.wallNudgeLeavingShare);
         clampLineForwardDist = check.Range(s + nameof(clampLineForwardDist), clampLineForwardDist, 0f, 20f, shipped.clampLineForwardDist);
+        minShotLineLength = check.Range(s + nameof(minShotLineLength), minShotLineLength, 0f, 5f, shipped.minShotLineLength);
         normalDistancePointInBall = check.Range(s + nameof(normalDistancePointInBall), normalDistancePointInBall, 0f, 5f, shipped.normalDistancePointInBall);
         minForcePower = check.Range(s + nameof(minForcePower), minForcePower, 0f, 30f, shipped.minForcePower);
         maxForcePower = check.Range(s + nameof(maxForcePower), maxForcePower, 0f, 30f, shipped.maxForcePower);
         check.MinMax(s + nameof(minForcePower), ref minForcePower, s + nameof(maxForcePower), ref maxForcePower, shipped.minForcePower, shipped.maxForcePower);
+        botAimErrorAtNoSkill = check.Range(s + nameof(botAimErrorAtNoSkill), botAimErrorAtNoSkill, 0f, 180f, shipped.botAimErrorAtNoSkill);
         _minDistanceCoefForce = check.Range(s + nameof(_minDistanceCoefForce), _minDistanceCoefForce, 0f, 20f, shipped._minDistanceCoefForce);
         _maxDistanceCoefForce = check.Range(s + nameof(_maxDistanceCoefForce), _maxDistanceCoefForce, 0f, 20f, shipped._maxDistanceCoefForce);
         check.MinMax(s + nameof(_minDistanceCoefForce), ref _minDistanceCoefForce, s + nameof(_maxDistanceCoefForce), ref _maxDistanceCoefForce, shipped._minDistanceCoefForce, shipped._maxDistanceCoefForce);
@@ -159,6 +195,16 @@ public sealed class GamePlayVariablesEditor
         timeResetAfterGoal = check.Range(s + nameof(timeResetAfterGoal), timeResetAfterGoal, 0f, 10f, shipped.timeResetAfterGoal);
         cornerSpeedBlade = check.Range(s + nameof(cornerSpeedBlade), cornerSpeedBlade, -3600f, 3600f, shipped.cornerSpeedBlade);
         cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 20f, shipped.cornerForce);
+        cornerRepeatKickShare = check.Range(s + nameof(cornerRepeatKickShare), cornerRepeatKickShare, 0f, 1f, shipped.cornerRepeatKickShare);
+        cornerKicksPerTurn = check.Range(s + nameof(cornerKicksPerTurn), cornerKicksPerTurn, 0, 100, shipped.cornerKicksPerTurn);
+        fastForwardSpeed = check.Range(s + nameof(fastForwardSpeed), fastForwardSpeed, 1, 10, shipped.fastForwardSpeed);
+        replayBufferSeconds = check.Range(s + nameof(replayBufferSeconds), replayBufferSeconds, 1f, 120f, shipped.replayBufferSeconds);
+        goalReplayBeatSeconds = check.Range(s + nameof(goalReplayBeatSeconds), goalReplayBeatSeconds, 0f, 10f, shipped.goalReplayBeatSeconds);
+        goalReplayBeforeSeconds = check.Range(s + nameof(goalReplayBeforeSeconds), goalReplayBeforeSeconds, 0.1f, 10f, shipped.goalReplayBeforeSeconds);
+        goalReplayAfterSeconds = check.Range(s + nameof(goalReplayAfterSeconds), goalReplayAfterSeconds, 0f, 5f, shipped.goalReplayAfterSeconds);
+        goalReplaySpeed = check.Range(s + nameof(goalReplaySpeed), goalReplaySpeed, 0.05f, 4f, shipped.goalReplaySpeed);
+        replaySlowMotionSpeed = check.Range(s + nameof(replaySlowMotionSpeed), replaySlowMotionSpeed, 0.05f, 4f, shipped.replaySlowMotionSpeed);
+        selfPlayTurnLimitSeconds = check.Range(s + nameof(selfPlayTurnLimitSeconds), selfPlayTurnLimitSeconds, 1f, 3600f, shipped.selfPlayTurnLimitSeconds);
         maxBusterInScene = check.Range(s + nameof(maxBusterInScene), maxBusterInScene, 0, 10, shipped.maxBusterInScene);
         ghostLayer = check.Mask(s + nameof(ghostLayer), ghostLayer, shipped.ghostLayer);
         sizeBall = check.Range(s + nameof(sizeBall), sizeBall, 0.1f, 5f, shipped.sizeBall);

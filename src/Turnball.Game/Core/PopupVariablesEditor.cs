@@ -9,6 +9,9 @@ public sealed class PopupVariablesEditor : GameConfigBase.PopupVariablesEditorBa
     public SettingColor? SettingIconColor;
     public WinPopupData? WinPopup;
 
+    /// <summary>Real seconds a power-up's tip card stays up at the least, so one for a power-up that acts at once is read.</summary>
+    public float tipCardSeconds = 2.5f;
+
     /// <summary>Icon tints of the settings switches.</summary>
     public sealed class SettingColor
     {

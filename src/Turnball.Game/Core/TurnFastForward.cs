@@ -14,7 +14,7 @@ namespace Turnball.Game.Core;
 public sealed class TurnFastForward : Component
 {
     /// <summary>How many times faster a hurried turn plays.</summary>
-    public const int Speed = 3;
+    public static int Speed => Match.MatchConfig.GamePlay.fastForwardSpeed;
 
     /// <summary>The FAST-FORWARD button, shown only while a turn runs.</summary>
     public Button? _button;

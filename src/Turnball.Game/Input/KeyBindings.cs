@@ -13,14 +13,14 @@ namespace Turnball.Game.Input;
 public sealed class KeyBindings : Singleton<KeyBindings>
 {
     /// <summary>Real seconds an arrow is held before it repeats, and between repeats.</summary>
-    public const float RepeatDelay = 0.35f;
+    public static float RepeatDelay => Match.MatchConfig.Input.keyRepeatDelay;
 
-    public const float RepeatInterval = 0.05f;
+    public static float RepeatInterval => Match.MatchConfig.Input.keyRepeatInterval;
 
     /// <summary>Degrees one press of Left or Right turns the aim; with Shift held, <see cref="CoarseTurn"/>.</summary>
-    public const float FineTurn = 1f;
+    public static float FineTurn => Match.MatchConfig.Input.keyFineTurnDegrees;
 
-    public const float CoarseTurn = 5f;
+    public static float CoarseTurn => Match.MatchConfig.Input.keyCoarseTurnDegrees;
 
     /// <summary>The aiming control the arrows, Tab and the wheel work on.</summary>
     public FootBallerForce? _aim;

@@ -12,7 +12,7 @@ namespace Turnball.Game.Match;
 public sealed class Corner : Component
 {
     /// <summary>After this many kicks of one piece in one turn the blade only bumps it.</summary>
-    public const int MaxKicksPerTurn = 8;
+    public static int MaxKicksPerTurn => gamePlay.cornerKicksPerTurn;
 
     public Transform? _blade;
     public Collider? _collider;
@@ -105,6 +105,6 @@ public sealed class Corner : Component
 
         var before = _kickCounts[i];
         _kickCounts[i] = before + 1;
-        return before >= MaxKicksPerTurn ? 0f : MathF.Pow(0.5f, before);
+        return before >= MaxKicksPerTurn ? 0f : MathF.Pow(gamePlay.cornerRepeatKickShare, before);
     }
 }

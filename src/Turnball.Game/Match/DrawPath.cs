@@ -21,12 +21,6 @@ public sealed class DrawPath : Component, IPlay, IReset
     /// <summary>World height of both lines and the arrow.</summary>
     public float _renderPosY;
 
-    /// <summary>
-    /// The shortest shot line of a real pull, so even a soft shot's arrow clears the footballer's body
-    /// and reads (0 keeps the plain half-the-pull rule).
-    /// </summary>
-    public float _minShotLength;
-
     /// <summary>With both set, the shot line and the arrow run from the first colour (soft) to the second (full length).</summary>
     public Color? _softColor;
     public Color? _hardColor;
@@ -137,9 +131,12 @@ public sealed class DrawPath : Component, IPlay, IReset
         var pull = start.DistanceWitoutY(end);
         var longest = MathF.Max(gamePlay.clampLineForwardDist, 0f);
         var d = Math.Clamp(pull * 0.5f, 0f, longest);
-        if (pull > 0f && d < _minShotLength)
+        // The shortest shot line of a real pull, so even a soft shot's arrow clears the footballer's body
+        // and reads (0 keeps the plain half-the-pull rule).
+        var shortest = gamePlay.minShotLineLength;
+        if (pull > 0f && d < shortest)
         {
-            d = _minShotLength;
+            d = shortest;
         }
 
         Tint(longest > 0f ? d / longest : 1f);

@@ -14,10 +14,10 @@ namespace Turnball.Game.Match;
 public sealed partial class FootBallerForce
 {
     /// <summary>Presses of Up (or wheel notches) from no power to full.</summary>
-    public const int PowerSteps = 20;
+    public static int PowerSteps => MatchConfig.Input.keyPowerSteps;
 
     /// <summary>The power of the first aim Tab gives a footballer that holds no shot yet.</summary>
-    public const float FirstAimShare = 0.5f;
+    public static float FirstAimShare => MatchConfig.Input.keyFirstAimShare;
 
     // Where each footballer's stored shot was aimed from, so Tab can come back to it.
     private readonly Dictionary<IAimable, Vector3> _aimPoints = new();

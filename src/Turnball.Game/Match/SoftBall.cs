@@ -15,12 +15,12 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
     private static readonly string BorderTag = nameof(TagsEnum.Border);
 
     /// <summary>Speed at which a ball resting in a corner, or with no rebound to repeat, is pushed off the walls.</summary>
-    public const float RestNudgeSpeed = 1.5f;
+    public static float RestNudgeSpeed => gamePlay.wallNudgeSpeed;
 
     private const int MaxWalls = 4;
 
-    // The share of a nudge that must point away from each wall touched (cos 60 degrees) for it to be used as it is.
-    private const float MinLeavingShare = 0.5f;
+    // The share of a nudge that must point away from each wall touched (0.5: cos 60 degrees) for it to be used as it is.
+    private static float MinLeavingShare => gamePlay.wallNudgeLeavingShare;
 
     public Body? _rb;
     public SphereCollider? _collider;

@@ -25,20 +25,20 @@ namespace Turnball.Game.Replay;
 public sealed class MatchReplay : Singleton<MatchReplay>
 {
     /// <summary>The longest stretch of a turn the ring holds; a longer turn replays its last this many seconds.</summary>
-    public const float MaxTurnSeconds = 20f;
+    public static float MaxTurnSeconds => MatchConfig.GamePlay.replayBufferSeconds;
 
     /// <summary>How much of the play before the ball crossed the line a goal replay shows.</summary>
-    public const float GoalSeconds = 2f;
+    public static float GoalSeconds => MatchConfig.GamePlay.goalReplayBeforeSeconds;
 
     /// <summary>And after it, so the ball is seen in the net before the replay ends.</summary>
-    public const float GoalTailSeconds = 0.3f;
+    public static float GoalTailSeconds => MatchConfig.GamePlay.goalReplayAfterSeconds;
 
-    public const float GoalSpeed = 0.5f;
+    public static float GoalSpeed => MatchConfig.GamePlay.goalReplaySpeed;
 
-    public const float SlowMotionSpeed = 0.25f;
+    public static float SlowMotionSpeed => MatchConfig.GamePlay.replaySlowMotionSpeed;
 
     /// <summary>Real seconds of the live goal (the banner, the confetti) before its replay starts: the pause a goal always had.</summary>
-    public const float GoalBeatSeconds = 1f;
+    public static float GoalBeatSeconds => MatchConfig.GamePlay.goalReplayBeatSeconds;
 
     /// <summary>
     /// The low camera: this high over the scorer's end, this far behind its goal line. High enough that the

@@ -122,6 +122,12 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("\"minMagnitudeLevelStop\": 0", "minMagnitudeLevelStop")]
     [InlineData("\"coefSoftBallRicochet\": 1e30", "coefSoftBallRicochet")]
     [InlineData("\"forcePower\": 500", "forcePower")]
+    [InlineData("\"fastForwardSpeed\": 0", "fastForwardSpeed")]
+    [InlineData("\"goalReplaySpeed\": 0", "goalReplaySpeed")]
+    [InlineData("\"replaySlowMotionSpeed\": -1", "replaySlowMotionSpeed")]
+    [InlineData("\"replayBufferSeconds\": 1e9", "replayBufferSeconds")]
+    [InlineData("\"cornerRepeatKickShare\": 2", "cornerRepeatKickShare")]
+    [InlineData("\"wallNudgeSpeed\": 1e30", "wallNudgeSpeed")]
     public void ABadValueIsReportedOnceByFileLineAndFieldAndTheShippedValueIsUsed(string json, string field, string? other = null)
     {
         using var log = Log.Capture();

@@ -131,8 +131,8 @@ public sealed class AimFlowTests : IDisposable
 
         // Half the pull, never shorter than the footballer is wide, so the arrow grows with the power.
         var shot = path.SecondLine!.GetPosition(0).DistanceWitoutY(path.SecondLine.GetPosition(1));
-        Assert.Equal(MathF.Max(path._minShotLength, MathF.Min(0.5f * pull, gamePlay.clampLineForwardDist)), shot, 2);
-        Assert.True(path._minShotLength > 0.7f);
+        Assert.Equal(MathF.Max(gamePlay.minShotLineLength, MathF.Min(0.5f * pull, gamePlay.clampLineForwardDist)), shot, 2);
+        Assert.True(gamePlay.minShotLineLength > 0.7f);
 
         // Yellow when soft, red at full length, like the slider.
         var expected = Engine.Mathx.Color.Lerp(path._softColor!.Value, path._hardColor!.Value, shot / gamePlay.clampLineForwardDist);
