@@ -20,6 +20,9 @@ public sealed class BadFilesTests
         { "truncated", Encoding.UTF8.GetBytes("{ \"ints\": { \"Coin\": 5") },
         { "empty", [] },
         { "binary", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x00] },
+        { "one flipped byte in a key", [.. "{\"ints\":{\"C"u8, 0xC3, .. "in\":500,\"LevelSaving\":3}}"u8] },
+        { "a flipped byte in a string", [.. "{\"strings\":{\"x\":\"a"u8, 0xFF, 0xFE, .. "\"}}"u8] },
+        { "saved as UTF-16", Encoding.Unicode.GetBytes("{ \"ints\": { \"Coin\": 550 } }") },
         { "huge", Encoding.UTF8.GetBytes("{ \"strings\": { \"x\": \"" + new string('a', (int)PreferenceStore.MaxFileBytes + 10) + "\" } }") },
     };
 
@@ -104,6 +107,74 @@ public sealed class BadFilesTests
         Assert.Single(run.Error.Split('\n'), l => l.Contains("level03.json", StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
         Assert.Contains("could not be read (it is a pipe", run.Error, StringComparison.Ordinal);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+    }
+
+    /// <summary>Bytes that are not UTF-8 in a string: a damaged file the JSON reader would stop on mid-read.</summary>
+    private static readonly byte[] NotText = [.. "{ \"GamePlay\": { \"timeToGo\": \""u8, 0xFF, 0xFE, .. "\" } }"u8];
+
+    public static TheoryData<string> UnreadableTuningAndLevels => ["tuning.json", "--tuning", "levels/a.json"];
+
+    [Theory]
+    [MemberData(nameof(UnreadableTuningAndLevels))]
+    public void TuningAndLevelsThatAreNotTextAreReportedOnceAndTheShippedGamePlays(string where)
+    {
+        using var data = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var args = new List<string>(Headless) { "--data-dir", data.Path };
+        switch (where)
+        {
+            case "--tuning":
+                File.WriteAllBytes(elsewhere.File("mine.json"), NotText);
+                args.AddRange(["--tuning", elsewhere.File("mine.json")]);
+                break;
+            case "levels/a.json":
+                Directory.CreateDirectory(data.File("levels"));
+                File.WriteAllBytes(data.File("levels/a.json"), [.. "{ \"name\": \"M"u8, 0xC3, .. "\" }"u8]);
+                break;
+            default:
+                File.WriteAllBytes(data.File(where), NotText);
+                break;
+        }
+
+        var run = GameProcess.Run(args);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains("is not UTF-8 text", StringComparison.Ordinal));
+    }
+
+    /// <summary>Where a loop of links (NAME -> x1 -> x2 -> x1) stands in for a file or folder of the data folder.</summary>
+    public static TheoryData<string, string> LinkLoops => new()
+    {
+        { "prefs.json", "could not be read (it is a link to nothing or a loop of links)" },
+        { "tuning.json", "is not read (it is a link to nothing or a loop of links)" },
+        { "levels/loop.json", "loop.json: cannot be read: it is a link to nothing or a loop of links" },
+        { "levels", "is a link to nothing or a loop of links; only the built-in levels are played" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkLoops))]
+    public void ALoopOfLinksIsTreatedAsALinkToNothing(string name, string told)
+    {
+        using var data = new TempFolder();
+        var path = data.File(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        MakeLoop(path);
+
+        var run = RunIn(data);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains(told, StringComparison.Ordinal));
+    }
+
+    /// <summary><paramref name="path"/> -> x1 -> x2 -> x1, beside it.</summary>
+    internal static void MakeLoop(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        File.CreateSymbolicLink(path, Path.Combine(folder, "x1"));
+        File.CreateSymbolicLink(Path.Combine(folder, "x1"), Path.Combine(folder, "x2"));
+        File.CreateSymbolicLink(Path.Combine(folder, "x2"), Path.Combine(folder, "x1"));
     }
 
     [Fact]

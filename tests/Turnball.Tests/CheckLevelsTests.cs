@@ -68,4 +68,31 @@ public sealed class CheckLevelsTests
             [$"{dir.File("nothing")}: there is no file or folder here", $"{dir.Path}: holds no level files (*.json)", "0 levels checked: 2 problems."],
             run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
+
+    [Fact]
+    public void LoopsOfLinksAndBytesThatAreNotTextAreProblemsOfTheirFilesAndTheTuningOptionRefusesALoop()
+    {
+        using var dir = new TempFolder();
+        var folder = Directory.CreateDirectory(dir.File("levels")).FullName;
+        BadFilesTests.MakeLoop(Path.Combine(folder, "a-loop.json"));
+        File.WriteAllBytes(Path.Combine(folder, "b-bytes.json"), [.. "{ \"name\": \"M"u8, 0xC3, .. "\" }"u8]);
+        BadFilesTests.MakeLoop(dir.File("whole"));
+
+        var run = GameProcess.Run(["--check-levels", folder, dir.File("whole")], NoDisplay);
+        var tuning = GameProcess.Run(["--headless", "--frames", "3", "--tuning", dir.File("whole")], NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(
+            [
+                $"{Path.Combine(folder, "a-loop.json")}: cannot be read: it is a link to nothing or a loop of links",
+                $"{Path.Combine(folder, "b-bytes.json")}: cannot be read: it is not UTF-8 text: byte 0xC3 on line 1",
+                $"{dir.File("whole")}: is a link to nothing or a loop of links",
+                "2 levels checked: 3 problems.",
+            ],
+            run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Equal(2, tuning.ExitCode);
+        Assert.Contains("is not a file", tuning.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(tuning.All), tuning.All);
+    }
 }

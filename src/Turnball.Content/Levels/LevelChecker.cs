@@ -1,4 +1,5 @@
 using System.Globalization;
+using Turnball.Engine.Storage;
 
 namespace Turnball.Content.Levels;
 
@@ -246,7 +247,8 @@ public static class LevelChecker
 
     private static IEnumerable<(string File, string Shown)> Expand(string path, LevelCheckReport report)
     {
-        if (Directory.Exists(path))
+        var target = SafeFiles.TargetKindOf(path);
+        if (target == FileKind.Directory)
         {
             var files = Directory.GetFiles(path, "*.json");
             Array.Sort(files, StringComparer.Ordinal);
@@ -260,9 +262,14 @@ public static class LevelChecker
                 yield return (f, Path.Combine(path, Path.GetFileName(f)));
             }
         }
-        else if (File.Exists(path))
+        else if (target != FileKind.Missing)
         {
+            // A pipe or device is refused by the read itself, with its reason.
             yield return (path, path);
+        }
+        else if (SafeFiles.KindOf(path) == FileKind.Link)
+        {
+            report.Problems.Add(new LevelFormatException(path, "(file)", "is a link to nothing or a loop of links"));
         }
         else
         {

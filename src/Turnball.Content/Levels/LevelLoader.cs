@@ -45,6 +45,12 @@ public static class LevelLoader
             text = text[3..];
         }
 
+        if (SafeFiles.NotUtf8(text) is { } notText)
+        {
+            problems.Add(new LevelFormatException(file, "(file)", notText));
+            return null;
+        }
+
         LevelData? level;
         try
         {
@@ -85,7 +91,7 @@ public static class LevelLoader
         ArgumentNullException.ThrowIfNull(problems);
 
         // Only a regular file is read: a pipe would hang the start, a device never ends.
-        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        var bytes = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
         if (bytes is null)
         {
             problems.Add(new LevelFormatException(file, "(file)", "cannot be read: " + problem));

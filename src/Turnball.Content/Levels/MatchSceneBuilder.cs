@@ -106,6 +106,11 @@ public static class MatchSceneBuilder
         var kind = SafeFiles.TargetKindOf(folder);
         if (kind == FileKind.Missing)
         {
+            if (SafeFiles.KindOf(folder) == FileKind.Link)
+            {
+                Log.Warning($"'{folder}' is a link to nothing or a loop of links; only the built-in levels are played.");
+            }
+
             return null;
         }
 

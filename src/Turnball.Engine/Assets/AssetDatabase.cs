@@ -221,7 +221,7 @@ public static class AssetDatabase
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(check);
         var set = new List<string>();
-        var data = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        var data = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
         if (data is null)
         {
             Log.Warning($"Asset file '{shownAs}' is not read ({problem}); the values stay as they were.");
@@ -348,6 +348,13 @@ public static class AssetDatabase
         if (data is null)
         {
             Fail(file, problem, report: false);
+            return file;
+        }
+
+        // Bytes that are not text would stop the JSON reader mid-file: a damaged file, like bad JSON.
+        if (SafeFiles.NotUtf8(data) is { } notText)
+        {
+            Fail(file, notText, report: data.AsSpan().IndexOf("\"$type\""u8) >= 0);
             return file;
         }
 

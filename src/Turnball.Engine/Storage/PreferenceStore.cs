@@ -192,7 +192,7 @@ public sealed class PreferenceStore
         var target = SafeFiles.TargetKindOf(path);
         if (target != FileKind.Regular)
         {
-            SetAside(path, target == FileKind.Missing ? "it is a link to nothing" : $"it is {SafeFiles.Describe(target)}");
+            SetAside(path, target == FileKind.Missing ? "it is a link to nothing or a loop of links" : $"it is {SafeFiles.Describe(target)}");
             return;
         }
 
@@ -202,7 +202,7 @@ public sealed class PreferenceStore
             Log.Warning($"The preference file {path} is a symbolic link; it is read, and the first change replaces the link with a file of the game's own (the file it points to is left as it is).");
         }
 
-        var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+        var bytes = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
         if (bytes is null)
         {
             SetAside(path, problem);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Turnball.Engine.Storage;
 
@@ -45,7 +46,8 @@ public static partial class SafeFiles
         var kind = TargetKindOf(path);
         if (kind != FileKind.Regular)
         {
-            problem = kind == FileKind.Missing ? "it does not exist" : $"it is {Describe(kind)}";
+            problem = kind != FileKind.Missing ? $"it is {Describe(kind)}"
+                : KindOf(path) == FileKind.Link ? "it is a link to nothing or a loop of links" : "it does not exist";
             return null;
         }
 
@@ -91,6 +93,52 @@ public static partial class SafeFiles
             problem = ex.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads a text file as <see cref="TryReadRegular"/> does and also refuses bytes that are not UTF-8
+    /// (a flipped byte, a file saved as UTF-16): JSON readers would otherwise stop on them mid-read with
+    /// an error of their own. Null with the reason, which names the first bad byte and its line.
+    /// </summary>
+    public static byte[]? TryReadText(string path, long maxBytes, out string problem)
+    {
+        var bytes = TryReadRegular(path, maxBytes, out problem);
+        if (bytes is not null && NotUtf8(bytes) is { } reason)
+        {
+            problem = reason;
+            return null;
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Why <paramref name="bytes"/> are not UTF-8 text ("byte 0xC3 on line 3 is not UTF-8"), or null when they are.</summary>
+    public static string? NotUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+
+        var at = 0;
+        var line = 1;
+        while (at < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes[at..], out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                break;
+            }
+
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+            }
+
+            at += used;
+        }
+
+        var b = at < bytes.Length ? bytes[at] : (byte)0;
+        return $"it is not UTF-8 text: byte 0x{b.ToString("X2", CultureInfo.InvariantCulture)} on line {line.ToString(CultureInfo.InvariantCulture)}";
     }
 
     /// <summary>
@@ -196,6 +244,12 @@ public static partial class SafeFiles
 
         if (result != 0)
         {
+            // A link that leads nowhere, or round a loop of links, is read as nothing there.
+            if (followLinks && LStat(path, record) == 0 && (*(int*)(record + 4) & TypeMask) == TypeLink)
+            {
+                return FileKind.Missing;
+            }
+
             return File.Exists(path) || Directory.Exists(path) ? null : FileKind.Missing;
         }
 
@@ -223,7 +277,17 @@ public static partial class SafeFiles
                 return FileKind.Link;
             }
 
-            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            FileSystemInfo? target;
+            try
+            {
+                target = info.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                // A loop of links: nothing can be read through it, as through a dangling one.
+                return FileKind.Missing;
+            }
+
             if (target is null || !target.Exists)
             {
                 return FileKind.Missing;

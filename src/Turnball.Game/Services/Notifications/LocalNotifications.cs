@@ -91,7 +91,7 @@ public sealed class LocalNotifications
 
         try
         {
-            var bytes = SafeFiles.TryReadRegular(path, MaxFileBytes, out var problem);
+            var bytes = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
             if (bytes is null)
             {
                 SetAside(path, problem);
