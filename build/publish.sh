@@ -37,7 +37,7 @@ command -v dotnet >/dev/null || die "the .NET SDK (dotnet) is needed to build; p
 nuget=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: *//p')
 nuget=${nuget%/}
 [ -d "$nuget" ] || die "cannot find the NuGet package folder (dotnet nuget locals global-packages --list)."
-raylib_version=$(sed -n 's/.*Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' src/Turnball.Desktop/Turnball.Desktop.csproj)
+raylib_version=$(sed -n 's/.*Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
 commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
 if [ -n "$(git status --porcelain 2>/dev/null)" ]; then commit="$commit+local changes"; fi
 built=$(date -u +%Y-%m-%d)
