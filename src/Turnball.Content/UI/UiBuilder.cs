@@ -323,7 +323,7 @@ public static class UiBuilder
         Reward(card, -20f);
         BigButton("Button_x2Claim", card, "CLAIM x2", new Vector2(0f, -130f), new Vector2(330f, 100f), UiStyle.YellowFace, UiStyle.YellowBase, UiPictures.Coin, interactable: false);
 
-        // In the doubled claim's place when the bots scored: how to earn it next time.
+        // In the doubled claim's place when it asks for a clean win and the bots scored: how to earn it next time.
         var hint = Label("ClaimHint", card, "Win without letting a goal in\nto earn CLAIM x2!", new Vector2(0f, -128f), new Vector2(400f, 80f), UiStyle.BodySize, UiStyle.InkSoft);
         hint.TakesPointer = false;
         hint.SceneObject.SetActive(false);

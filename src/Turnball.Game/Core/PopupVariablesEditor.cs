@@ -12,6 +12,9 @@ public sealed class PopupVariablesEditor : GameConfigBase.PopupVariablesEditorBa
     /// <summary>Real seconds a power-up's tip card stays up at the least, so one for a power-up that acts at once is read.</summary>
     public float tipCardSeconds = 2.5f;
 
+    /// <summary>The win popup offers the doubled claim only after a win that let no goal in (off: after every win).</summary>
+    public bool doubleClaimNeedsCleanWin;
+
     /// <summary>Icon tints of the settings switches.</summary>
     public sealed class SettingColor
     {

@@ -6,8 +6,9 @@ using Turnball.Game.Util.Extensions;
 namespace Turnball.Game.UI;
 
 /// <summary>
-/// The win screen: take 275 coins, then the next level loads. A clean win (no goal let in) may take
-/// the doubled 550 instead; otherwise a line says how to earn it and NEXT is the only way on.
+/// The win screen: take 275 coins, or the doubled 550, then the next level loads. With the
+/// configuration's doubleClaimNeedsCleanWin on, only a clean win (no goal let in) offers the doubled
+/// claim; otherwise a line says how to earn it and NEXT is the only way on.
 /// </summary>
 public sealed class Popup_LevelWin : PopupBaseWithCollectable
 {
@@ -20,6 +21,7 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
     public SceneObject? m_ClaimHint;
 
     private bool _cleanWin;
+    private bool _doubleOffered;
 
     // Both buttons report after their press animation; the first report pays, any later one is ignored.
     private bool _rewardSent;
@@ -32,8 +34,11 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
         m_ClaimHint = SceneObject.FindDeepChild("ClaimHint");
     }
 
-    /// <summary>The match just won let no goal in: the doubled claim is on offer.</summary>
+    /// <summary>The match just won let no goal in.</summary>
     public bool IsCleanWin => _cleanWin;
+
+    /// <summary>CLAIM x2 is on offer in this opening.</summary>
+    public bool IsDoubleClaimOffered => _doubleOffered;
 
     /// <summary>Goals the bots scored in the level being played (the popup opens on the winning goal, score already counted).</summary>
     private static int GoalsLetIn()
@@ -61,8 +66,9 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
         m_RewardAmount = Reward;
         _rewardSent = false;
         _cleanWin = GoalsLetIn() == 0;
-        m_ButtonClaimX2?.SceneObject.SetActive(_cleanWin);
-        m_ClaimHint?.SetActive(!_cleanWin);
+        _doubleOffered = _cleanWin || !UiConfig.Popup.doubleClaimNeedsCleanWin;
+        m_ButtonClaimX2?.SceneObject.SetActive(_doubleOffered);
+        m_ClaimHint?.SetActive(!_doubleOffered);
         base.OnEnabled();
     }
 
@@ -72,7 +78,7 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
 
     private void claimX2()
     {
-        if (_rewardSent || !_cleanWin)
+        if (_rewardSent || !_doubleOffered)
         {
             return;
         }
