@@ -180,6 +180,9 @@ public sealed class DrawPath : Component, IPlay, IReset
         _pointArrow?.SetActive(true);
     }
 
+    /// <summary>The selection effect alone, for a piece picked out that holds no aim yet (no lines, no arrow).</summary>
+    public void ShowSelection() => _particleEffect?.PlayParticle(TypeParticle.Select, false);
+
     public void UnSelected() => _particleEffect?.StopParticle(TypeParticle.Select);
 
     public void ResetDrawPath()

@@ -16,7 +16,7 @@ public sealed partial class FootBallerForce
     /// <summary>Presses of Up (or wheel notches) from no power to full.</summary>
     public static int PowerSteps => MatchConfig.Input.keyPowerSteps;
 
-    /// <summary>The power of the first aim Tab gives a footballer that holds no shot yet.</summary>
+    /// <summary>The power of the first key aim of a footballer that holds no shot yet (Tab alone gives none).</summary>
     public static float FirstAimShare => MatchConfig.Input.keyFirstAimShare;
 
     // Where each footballer's stored shot was aimed from, so Tab can come back to it.
@@ -36,9 +36,18 @@ public sealed partial class FootBallerForce
     /// </summary>
     public bool TurnAim(float degrees)
     {
-        if (!CanAimWithKeys || !PullOf(_pickedPlayer!, out var pull))
+        if (!CanAimWithKeys)
         {
             return false;
+        }
+
+        if (!PullOf(_pickedPlayer!, out var pull))
+        {
+            FirstKeyAim(_pickedPlayer!);
+            if (!PullOf(_pickedPlayer!, out pull))
+            {
+                return false;
+            }
         }
 
         var footballer = _pickedPlayer!;
@@ -56,9 +65,18 @@ public sealed partial class FootBallerForce
     /// <summary>Changes the selected footballer's power by <paramref name="steps"/> slider steps, keeping its direction.</summary>
     public bool ChangePower(int steps)
     {
-        if (!CanAimWithKeys || !PullOf(_pickedPlayer!, out var pull))
+        if (!CanAimWithKeys)
         {
             return false;
+        }
+
+        if (!PullOf(_pickedPlayer!, out var pull))
+        {
+            FirstKeyAim(_pickedPlayer!);
+            if (!PullOf(_pickedPlayer!, out pull))
+            {
+                return false;
+            }
         }
 
         // Never down to nothing: a shot of no length has no direction left to turn.
@@ -69,8 +87,8 @@ public sealed partial class FootBallerForce
 
     /// <summary>
     /// Selects the next (or, with -1, the previous) piece of the side that is aiming, as a press on it would;
-    /// a stunned one is passed over. One that holds a shot shows it again; one that holds none gets a first
-    /// aim at the ball, at half power.
+    /// a stunned one is passed over. One that holds a shot shows it again; one that holds none is only
+    /// picked out: it gets no shot until a key aims it (<see cref="TurnAim"/>, <see cref="ChangePower"/>).
     /// </summary>
     public bool SelectNext(int direction = 1)
     {
@@ -99,7 +117,7 @@ public sealed partial class FootBallerForce
             var next = PieceAt(level, bots, (((start + (n * dir)) % count) + count) % count);
             if (next != null && next.SceneObject.ActiveInHierarchy && next.Side == side && next.SceneObject.GetComponent<IStun>() is not { IsStuned: true })
             {
-                Select(next, level);
+                Select(next);
                 return true;
             }
         }
@@ -110,22 +128,37 @@ public sealed partial class FootBallerForce
     private static IAimable? PieceAt(Level level, BotsAI? bots, int index) =>
         bots != null ? bots.Bots[index] : level.footBallerPlayer[index];
 
-    private void Select(IAimable footballer, Level level)
+    private void Select(IAimable footballer)
     {
         _picked = false;
         _pickedForSlider = true;
         Watch(footballer);
         _powerSlider?.SceneObject.SetActive(true);
 
-        var pos = footballer.Transform.Position;
         if (footballer.AimedShot != Vector3.Zero && _aimPoints.TryGetValue(footballer, out var aimed))
         {
             Aim(footballer, aimed);
             return;
         }
 
-        // Pulled straight back from the ball, so the shot goes at it.
-        var ball = level.GetComponentInChildren<SoftBall>();
+        // Picked out and nothing more: Tabbing through the team arms nobody. The slider shows no power.
+        _pickedForSlider = false;
+        _lastPoint = Vector3.Zero;
+        _directForce = Vector3.Zero;
+        _powerSlider?.SetValue(0f);
+        _pickedForSlider = true;
+        footballer.drawPath?.ShowSelection();
+    }
+
+    /// <summary>
+    /// The first key aim of a piece that holds no shot: pulled straight back from the ball at
+    /// <see cref="FirstAimShare"/> of full power, so the shot goes at the ball; the key then works from there.
+    /// </summary>
+    private void FirstKeyAim(IAimable footballer)
+    {
+        var pos = footballer.Transform.Position;
+        var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
+        var ball = level?.GetComponentInChildren<SoftBall>();
         var away = ball != null ? Flat(pos - ball.Transform.Position) : Vector3.Zero;
         if (away == Vector3.Zero)
         {
@@ -138,6 +171,13 @@ public sealed partial class FootBallerForce
     /// <summary>The pull of the selected shot on the pitch: from the footballer towards the aim point, of length 1.</summary>
     private bool PullOf(IAimable footballer, out Vector3 pull)
     {
+        // No direction yet (picked out by Tab, or unselected): there is no pull to work from.
+        pull = Vector3.Zero;
+        if (_directForce == Vector3.Zero)
+        {
+            return false;
+        }
+
         var pos = footballer.Transform.Position;
         pull = Flat(_lastPoint - pos);
         if (pull == Vector3.Zero)

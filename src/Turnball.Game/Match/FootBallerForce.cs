@@ -212,7 +212,8 @@ public sealed partial class FootBallerForce : Component
 
     private void OnSliderChanged(float value)
     {
-        if (!_pickedForSlider || _onPckedByMouse || _pickedPlayer == null)
+        // A footballer only picked out (Tab) has no direction yet: the slider alone does not arm it.
+        if (!_pickedForSlider || _onPckedByMouse || _pickedPlayer == null || _directForce == Vector3.Zero)
         {
             return;
         }

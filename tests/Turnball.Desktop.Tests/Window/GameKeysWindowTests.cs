@@ -25,6 +25,8 @@ public sealed class GameKeysWindowTests : IDisposable
     private const ulong Escape = 0xFF1B;
     private const ulong Tab = 0xFF09;
     private const ulong Left = 0xFF51;
+    private const ulong Up = 0xFF52;
+    private const ulong Down = 0xFF54;
     private const ulong ShiftL = 0xFFE1;
     private const ulong F11 = 0xFFC8;
 
@@ -124,11 +126,15 @@ public sealed class GameKeysWindowTests : IDisposable
         Assert.True(Until(() => Find<Popup_Game>().IsShown && !Find<Popup_LevelStart>().IsShown, 5f), "Enter did not start the match");
         Assert.True(Until(() => Find<FootBallerForce>().IsAimAllowed, 3f));
 
-        // Tab picks a footballer with a first aim; Left turns that stored shot by a degree, Shift+Left by five.
+        // Tab picks a footballer and arms nothing; Up gives it a first aim (Down takes the step back); Left
+        // turns that stored shot by a degree, Shift+Left by five.
         var aim = Find<FootBallerForce>();
         Key(Tab);
         Assert.True(aim.CanAimWithKeys, "Tab selected no footballer");
         var footballer = aim.PickedPlayer!;
+        Assert.Equal(Vector3.Zero, footballer.AimedShot);
+        Key(Up);
+        Key(Down);
         var first = footballer.AimedShot;
         Key(Left);
         Assert.Equal(1f, TurnOnScreen(footballer, first, footballer.AimedShot), 0.05f);

@@ -77,6 +77,8 @@ public sealed class FriendKeysTests : IDisposable
         Press(Key.Tab);
         var blue = Aim.PickedPlayer!;
         Assert.Equal(GoalGateType.Player, blue.Side);
+        Press(Key.Up);
+        Press(Key.Down);
         var before = blue.AimedShot;
         Press(Key.Left);
         Assert.Equal(1f, ScreenTurn(blue, before, blue.AimedShot), 0.02f);
@@ -105,6 +107,8 @@ public sealed class FriendKeysTests : IDisposable
 
         Assert.Equal(bots, orange.Count);
         var bot = Aim.PickedPlayer!;
+        Press(Key.Up);
+        Press(Key.Down);
         before = bot.AimedShot;
         Press(Key.Left, shift: true);
         Assert.Equal(5f, ScreenTurn(bot, before, bot.AimedShot), 0.02f);

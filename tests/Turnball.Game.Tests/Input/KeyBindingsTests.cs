@@ -199,35 +199,74 @@ public sealed class KeyBindingsTests : IDisposable
         Assert.Equal(coins + (2 * Popup_LevelWin.Reward), Prefs.GetInt("Coin"));
     }
 
+    /// <summary>Tab to the next footballer, then a key aim: Up arms it (at the ball, half power and a step), Down takes the step back.</summary>
+    private void TabAndAim(bool shift = false)
+    {
+        Press(Key.Tab, shift);
+        Press(Key.Up);
+        Press(Key.Down);
+    }
+
     [Fact]
-    public void TabSelectsEachFootballerInTurnWithAFirstAimAtTheBall()
+    public void TabPicksEachFootballerInTurnWithoutArmingAndOnlyAKeyAimArmsIt()
     {
         StartWithEnter();
-        var first = Current.footBallerPlayer[0];
-        var second = Current.footBallerPlayer[1];
+        var team = Current.footBallerPlayer;
+        var first = team[0];
+        var second = team[1];
 
-        Press(Key.Tab);
-        Assert.Same(first, Aim.PickedPlayer);
-        Assert.True(Aim.CanAimWithKeys);
-        Assert.True(Aim._powerSlider!.SceneObject.ActiveInHierarchy);
-        var ball = Current.GetComponentInChildren<SoftBall>()!.Transform.Position;
-        Assert.True(PitchAngle(first.AimedShot, ball - first.Transform.Position) < 0.5f, "the first aim is not at the ball");
-        Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare, Slider, 1f);
+        // Tab round the whole team and back: each is picked out, none holds a shot, the slider shows none.
+        for (var i = 0; i < team.Count + 1; i++)
+        {
+            Press(Key.Tab);
+            Assert.Same(team[i % team.Count], Aim.PickedPlayer);
+            Assert.True(Aim.CanAimWithKeys);
+            Assert.True(Aim._powerSlider!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(0f, Slider, 3);
+        }
+
+        foreach (var f in team)
+        {
+            Assert.Equal(Vector3.Zero, f.AimedShot);
+        }
+
+        // The slider alone does not arm a piece only picked out.
+        Press(Key.Tab, shift: true);
+        var picked = (FootBallPlayer)Aim.PickedPlayer!;
+        Aim._powerSlider!.SetValue(FootBallerForce.MaxStrength * 0.5f);
+        Assert.Equal(Vector3.Zero, picked.AimedShot);
+
+        // A key aim arms it: at the ball, half power, and the key's step.
+        while (!ReferenceEquals(Aim.PickedPlayer, first))
+        {
+            Press(Key.Tab);
+        }
 
         Press(Key.Down);
+        var ball = Current.GetComponentInChildren<SoftBall>()!.Transform.Position;
+        Assert.True(PitchAngle(first.AimedShot, ball - first.Transform.Position) < 0.5f, "the first key aim is not at the ball");
+        Assert.Equal((FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare) - FootBallerForce.PowerStep, Slider, 1f);
         var firstShot = first.AimedShot;
+
+        // Tab on keeps it; Tab back shows it again.
         Press(Key.Tab);
         Assert.Same(second, Aim.PickedPlayer);
+        Assert.Equal(Vector3.Zero, second.AimedShot);
         Assert.Equal(firstShot, first.AimedShot);
-
-        // Back (Shift+Tab, and Tab round past the last): the first shows its own shot again.
         Press(Key.Tab, shift: true);
         Assert.Same(first, Aim.PickedPlayer);
         Assert.Equal(firstShot, first.AimedShot);
-        Assert.Equal(FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare - FootBallerForce.PowerStep, Slider, 1f);
+        Assert.Equal((FootBallerForce.MaxStrength * FootBallerForce.FirstAimShare) - FootBallerForce.PowerStep, Slider, 1f);
+
+        // Played with only Tab pressed for the others: only the aimed one runs.
         Press(Key.Tab);
-        Press(Key.Tab);
-        Assert.Same(first, Aim.PickedPlayer);
+        GameManager.Instance.OnBeforeLevelPlay();
+        Wait(1.15f);
+        Assert.True(first.Body!.Velocity.Length() > 0.5f, "the aimed footballer did not run");
+        for (var i = 1; i < team.Count; i++)
+        {
+            Assert.True(team[i].Body!.Velocity.Length() < 0.3f, $"footballer {i} ran with no aim");
+        }
     }
 
     [Theory]
@@ -238,7 +277,7 @@ public sealed class KeyBindingsTests : IDisposable
     public void ArrowsTurnTheStoredShotByTheStepLeftBeingAnticlockwiseOnScreen(Key key, bool shift, float degrees)
     {
         StartWithEnter();
-        Press(Key.Tab);
+        TabAndAim();
         var footballer = Aim.PickedPlayer!;
         var before = footballer.AimedShot;
         var power = Slider;
@@ -266,7 +305,7 @@ public sealed class KeyBindingsTests : IDisposable
         _game.Host.Step(1);
         Assert.True(MathF.Abs(fit.Yaw) > 45f, $"the view is not turned (yaw {fit.Yaw})");
 
-        Press(Key.Tab);
+        TabAndAim();
         var footballer = Aim.PickedPlayer!;
         var before = footballer.AimedShot;
         Press(Key.Left);
@@ -302,6 +341,9 @@ public sealed class KeyBindingsTests : IDisposable
         Tap(Key.Tab);
         Assert.Same(s.Bot(1), aim.PickedPlayer);
 
+        // Up arms it, Down takes the step back: a stored shot to turn.
+        Tap(Key.Up);
+        Tap(Key.Down);
         var before = piece.AimedShot;
         Tap(Key.Left);
         Assert.Equal(1f, ScreenTurn(piece, before, piece.AimedShot), 0.02f);
@@ -313,7 +355,7 @@ public sealed class KeyBindingsTests : IDisposable
     public void UpDownAndTheWheelStepThePowerWithinItsRange()
     {
         StartWithEnter();
-        Press(Key.Tab);
+        TabAndAim();
         var footballer = Aim.PickedPlayer!;
         var direction = footballer.AimedShot;
         var half = Slider;
