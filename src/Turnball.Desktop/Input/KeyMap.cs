@@ -38,6 +38,20 @@ public static class KeyMap
 
     public static ReadOnlySpan<(KeyboardKey Raylib, Key Key)> Pairs => s_pairs;
 
+    /// <summary>The key's place in <see cref="Pairs"/>, or -1 for a key the game does not use.</summary>
+    public static int IndexOf(KeyboardKey key)
+    {
+        for (var i = 0; i < s_pairs.Length; i++)
+        {
+            if (s_pairs[i].Raylib == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public static Key ToKey(KeyboardKey key)
     {
         foreach (var (r, k) in s_pairs)

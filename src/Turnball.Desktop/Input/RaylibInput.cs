@@ -25,6 +25,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly QuickClickTracker _clicks = new();
     private X11RawButtons? _rawButtons;
     private bool _rawButtonsTried;
+    private readonly bool[] _shownPress = new bool[KeyMap.Pairs.Length];
 
     /// <summary>The device's layer of the world's input stack, read once per frame in step 1.</summary>
     public void Read(World world, bool pointerTaken)
@@ -57,20 +58,35 @@ public sealed class RaylibInput : IInputSource, IDisposable
             ReadTouches(input, height, held);
         }
 
-        foreach (var (r, k) in KeyMap.Pairs)
+        // A key that is down now and was not at the last read is one press the held state shows already.
+        Array.Clear(_shownPress);
+        var pairs = KeyMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
         {
-            input.SetKeyHeld(k, Raylib.IsKeyDown(r));
+            var (r, k) = pairs[i];
+            var before = input.IsKeyHeld(k);
+            var down = Raylib.IsKeyDown(r);
+            input.SetKeyHeld(k, down);
+            _shownPress[i] = down && !before;
         }
 
-        // Keys pressed since the last poll, also those already let go again.
+        // Keys pressed since the last poll, each press once, also those already let go again.
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            var key = KeyMap.ToKey((KeyboardKey)code);
-            if (key != Key.None && !input.IsKeyHeld(key))
+            var at = KeyMap.IndexOf((KeyboardKey)code);
+            if (at < 0)
             {
-                input.TapKey(key);
+                continue;
             }
+
+            if (_shownPress[at])
+            {
+                _shownPress[at] = false;
+                continue;
+            }
+
+            input.AddKeyPress(pairs[at].Key);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _heldBefore = new bool[s_keyCount];
     private readonly bool[] _keyDownEdge = new bool[s_keyCount];
     private readonly bool[] _keyReleaseDue = new bool[s_keyCount];
+    private readonly int[] _keyPresses = new int[s_keyCount];
     private readonly List<Touch> _touches = new();
     private bool _pointerHeldBefore;
     private bool _downEdge;
@@ -49,7 +50,17 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => _held[(int)key];
 
-    public bool IsKeyPressed(Key key) => _held[(int)key] && !_heldBefore[(int)key];
+    public bool IsKeyPressed(Key key) => KeyPresses(key) > 0;
+
+    /// <summary>
+    /// How many times the key went down this frame: a quick hand (or a key's own rapid presses) can press
+    /// it more than once between two reads, and each press counts.
+    /// </summary>
+    public int KeyPresses(Key key)
+    {
+        var k = (int)key;
+        return Math.Max(_keyPresses[k], _held[k] && !_heldBefore[k] ? 1 : 0);
+    }
 
     public bool IsKeyReleased(Key key) => !_held[(int)key] && _heldBefore[(int)key];
 
@@ -68,6 +79,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         Scroll = 0;
         Array.Clear(_keyDownEdge);
+        Array.Clear(_keyPresses);
         if (keepTouches)
         {
             KeepTouches();
@@ -173,9 +185,26 @@ public sealed class InputState
         if (held && !_held[k])
         {
             _keyDownEdge[k] = true;
+            _keyPresses[k]++;
         }
 
         _held[k] = held;
+    }
+
+    /// <summary>
+    /// One more press of the key since the last read, beyond what its held state shows: a key that is
+    /// down now was also pressed and let go before, or pressed several times over.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        var k = (int)key;
+        if (!_held[k])
+        {
+            TapKey(key);
+            return;
+        }
+
+        _keyPresses[k]++;
     }
 
     /// <summary>A whole key press since the last read (it went down and up again).</summary>

@@ -80,11 +80,16 @@ public sealed class KeyBindings : Singleton<KeyBindings>
                 continue;
             }
 
-            if (input.IsKeyPressed(b.Key))
+            // Every press counts, also several of one key within a frame (a quick tapping of Left, say).
+            var presses = input.KeyPresses(b.Key);
+            if (presses > 0)
             {
                 b.HeldFor = 0f;
                 b.Repeated = 0;
-                b.Action();
+                for (var n = 0; n < presses; n++)
+                {
+                    b.Action();
+                }
             }
             else if (b.Repeats && input.IsKeyHeld(b.Key))
             {

@@ -93,4 +93,72 @@ public sealed class QuickInputTests
         host.Step();
         Assert.False(input.IsKeyReleased(Key.F11) || input.IsKeyPressed(Key.F11));
     }
+
+    public enum Feed
+    {
+        /// <summary>Pressed and let go each time, all within the read.</summary>
+        Taps,
+
+        /// <summary>Pressed and let go, the last press still held at the read.</summary>
+        TapsThenHeld,
+
+        /// <summary>Held from the frame before, let go and pressed again within the read.</summary>
+        HeldThrough,
+    }
+
+    [Theory]
+    [InlineData(Feed.Taps, 1, 1)]
+    [InlineData(Feed.Taps, 3, 3)]
+    [InlineData(Feed.TapsThenHeld, 3, 3)]
+    [InlineData(Feed.HeldThrough, 2, 2)]
+    public void EveryPressOfAKeyWithinOneReadCounts(Feed feed, int presses, int counted)
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        if (feed == Feed.HeldThrough)
+        {
+            host.QueueInput(i => i.SetKeyHeld(Key.Left, true));
+            host.Step();
+            host.Step();
+            Assert.Equal(0, input.KeyPresses(Key.Left));
+        }
+
+        host.QueueInput(i =>
+        {
+            switch (feed)
+            {
+                case Feed.Taps:
+                    for (var n = 0; n < presses; n++)
+                    {
+                        i.TapKey(Key.Left);
+                    }
+
+                    break;
+                case Feed.TapsThenHeld:
+                    // As the window reads it: held now (one press), the rest from its queue of presses.
+                    i.SetKeyHeld(Key.Left, true);
+                    for (var n = 1; n < presses; n++)
+                    {
+                        i.AddKeyPress(Key.Left);
+                    }
+
+                    break;
+                case Feed.HeldThrough:
+                    for (var n = 0; n < presses; n++)
+                    {
+                        i.AddKeyPress(Key.Left);
+                    }
+
+                    break;
+            }
+        });
+        host.Step();
+        Assert.Equal(counted, input.KeyPresses(Key.Left));
+        Assert.True(input.IsKeyPressed(Key.Left));
+
+        // Counted once: the next frame has no press of its own.
+        host.Step();
+        Assert.Equal(0, input.KeyPresses(Key.Left));
+        Assert.False(input.IsKeyPressed(Key.Left));
+    }
 }

@@ -291,6 +291,28 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.Left, 3, 3f)]
+    [InlineData(Key.Right, 2, -2f)]
+    public void SeveralPressesOfAnArrowWithinOneFrameTurnTheAimOnceForEachPress(Key key, int presses, float degrees)
+    {
+        StartWithEnter();
+        TabAndAim();
+        var footballer = Aim.PickedPlayer!;
+        var before = footballer.AimedShot;
+
+        _game.Host.QueueInput(i =>
+        {
+            for (var n = 0; n < presses; n++)
+            {
+                i.TapKey(key);
+            }
+        });
+        _game.Host.FlushInput();
+
+        Assert.Equal(degrees, ScreenTurn(footballer, before, footballer.AimedShot), 0.02f);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0f)]
     [InlineData(540, 960, 180f)]
     public void ArrowsTurnTheShotTheSameWayOnScreenWhateverWayTheViewIsTurned(int width, int height, float turn)
