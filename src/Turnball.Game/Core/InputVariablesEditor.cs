@@ -10,7 +10,7 @@ public sealed class InputVariablesEditor : GameConfigBase.InputVariablesEditorBa
     public float keyFineTurnDegrees = 1;
     public float keyCoarseTurnDegrees = 5;
 
-    /// <summary>Presses of Up (or wheel notches) from no power to full, and the power of the first aim Tab gives.</summary>
+    /// <summary>Presses of Up (or wheel notches) from no power to full, and the power of the first key aim of a footballer Tab picked out.</summary>
     public int keyPowerSteps = 20;
     public float keyFirstAimShare = 0.5f;
 }
