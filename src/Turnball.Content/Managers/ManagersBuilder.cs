@@ -50,6 +50,7 @@ public static class ManagersBuilder
         BuildSound(world, root.Transform);
         new SceneObject(world, "TimeManager", root.Transform).AddComponent<TimeManager>();
         new SceneObject(world, "GameManager", root.Transform).AddComponent<GameManager>();
+        new SceneObject(world, "TurnPause", root.Transform).AddComponent<TurnPause>();
         new SceneObject(world, "FriendMatch", root.Transform).AddComponent<FriendMatch>();
         new SceneObject(world, "HapticManager", root.Transform).AddComponent<Game.Services.Haptics.HapticManager>();
 

@@ -185,6 +185,24 @@ public class GameManager : Singleton<GameManager>
         _startPlayTween = Tweens.DelayedCall(delay, LevelPlay, realTime: true).SetTarget(this);
     }
 
+    /// <summary>The countdown to play stands still while the game is paused, and goes on from there.</summary>
+    public void HoldStartOfPlay(bool hold)
+    {
+        if (_startPlayTween is not { IsActive: true } countdown)
+        {
+            return;
+        }
+
+        if (hold)
+        {
+            countdown.Pause();
+        }
+        else
+        {
+            countdown.Play();
+        }
+    }
+
     public void LevelStop() => onLevelStop?.Invoke();
 
     public void UpdateScore(int playerScore, int botScore) => onUpdateScore?.Invoke(playerScore, botScore);

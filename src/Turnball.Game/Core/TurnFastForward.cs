@@ -6,10 +6,11 @@ using Turnball.Engine.UI;
 namespace Turnball.Game.Core;
 
 /// <summary>
-/// Hurries a running turn: while the pointer or Space is held, or after a tap on the FAST-FORWARD
-/// button, the rest of the turn plays at <see cref="Speed"/> times. The world then runs several whole
-/// frames per shown frame (the physics step stays fixed), so a hurried turn ends exactly as it would
-/// have at normal speed. A goal and the end of the turn drop back to normal speed, so both read clearly.
+/// Hurries a turn: while the pointer or Space is held, or after a tap on the FAST-FORWARD button, the
+/// rest of it plays at <see cref="Speed"/> times: the second the bots' plans show before the launch, the
+/// turn itself, and after a goal its live moment, its replay and the wait before the pitch is reset. The
+/// world then runs several whole frames per shown frame (the physics step stays fixed), so a hurried turn
+/// ends exactly as it would have at normal speed. The end of the turn drops back to normal speed.
 /// </summary>
 public sealed class TurnFastForward : Component
 {
@@ -30,17 +31,22 @@ public sealed class TurnFastForward : Component
     public Color _baseNormal = Color.White;
     public Color _baseHurried = Color.White;
 
+    private bool _revealing;
     private bool _turnRunning;
     private bool _goalSeen;
     private bool _toggled;
     private Action? _onClick;
+    private Action? _onBeforePlay;
     private Action? _onLaunched;
     private Action? _onEnded;
     private Action<GoalGateType>? _onGoal;
     private Action<GoalGateType>? _onFriendMatchOver;
 
-    /// <summary>A turn is running and no goal has ended it yet: hurrying is possible.</summary>
-    public bool CanHurry => _turnRunning && !_goalSeen;
+    /// <summary>
+    /// From the start-turn tap until the turn is over (the pitch reset after a goal included): hurrying is
+    /// possible, unless the game is paused.
+    /// </summary>
+    public bool CanHurry => (_revealing || _turnRunning || _goalSeen) && !TurnPause.IsPaused;
 
     /// <summary>The FAST-FORWARD button was tapped for this turn.</summary>
     public bool Toggled => _toggled;
@@ -51,6 +57,7 @@ public sealed class TurnFastForward : Component
     protected override void OnCreated()
     {
         _onClick = Toggle;
+        _onBeforePlay = OnBeforePlay;
         _onLaunched = OnTurnLaunched;
         _onEnded = OnTurnEnded;
         _onGoal = OnGoal;
@@ -60,6 +67,7 @@ public sealed class TurnFastForward : Component
     protected override void OnEnabled()
     {
         _button?.OnClick.AddListener(_onClick!);
+        GameManager.onLevelBeforePlay += _onBeforePlay;
         GameManager.onLevelPlay += _onLaunched;
         GameManager.onLevelStop += _onEnded;
         GameManager.onLevelCompleted += _onEnded;
@@ -74,6 +82,7 @@ public sealed class TurnFastForward : Component
     protected override void OnDisabled()
     {
         _button?.OnClick.RemoveListener(_onClick!);
+        GameManager.onLevelBeforePlay -= _onBeforePlay;
         GameManager.onLevelPlay -= _onLaunched;
         GameManager.onLevelStop -= _onEnded;
         GameManager.onLevelCompleted -= _onEnded;
@@ -117,18 +126,37 @@ public sealed class TurnFastForward : Component
 
     private void OnFriendMatchOver(GoalGateType winner) => OnTurnEnded();
 
-    private void OnTurnLaunched()
+    // The bots' plans show for a moment before the launch; that moment can be hurried too.
+    private void OnBeforePlay()
     {
-        _turnRunning = true;
+        _revealing = true;
+        _turnRunning = false;
         _goalSeen = false;
         _toggled = false;
         ShowButton(true);
         Apply();
     }
 
-    // A goal is watched at normal speed; the reset that follows ends the turn.
+    // A tap on the button during the reveal holds for the turn that follows.
+    private void OnTurnLaunched()
+    {
+        var toggled = _revealing && _toggled;
+        _revealing = false;
+        _turnRunning = true;
+        _goalSeen = false;
+        _toggled = toggled;
+        ShowButton(true);
+        Apply();
+    }
+
+    // After a goal the button gives way to the replay's own caption; a hurry already on goes on until the reset ends the turn.
     private void OnGoal(GoalGateType side)
     {
+        if (!_turnRunning)
+        {
+            return;
+        }
+
         _goalSeen = true;
         ShowButton(false);
         Apply();
@@ -136,6 +164,7 @@ public sealed class TurnFastForward : Component
 
     private void OnTurnEnded()
     {
+        _revealing = false;
         _turnRunning = false;
         _goalSeen = false;
         _toggled = false;

@@ -117,6 +117,24 @@ public sealed class CheckWinLoseGame : Component
         _tween = Tweens.DelayedCall(gamePlay.timeResetAfterGoal, _resetLevel, true);
     }
 
+    /// <summary>The wait before the reset after a goal stands still while the game is paused, and goes on from there.</summary>
+    public void HoldReset(bool hold)
+    {
+        if (_tween is not { IsActive: true } wait)
+        {
+            return;
+        }
+
+        if (hold)
+        {
+            wait.Pause();
+        }
+        else
+        {
+            wait.Play();
+        }
+    }
+
     public void RestScore()
     {
         _scorePlayer = 0;

@@ -136,9 +136,9 @@ public sealed class MatchReplay : Singleton<MatchReplay>
 
     /// <summary>
     /// A replay shows, waits to, or ended this frame: the keys that end it do nothing else meanwhile
-    /// (Escape does not also pause, Enter does not also start the next turn).
+    /// (Escape does not also pause, Enter does not also start the next turn). Paused, the keys are the settings' own.
     /// </summary>
-    public bool TakesKeys => _kind != ReplayKind.None || _goalPending || Time.FrameCount == _endFrame;
+    public bool TakesKeys => !TurnPause.IsPaused && (_kind != ReplayKind.None || _goalPending || Time.FrameCount == _endFrame);
 
     /// <summary>Recorded frames per second of playback.</summary>
     public float Speed => _kind == ReplayKind.Goal ? GoalSpeed : _slow ? SlowMotionSpeed : 1f;
@@ -504,6 +504,12 @@ public sealed class MatchReplay : Singleton<MatchReplay>
 
     protected override void OnUpdate()
     {
+        // Paused: the replay, or the wait for it, stands still and the settings' clicks and keys are theirs.
+        if (TurnPause.IsPaused)
+        {
+            return;
+        }
+
         var dt = MathF.Min(Time.UnscaledDeltaTime, TimeState.MaximumDeltaTime);
         var input = World.Input;
         if (_goalPending)

@@ -1,6 +1,7 @@
 using Turnball.Engine.Core;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
+using Turnball.Game.Core;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI.Settings;
@@ -8,9 +9,9 @@ namespace Turnball.Game.UI.Settings;
 /// <summary>
 /// The settings screen over the pitch, before or during a match: the two volumes, the two switches,
 /// close, and the exit that reloads the current level from its start popup. The exit asks first, and
-/// shows only while there is a match to leave.
+/// shows only while there is a match to leave. Up over a running turn, it pauses the turn.
 /// </summary>
-public sealed class Popup_Settings : PopupBase
+public sealed class Popup_Settings : PopupBase, IPauseScreen
 {
     public Button? m_CloseButton;
     public Button? m_ExitButton;
@@ -84,6 +85,9 @@ public sealed class Popup_Settings : PopupBase
     /// </summary>
     public bool IsMatchRunning =>
         Shown(typeof(Popup_Game)) && !Shown(typeof(Popup_LevelWin)) && !Shown(typeof(Popup_LevelFailed));
+
+    /// <summary>Up and not closing: a turn under way stands still meanwhile.</summary>
+    public bool HoldsTurn => IsShown && !IsClosing;
 
     private static bool Shown(Type popup) => !PopupManager.IsInstanceNull && _popupManager.GetPopup(popup) is { IsShown: true };
 
