@@ -26,7 +26,10 @@ public static class StorageKeys
     /// <summary>boolean, default true: a goal is shown again from a low camera before play goes on.</summary>
     public const string IsReplaysOn = "IsReplaysOn";
 
-    /// <summary>int, absent until the player picks one: the goal target last chosen on the start popup.</summary>
+    /// <summary>
+    /// int, written by earlier builds only: the goal target last chosen on the start popup. The choice now
+    /// lasts while the game runs; a value left in the file is neither read nor removed.
+    /// </summary>
     public const string GoalTarget = "GoalTarget";
 
     /// <summary>int, default 0 (the bots): who the player last chose to play against on the start popup, 1 = a friend.</summary>

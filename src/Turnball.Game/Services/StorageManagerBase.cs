@@ -36,13 +36,6 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => PrefsBool.SaveBool(value, StorageKeys.IsReplaysOn);
     }
 
-    /// <summary>The goal target the player last chose, or 0 when none is stored.</summary>
-    public int GoalTarget
-    {
-        get => Prefs.HasKey(StorageKeys.GoalTarget) ? Prefs.GetInt(StorageKeys.GoalTarget, 0) : 0;
-        set => Prefs.SetInt(StorageKeys.GoalTarget, value);
-    }
-
     /// <summary>The opponent the player last chose; the bots when none is stored or the stored value means nothing.</summary>
     public Opponent Opponent
     {

@@ -39,7 +39,6 @@ public sealed class Popup_LevelStart : PopupBase
             m_TapToStart.onButtonClick += onTap;
         }
 
-        LoadStoredGoalTarget();
         SetDropDownScore();
     }
 
@@ -135,27 +134,9 @@ public sealed class Popup_LevelStart : PopupBase
         // The index is read from the dropdown itself; the options start at the minimum target.
         if (_dropdown is not null && _dropdown.Interactable)
         {
+            // Kept in the running configuration only: every new run starts at the configured target.
             _gamePlay.needScoreToWin = _dropdown.Value + 1;
-            StorageManager.Instance.GoalTarget = _gamePlay.needScoreToWin;
         }
-    }
-
-    /// <summary>The player's last choice comes back at the next run; a stored value the chooser cannot offer is left out.</summary>
-    private static void LoadStoredGoalTarget()
-    {
-        var stored = StorageManager.Instance.GoalTarget;
-        if (stored == 0)
-        {
-            return;
-        }
-
-        if (stored < _gamePlay.needMinScoreToWin || stored > _gamePlay.needMaxScoreToWin)
-        {
-            Log.Warning($"The stored goal target {stored} is outside {_gamePlay.needMinScoreToWin} to {_gamePlay.needMaxScoreToWin}; {_gamePlay.needScoreToWin} is used.");
-            return;
-        }
-
-        _gamePlay.needScoreToWin = stored;
     }
 
     private void onTap()

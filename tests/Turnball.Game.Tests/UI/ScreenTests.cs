@@ -85,7 +85,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheGoalChooserOffersOneToFiveAndTheFifthSetsAndStoresFive()
+    public void TheGoalChooserOffersOneToFiveAndTheFifthSetsFiveWithoutStoringIt()
     {
         var dropdown = Child(Start, "CountGoal").GetComponent<Dropdown>()!;
         Assert.Equal(new[] { "1 goal", "2 goals", "3 goals", "4 goals", "5 goals" }, dropdown.Options);
@@ -95,7 +95,7 @@ public sealed class ScreenTests : IDisposable
         Tap(dropdown.SceneObject);
         Tap(dropdown.List!.FindDeepChild("Item 4")!);
         Assert.Equal(5, GameConfig.Instance!.GamePlay.needScoreToWin);
-        Assert.Equal(5, Prefs.GetInt("GoalTarget", 0));
+        Assert.False(Prefs.HasKey("GoalTarget"));
     }
 
     [Fact]
