@@ -268,76 +268,60 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     }
 
     /// <summary>A run off one wall into the ball; the first probe direction that works wins.</summary>
-    public PlanResult RicochetForce(Vector3 posInBall)
+    public PlanResult RicochetForce(Vector3 posInBall) => BounceForce(posInBall, 1);
+
+    /// <summary>A run off two walls into the ball; the first probe direction that works wins.</summary>
+    public PlanResult DoubleRicochetForce(Vector3 posInBall) => BounceForce(posInBall, 2);
+
+    /// <summary>The ray loop of the bounce planners: each probe direction off <paramref name="walls"/> walls, then into the ball.</summary>
+    private PlanResult BounceForce(Vector3 posInBall, int walls)
     {
         for (var i = 0; i < gamePlay.numberOfRays; i++)
         {
             var botPos = Transform.Position;
             var p = Probe(i, botPos);
-
-            var first = CapsuleCast(botPos, p, true, false);
-            if (!first.IsHit)
+            if (Bounces(botPos, p, walls, posInBall, out var length))
             {
-                continue;
-            }
-
-            var hit1 = first.Hit;
-            var bounce = Normalise(Reflect(Normalise(p), hit1.Normal).SetVetorY(0));
-            var second = CapsuleCast(hit1.Point, bounce, false, true);
-            if (!second.IsHit)
-            {
-                continue;
-            }
-
-            var hit2 = second.Hit;
-            if (posInBall.DistanceWitoutY(hit2.Point) <= gamePlay.normalDistancePointInBall)
-            {
-                return new PlanResult(p, botPos.DistanceWitoutY(hit1.Point) + hit1.Point.DistanceWitoutY(hit2.Point));
+                return new PlanResult(p, length);
             }
         }
 
         return PlanResult.Failed;
     }
 
-    /// <summary>A run off two walls into the ball; the first probe direction that works wins.</summary>
-    public PlanResult DoubleRicochetForce(Vector3 posInBall)
+    /// <summary>
+    /// Whether a run along <paramref name="p"/> meets a wall on each of its first legs (nothing else in the
+    /// way) and its last leg touches the ball within reach of <paramref name="posInBall"/>; the path's length on the ground.
+    /// </summary>
+    private bool Bounces(Vector3 botPos, Vector3 p, int walls, Vector3 posInBall, out float length)
     {
-        for (var i = 0; i < gamePlay.numberOfRays; i++)
+        length = 0f;
+        var from = botPos;
+        var dir = p;
+        var heading = Normalise(p);
+        for (var w = 0; w < walls; w++)
         {
-            var botPos = Transform.Position;
-            var p = Probe(i, botPos);
-
-            var first = CapsuleCast(botPos, p, true, false);
-            if (!first.IsHit)
+            var leg = CapsuleCast(from, dir, true, false);
+            if (!leg.IsHit)
             {
-                continue;
+                return false;
             }
 
-            var hit1 = first.Hit;
-            var bounce1 = Normalise(Reflect(Normalise(p), hit1.Normal).SetVetorY(0));
-            var second = CapsuleCast(hit1.Point, bounce1, true, false);
-            if (!second.IsHit)
-            {
-                continue;
-            }
-
-            var hit2 = second.Hit;
-            var bounce2 = Normalise(Reflect(bounce1, hit2.Normal).SetVetorY(0));
-            var third = CapsuleCast(hit2.Point, bounce2, false, true);
-            if (!third.IsHit)
-            {
-                continue;
-            }
-
-            var hit3 = third.Hit;
-            if (posInBall.DistanceWitoutY(hit3.Point) <= gamePlay.normalDistancePointInBall)
-            {
-                var length = botPos.DistanceWitoutY(hit1.Point) + hit1.Point.DistanceWitoutY(hit2.Point) + hit2.Point.DistanceWitoutY(hit3.Point);
-                return new PlanResult(p, length);
-            }
+            var hit = leg.Hit;
+            length += from.DistanceWitoutY(hit.Point);
+            heading = Normalise(Reflect(heading, hit.Normal).SetVetorY(0));
+            from = hit.Point;
+            dir = heading;
         }
 
-        return PlanResult.Failed;
+        var last = CapsuleCast(from, dir, false, true);
+        if (!last.IsHit || posInBall.DistanceWitoutY(last.Hit.Point) > gamePlay.normalDistancePointInBall)
+        {
+            return false;
+        }
+
+        length += from.DistanceWitoutY(last.Hit.Point);
+        return true;
     }
 
     /// <summary>
