@@ -33,6 +33,7 @@ public static class GameScene
 
             // The joystick and the F3 frame-rate readout, above every screen but the level-load cover.
             UI.OverlayBuilder.Build(w);
+            UI.FocusBuilder.Build(w);
 
             // The F2 tuning panel; a self-played match is never tuned by hand and goes without its 140 objects.
             if (!options.SingleLevel)

@@ -82,6 +82,7 @@ public static class MatchSceneBuilder
         input.AddComponent<InputManager>();
         BuildTouchArea(world);
         new SceneObject(world, "KeyBindings").AddComponent<KeyBindings>();
+        new SceneObject(world, "PadBindings").AddComponent<PadBindings>();
 
         var aim = new SceneObject(world, "FootBallerForce");
         var force = aim.AddComponent<FootBallerForce>();

@@ -27,6 +27,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool _rawButtonsTried;
     private readonly bool[] _shownPress = new bool[KeyMap.Pairs.Length];
 
+    /// <summary>The gamepads: read with the keys, and the rumble the window lends the world.</summary>
+    public RaylibPads Pads { get; } = new();
+
     /// <summary>The device's layer of the world's input stack, read once per frame in step 1.</summary>
     public void Read(World world, bool pointerTaken)
     {
@@ -69,6 +72,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
             input.SetKeyHeld(k, down);
             _shownPress[i] = down && !before;
         }
+
+        Pads.Read(input);
 
         // Keys pressed since the last poll, each press once, also those already let go again.
         int code;

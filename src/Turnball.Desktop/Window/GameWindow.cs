@@ -247,6 +247,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
             world.SetService<ISoundDevice>(Sound);
         }
 
+        world.SetService<IPadRumble>(Input.Pads);
         SyncScreen(world);
     }
 
@@ -274,6 +275,11 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         if (world.Renderer == Renderer)
         {
             world.Renderer = null;
+        }
+
+        if (world.GetService<IPadRumble>() == Input.Pads)
+        {
+            world.Services.Remove(typeof(IPadRumble));
         }
 
         if (Sound is not null && world.GetService<ISoundDevice>() == Sound)

@@ -44,6 +44,22 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Gamepads the game reads: the first plays player 1 (and drives the screens), the second player 2 against a friend.</summary>
+    public const int PadCount = 2;
+
+    private readonly PadState[] _pads = [new PadState(), new PadState()];
+
+    /// <summary>Gamepad <paramref name="index"/> (0 or 1); an index out of range reads as an unplugged pad.</summary>
+    public PadState Pad(int index) => (uint)index < PadCount ? _pads[index] : s_noPad;
+
+    private static readonly PadState s_noPad = new();
+
+    /// <summary>The button is held on some pad.</summary>
+    public bool AnyPadHeld(PadButton button) => _pads[0].IsHeld(button) || _pads[1].IsHeld(button);
+
+    /// <summary>Some gamepad is plugged in.</summary>
+    public bool AnyPadConnected => _pads[0].Connected || _pads[1].Connected;
+
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
@@ -80,6 +96,11 @@ public sealed class InputState
         Scroll = 0;
         Array.Clear(_keyDownEdge);
         Array.Clear(_keyPresses);
+        for (var p = 0; p < _pads.Length; p++)
+        {
+            _pads[p].BeginFrame();
+        }
+
         if (keepTouches)
         {
             KeepTouches();
@@ -137,6 +158,11 @@ public sealed class InputState
         {
             PointerDown = _downEdge || (PointerHeld && !_pointerHeldBefore);
             PointerUp = _upEdge || (!PointerHeld && _pointerHeldBefore);
+        }
+
+        for (var p = 0; p < _pads.Length; p++)
+        {
+            _pads[p].EndRead();
         }
 
         for (var k = 0; k < _held.Length; k++)

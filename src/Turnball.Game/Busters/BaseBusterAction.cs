@@ -14,6 +14,9 @@ public abstract class BaseBusterAction
         _busterAction = busterAction;
     }
 
+    /// <summary>Waits for the player to tap a piece or a spot of the pitch (a pad's cursor then stands in for the pointer).</summary>
+    public virtual bool WaitsForTap => false;
+
     /// <summary>Each frame while this is the running power-up.</summary>
     public virtual void OnUpdate()
     {

@@ -23,6 +23,8 @@ public sealed class BubbleGumAction : BaseBusterAction
     /// <summary>Waiting for the tap.</summary>
     public bool IsWaiting => _checkSpawn;
 
+    public override bool WaitsForTap => _checkSpawn;
+
     public override void OnStart() => _checkSpawn = true;
 
     public override void Cancel() => _checkSpawn = false;

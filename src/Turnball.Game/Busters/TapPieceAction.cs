@@ -26,6 +26,8 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
 
     public bool IsWaiting => _findePlayer;
 
+    public override bool WaitsForTap => _findePlayer;
+
     /// <summary>The layers the tap probe looks at.</summary>
     protected virtual int ProbeMask => Casts.DefaultMask;
 

@@ -113,6 +113,7 @@ public sealed class GameConfig : GameConfigBase
         Input.keyCoarseTurnDegrees = check.Range("Input.keyCoarseTurnDegrees", Input.keyCoarseTurnDegrees, 0.1f, 90f, shipped.Input.keyCoarseTurnDegrees);
         Input.keyPowerSteps = check.Range("Input.keyPowerSteps", Input.keyPowerSteps, 1, 200, shipped.Input.keyPowerSteps);
         Input.keyFirstAimShare = check.Range("Input.keyFirstAimShare", Input.keyFirstAimShare, 0f, 1f, shipped.Input.keyFirstAimShare);
+        Input.CheckKeysAndPads(check, shipped.Input);
         if (Input.Joystick is { } joystick)
         {
             var shippedJoystick = shipped.Input.Joystick ?? new InputVariablesEditor.JoystickData();

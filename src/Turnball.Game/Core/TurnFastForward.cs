@@ -111,7 +111,7 @@ public sealed class TurnFastForward : Component
     private void Apply()
     {
         var input = World.Input;
-        var hurried = CanHurry && (_toggled || input.PointerHeld || input.IsKeyHeld(Key.Space));
+        var hurried = CanHurry && (_toggled || input.PointerHeld || input.IsKeyHeld(Key.Space) || input.AnyPadHeld(PadButton.South));
         World.Time.PlaySpeed = hurried ? Speed : 1;
         if (_face is not null)
         {

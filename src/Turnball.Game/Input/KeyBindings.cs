@@ -3,6 +3,7 @@ using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Services;
 using Turnball.Game.UI;
+using Turnball.Game.UI.Focus;
 
 namespace Turnball.Game.Input;
 
@@ -42,11 +43,12 @@ public sealed class KeyBindings : Singleton<KeyBindings>
         Bind(Key.Escape, "Esc", "Pause, close, back", Back);
         Bind(Key.Enter, "Enter, Space", "Press the main button", PressMainButton);
         Bind(Key.Space, null, "Press the main button", PressMainButton);
-        Bind(Key.Left, "Left, Right", "Turn the aim 1\u00b0 (Shift: 5\u00b0)", () => Turn(1f), repeats: true);
-        Bind(Key.Right, null, "Turn the aim", () => Turn(-1f), repeats: true);
-        Bind(Key.Up, "Up, Down, wheel", "Power", () => Power(1), repeats: true);
-        Bind(Key.Down, null, "Power", () => Power(-1), repeats: true);
+        Bind(Key.Left, "Left, Right", "Turn the aim 1\u00b0 (Shift: 5\u00b0)", () => Arrow(1f, 0), repeats: true);
+        Bind(Key.Right, null, "Turn the aim", () => Arrow(-1f, 0), repeats: true);
+        Bind(Key.Up, "Up, Down, wheel", "Power", () => Arrow(0f, 1), repeats: true);
+        Bind(Key.Down, null, "Power", () => Arrow(0f, -1), repeats: true);
         Bind(Key.Tab, "Tab", "Next footballer (Shift: back)", NextFootballer);
+        Bind(Key.None, "Tab, arrows", "On a screen: move the focus (Enter presses it)", null);
         Bind(Key.M, "M", "Sound and music on, off", SoundMute.Toggle);
 
         // Handled by the window and the frame-rate readout themselves; listed here so the settings show them.
@@ -67,6 +69,21 @@ public sealed class KeyBindings : Singleton<KeyBindings>
     }
 
     public bool Unbind(KeyBinding binding) => _bindings.Remove(binding);
+
+    /// <summary>Does what <paramref name="key"/> does, as a press of it would (a pad button standing in for a key). False when nothing is bound.</summary>
+    public bool Invoke(Key key)
+    {
+        for (var i = 0; i < _bindings.Count; i++)
+        {
+            if (_bindings[i].Key == key && _bindings[i].Action is { } action)
+            {
+                action();
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     protected override void OnUpdate()
     {
@@ -114,8 +131,40 @@ public sealed class KeyBindings : Singleton<KeyBindings>
 
     private static void Back() => ScreenKeys.Back();
 
-    // A turn under way has no main button: Space held then hurries it instead.
-    private void PressMainButton() => ScreenKeys.PressMainButton(_aim == null || _aim.IsAimAllowed);
+    // The focused control first, when the keys moved the focus; else the screen's main button. A turn
+    // under way has no main button: Space held then hurries it instead.
+    private void PressMainButton()
+    {
+        if (!FocusRing.IsInstanceNull && FocusRing.Instance.Activate())
+        {
+            return;
+        }
+
+        ScreenKeys.PressMainButton(_aim == null || _aim.IsAimAllowed);
+    }
+
+    /// <summary>An arrow key: on the pitch it aims (Left/Right turn, Up/Down power); on a screen it moves the focus.</summary>
+    private void Arrow(float turn, int power)
+    {
+        if (ScreenKeys.PitchOnTop)
+        {
+            if (turn != 0f)
+            {
+                Turn(turn);
+            }
+            else
+            {
+                Power(power);
+            }
+
+            return;
+        }
+
+        if (!FocusRing.IsInstanceNull)
+        {
+            FocusRing.Instance.Arrow(new System.Numerics.Vector2(-turn, power));
+        }
+    }
 
     private void Turn(float sign)
     {
@@ -138,6 +187,10 @@ public sealed class KeyBindings : Singleton<KeyBindings>
         if (_aim != null && ScreenKeys.PitchOnTop)
         {
             _aim.SelectNext(Shift ? -1 : 1);
+        }
+        else if (!ScreenKeys.PitchOnTop && !FocusRing.IsInstanceNull)
+        {
+            FocusRing.Instance.Tab(Shift ? -1 : 1);
         }
     }
 }

@@ -93,45 +93,99 @@ public static class ScreenKeys
             return true;
         }
 
+        return Press(MainButtonOf(popups, betweenTurns));
+    }
+
+    /// <summary>
+    /// The button Enter would press on the screen on top, or null when there is none (a running turn, the
+    /// settings or the power-up list open): where the keyboard's focus starts.
+    /// </summary>
+    public static Button? MainButton(bool betweenTurns = true)
+    {
+        if (!Ready(out var popups) || Tuning.TuningPanel.Shown is not null)
+        {
+            return null;
+        }
+
+        if (Up(Find<Popup_Settings>(popups)) || Up(Find<Popup_BonusInfo>(popups)))
+        {
+            return null;
+        }
+
+        return MainButtonOf(popups, betweenTurns);
+    }
+
+    private static Button? MainButtonOf(PopupManager popups, bool betweenTurns)
+    {
         var offer = Find<Popup_LevelFailedWithContinue>(popups);
         if (Up(offer))
         {
-            return Press(offer!.m_ButtonContinue);
+            return offer!.m_ButtonContinue;
         }
 
         var win = Find<Popup_LevelWin>(popups);
         if (Up(win))
         {
-            return Press(win!.m_ButtonClaimX2?.m_Button) || Press(win.m_ButtonNextLevel?.m_Button);
+            return Pressable(win!.m_ButtonClaimX2?.m_Button) ?? win.m_ButtonNextLevel?.m_Button;
         }
 
         var failed = Find<Popup_LevelFailed>(popups);
         if (Up(failed))
         {
-            return Press(failed!.m_TapToRestart?.m_Button);
+            return failed!.m_TapToRestart?.m_Button;
         }
 
         var friendResult = Find<Popup_FriendResult>(popups);
         if (Up(friendResult))
         {
-            return Press(friendResult!._rematch?.m_Button);
+            return friendResult!._rematch?.m_Button;
         }
 
         // The cover between two players' aim steps lies over the pitch.
         var cover = Find<Popup_FriendCover>(popups);
         if (Up(cover))
         {
-            return Press(cover!._button?.m_Button);
+            return cover!._button?.m_Button;
         }
 
+        var start = Find<Popup_LevelStart>(popups);
         if (Up(start))
         {
-            return Press(start!.m_TapToStart?.m_Button);
+            return start!.m_TapToStart?.m_Button;
         }
 
         var game = Find<Popup_Game>(popups);
-        return betweenTurns && Up(game) && (Press(game!._tapToStart) || Press(game._done));
+        return betweenTurns && Up(game) ? Pressable(game!._tapToStart) ?? game._done : null;
     }
+
+    /// <summary>The button when it is on screen and takes clicks, else null.</summary>
+    private static Button? Pressable(Button? button) => CanPress(button) ? button : null;
+
+    /// <summary>On screen and taking clicks.</summary>
+    public static bool CanPress(Button? button) =>
+        button is not null && button.SceneObject.ActiveInHierarchy && button.Enabled && button.IsInteractable();
+
+    /// <summary>Start on a pad: the settings open (as the HUD's gear would) or, when open, close.</summary>
+    public static bool ToggleSettings()
+    {
+        if (!Ready(out var popups))
+        {
+            return false;
+        }
+
+        var settings = Find<Popup_Settings>(popups);
+        if (Up(settings))
+        {
+            return settings!.Back();
+        }
+
+        return !ResultUp(popups) && (Up(Find<Popup_LevelStart>(popups)) || Up(Find<Popup_Game>(popups)))
+            && !HudManager.IsInstanceNull && Press(HudManager.Instance.m_ButtonSettings);
+    }
+
+    /// <summary>The held power-up's button, pressed as a click would, when the pitch is on top.</summary>
+    public static bool PressPowerUp() =>
+        PitchOnTop && Ready(out var popups) && Press(Find<Popup_Game>(popups)?._busterButton);
 
     /// <summary>The pitch is the screen on top: the in-game screen with nothing over it, so the aiming keys work.</summary>
     public static bool PitchOnTop
@@ -148,15 +202,18 @@ public static class ScreenKeys
         }
     }
 
+    /// <summary>The screens take keys now: they are built, no level load covers them and no replay holds the keys.</summary>
+    public static bool ScreensTakeKeys => Ready(out _);
+
     /// <summary>Clicks the button if it is on screen and takes clicks; true when it did.</summary>
     public static bool Press(Button? button)
     {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.Enabled || !button.IsInteractable())
+        if (!CanPress(button))
         {
             return false;
         }
 
-        button.SimulateClick();
+        button!.SimulateClick();
         return true;
     }
 

@@ -13,6 +13,8 @@ internal static class UiConfig
 
     public static PopupVariablesEditor Popup => (GameConfig.Instance ?? s_defaults).Popup;
 
+    public static InputVariablesEditor Input => (GameConfig.Instance ?? s_defaults).Input;
+
     public static GamePlayVariablesEditor GamePlay => (GameConfig.Instance ?? s_defaults).GamePlay;
 
     public static AudioVariablesEditor Audio => (GameConfig.Instance ?? s_defaults).Audio;

@@ -15,7 +15,7 @@ public sealed class HapticManager : Singleton<HapticManager>
             var device = World.GetService<HapticDevice>();
             if (device is null)
             {
-                device = new HapticDevice();
+                device = new HapticDevice(World);
                 World.SetService(device);
             }
 
