@@ -207,7 +207,7 @@ public sealed class GameSceneTests : IDisposable
     /// <summary>Each object, transform and component under the root, by its place in the tree.</summary>
     private static Dictionary<object, string> Parts(SceneObject root)
     {
-        var parts = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        var parts = new Dictionary<object, string>();
         void Add(SceneObject so, string at)
         {
             parts[so] = at;

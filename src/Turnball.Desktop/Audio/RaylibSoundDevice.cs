@@ -13,7 +13,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     private const int OneShotVoices = 6;
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundSource, Voice> _voices = new();
     private readonly List<Voice> _looping = new();
 
     // Plays asked for before their clip's samples were made: started by Update once they are.

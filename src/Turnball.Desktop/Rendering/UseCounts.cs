@@ -9,7 +9,7 @@ namespace Turnball.Desktop.Rendering;
 internal sealed class UseCounts<T>
     where T : class
 {
-    private readonly Dictionary<object, T> _current = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, T> _current = new();
     private readonly Dictionary<T, int> _counts = new(ReferenceEqualityComparer.Instance);
     private readonly Action<T, bool> _usedChanged;
 

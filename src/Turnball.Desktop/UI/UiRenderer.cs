@@ -23,7 +23,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiShapes _shapes = new();
 
     // Each text's lines for its last value, size and box, so steady labels cost no measuring per frame.
-    private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiText, TextLayout> _layouts = new();
 
     /// <summary>Loads the fonts; only once the window is open.</summary>
     public UiRenderer(TextureCache textures)

@@ -9,7 +9,7 @@ namespace Turnball.Engine.Core;
 internal sealed class UpdateList
 {
     private readonly List<Component?> _items = new();
-    private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, int> _index = new();
     private int _holes;
     private bool _running;
 

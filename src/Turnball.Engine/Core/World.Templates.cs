@@ -8,7 +8,7 @@ public sealed partial class World
 {
     internal SceneObject Instantiate(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new Dictionary<object, object>();
         BeginLoad();
         SceneObject copy;
         try

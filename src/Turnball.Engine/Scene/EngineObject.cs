@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Turnball.Engine.Scene;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed object compares equal to null with == and !=,
 /// so "if (x == null)" reads the way the game logic expects; use <see cref="IsAlive"/> where that is clearer.
+/// <see cref="Equals(object?)"/> and <see cref="GetHashCode"/> follow identity alone, destroyed or not, so lists,
+/// sets and dictionaries of objects stay sound when their members are destroyed.
 /// </summary>
 public abstract class EngineObject
 {
@@ -40,7 +44,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
-    public override int GetHashCode() => InstanceId;
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 }
