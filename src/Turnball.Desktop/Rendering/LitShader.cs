@@ -88,6 +88,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos;
     private readonly int _emission;
     private readonly int _unlit;
+    private readonly Vector3[] _lastLight = new Vector3[4];
+    private bool _lightKnown;
     private bool _surfaceKnown;
     private Vector3 _lastEmission;
     private bool _lastUnlit;
@@ -125,12 +127,25 @@ internal sealed class LitShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
 
+    /// <summary>The light and the eye; like the surface values, only what changed is sent.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Send(_lightDir, direction, ref _lastLight[0]);
+        Send(_lightColor, color, ref _lastLight[1]);
+        Send(_ambient, ambient, ref _lastLight[2]);
+        Send(_viewPos, viewPosition, ref _lastLight[3]);
+        _lightKnown = true;
+    }
+
+    private void Send(int location, Vector3 value, ref Vector3 last)
+    {
+        if (_lightKnown && value == last)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        last = value;
     }
 
     /// <summary>Per-surface values; unchanged ones are not sent again (each upload costs a software renderer).</summary>
