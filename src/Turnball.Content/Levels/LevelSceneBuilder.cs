@@ -93,6 +93,9 @@ public sealed class LevelSceneBuilder
         BuildWalls(data, root.Transform);
         BuildGoal(data, root.Transform, GoalGateType.Player);
         BuildGoal(data, root.Transform, GoalGateType.Bot);
+
+        // The pitch's frame never moves: one draw per material for all its blocks, posts and nets.
+        StaticBatch.Join(root, _m.Wall, _m.WallTop, _m.Post, _m.Net);
         for (var i = 0; i < data.corners.Count; i++)
         {
             BuildCorner(root.Transform, $"Corner{i + 1}", InsideWalls(data, i));
