@@ -20,6 +20,9 @@ public static class GameLayers
     /// <summary>The roofs of the goals: only the ball meets them.</summary>
     public const int GoalRoof = 16;
 
+    /// <summary>What keeps the footballers and bots out of the goals: only they meet it, the ball passes.</summary>
+    public const int GoalKeepOut = 17;
+
     public static int GroundMask => 1 << Ground;
 
     public static int TargetMask => 1 << Target;
@@ -43,6 +46,7 @@ public static class GameLayers
         Layers.SetName(Goals, "goals");
         Layers.SetName(Gifts, "gifts");
         Layers.SetName(GoalRoof, "goal roofs");
+        Layers.SetName(GoalKeepOut, "goal keep-outs");
 
         // A ghost passes through the other footballers, the bots and the ball, but keeps to the walls.
         physics.SetLayerCollision(Ghost, Target, false);
@@ -59,6 +63,7 @@ public static class GameLayers
         for (var layer = 0; layer < Layers.Count; layer++)
         {
             physics.SetLayerCollision(GoalRoof, layer, layer == Ball);
+            physics.SetLayerCollision(GoalKeepOut, layer, layer is Target or Bots or Ghost);
         }
     }
 }

@@ -152,7 +152,7 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>A gap wider than the ball and narrower than a footballer between a wall or blade and anything else.</summary>
+    /// <summary>A gap as wide as the ball and narrower than a footballer between a wall or blade and anything else.</summary>
     private static void CheckGaps(Pitch pitch, Action<string, string> fail)
     {
         var ball = 2f * BallRadius;
@@ -172,7 +172,8 @@ public static class LevelChecker
                 }
 
                 var gap = Distance(a, b);
-                if (gap > ball + Eps && gap < footballer - Eps)
+                // Narrower than the ball, the builder closes it; as wide as the ball, the ball gets in.
+                if (gap > Eps && !GapFillers.Filled(gap) && gap < footballer - Eps)
                 {
                     var (own, other) = b.Field is not null ? (b, a) : (a, b);
                     fail(own.Field!, $"leaves a gap of {Num(gap)} to {other.Label}: the ball ({Num(ball)} across) gets in and no footballer ({Num(footballer)} across) fits");

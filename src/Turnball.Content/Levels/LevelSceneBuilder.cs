@@ -158,6 +158,30 @@ public sealed class LevelSceneBuilder
         {
             Wall(walls.Transform, $"Wall{++n}", new Vector3(w.x, 0f, w.z), w.length, w.angle);
         }
+
+        n = 0;
+        foreach (var f in GapFillers.For(data))
+        {
+            Filler(walls.Transform, $"GapFiller{++n}", f);
+        }
+    }
+
+    /// <summary>A low block closing a gap narrower than the ball: a wall to every piece, drawn as one.</summary>
+    private void Filler(Transform parent, string name, GapFillers.Filler f)
+    {
+        var h = GapFillers.Height;
+        var filler = new SceneObject(name, parent) { Tag = BorderTag, Layer = GameLayers.Walls };
+        filler.Transform.LocalPosition = new Vector3(f.X, 0f, f.Z);
+        filler.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, f.Angle, 0f);
+        filler.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(f.Length, h, f.Width),
+            Center = new Vector3(0f, h * 0.5f, 0f),
+            Friction = 0f,
+        });
+        var body = new SceneObject("Block", filler.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, h * 0.5f, 0f);
+        body.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(f.Length, h, f.Width), Material = _m.WallTop });
     }
 
     /// <summary>
@@ -273,8 +297,18 @@ public sealed class LevelSceneBuilder
             Center = new Vector3(0f, h * 0.5f, d * 0.5f),
         });
 
-        // A closed box behind the line: back, sides as tall as the net, and a roof that only the ball meets
-        // (footballers stand taller than the crossbar and may walk in under it).
+        // The whole goal, from the line to the back, is solid to the footballers and bots and open to the
+        // ball: no piece but the ball ever goes in, and none can park in a net. A wall to them, they rebound off it.
+        var keepOut = new SceneObject("KeepOut", goal.Transform) { Tag = BorderTag, Layer = GameLayers.GoalKeepOut };
+        keepOut.Transform.LocalPosition = new Vector3(0f, 0f, (d + t) * 0.5f);
+        keepOut.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(gw + (2f * t), PieceTuning.FootballerHeight + 0.2f, d + t),
+            Center = new Vector3(0f, (PieceTuning.FootballerHeight + 0.2f) * 0.5f, 0f),
+            Friction = 0f,
+        });
+
+        // A closed box behind the line: back, sides as tall as the net, and a roof that only the ball meets.
         Wall(goal.Transform, "Back", new Vector3(0f, 0f, d + (t * 0.5f)), gw + (2f * t), 0f, _m.Net, h);
         var lid = new SceneObject("RoofBlock", goal.Transform) { Tag = BorderTag, Layer = GameLayers.GoalRoof };
         lid.Transform.LocalPosition = new Vector3(0f, h + (t * 0.5f), (d + t) * 0.5f);

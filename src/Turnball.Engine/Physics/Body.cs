@@ -189,6 +189,12 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>
+    /// The fastest this body may move, in units per second; 0 (the default) for no limit. Applied before
+    /// every step, after the pushes it was given, so no push or chain of pushes carries it past the walls.
+    /// </summary>
+    public float MaxSpeed { get; set; }
+
     public BodyConstraints Constraints
     {
         get => _constraints;

@@ -179,6 +179,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 b.PendingAngularVelocity = b.PendingAngularImpulse = Vector3.Zero;
             }
 
+            if (b.MaxSpeed > 0f && ((Vector3)jb.Velocity).Length() is var speed && speed > b.MaxSpeed)
+            {
+                jb.Velocity = (Vector3)jb.Velocity * (b.MaxSpeed / speed);
+            }
+
             if (b.ContinuousCollision)
             {
                 var fast = ((Vector3)jb.Velocity).Length() * dt > b.MinExtent;

@@ -10,8 +10,10 @@ namespace Turnball.Game.Autoplay;
 /// <summary>
 /// Watches the self-playing game for broken rules: a piece whose pose or velocity is not a number or
 /// infinite, a piece outside the pitch walls (seen here or put back by the level's pitch guard), a turn
-/// that does not settle, a turn that ends with the ball in a goal and no goal given. Each kind is logged as an
-/// error once per level load and counted in the player's <see cref="AutoplayStats.Problems"/>.
+/// that does not settle, a turn that ends with the ball in a goal and no goal given, a footballer or bot
+/// resting inside a goal, a ball that no turn has moved for <see cref="MaxTurnsBallUnmoved"/> turns, a ball the
+/// pitch guard found out of every piece's reach. Each kind is logged as an error once per level load and
+/// counted in the player's <see cref="AutoplayStats.Problems"/>.
 /// </summary>
 public sealed class MatchWatch : Component
 {
@@ -20,6 +22,12 @@ public sealed class MatchWatch : Component
 
     /// <summary>Slack beyond the walls before a piece counts as outside (half a wall's thickness).</summary>
     public const float WallSlack = 0.3f;
+
+    /// <summary>A ball in the same spot at the end of this many turns in a row is stuck: every shot at it misses or is blocked.</summary>
+    public const int MaxTurnsBallUnmoved = 20;
+
+    /// <summary>How far the ball must have moved over a turn to count as moved, in metres.</summary>
+    public const float BallMovedDistance = 0.05f;
 
     private readonly List<Body> _bodies = new();
     private readonly List<GoalGates> _goals = new();
@@ -36,6 +44,13 @@ public sealed class MatchWatch : Component
     private bool _reportedOutside;
     private bool _reportedLongTurn;
     private bool _reportedGoalNotGiven;
+    private bool _reportedInNet;
+    private bool _reportedUnmoved;
+    private bool _reportedStranded;
+    private readonly Action _onStranded;
+    private Vector3 _ballAtLastStop;
+    private bool _hasBallAtLastStop;
+    private int _turnsUnmoved;
 
     /// <summary>
     /// The inside of a level's walls, as half extents on its local x and z (goals included); null or
@@ -47,6 +62,7 @@ public sealed class MatchWatch : Component
     {
         _onReturned = OnPieceReturned;
         _onGoal = OnGoal;
+        _onStranded = OnBallStranded;
     }
 
     /// <summary>Adds the watch next to <paramref name="player"/>.</summary>
@@ -84,10 +100,20 @@ public sealed class MatchWatch : Component
         _goalThisTurn = true;
     }
 
-    /// <summary>A turn that ends with the ball's centre over a goal line between the posts must have scored.</summary>
+    /// <summary>
+    /// At the end of a turn: no footballer or bot stands in a goal, the ball has moved within the last
+    /// turns, and a ball resting over a goal line between the posts has scored.
+    /// </summary>
     private void OnLevelStop()
     {
-        if (_goalThisTurn || _ball == null || _guard == null || !_ball.SceneObject.ActiveInHierarchy)
+        if (_ball == null || _guard == null || _level == null || !_ball.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        CheckNets();
+        CheckBallMoved();
+        if (_goalThisTurn)
         {
             return;
         }
@@ -103,12 +129,68 @@ public sealed class MatchWatch : Component
         }
     }
 
+    /// <summary>A footballer or bot whose centre is over a goal line between the posts rests inside that goal.</summary>
+    private void CheckNets()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body == null || !body.SceneObject.ActiveInHierarchy || body.SceneObject.GetComponent<SoftBall>() != null
+                || (body.SceneObject.GetComponent<FootBallPlayer>() == null && body.SceneObject.GetComponent<Bots.Bot>() == null))
+            {
+                continue;
+            }
+
+            for (var g = 0; g < _goals.Count; g++)
+            {
+                var local = _goals[g].Transform.InverseTransformPoint(body.Transform.Position);
+                if (local.Z > 0f && MathF.Abs(local.X) < _guard!.GoalHalfWidth)
+                {
+                    Report(ref _reportedInNet, $"{body.SceneObject.Name} of {_level!.SceneObject.Name} rests inside {_goals[g].SceneObject.Name}, {local.Z:0.00} m behind its line (x {local.X:0.00}).");
+                }
+            }
+        }
+    }
+
+    /// <summary>A ball no turn has moved for <see cref="MaxTurnsBallUnmoved"/> turns: the shots at it go nowhere.</summary>
+    private void CheckBallMoved()
+    {
+        var at = _ball!.Transform.Position;
+        if (_hasBallAtLastStop && Vector3.Distance(at, _ballAtLastStop) < BallMovedDistance)
+        {
+            _turnsUnmoved++;
+            if (_turnsUnmoved >= MaxTurnsBallUnmoved)
+            {
+                Report(ref _reportedUnmoved, $"the ball of {_level!.SceneObject.Name} has not moved for {_turnsUnmoved} turns, at ({at.X:0.00}, {at.Z:0.00}).");
+            }
+        }
+        else
+        {
+            _turnsUnmoved = 0;
+        }
+
+        _ballAtLastStop = at;
+        _hasBallAtLastStop = true;
+    }
+
+    /// <summary>The pitch guard put back a ball out of every piece's reach: the match went on, but the ball was stuck.</summary>
+    private void OnBallStranded()
+    {
+        if (_level != null)
+        {
+            Report(ref _reportedStranded, $"the ball of {_level.SceneObject.Name} was out of every piece's reach and untouched for {MatchConfig.GamePlay.ballStrandedTurns} turns; it was put back on the centre spot.");
+        }
+    }
+
     private void OnLevelReady()
     {
         _bodies.Clear();
         _level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
         UseGuard(_level != null ? _level.GetComponent<PitchGuard>() : null);
         _reportedBadNumber = _reportedOutside = _reportedLongTurn = _reportedGoalNotGiven = false;
+        _reportedInNet = _reportedUnmoved = _reportedStranded = false;
+        _hasBallAtLastStop = false;
+        _turnsUnmoved = 0;
         _hasExtents = false;
         _goals.Clear();
         _ball = null;
@@ -177,12 +259,14 @@ public sealed class MatchWatch : Component
         if (_guard != null)
         {
             _guard.PieceReturned -= _onReturned;
+            _guard.BallStranded -= _onStranded;
         }
 
         _guard = guard;
         if (_guard != null)
         {
             _guard.PieceReturned += _onReturned;
+            _guard.BallStranded += _onStranded;
         }
     }
 

@@ -115,6 +115,10 @@ public sealed class GamePlayVariablesEditor
     [Header("SpawnBuster")]
     public int busterPerMoveCount = 2;
 
+    [Header("PitchGuard")]
+    public int ballStrandedTurns = 8;
+    public float maxPieceSpeed = 40;
+
     // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.
     [JsonIgnore]
     private List<Busters.BusterInfo> _busterInfos = new();
@@ -211,5 +215,7 @@ public sealed class GamePlayVariablesEditor
         standartCoef = check.Range(s + nameof(standartCoef), standartCoef, 0f, 10f, shipped.standartCoef);
         coefPower = check.Range(s + nameof(coefPower), coefPower, 0f, 10f, shipped.coefPower);
         busterPerMoveCount = check.Range(s + nameof(busterPerMoveCount), busterPerMoveCount, 1, 100, shipped.busterPerMoveCount);
+        ballStrandedTurns = check.Range(s + nameof(ballStrandedTurns), ballStrandedTurns, 1, 1000, shipped.ballStrandedTurns);
+        maxPieceSpeed = check.Range(s + nameof(maxPieceSpeed), maxPieceSpeed, 5f, 40f, shipped.maxPieceSpeed);
     }
 }

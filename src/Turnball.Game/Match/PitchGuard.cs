@@ -12,6 +12,9 @@ namespace Turnball.Game.Match;
 /// the centre spot, a footballer or bot on its start point) with a warning, so a match always goes on;
 /// and a piece the game puts down (a teleport, a put-back) goes to the nearest spot where it stands
 /// inside nothing else. Sits on the level's root; the builder of the level sets the inside of the walls.
+/// Two last guards more: no piece moves faster than the configuration's <c>maxPieceSpeed</c>, and a ball that no
+/// piece touched for <c>ballStrandedTurns</c> turns while none could run straight into it goes back to the
+/// centre spot with a warning, so every match ends.
 /// </summary>
 public sealed class PitchGuard : Component
 {
@@ -42,12 +45,32 @@ public sealed class PitchGuard : Component
     /// <summary>The level's centre spot, the child "CenterPoint".</summary>
     public Transform? _centerPoint;
 
+    /// <summary>How far either side of the straight line to the ball a piece's runs are tried, and how finely, in degrees.</summary>
+    private const float ReachFan = 40f;
+
+    private const float ReachFanStep = 2f;
+
     private readonly List<Body> _bodies = new();
+    private readonly Action _onLevelStop;
+    private SoftBall? _ball;
+    private int _ballTouches;
+    private Vector3 _ballAt;
+    private int _turnsStranded;
     private readonly List<Collider> _solids = new();
     private bool _collected;
 
     /// <summary>Raised after a piece was found outside the walls and put back, with where it was (level space).</summary>
     public event Action<Body, Vector3>? PieceReturned;
+
+    /// <summary>Raised after a ball out of every piece's reach was put back on the centre spot.</summary>
+    public event Action? BallStranded;
+
+    public PitchGuard() => _onLevelStop = OnTurnEnded;
+
+    /// <summary>Turns in a row the ball has ended untouched and out of every piece's straight reach.</summary>
+    public int TurnsStranded => _turnsStranded;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
     protected override void SetRefs() => _centerPoint = Transform.FindDeepChild<Transform>("CenterPoint");
 
@@ -97,13 +120,28 @@ public sealed class PitchGuard : Component
 
     protected override void OnCreated() => Collect();
 
+    protected override void OnEnabled() => GameManager.onLevelStop += _onLevelStop;
+
+    protected override void OnDisabled()
+    {
+        GameManager.onLevelStop -= _onLevelStop;
+        _turnsStranded = 0;
+    }
+
     protected override void OnStep()
     {
         Collect();
+        var cap = gamePlay.maxPieceSpeed;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body == null || body.IsKinematic || !body.SceneObject.ActiveInHierarchy || IsInside(body.Transform.Position))
+            if (body == null || body.IsKinematic)
+            {
+                continue;
+            }
+
+            body.MaxSpeed = cap;
+            if (!body.SceneObject.ActiveInHierarchy || IsInside(body.Transform.Position))
             {
                 continue;
             }
@@ -111,6 +149,100 @@ public sealed class PitchGuard : Component
             PutBack(body);
         }
     }
+
+    /// <summary>
+    /// At every turn's end: a ball that no piece touched this turn, that has not moved and that no piece
+    /// can run straight into counts one more turn stranded; after <c>ballStrandedTurns</c> it goes back to the centre spot.
+    /// </summary>
+    private void OnTurnEnded()
+    {
+        if (!SceneObject.ActiveInHierarchy || _ball == null || !_ball.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var at = _ball.Transform.Position;
+        var untouched = _ball.PieceTouches == _ballTouches && Vector3.Distance(at, _ballAt) < 0.05f;
+        _ballTouches = _ball.PieceTouches;
+        _ballAt = at;
+        if (!untouched || AnyPieceReaches(_ball))
+        {
+            _turnsStranded = 0;
+            return;
+        }
+
+        _turnsStranded++;
+        if (_turnsStranded < gamePlay.ballStrandedTurns)
+        {
+            return;
+        }
+
+        _turnsStranded = 0;
+        var was = Transform.InverseTransformPoint(at);
+        var body = _ball.GetComponent<Body>();
+        _ball.Teleport();
+        var centre = _centerPoint != null ? _centerPoint.Position : Transform.Position;
+        if (body != null)
+        {
+            _ball.Transform.Position = FreeSpot(body, new Vector3(centre.X, _ball.Transform.Position.Y, centre.Z));
+        }
+
+        _ballAt = _ball.Transform.Position;
+        var now = Transform.InverseTransformPoint(_ballAt);
+        Log.Warning($"Pitch guard: the ball of {SceneObject.Name} was out of every piece's reach at {Flat(was)} for {gamePlay.ballStrandedTurns} turns; put back at {Flat(now)}.");
+        BallStranded?.Invoke();
+    }
+
+    /// <summary>Whether some footballer or bot, run straight from where it stands (or a little to either side), meets the ball before anything else.</summary>
+    private bool AnyPieceReaches(SoftBall ball)
+    {
+        var target = ball.Transform.Position;
+        var mask = Casts.DefaultMask & ~gamePlay.groundLayer;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body == null || body.IsKinematic || !body.SceneObject.ActiveInHierarchy || body.GetComponent<CapsuleCollider>() is not { } capsule)
+            {
+                continue;
+            }
+
+            var from = body.Transform.Position;
+            var line = new Vector3(target.X - from.X, 0f, target.Z - from.Z);
+
+            // Touching it already (a sweep that starts in the ball does not see it).
+            if (line.Length() < capsule.Radius + ball.Radius + Clearance)
+            {
+                return true;
+            }
+
+            line = Vector3.Normalize(line);
+            var r = capsule.Radius;
+            var h = capsule.Height;
+            var s = new Vector3(from.X, from.Y, from.Z);
+            for (var a = 0f; a <= ReachFan; a += ReachFanStep)
+            {
+                foreach (var sign in Sides)
+                {
+                    if (a == 0f && sign < 0f)
+                    {
+                        continue;
+                    }
+
+                    var (sin, cos) = MathF.SinCos(sign * a * (MathF.PI / 180f));
+                    var dir = new Vector3((line.X * cos) + (line.Z * sin), 0f, (line.Z * cos) - (line.X * sin));
+                    if (Casts.CapsuleCast(s + (r * Vector3.UnitY), s + ((h - r) * Vector3.UnitY), r, dir, out var hit, float.MaxValue, mask, TriggerMode.Ignore)
+                        && hit.Collider.SceneObject == ball.SceneObject)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static readonly float[] Sides = [1f, -1f];
 
     private void PutBack(Body body)
     {
@@ -217,6 +349,7 @@ public sealed class PitchGuard : Component
 
         _collected = true;
         SceneObject.GetComponentsInChildren(_bodies, includeInactive: true);
+        _ball = SceneObject.GetComponentInChildren<SoftBall>(includeInactive: true);
         var colliders = new List<Collider>();
         SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
         for (var i = 0; i < colliders.Count; i++)

@@ -128,8 +128,16 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>How many times a piece (a footballer, a bot) has run into the ball since it was made.</summary>
+    public int PieceTouches { get; private set; }
+
     protected override void OnContactBegin(Contact contact)
     {
+        if (contact.Body is { IsKinematic: false })
+        {
+            PieceTouches++;
+        }
+
         if (!contact.SceneObject.CompareTag(BorderTag))
         {
             return;

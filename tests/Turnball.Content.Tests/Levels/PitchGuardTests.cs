@@ -40,6 +40,36 @@ public sealed class PitchGuardTests
         Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("Pitch guard", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Pushes far past any shot (a tuning at its limits compounds them: the ball pushed off a footballer
+    /// pressed against it gains speed on every touch) are held to the configured top speed, so the walls hold.
+    /// </summary>
+    [Theory]
+    [InlineData("Ball", 100f)]
+    [InlineData("Ball", 2000f)]
+    [InlineData("Footballer1", 500f)]
+    [InlineData("Bot1", 5000f)]
+    public void NoPushCarriesAPiecePastTheTopSpeedOrOffThePitch(string name, float push)
+    {
+        using var log = Log.Capture();
+        using var pitch = new ProbePitch();
+        var piece = pitch.Piece(name);
+        var body = piece.GetComponent<Body>()!;
+        var cap = GameConfig.Instance!.GamePlay.maxPieceSpeed;
+        pitch.Host.Step(1);
+        body.AddForce(Vector3.Normalize(new Vector3(0.3f, 0f, 1f)) * push * body.Mass, ForceMode.Impulse);
+        var fastest = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            pitch.Host.Step(1);
+            fastest = MathF.Max(fastest, body.Velocity.Length());
+            Assert.True(pitch.Guard.IsInside(piece.Transform.Position), $"{name}: out at {piece.Transform.Position} after {i + 1} steps");
+        }
+
+        Assert.True(fastest <= cap + 0.01f, $"{name} moved at {fastest} m/s, over the top speed of {cap}");
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("Pitch guard", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheGoalHasARoofTheBallCannotPass()
     {
