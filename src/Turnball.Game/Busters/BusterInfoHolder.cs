@@ -12,7 +12,7 @@ namespace Turnball.Game.Busters;
 
 /// <summary>
 /// The tip panel of the in-game screen: shows what the power-up just used does (with tips off in the
-/// settings, only a one-line hint of what to tap) and gives the power-up button the held power-up's icon.
+/// settings nothing, or, when the configuration asks for it, a one-line hint of what to tap) and gives the power-up button the held power-up's icon.
 /// The card closes by itself once the power-up has acted (left up long enough to be read), when the
 /// turn starts, and at every reset and level load.
 /// </summary>
@@ -80,7 +80,11 @@ public sealed class BusterInfoHolder : Component
     {
         if (!StorageManager.Instance.IsSettingsEnableTips)
         {
-            _tapHint?.Show(busterAction);
+            if (UI.UiConfig.Popup.tapHintWithTipsOff)
+            {
+                _tapHint?.Show(busterAction);
+            }
+
             return;
         }
 

@@ -73,6 +73,9 @@ public sealed class GamePlayVariablesEditor
     public int needMaxScoreToWin = 5;
     public float timeResetAfterGoal = 1;
 
+    /// <summary>Only the player's goals (either player's against a friend) throw confetti; off, every goal does.</summary>
+    public bool confettiForPlayerGoalsOnly;
+
     [Header("Cormer")]
     public float cornerSpeedBlade = 500;
     public float cornerForce = 40;

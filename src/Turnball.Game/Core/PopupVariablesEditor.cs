@@ -15,6 +15,12 @@ public sealed class PopupVariablesEditor : GameConfigBase.PopupVariablesEditorBa
     /// <summary>The win popup offers the doubled claim only after a win that let no goal in (off: after every win).</summary>
     public bool doubleClaimNeedsCleanWin;
 
+    /// <summary>The power-up list shows each power-up's name above its description (off: the description alone).</summary>
+    public bool powerUpListShowsTitles;
+
+    /// <summary>With tips off in the settings, a power-up that waits for a tap still shows a one-line hint of what to tap.</summary>
+    public bool tapHintWithTipsOff;
+
     /// <summary>Icon tints of the settings switches.</summary>
     public sealed class SettingColor
     {

@@ -114,11 +114,12 @@ public sealed class GoalGates : Component, IReset, IStop
         var scorer = _swapedGoal ? _gateType : _whoGoal;
         GameManager.onGoal?.Invoke(scorer);
 
-        // Every goal flashes in the goal mouth; the confetti is for the player's goals alone (either player's against a friend).
+        // Every goal flashes in the goal mouth and throws confetti, unless the configuration keeps the
+        // confetti for the player's goals (either player's against a friend).
         if (_particleEffect != null)
         {
             _particleEffect.PlayParticle(TypeParticle.Goal, false);
-            if (scorer == GoalGateType.Player || FriendMatch.IsOn)
+            if (!MatchConfig.GamePlay.confettiForPlayerGoalsOnly || scorer == GoalGateType.Player || FriendMatch.IsOn)
             {
                 _particleEffect.PlayParticle(TypeParticle.GoalConfeti1, false);
                 _particleEffect.PlayParticle(TypeParticle.GoalConfeti2, false);

@@ -52,6 +52,13 @@ public sealed class Popup_BonusInfo : PopupBase
             return;
         }
 
+        // Read at each opening, so a tuning changed in play shows at the next visit.
+        var titles = UiConfig.Popup.powerUpListShowsTitles;
+        for (var i = 0; i < _bonusInfoHolders.Count; i++)
+        {
+            _bonusInfoHolders[i].ShowTitle(titles);
+        }
+
         showInstantly();
     }
 

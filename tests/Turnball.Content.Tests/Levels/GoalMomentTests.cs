@@ -28,10 +28,13 @@ public sealed class GoalMomentTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData("GoalgateB", GoalGateType.Player, "GOAL!", true)]
-    [InlineData("GoalgateA", GoalGateType.Bot, "Bots score!", false)]
-    public void AGoalShowsWhoScoredAndOnlyThePlayersGoalThrowsConfetti(string goalName, GoalGateType scorer, string words, bool confetti)
+    [InlineData("GoalgateB", GoalGateType.Player, "GOAL!", false, true)]
+    [InlineData("GoalgateA", GoalGateType.Bot, "Bots score!", false, true)]
+    [InlineData("GoalgateB", GoalGateType.Player, "GOAL!", true, true)]
+    [InlineData("GoalgateA", GoalGateType.Bot, "Bots score!", true, false)]
+    public void AGoalShowsWhoScoredAndThrowsConfettiUnlessItIsTheBotsAndTheyAreKeptForThePlayer(string goalName, GoalGateType scorer, string words, bool playerOnly, bool confetti)
     {
+        GameConfig.Instance!.GamePlay.confettiForPlayerGoalsOnly = playerOnly;
         var level = LevelManager.Instance.CurrentLevel!;
         var goal = level.SceneObject.Transform.Find(goalName)!.SceneObject.GetComponent<GoalGates>()!;
         var ball = level.GetComponentInChildren<SoftBall>()!;

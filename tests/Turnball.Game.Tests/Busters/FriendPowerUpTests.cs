@@ -154,6 +154,7 @@ public sealed class FriendPowerUpTests
             Prefs.SetInt("IsSettingsEnableTips", tips ? 1 : 0);
             Prefs.SetInt("Opponent", (int)opponent);
         });
+        GameConfig.Instance!.Popup.tapHintWithTipsOff = true;
         game.StartMatch();
         game.Find<BusterInfoHolder>().Enable(BusterAction.StunPlayer);
         var text = tips ? game.Child(game.InGame, "MessageText").GetComponent<Text>()!.Value : game.Find<BusterTapHint>().Line;

@@ -98,23 +98,43 @@ public sealed class ScreenTests : IDisposable
         Assert.False(Prefs.HasKey("GoalTarget"));
     }
 
-    [Fact]
-    public void ThePowerUpListShowsTheConfiguredNamesAndDescriptionsAndLeadsBackToTheStart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePowerUpListShowsTheConfiguredDescriptionsWithNamesWhenAskedAndLeadsBackToTheStart(bool titles)
     {
+        GameConfig.Instance!.Popup.powerUpListShowsTitles = titles;
         Tap(Child(Start, "BusterInfo"));
         var list = Find<Popup_BonusInfo>();
         Assert.True(_host.RunUntil(() => list.IsShown && !Start.IsShown, 60));
         Assert.Equal(1, _levelStarted);
-
         var infos = GameConfig.Instance!.GamePlay.BusterInfos;
         var rows = list.GetComponentsInChildren<BonusInfoHolder>();
         Assert.NotEmpty(rows);
         for (var i = 0; i < rows.Count; i++)
         {
             Assert.Equal(infos[i].message, rows[i]._text!.Value);
-            Assert.Equal(infos[i].title, rows[i]._title!.Value);
             Assert.Same(infos[i].sprite, rows[i]._icon!.Picture);
+
+            // Without its name line the description sits in the middle of its row, inside it.
+            Assert.Equal(titles, rows[i]._title!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(infos[i].title, rows[i]._title!.Value);
+            var row = rows[i].GetComponent<WidgetRect>()!.ScreenRect;
+            var text = rows[i]._text!.WidgetRect.ScreenRect;
+            Assert.True(row.Contains(text.Center), $"row {i}: {text} outside {row}");
+            if (!titles)
+            {
+                Assert.Equal(row.Center.Y, text.Center.Y, 1f);
+            }
         }
+
+        // Back and in again with the other setting: the rows follow it.
+        Tap(Child(list, "CrossButton"));
+        Assert.True(_host.RunUntil(() => Start.IsShown && !list.IsShown, 60));
+        GameConfig.Instance.Popup.powerUpListShowsTitles = !titles;
+        Tap(Child(Start, "BusterInfo"));
+        Assert.True(_host.RunUntil(() => list.IsShown && !Start.IsShown, 60));
+        Assert.All(rows, r => Assert.Equal(!titles, r._title!.SceneObject.ActiveInHierarchy));
 
         Tap(Child(list, "CrossButton"));
         Assert.True(_host.RunUntil(() => Start.IsShown && !list.IsShown, 60));

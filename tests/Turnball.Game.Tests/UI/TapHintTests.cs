@@ -6,13 +6,17 @@ using Turnball.Game.Tests.UI.Settings;
 
 namespace Turnball.Game.Tests.UI;
 
-/// <summary>With tips off a power-up that waits for a tap still says in one line what to tap.</summary>
+/// <summary>
+/// With tips off a power-up shows nothing, or, when the configuration asks for the hint, one that waits
+/// for a tap still says in one line what to tap.
+/// </summary>
 [Collection("World")]
 public sealed class TapHintTests
 {
-    private static GameScreens HoldingAfterATurn(BusterAction held, bool tips)
+    private static GameScreens HoldingAfterATurn(BusterAction held, bool tips, bool hintWithTipsOff = true)
     {
         var game = new GameScreens(() => Prefs.SetInt("IsSettingsEnableTips", tips ? 1 : 0));
+        GameConfig.Instance!.Popup.tapHintWithTipsOff = hintWithTipsOff;
         game.StartMatch();
         LevelManager.Instance.CurrentLevel!.busterGiftSpawner!.GiveBuster(held);
         GameManager.Instance.OnBeforeLevelPlay();
@@ -54,12 +58,29 @@ public sealed class TapHintTests
     }
 
     [Theory]
-    [InlineData(BusterAction.BigBall, false)]
-    [InlineData(BusterAction.PowerPlayer, true)]
-    public void NoHintWhereNoneIsNeeded(BusterAction held, bool tips)
+    [InlineData(BusterAction.BigBall, false, true)]
+    [InlineData(BusterAction.PowerPlayer, true, true)]
+    [InlineData(BusterAction.PowerPlayer, false, false)]
+    [InlineData(BusterAction.StunPlayer, false, false)]
+    public void NoHintWhereNoneIsNeededOrAskedFor(BusterAction held, bool tips, bool hintWithTipsOff)
     {
-        using var game = HoldingAfterATurn(held, tips);
+        using var game = HoldingAfterATurn(held, tips, hintWithTipsOff);
         Assert.False(game.Find<BusterTapHint>().IsShown);
         Assert.Equal(tips, game.Child(game.InGame, "InfoHolder").ActiveSelf);
+    }
+
+    [Fact]
+    public void WithTipsOffAndNoHintThePowerUpStillWaitsForItsTapAndActs()
+    {
+        using var game = HoldingAfterATurn(BusterAction.PowerPlayer, tips: false, hintWithTipsOff: false);
+        var footballer = LevelManager.Instance.CurrentLevel!.footBallerPlayer[0];
+        Assert.False(footballer.GetComponent<PowerPlayer>()!.IsPowered);
+        var at = Turnball.Engine.Rendering.Camera.Main!.WorldToScreenPoint(footballer.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f));
+        game.TapAt(new System.Numerics.Vector2(at.X, at.Y));
+        game.Host.Step(2);
+
+        Assert.True(footballer.GetComponent<PowerPlayer>()!.IsPowered);
+        Assert.False(game.Find<BusterTapHint>().IsShown);
+        Assert.False(game.Child(game.InGame, "InfoHolder").ActiveSelf);
     }
 }
