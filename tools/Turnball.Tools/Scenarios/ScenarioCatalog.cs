@@ -32,10 +32,11 @@ internal static partial class ScenarioCatalog
         new("goal", "The moment after a goal: confetti and the score table.", Goal) { Level = 1 },
         new("goal-replay", "A goal shown again at half speed from the low camera over the scorer's end, with the REPLAY mark.", GoalReplay) { Level = 1 },
         new("turn-replay-slow", "The last turn played back after REPLAY, tapped into slow motion.", TurnReplaySlow),
-        new("bot-goal", "The moment after the bots score (here through swapped goals): their smaller banner, no confetti.", BotGoal) { Level = 1 },
+        new("bot-goal", "The moment after the bots score (here through swapped goals): their smaller banner, and the confetti every goal throws.", BotGoal) { Level = 1 },
         new("win", "The win popup paying out, coins in flight to the wallet.", Win) { Level = 1, FramesAfter = 4 },
         new("win-clean", "The win popup after a clean win (no goal let in): CLAIM x2 and NEXT.", WinClean) { Level = 1 },
-        new("win-conceded", "The win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinConceded) { Level = 1 },
+        new("win-conceded", "The win popup after a win with a goal let in: CLAIM x2 and NEXT, as after every win.", WinConceded) { Level = 1 },
+        new("win-needs-clean", "With doubleClaimNeedsCleanWin on, the win popup after a win with a goal let in: NEXT alone and how to earn CLAIM x2.", WinNeedingACleanWin) { Level = 1 },
         new("swap-goals", "Swap Goals used: each goal marked in the colour of the side that scores there.", SwapGoals) { Level = 1 },
         new("double-power", "Double Power used on a footballer: its mark on the grass, the tip card closed once it acted.", DoublePower),
         new("tap-hint", "Tips switched off, Double Power used: the one-line hint of what to tap.", TapHint),
@@ -537,6 +538,16 @@ internal static partial class ScenarioCatalog
         p.Moment();
     }
 
+    /// <summary>The same win with the configuration's clean-win rule for the doubled claim on.</summary>
+    private static IEnumerable<object?> WinNeedingACleanWin(ScenarioPlay p)
+    {
+        GameConfig.Instance!.Popup.doubleClaimNeedsCleanWin = true;
+        foreach (var f in WinConceded(p))
+        {
+            yield return f;
+        }
+    }
+
     /// <summary>
     /// A match to three goals: the player scores (and picks up Swap Goals on the way), a shot into the
     /// swapped goals gives the bots one, then the player goes on to win.
@@ -583,8 +594,9 @@ internal static partial class ScenarioCatalog
 
     private static IEnumerable<object?> TapHint(ScenarioPlay p)
     {
-        // As if switched off in the settings.
+        // As if switched off in the settings, with the hint that the configuration can ask for.
         Turnball.Game.Services.StorageManager.Instance.IsSettingsEnableTips = false;
+        GameConfig.Instance!.Popup.tapHintWithTipsOff = true;
         var button = ScenarioPlay.Child(p.Find<Popup_Game>(), "BusterButton");
         var hint = p.Find<BusterTapHint>();
         foreach (var f in Then(
