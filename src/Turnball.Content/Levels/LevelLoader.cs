@@ -68,6 +68,9 @@ public static class LevelLoader
             return null;
         }
 
+        // The optional lists written as null are none, as when they are left out; nothing after this reads a null one.
+        level.walls ??= new List<WallData>();
+        level.corners ??= new List<LevelPoint>();
         level.SourceFile = file;
         var lines = JsonText.FieldLines(text);
         level.FieldLines = lines;

@@ -54,6 +54,13 @@ internal static class AssetOverlay
                 continue;
             }
 
+            // No shipped value holds a null: one inside a list or an entry of it would reach play unread.
+            if (value.ValueKind is JsonValueKind.Array or JsonValueKind.Object && NullInside(value) is { } nullAt)
+            {
+                Warn(field + nullAt, $"is null; {Kept(fallback, member.Get(target), field)}");
+                continue;
+            }
+
             object? read;
             try
             {
@@ -82,6 +89,41 @@ internal static class AssetOverlay
 
             member.Set(target, read);
             set?.Add(canonical.Length == 0 ? member.Name : canonical + "." + member.Name);
+        }
+    }
+
+    /// <summary>Where the first null inside <paramref name="value"/> stands ("[2].chance"), or null when there is none.</summary>
+    private static string? NullInside(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Null:
+                return "";
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (NullInside(item) is { } at)
+                    {
+                        return $"[{i.ToString(CultureInfo.InvariantCulture)}]{at}";
+                    }
+
+                    i++;
+                }
+
+                return null;
+            case JsonValueKind.Object:
+                foreach (var property in value.EnumerateObject())
+                {
+                    if (NullInside(property.Value) is { } at)
+                    {
+                        return "." + property.Name + at;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
         }
     }
 

@@ -93,6 +93,32 @@ public sealed class CustomLevelsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("walls")]
+    [InlineData("corners")]
+    public void AListWrittenAsNullIsNoneAndTheLevelPlays(string list)
+    {
+        var mine = System.Text.Json.Nodes.JsonNode.Parse(Mine)!;
+        mine[list] = null;
+        Write("mine.json", mine.ToJsonString());
+
+        using var log = Log.Capture();
+        using var host = Start(BuiltIn + 1);
+
+        var level = LevelManager.Instance.CurrentLevel!;
+        Assert.Equal(("MyPitch", true), (level.SceneObject.Name, level.IsCustom));
+        Assert.Empty(log.Messages(LogLevel.Error));
+
+        // PLAY leads on to the turn's PLAY TURN, as on any pitch.
+        var started = false;
+        GameManager.onLevelStarted += () => started = true;
+        host.StepSeconds(1f);
+        host.QueueTap(host.World.FindByName("TapToPlay")!.GetComponent<WidgetRect>()!.ScreenRect.Center);
+        host.FlushInput();
+        Assert.True(host.RunUntil(() => started, 180), "PLAY did not start the level");
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData(false, 1, "Level01", false)]
     [InlineData(true, 15, "MyPitch", true)]
     [InlineData(true, 16, "Level01", false)]

@@ -123,6 +123,76 @@ public sealed class LevelLoaderTests
         }
     }
 
+    /// <summary>What a null may stand for: an optional list or value left out. Anything else is refused.</summary>
+    private static readonly string[] NullMeansNone = ["walls", "corners", "botSkill"];
+
+    [Fact]
+    public void NullInEveryFieldIsRefusedNamingItOrReadAsNone()
+    {
+        var shipped = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, "level08.json"));
+        var withSkill = JsonNode.Parse(shipped)!.AsObject();
+        withSkill["botSkill"] ??= 1.2;
+        var fixture = withSkill.ToJsonString();
+        var paths = new List<string>();
+        Nodes(JsonNode.Parse(fixture)!, "", paths);
+        Assert.True(paths.Count > 30, "the fixture lost its walls or blades");
+
+        foreach (var path in paths)
+        {
+            var root = JsonNode.Parse(fixture)!;
+            Set(root, path, "@@");
+            var json = root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }).Replace("\"@@\"", "null", StringComparison.Ordinal);
+
+            LevelData level;
+            try
+            {
+                level = LevelLoader.Parse(json, "probe.json");
+            }
+            catch (LevelFormatException ex)
+            {
+                // The field itself, a part it belongs to, or (for a part left null) one of its own fields.
+                var named = ex.Field == path || path.StartsWith(ex.Field + ".", StringComparison.Ordinal) || path.StartsWith(ex.Field + "[", StringComparison.Ordinal)
+                    || ex.Field.StartsWith(path + ".", StringComparison.Ordinal);
+                Assert.True(named, $"{path} = null: {ex.Message}");
+                Assert.NotNull(ex.Line);
+                continue;
+            }
+
+            Assert.True(NullMeansNone.Contains(path), $"{path} = null was taken as a value");
+            Assert.NotNull(level.walls);
+            Assert.NotNull(level.corners);
+            Assert.Equal(path == "walls" ? 0 : withSkill["walls"]!.AsArray().Count, level.walls.Count);
+            Assert.Equal(path == "corners" ? 0 : withSkill["corners"]!.AsArray().Count, level.corners.Count);
+        }
+    }
+
+    /// <summary>The path of every node of the file: parts, lists, their entries and every value.</summary>
+    private static void Nodes(JsonNode node, string path, List<string> into)
+    {
+        if (path.Length > 0)
+        {
+            into.Add(path);
+        }
+
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    Nodes(child!, path.Length == 0 ? name : path + "." + name, into);
+                }
+
+                break;
+            case JsonArray a:
+                for (var i = 0; i < a.Count; i++)
+                {
+                    Nodes(a[i]!, $"{path}[{i}]", into);
+                }
+
+                break;
+        }
+    }
+
     [Fact]
     public void TheLineIsTheFieldsLineInTheFile()
     {

@@ -282,4 +282,96 @@ public sealed class GameConfigTests : IDisposable
         Assert.Equal((BusterAction.BigBall, "Huge Ball"), (info.busterAction, info.title));
         Assert.StartsWith("The ball grows", info.message, StringComparison.Ordinal);
     }
+
+    /// <summary>Every configuration file the game ships, by its path under the resources (levels have their own reader).</summary>
+    public static TheoryData<string> ShippedAssetFiles()
+    {
+        var root = AssetDatabase.DefaultResourceRoot;
+        var files = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (!relative.StartsWith("Levels/", StringComparison.Ordinal))
+            {
+                files.Add(relative);
+            }
+        }
+
+        return files;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedAssetFiles))]
+    public void NullInEveryFieldOfAConfigurationFileIsReportedAndTheShippedValueIsUsed(string relative)
+    {
+        var shippedText = File.ReadAllText(Path.Combine(AssetDatabase.DefaultResourceRoot, relative));
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var paths = new List<string>();
+        NodePaths(System.Text.Json.Nodes.JsonNode.Parse(shippedText, documentOptions: options)!, "", paths);
+        paths.RemoveAll(p => p is "$type" or "Name");
+        Assert.NotEmpty(paths);
+
+        foreach (var path in paths)
+        {
+            var root = System.Text.Json.Nodes.JsonNode.Parse(shippedText, documentOptions: options)!;
+            SetNull(root, path);
+            Write(relative, root.ToJsonString());
+            using var log = Log.Capture();
+
+            var loaded = AssetDatabase.Load<ConfigAsset>(relative);
+
+            Assert.NotNull(loaded);
+            var shipped = AssetDatabase.ShippedCopy(loaded.GetType(), relative);
+            var told = string.Join("\n", log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
+            Assert.True(AssetDatabase.ToJson(shipped)!.ToJsonString() == AssetDatabase.ToJson(loaded)!.ToJsonString(), $"{path} = null reached the asset; told: {told}");
+            Assert.True(told.Split('\n').Length == 1 && told.Contains($"field '{path}': ", StringComparison.Ordinal) && told.Contains("null", StringComparison.Ordinal) && told.EndsWith(" is used.", StringComparison.Ordinal), $"{path} = null: {told}");
+        }
+    }
+
+    private static void NodePaths(System.Text.Json.Nodes.JsonNode node, string path, List<string> into)
+    {
+        if (path.Length > 0)
+        {
+            into.Add(path);
+        }
+
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    NodePaths(child!, path.Length == 0 ? name : path + "." + name, into);
+                }
+
+                break;
+            case System.Text.Json.Nodes.JsonArray a:
+                for (var i = 0; i < a.Count; i++)
+                {
+                    NodePaths(a[i]!, $"{path}[{i}]", into);
+                }
+
+                break;
+        }
+    }
+
+    private static void SetNull(System.Text.Json.Nodes.JsonNode root, string path)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(path, @"\.|(?=\[)");
+        var node = root;
+        foreach (var part in parts[..^1])
+        {
+            node = part.StartsWith('[') ? node.AsArray()[Index(part)]! : node.AsObject()[part]!;
+        }
+
+        if (parts[^1].StartsWith('['))
+        {
+            node.AsArray()[Index(parts[^1])] = null;
+        }
+        else
+        {
+            node.AsObject()[parts[^1]] = null;
+        }
+    }
+
+    private static int Index(string part) => int.Parse(part.Trim('[', ']'), System.Globalization.CultureInfo.InvariantCulture);
 }
