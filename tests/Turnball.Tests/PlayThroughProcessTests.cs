@@ -41,4 +41,37 @@ public sealed class PlayThroughProcessTests
         Assert.NotEqual("in flight: stored 550, shown 550", line);
         Assert.Equal(550, PreferenceStore.Open(data.Path).GetInt("Coin"));
     }
+
+    /// <summary>Moments after the win stored the next level, in milliseconds: before the win screen, on it, NEXT, the coins' flight, after.</summary>
+    private static readonly int[] KillMoments = [0, 20, 60, 120, 250, 400, 600, 900, 1300, 2000];
+
+    [Fact]
+    public void KilledAtAnyMomentAfterAWinTheNextStartHasTheLevelAndItsRewardOrNeither()
+    {
+        foreach (var ms in KillMoments)
+        {
+            using var data = new TempFolder();
+            using (var p = GameProcess.Start(GameProcess.ToolsDll, ["--win-window", data.Path]))
+            {
+                var line = p.StandardOutput.ReadLine();
+                if (line != "won: stored level 2")
+                {
+                    Assert.Fail($"{line} {p.StandardError.ReadToEnd()}");
+                }
+
+                Thread.Sleep(ms);
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+            }
+
+            // The player starts the game again.
+            var again = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data.Path]);
+            Assert.True(again.ExitCode == 0, again.All);
+
+            var store = PreferenceStore.Open(data.Path);
+            Assert.Equal(2, store.GetInt("LevelSaving"));
+            Assert.True(store.GetInt("Coin") == 275, $"killed {ms} ms after the win: {store.GetInt("Coin")} coins at the next start");
+            Assert.False(store.HasKey("RewardDue"), $"killed {ms} ms after the win: the reward is still owed after the next start");
+        }
+    }
 }

@@ -9,6 +9,8 @@ public static class Program
             ? PrefsStress.Run(args, Console.Out, Console.Error)
             : args.Length > 0 && args[0] == RewardFlight.Flag
                 ? RewardFlight.Run(args, Console.Out, Console.Error)
-                : ToolsCommandLine.Run(args, Console.Out, Console.Error);
+                : args.Length > 0 && args[0] == WinWindow.Flag
+                    ? WinWindow.Run(args, Console.Out, Console.Error)
+                    : ToolsCommandLine.Run(args, Console.Out, Console.Error);
     }
 }

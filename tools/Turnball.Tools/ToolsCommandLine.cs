@@ -17,7 +17,7 @@ internal static class ToolsCommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var root = GameCommandLine.NewRoot($"Turnball's tools: scripted scenes and the frame bench. Also: '{PrefsStress.Flag} DIR [COUNT]' and '{RewardFlight.Flag} DIR' for the crash tests.");
+        var root = GameCommandLine.NewRoot($"Turnball's tools: scripted scenes and the frame bench. Also: '{PrefsStress.Flag} DIR [COUNT]' and '{RewardFlight.Flag} DIR' and '{WinWindow.Flag} DIR' for the crash tests.");
         root.Options.Add(s_scenario);
         root.Options.Add(s_benchFrames);
         root.Options.Add(s_msaa);
@@ -42,7 +42,7 @@ internal static class ToolsCommandLine
             return FrameBench.Run(request, frames, parse.GetValue(s_msaa), output);
         }
 
-        error.WriteLine($"{Program}: give --scenario NAME or --bench-frames N ({PrefsStress.Flag} and {RewardFlight.Flag} come first); --help lists the options.");
+        error.WriteLine($"{Program}: give --scenario NAME or --bench-frames N ({PrefsStress.Flag}, {RewardFlight.Flag} and {WinWindow.Flag} come first); --help lists the options.");
         return GameCommandLine.BadUsage;
     }
 }

@@ -30,6 +30,10 @@ public sealed class PreferenceStore
     private readonly List<KeyValuePair<string, JsonElement>> _otherSections = new();
     private string? _path;
 
+    // Changes made inside Together: written once, as one file, when the outermost one ends.
+    private int _togetherDepth;
+    private bool _changedTogether;
+
     private PreferenceStore(string? path)
     {
         _path = path;
@@ -170,6 +174,33 @@ public sealed class PreferenceStore
             _strings.Clear();
             _otherSections.Clear();
             SaveLocked();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> (any Set and Delete calls on this store, from this thread) and
+    /// writes them as one file: a crash keeps all of them or none. Used where two values only make sense
+    /// together, such as a won level and the reward it earned.
+    /// </summary>
+    public void Together(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_gate)
+        {
+            _togetherDepth++;
+            try
+            {
+                changes();
+            }
+            finally
+            {
+                _togetherDepth--;
+                if (_togetherDepth == 0 && _changedTogether)
+                {
+                    _changedTogether = false;
+                    SaveLocked();
+                }
+            }
         }
     }
 
@@ -401,6 +432,12 @@ public sealed class PreferenceStore
 
     private void SaveLocked()
     {
+        if (_togetherDepth > 0)
+        {
+            _changedTogether = true;
+            return;
+        }
+
         if (_path is null)
         {
             return;

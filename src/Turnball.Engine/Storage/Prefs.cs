@@ -41,4 +41,7 @@ public static class Prefs
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
 
     public static void DeleteAll() => s_store.DeleteAll();
+
+    /// <summary>The changes made in <paramref name="changes"/> go to the file as one write: all of them or none survive a crash.</summary>
+    public static void Together(Action changes) => s_store.Together(changes);
 }

@@ -1,7 +1,10 @@
 using System.Collections;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
 using Turnball.Engine.Tweening;
+using Turnball.Game.Services;
+using Turnball.Game.UI;
 
 namespace Turnball.Game.Core;
 
@@ -139,6 +142,12 @@ public class GameManager : Singleton<GameManager>
     {
         m_CanContinue = true;
 
+        // A win whose reward was never claimed (the run was closed on the win screen, or left it) pays now.
+        if (!StorageManager.IsInstanceNull)
+        {
+            StorageManager.Instance.PayRewardDue();
+        }
+
         // A turn tapped just before leaving the match must not launch under the next start popup.
         cancelStartOfPlay();
         onGameReset?.Invoke();
@@ -219,8 +228,16 @@ public class GameManager : Singleton<GameManager>
         onLevelCompleted?.Invoke();
         OpenPopup(PopupNames.LevelWin);
 
-        // Stored at once: quitting during the reward still resumes at the next level.
-        Saver.AddLevelAndSave();
+        // Stored at once, with the reward it earned in the same write: quitting during the reward still
+        // resumes at the next level, and a kill at any moment never keeps the level without its coins.
+        Prefs.Together(() =>
+        {
+            Saver.AddLevelAndSave();
+            if (!StorageManager.IsInstanceNull)
+            {
+                StorageManager.Instance.RewardDue = Popup_LevelWin.Reward;
+            }
+        });
     }
 
     public void LevelFailed(bool withContinue)

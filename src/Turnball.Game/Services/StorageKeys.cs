@@ -54,6 +54,13 @@ public static class StorageKeys
 
     public const string WindowFullScreen = "WindowFullScreen";
 
+    /// <summary>
+    /// int, absent unless a won level's reward is not paid yet: the coins it is owed. Stored in the same
+    /// write as the level number the win advanced, and removed in the same write that pays the reward, so
+    /// a run killed in between pays it at the next start.
+    /// </summary>
+    public const string RewardDue = "RewardDue";
+
     public const float DefaultVolume = 0.5f;
 
     /// <summary>int, default 0: the balance of a collectable, under the kind's name ("Coin").</summary>

@@ -43,6 +43,49 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => Prefs.SetInt(StorageKeys.Opponent, (int)value);
     }
 
+    /// <summary>The coins a won level still owes (0 when none): set with the level the win stored, cleared as it is paid.</summary>
+    public int RewardDue
+    {
+        get => Math.Max(0, Prefs.GetInt(StorageKeys.RewardDue, 0));
+        set
+        {
+            if (value > 0)
+            {
+                Prefs.SetInt(StorageKeys.RewardDue, value);
+            }
+            else if (Prefs.HasKey(StorageKeys.RewardDue))
+            {
+                Prefs.DeleteKey(StorageKeys.RewardDue);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pays a won level's reward that was never claimed (the game closed or was killed on the win
+    /// screen), in one write with its removal; true when there was one.
+    /// </summary>
+    public bool PayRewardDue()
+    {
+        var due = RewardDue;
+        if (due == 0)
+        {
+            if (Prefs.HasKey(StorageKeys.RewardDue))
+            {
+                RewardDue = 0;
+            }
+
+            return false;
+        }
+
+        Prefs.Together(() =>
+        {
+            SetCollectable(eCollectable.Coin, Util.Saturating.Add(GetCollectable(eCollectable.Coin), due));
+            RewardDue = 0;
+        });
+        Engine.Logging.Log.Info($"The last win's reward of {due} coins, not claimed before the game closed, is paid now.");
+        return true;
+    }
+
     // The last negative balance reported, so a wallet that reads at every access warns once.
     private int _reportedNegative;
 

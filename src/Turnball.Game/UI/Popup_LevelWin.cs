@@ -1,6 +1,8 @@
 using Turnball.Engine.Scene;
+using Turnball.Engine.Storage;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
+using Turnball.Game.Services;
 using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.UI;
@@ -96,7 +98,16 @@ public sealed class Popup_LevelWin : PopupBaseWithCollectable
 
         _rewardSent = true;
         setInteractable(false);
-        payRewardThenLoad(modifier * m_RewardAmount);
+
+        // The coins and the end of the reward the win left owing, as one write.
+        Prefs.Together(() =>
+        {
+            payRewardThenLoad(modifier * m_RewardAmount);
+            if (!StorageManager.IsInstanceNull)
+            {
+                StorageManager.Instance.RewardDue = 0;
+            }
+        });
     }
 
     private void setInteractable(bool value)
