@@ -5,8 +5,9 @@
 #   dotnet src/Turnball/bin/Release/net10.0/Turnball.dll --headless --autoplay --matches 20 --seed SEED
 #
 # A problem is anything that breaks the game's rules: an unfinished match, a problem or error in the summary,
-# an error line in the seed's log, a piece the pitch guard had to put back, a pose the physics found not to be
-# a number, or a run that did not end normally. 0 problems are expected.
+# an error line in the seed's log, a piece the pitch guard had to put back (or a stranded ball it put on the
+# centre spot), a footballer or bot resting inside a net, a pose the physics found not to be a number, or a run
+# that did not end normally. 0 problems are expected.
 #
 # Usage: tools/soak.sh [-j JOBS] [-n SEEDS] [-m MATCHES] [-s "SEED SEED ..."] [-a "GAME OPTIONS"] [-k DIR] [--no-build]
 #   -j  processes at once (default 6: the machine is shared)
@@ -103,6 +104,7 @@ for seed in $seeds; do
     e=$(grep -c ' ERROR ' "$log"); [ "$e" = 0 ] || what+=("$e error lines")
     g=$(grep -c 'Pitch guard:' "$log"); [ "$g" = 0 ] || what+=("$g pieces put back")
     f=$(grep -c 'Physics: .*non-finite' "$log"); [ "$f" = 0 ] || what+=("$f non-finite poses")
+    r=$(grep -c 'Match watch: .* rests inside' "$log"); [ "$r" = 0 ] || what+=("$r pieces resting in a net")
   else
     what+=("no log")
   fi
