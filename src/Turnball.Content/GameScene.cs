@@ -35,6 +35,12 @@ public static class GameScene
             UI.OverlayBuilder.Build(w);
             UI.FocusBuilder.Build(w);
 
+            // The game playing itself in the window is a demo: its mark, and the player's buttons kept out of sight.
+            if (options.Autoplay && !options.Headless)
+            {
+                UI.AttractBuilder.Build(w);
+            }
+
             // The F2 tuning panel; a self-played match is never tuned by hand and goes without its 140 objects.
             if (!options.SingleLevel)
             {

@@ -99,6 +99,12 @@ internal static class GameRunner
     {
         using var world = new World();
         OpenData(request.Game);
+        if (request.Game.Autoplay)
+        {
+            // The demo plays from a fresh start in memory: the player's progress, coins and settings stay as they are.
+            Prefs.UseMemory();
+        }
+
         StartupLog.Mark("data folder and preferences");
 
         // A size given on the command line is for this run only: the remembered window is neither used nor changed.

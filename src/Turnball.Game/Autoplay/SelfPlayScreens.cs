@@ -1,5 +1,6 @@
 using Turnball.Engine.Logging;
 using Turnball.Engine.Scene;
+using Turnball.Engine.UI;
 using Turnball.Game.Busters;
 using Turnball.Game.Collectables;
 using Turnball.Game.UI;
@@ -110,7 +111,14 @@ public sealed class SelfPlayScreens
     public bool TapStartTurn(out float wait)
     {
         wait = 0f;
-        if (_inGame!._tapToStart is not { } start || !_pointer.TapWidget(start.SceneObject))
+        if (_inGame!._tapToStart is not { } start)
+        {
+            return false;
+        }
+
+        // Kept out of sight (the demo), it is pressed as the Enter key presses it.
+        var pressed = WidgetGroup.AlphaAt(start.SceneObject) <= 0f ? ScreenKeys.Press(start) : _pointer.TapWidget(start.SceneObject);
+        if (!pressed)
         {
             return false;
         }

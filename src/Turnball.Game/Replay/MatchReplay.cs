@@ -140,6 +140,9 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     /// </summary>
     public bool TakesKeys => !TurnPause.IsPaused && (_kind != ReplayKind.None || _goalPending || Time.FrameCount == _endFrame);
 
+    /// <summary>Goals are shown again (the demo the game plays by itself moves straight on instead).</summary>
+    public bool ShowsGoals { get; set; } = true;
+
     /// <summary>Recorded frames per second of playback.</summary>
     public float Speed => _kind == ReplayKind.Goal ? GoalSpeed : _slow ? SlowMotionSpeed : 1f;
 
@@ -357,7 +360,7 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     public bool PlayGoal(Action after)
     {
         ArgumentNullException.ThrowIfNull(after);
-        if (World.Renderer == null || !_recordingTurn || _recording.FrameCount < 2 || _goalPending || _kind != ReplayKind.None || !StorageManager.Instance.IsReplaysOn)
+        if (!ShowsGoals || World.Renderer == null || !_recordingTurn || _recording.FrameCount < 2 || _goalPending || _kind != ReplayKind.None || !StorageManager.Instance.IsReplaysOn)
         {
             return false;
         }
