@@ -1,0 +1,13 @@
+namespace Turnball.Game.Online;
+
+/// <summary>What a game played over the network tells its player, word for word.</summary>
+public static class OnlineTexts
+{
+    public const string Online = "ONLINE";
+    public const string GameFull = "This game is full";
+    public const string Waiting = "Waiting for your friend…";
+    public const string ConnectionLost = "Connection lost";
+    public const string FriendLeft = "Your friend left";
+    public const string RevealMismatch = "Your friend's shots did not match what their game promised; the match is over.";
+    public const string TooManyBadMessages = "Your friend's game kept sending broken messages; the match is over.";
+}
