@@ -39,6 +39,10 @@ internal static class GameCommandLine
     private static readonly Option<string?> s_tuning = new("--tuning") { Description = "Read this tuning file over the shipped configuration instead of the data folder's tuning.json.", HelpName = "FILE" };
     private static readonly Option<int?> s_width = WholeNumber("--width", "Window width in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
+    private static readonly Option<string?> s_host = new("--host") { Description = "Host a match against a friend's game on PORT (default: the configured port); headless with --autoplay.", HelpName = "PORT", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> s_join = new("--join") { Description = "Join a friend's hosted game at ADDRESS[:PORT]; headless with --autoplay.", HelpName = "ADDRESS" };
+    private static readonly Option<int?> s_netLag = WholeNumber("--net-lag", "With --host/--join: add this round-trip delay to the network (0 to 5000).", "MS");
+    private static readonly Option<int?> s_netLoss = WholeNumber("--net-loss", "With --host/--join: lose this share of the datagrams (0 to 90).", "PERCENT");
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
@@ -66,7 +70,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup, s_host, s_join, s_netLag, s_netLoss })
         {
             root.Options.Add(option);
         }
@@ -283,6 +287,12 @@ internal static class GameCommandLine
             return null;
         }
 
+        var online = OnlineOptions(parse, headless && parse.GetValue(s_autoplay), out problem);
+        if (problem.Length > 0)
+        {
+            return null;
+        }
+
         var game = new GameOptions
         {
             Seed = parse.GetValue(s_seed),
@@ -301,6 +311,80 @@ internal static class GameCommandLine
             PerLevel = perLevel,
             Worker = parse.GetResult(s_worker) is not null,
             WorkerDataFolder = parse.GetValue(s_worker),
+            Online = online,
         };
+    }
+
+    /// <summary>--host/--join and the simulated network; null when neither was given.</summary>
+    private static OnlineRequest? OnlineOptions(ParseResult parse, bool selfPlay, out string problem)
+    {
+        problem = "";
+        var hosting = parse.GetResult(s_host) is not null;
+        var join = parse.GetValue(s_join);
+        var lag = parse.GetValue(s_netLag);
+        var loss = parse.GetValue(s_netLoss);
+        if (!hosting && join is null)
+        {
+            if (lag is not null || loss is not null)
+            {
+                problem = "--net-lag and --net-loss are for a match over the network: add --host or --join.";
+            }
+
+            return null;
+        }
+
+        if (hosting && join is not null)
+        {
+            problem = "--host and --join cannot be used together: one game hosts, the other joins.";
+            return null;
+        }
+
+        if (!selfPlay)
+        {
+            problem = "--host and --join play headless matches: add --headless --autoplay (in the window, choose ONLINE on the start popup).";
+            return null;
+        }
+
+        if (lag is < 0 or > 5000)
+        {
+            problem = $"--net-lag must be between 0 and 5000 ms (got {lag}).";
+            return null;
+        }
+
+        if (loss is < 0 or > 90)
+        {
+            problem = $"--net-loss must be between 0 and 90 percent (got {loss}).";
+            return null;
+        }
+
+        int? port = null;
+        string? address = null;
+        if (hosting)
+        {
+            var text = parse.GetValue(s_host);
+            if (!string.IsNullOrEmpty(text))
+            {
+                if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p is < 0 or > 65535)
+                {
+                    problem = $"--host takes a port from 0 to 65535 (got \"{text}\").";
+                    return null;
+                }
+
+                port = p;
+            }
+        }
+        else
+        {
+            if (!Game.Online.NetAddress.TryParse(join, -1, out var host, out var p, out var why))
+            {
+                problem = $"--join: {why}";
+                return null;
+            }
+
+            address = host;
+            port = p < 0 ? null : p;
+        }
+
+        return new OnlineRequest(hosting, address, port, lag ?? 0, loss ?? 0);
     }
 }

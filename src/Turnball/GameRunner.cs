@@ -189,6 +189,12 @@ internal static class GameRunner
             return SelfPlay.SelfPlayWorkers.RunWorker(request, Console.In, Console.Out);
         }
 
+        if (request.Online is not null)
+        {
+            Log.ConsoleLevel = LogLevel.Warning;
+            return OnlineRun.Run(request, Console.Out);
+        }
+
         if (request.Game.Autoplay)
         {
             // The summary is the output; the play-by-play stays in the log file.

@@ -24,6 +24,9 @@ internal sealed record RunRequest(GameOptions Game, int? Frames, string? Screens
     /// <summary>The data folder the run that started this worker holds, read but never written here.</summary>
     public string? WorkerDataFolder { get; init; }
 
+    /// <summary>A headless match against another game over the network (--host/--join), or null.</summary>
+    public OnlineRequest? Online { get; init; }
+
     /// <summary>The command line as given, which a self-play run passes on to its worker processes.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 }

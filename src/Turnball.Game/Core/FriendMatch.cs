@@ -20,6 +20,8 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     private FriendStep _step;
     private GoalGateType? _winner;
 
+    private GoalGateType _localSide;
+
     private Action? _beginTurn;
     private Action? _leave;
 
@@ -30,6 +32,8 @@ public sealed class FriendMatch : Singleton<FriendMatch>
             onStepChanged = null;
             onOpponentChanged = null;
             onMatchOver = null;
+            onOnlineDone = null;
+            onOnlineTurnOver = null;
         });
     }
 
@@ -41,6 +45,12 @@ public sealed class FriendMatch : Singleton<FriendMatch>
 
     /// <summary>A match against a friend was won, with the winning side; no coins, no progress.</summary>
     public static event Action<GoalGateType>? onMatchOver;
+
+    /// <summary>Online: this player tapped DONE; the network sends the commitment.</summary>
+    public static event Action? onOnlineDone;
+
+    /// <summary>Online: a turn has ended (or the match began); the two games agree on the state, then both aim.</summary>
+    public static event Action? onOnlineTurnOver;
 
     /// <summary>Who plays the orange side in the coming or running match.</summary>
     public Opponent Opponent
@@ -63,8 +73,14 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     /// <summary>The side that won the match just ended, until the next level load.</summary>
     public GoalGateType? Winner => _winner;
 
-    /// <summary>The orange side is played by a second player.</summary>
-    public static bool IsOn => !IsInstanceNull && Instance.Opponent == Opponent.Friend;
+    /// <summary>The orange side is played by a second player (on this screen or over the network).</summary>
+    public static bool IsOn => !IsInstanceNull && Instance.Opponent is Opponent.Friend or Opponent.Online;
+
+    /// <summary>The other side is a friend's game over the network.</summary>
+    public static bool IsOnline => !IsInstanceNull && Instance.Opponent == Opponent.Online;
+
+    /// <summary>Online: the side this machine's player plays (the host blue, the guest orange).</summary>
+    public static GoalGateType LocalSide => IsInstanceNull ? GoalGateType.Player : Instance._localSide;
 
     /// <summary>The step of the running turn against a friend; none when there is no friend match.</summary>
     public static FriendStep CurrentStep => IsInstanceNull ? FriendStep.None : Instance._step;
@@ -74,12 +90,13 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     /// aim step, <see cref="GoalGateType.Player"/> (player 1, or the one player against the bots) otherwise.
     /// Everything that acts for "the player who is aiming" (the aiming control, the power-ups, the keys) asks this.
     /// </summary>
-    public static GoalGateType AimingSide => CurrentStep == FriendStep.PlayerTwoAims ? GoalGateType.Bot : GoalGateType.Player;
+    public static GoalGateType AimingSide => IsOnline ? Instance._localSide
+        : CurrentStep == FriendStep.PlayerTwoAims ? GoalGateType.Bot : GoalGateType.Player;
 
     /// <summary>Aiming may go on: always against the bots; against a friend only in the two aim steps.</summary>
     public static bool IsAimingOpen => !IsOn || IsAimStep(CurrentStep);
 
-    public static bool IsAimStep(FriendStep step) => step is FriendStep.PlayerOneAims or FriendStep.PlayerTwoAims;
+    public static bool IsAimStep(FriendStep step) => step is FriendStep.PlayerOneAims or FriendStep.PlayerTwoAims or FriendStep.OnlineAims;
 
     protected override void OnEnabled()
     {
@@ -107,10 +124,13 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     /// </summary>
     public void ChooseOpponent(Opponent opponent, bool store = true)
     {
-        if (opponent != Opponent.Friend)
+        if (opponent is not Opponent.Friend and not Opponent.Online)
         {
             opponent = Opponent.Bots;
         }
+
+        // A match over the network needs the other game there: the next start begins with the choice made again.
+        store &= opponent != Opponent.Online;
 
         _opponentRead = true;
         var changed = _opponent != opponent;
@@ -143,7 +163,39 @@ public sealed class FriendMatch : Singleton<FriendMatch>
             case FriendStep.PlayerTwoAims:
                 SetStep(FriendStep.ReadyCover);
                 break;
+            case FriendStep.OnlineAims:
+                SetStep(FriendStep.OnlineWaits);
+                onOnlineDone?.Invoke();
+                break;
         }
+    }
+
+    /// <summary>Online: plays this machine's player on <paramref name="side"/> (set before the match starts).</summary>
+    public void PlayOnlineAs(GoalGateType side)
+    {
+        _localSide = side;
+        ChooseOpponent(Opponent.Online, store: false);
+    }
+
+    /// <summary>Online: both games agree on the state; this player aims.</summary>
+    public void OnlineAim()
+    {
+        if (_step == FriendStep.OnlineSync && _winner is null)
+        {
+            SetStep(FriendStep.OnlineAims);
+        }
+    }
+
+    /// <summary>Online: both sides' shots are in and checked; they show, then launch together.</summary>
+    public void OnlineLaunch()
+    {
+        if (_step != FriendStep.OnlineWaits)
+        {
+            return;
+        }
+
+        SetStep(FriendStep.Turn);
+        GameManager.Instance.OnBeforeLevelPlay();
     }
 
     /// <summary>READY on the cover: player 2 aims.</summary>
@@ -212,6 +264,13 @@ public sealed class FriendMatch : Singleton<FriendMatch>
             return;
         }
 
+        if (IsOnline)
+        {
+            SetStep(FriendStep.OnlineSync);
+            onOnlineTurnOver?.Invoke();
+            return;
+        }
+
         SetStep(FriendStep.PlayerOneAims);
     }
 
@@ -229,7 +288,7 @@ public sealed class FriendMatch : Singleton<FriendMatch>
         }
 
         _step = step;
-        ShowPlayerOneAims(step != FriendStep.PlayerTwoAims);
+        ShowPlayerOneAims(IsOnline ? _localSide == GoalGateType.Player || step == FriendStep.Turn : step != FriendStep.PlayerTwoAims);
         onStepChanged?.Invoke();
 
         // The cover closes itself when its button is tapped (and with every popup at a reset).

@@ -20,4 +20,13 @@ public enum FriendStep
 
     /// <summary>Both sides' shots are launched; the turn runs.</summary>
     Turn = 5,
+
+    /// <summary>Online: this player aims, at the same time as the friend on the other machine.</summary>
+    OnlineAims = 6,
+
+    /// <summary>Online: this player's DONE is sent; waiting for the friend's, then both reveal their shots.</summary>
+    OnlineWaits = 7,
+
+    /// <summary>Online: the turn is over; the two games agree on where everything stands before the next aim.</summary>
+    OnlineSync = 8,
 }

@@ -14,6 +14,7 @@ public sealed class GameConfig : GameConfigBase
     public CollectableVariablesEditor CollectableData = new();
     public PopupVariablesEditor Popup = new();
     public GamePlayVariablesEditor GamePlay = new();
+    public NetworkVariablesEditor Network = new();
 
     protected override void Validate()
     {
@@ -59,6 +60,7 @@ public sealed class GameConfig : GameConfigBase
             CollectableData ??= new CollectableVariablesEditor();
             Popup ??= new PopupVariablesEditor();
             GamePlay ??= new GamePlayVariablesEditor();
+            Network ??= new NetworkVariablesEditor();
             return;
         }
 
@@ -95,7 +97,14 @@ public sealed class GameConfig : GameConfigBase
             GamePlay = shipped.GamePlay;
         }
 
+        if (Network is null)
+        {
+            check.Report(nameof(Network), "is missing", check.KeptWhole(nameof(Network)));
+            Network = shipped.Network ?? new NetworkVariablesEditor();
+        }
+
         GamePlay.Validate(check, shipped.GamePlay);
+        Network.Validate(check, shipped.Network ?? new NetworkVariablesEditor());
         Popup.m_FadeInTime = check.Range("Popup.m_FadeInTime", Popup.m_FadeInTime, 0f, 5f, shipped.Popup.m_FadeInTime);
         Popup.m_FadeOutTime = check.Range("Popup.m_FadeOutTime", Popup.m_FadeOutTime, 0f, 5f, shipped.Popup.m_FadeOutTime);
         Popup.tipCardSeconds = check.Range("Popup.tipCardSeconds", Popup.tipCardSeconds, 0f, 30f, shipped.Popup.tipCardSeconds);

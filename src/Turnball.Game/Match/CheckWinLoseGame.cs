@@ -135,6 +135,14 @@ public sealed class CheckWinLoseGame : Component
         }
     }
 
+    /// <summary>Online: the host's score, taken when the two games disagree at a turn's end.</summary>
+    internal void TakeScore(int player, int bot)
+    {
+        _scorePlayer = player;
+        _scoreBot = bot;
+        GameManager.Instance.UpdateScore(_scorePlayer, _scoreBot);
+    }
+
     public void RestScore()
     {
         _scorePlayer = 0;

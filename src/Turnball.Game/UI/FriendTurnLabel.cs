@@ -32,7 +32,7 @@ public sealed class FriendTurnLabel : Component
     private void Refresh()
     {
         var step = FriendMatch.CurrentStep;
-        var two = step == FriendStep.PlayerTwoAims;
+        var two = FriendMatch.IsAimStep(step) && FriendMatch.AimingSide == GoalGateType.Bot;
         _pill?.SetActive(FriendMatch.IsAimStep(step));
         if (_back is not null)
         {

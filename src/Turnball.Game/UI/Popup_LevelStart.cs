@@ -139,6 +139,9 @@ public sealed class Popup_LevelStart : PopupBase
         }
     }
 
+    /// <summary>What the play button does (a match over the network started by the self-player).</summary>
+    public void Play() => onTap();
+
     private void onTap()
     {
         resetButtonAnimation();
