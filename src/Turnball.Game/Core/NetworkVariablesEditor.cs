@@ -18,9 +18,6 @@ public sealed class NetworkVariablesEditor
     /// <summary>Seconds a headless host waits for its guest before giving up.</summary>
     public float hostWaitSeconds = 60f;
 
-    /// <summary>The introduction service's address for games across the internet ("host:port"); empty for none.</summary>
-    public string introducer = "";
-
     internal void Validate(ConfigCheck check, NetworkVariablesEditor shipped)
     {
         const string s = "Network.";
@@ -29,6 +26,5 @@ public sealed class NetworkVariablesEditor
         maxMessagesPerSecond = check.Range(s + nameof(maxMessagesPerSecond), maxMessagesPerSecond, 20, 10000, shipped.maxMessagesPerSecond);
         maxBadMessagesPerSecond = check.Range(s + nameof(maxBadMessagesPerSecond), maxBadMessagesPerSecond, 5, 10000, shipped.maxBadMessagesPerSecond);
         hostWaitSeconds = check.Range(s + nameof(hostWaitSeconds), hostWaitSeconds, 1f, 3600f, shipped.hostWaitSeconds);
-        introducer ??= "";
     }
 }
