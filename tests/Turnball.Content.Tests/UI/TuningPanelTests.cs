@@ -210,7 +210,8 @@ public sealed class TuningPanelTests : IDisposable
         Walk(file, "");
         var listed = catalog.Values.Select(v => v.Member).Distinct().ToList();
         Assert.Empty(inFile.Except(listed, StringComparer.OrdinalIgnoreCase));
-        Assert.Equal(["Input", "Popup", "GamePlay"], catalog.Sections);
+        Assert.Equal(["Input", "Popup", "GamePlay", "Network"], catalog.Sections);
+        Assert.Equal((2f, 15f, 0.01f), Bounds(catalog.Find("silentSeconds", "Network")!));
 
         Assert.Equal((0f, 6f, 0.01f), Bounds(catalog.Find("forcePower", "GamePlay")!));
         Assert.Equal((1f, 3600f, 1f), Bounds(catalog.Find("numberOfRays", "GamePlay")!));
