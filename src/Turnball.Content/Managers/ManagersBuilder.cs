@@ -53,6 +53,7 @@ public static class ManagersBuilder
         new SceneObject(world, "TurnPause", root.Transform).AddComponent<TurnPause>();
         new SceneObject(world, "FriendMatch", root.Transform).AddComponent<FriendMatch>();
         new SceneObject(world, "HapticManager", root.Transform).AddComponent<Game.Services.Haptics.HapticManager>();
+        new SceneObject(world, "AccessibilitySettings", root.Transform).AddComponent<Game.Services.AccessibilitySettings>();
 
         // Moves the daily reminder to one day after this start.
         new SceneObject(world, "GameNotification", root.Transform).AddComponent<Game.Services.Notifications.GameNotification>();

@@ -55,6 +55,17 @@ public sealed class ConfettiRain : Component
     protected override void OnEnabled()
     {
         var n = Pieces.Length;
+        if (Game.Services.Accessibility.ReducedMotion)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Pieces[i].SceneObject.SetActive(false);
+            }
+
+            _time = Duration + 1f;
+            return;
+        }
+
         if (_velocity.Length != n)
         {
             _velocity = new Vector2[n];

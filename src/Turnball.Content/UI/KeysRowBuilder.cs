@@ -15,12 +15,12 @@ public static class KeysRowBuilder
 {
     private static readonly Vector2 RowSize = new(430f, 64f);
 
-    /// <summary>Lines the list has room for: the game's keys and a few more added later.</summary>
-    private const int ListLines = 14;
+    /// <summary>Lines the list has room for: the game's keys, the pad's buttons and a few more added later.</summary>
+    private const int ListLines = 20;
 
-    private const float LineSize = 20f;
+    private const float LineSize = 18f;
 
-    private const float LineHeight = 30f;
+    private const float LineHeight = 25f;
 
     /// <summary>The row, at <paramref name="y"/> on the card.</summary>
     public static void BuildRow(Transform card, float y)
@@ -51,7 +51,7 @@ public static class KeysRowBuilder
         veil.SceneObject.AddComponent(new Button { TargetGraphic = veilImage, PressedColor = Color.White, HighlightedColor = Color.White });
 
         var height = ListLines * LineHeight;
-        var box = Panel("Box", veil.Transform, new Vector2(0f, 20f), new Vector2(440f, height + 90f), UiStyle.Panel, 28f);
+        var box = Panel("Box", veil.Transform, new Vector2(0f, 30f), new Vector2(440f, height + 90f), UiStyle.Panel, 28f);
         box.TakesPointer = false;
         var title = Label("Title", box.Transform, "KEYS", new Vector2(0f, (height * 0.5f) + 14f), new Vector2(380f, 46f), UiStyle.HeadingSize, UiStyle.Ink);
         title.TakesPointer = false;

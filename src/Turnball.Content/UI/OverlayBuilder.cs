@@ -5,6 +5,7 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.Input.Joystick;
+using Turnball.Game.UI;
 using Turnball.Game.UI.Fitting;
 
 namespace Turnball.Content.UI;
@@ -32,6 +33,7 @@ public static class OverlayBuilder
 
         BuildJoystick(so.Transform);
         var fps = BuildFpsDisplay(so.Transform);
+        BuildSoundNote(so.Transform);
         so.AddComponent(new FpsToggle { _display = fps });
     }
 
@@ -47,6 +49,20 @@ public static class OverlayBuilder
         outline.SceneObject.SetActive(false);
 
         joystick.SceneObject.AddComponent<JoystickUI>();
+    }
+
+    /// <summary>"Sound off" / "Sound on" after M: a dark pill at the top middle, under the HUD's buttons.</summary>
+    private static void BuildSoundNote(Transform canvas)
+    {
+        var holder = UiWidgets.Stretched("SoundNote", canvas);
+        var rect = UiWidgets.Rect("Pill", holder.Transform, new Vector2(0, -300), new Vector2(360, 90), new Vector2(0.5f, 1f));
+        var pill = rect.SceneObject;
+        pill.AddComponent(new Image { Color = UiStyle.Hud, CornerRadius = 45, TakesPointer = false });
+        var label = UiWidgets.Label("Text", rect.Transform, "Sound off", Vector2.Zero, new Vector2(330, 80), 46, Color.White);
+        label.TakesPointer = false;
+        label.AutoShrink = true;
+        pill.SetActive(false);
+        holder.SceneObject.AddComponent(new SoundNote { _pill = pill, _text = label });
     }
 
     private static SceneObject BuildFpsDisplay(Transform canvas)

@@ -15,10 +15,10 @@ namespace Turnball.Content.UI;
 public static class SettingsBuilder
 {
     internal static readonly Vector2 CardSize = new(480f, 720f);
-    private static readonly Vector2 RowSize = new(430f, 74f);
+    private static readonly Vector2 RowSize = new(430f, 60f);
 
     /// <summary>From one row's middle to the next one's.</summary>
-    private const float RowStep = 82f;
+    private const float RowStep = 66f;
 
     /// <summary>Builds it under the popup canvas; call before the popup manager collects its popups.</summary>
     public static Popup_Settings Build(Transform parent)
@@ -28,18 +28,21 @@ public static class SettingsBuilder
         // Low enough that the ribbon clears the score table under the HUD.
         var card = Card(group, "SETTINGS", UiStyle.BlueFace, UiStyle.BlueBase, CardSize, -110f);
 
-        var top = 212f;
+        var top = 232f;
         VolumeRow<SoundSetting>("Sound", card, "SOUND", top, SettingsPictures.SoundOn, SettingsPictures.SoundOff);
         VolumeRow<MusicSetting>("Music", card, "MUSIC", top - RowStep, SettingsPictures.MusicOn, SettingsPictures.MusicOff);
-        SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - (2f * RowStep), SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
+        var vibration = SwitchRow<SettingVibration>("Vibration", card, "VIBRATION", top - (2f * RowStep), SettingsPictures.VibrationOn, SettingsPictures.VibrationOff);
+        VibrationNote(vibration);
         SwitchRow<SettingsHideTips>("Tips", card, "TIPS", top - (3f * RowStep), SettingsPictures.TipsOn, SettingsPictures.TipsOff);
         SwitchRow<SettingReplays>("Replays", card, "REPLAYS", top - (4f * RowStep), SettingsPictures.ReplaysOn, SettingsPictures.ReplaysOff);
-        KeysRowBuilder.BuildRow(card, top - (4f * RowStep) - 79f);
+        SwitchRow<SettingReducedMotion>("ReducedMotion", card, "LESS MOTION", top - (5f * RowStep), SettingsPictures.MotionOff, SettingsPictures.MotionOn);
+        TextSizeRow(card, top - (6f * RowStep));
+        KeysRowBuilder.BuildRow(card, top - (6f * RowStep) - 62f);
 
         // The popup switches the cross on once it is fully shown.
         var closeButton = RoundButton("Button_Close", card, new Vector2((CardSize.X * 0.5f) - 18f, (CardSize.Y * 0.5f) + 22f), 70f, UiPictures.Cross, UiStyle.RedFace);
         closeButton.Interactable = false;
-        BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -290f), new Vector2(320f, 92f), UiStyle.RedFace, UiStyle.RedBase);
+        BigButton("GotoMainMenu", card, "LEAVE MATCH", new Vector2(0f, -306f), new Vector2(320f, 84f), UiStyle.RedFace, UiStyle.RedBase);
         LeaveConfirm(card);
         KeysRowBuilder.BuildList(card, CardSize);
 
@@ -95,7 +98,7 @@ public static class SettingsBuilder
     {
         var row = Panel(name, card, new Vector2(0f, y), RowSize, UiStyle.BlueFace, 22f, shadow: false);
         row.TakesPointer = false;
-        Icon("Icon", row.Transform, new Vector2((-RowSize.X * 0.5f) + 46f, 0f), 56f, icon);
+        Icon("Icon", row.Transform, new Vector2((-RowSize.X * 0.5f) + 46f, 0f), 48f, icon);
         var text = Label("Label", row.Transform, caption, new Vector2(-52f, 0f), new Vector2(140f, 44f), UiStyle.BodySize, Color.White, TextAlignment.MiddleLeft);
         text.Outline = true;
         text.OutlineColor = UiStyle.BlueBase;
@@ -127,7 +130,30 @@ public static class SettingsBuilder
         item.m_HandleSpriteOff = SettingsPictures.KnobOff;
     }
 
-    private static void SwitchRow<TRow>(string name, Transform card, string caption, float y, Picture iconOn, Picture iconOff)
+    /// <summary>Under the vibration switch: "no vibration on this device" while no pad with motors is plugged in.</summary>
+    private static void VibrationNote(Transform row)
+    {
+        var note = Label("DeviceNote", row, "no vibration on this device", new Vector2(-52f, -19f), new Vector2(140f, 18f), 14f, Color.White.WithAlpha(0.85f), TextAlignment.MiddleLeft);
+        note.TakesPointer = false;
+        note.WordWrap = false;
+        note.AutoShrink = true;
+        note.MinFontSize = 9f;
+        row.SceneObject.AddComponent(new VibrationDeviceNote { _note = note });
+    }
+
+    /// <summary>The text size row: a pill that steps through 100, 125 and 150 per cent and round again.</summary>
+    private static void TextSizeRow(Transform card, float y)
+    {
+        var row = Row("TextSize", card, "TEXT SIZE", y, SettingsPictures.TextSize);
+        var pill = Panel("Button_TextSize", row, new Vector2(140f, 0f), new Vector2(110f, 44f), UiStyle.BlueBase, 22f, shadow: false);
+        pill.SceneObject.AddComponent(new Button { TargetGraphic = pill, PressedColor = new Color(0.85f, 0.85f, 0.85f) });
+        var value = Label("Value", pill.Transform, "100%", Vector2.Zero, new Vector2(100f, 36f), UiStyle.BodySize - 4f, Color.White);
+        value.TakesPointer = false;
+        value.AutoShrink = true;
+        row.SceneObject.AddComponent(new SettingTextSize { m_Button = pill.SceneObject.GetComponent<Button>(), m_Value = value });
+    }
+
+    private static Transform SwitchRow<TRow>(string name, Transform card, string caption, float y, Picture iconOn, Picture iconOff)
         where TRow : SettingsSwitchRow, new()
     {
         var row = Row(name, card, caption, y, iconOn);
@@ -146,5 +172,6 @@ public static class SettingsBuilder
 
         var rowComponent = row.SceneObject.AddComponent<TRow>();
         rowComponent.m_IconOff = iconOff;
+        return row;
     }
 }

@@ -24,6 +24,9 @@ public static class SettingsPictures
     private static Picture? s_keyboard;
     private static Picture? s_replaysOn;
     private static Picture? s_replaysOff;
+    private static Picture? s_textSize;
+    private static Picture? s_motionOn;
+    private static Picture? s_motionOff;
     private static Picture? s_knobOn;
     private static Picture? s_knobOff;
     private static Picture? s_trackOn;
@@ -51,6 +54,13 @@ public static class SettingsPictures
     public static Picture TipsOff => s_tipsOff ??= Glyph("TipsOff", static (x, y) => Struck(Bulb(x, y), x, y));
 
     public static Picture Keyboard => s_keyboard ??= Glyph("Keyboard", KeyboardShape);
+
+    public static Picture TextSize => s_textSize ??= Glyph("TextSize", TextSizeShape);
+
+    /// <summary>A ball with speed lines behind it: the wobble and bursts; struck through, the motion kept still.</summary>
+    public static Picture MotionOn => s_motionOn ??= Glyph("MotionOn", MotionShape);
+
+    public static Picture MotionOff => s_motionOff ??= Glyph("MotionOff", static (x, y) => Struck(MotionShape(x, y), x, y));
 
     public static Picture ReplaysOn => s_replaysOn ??= Glyph("ReplaysOn", ReplayArrow);
 
@@ -131,6 +141,21 @@ public static class SettingsPictures
 
         var space = Box(x, y - 0.26f, 0.34f, 0.05f) - 0.02f;
         return MathF.Min(body, MathF.Min(keys, space));
+    }
+
+    /// <summary>A large A beside a small one.</summary>
+    private static float TextSizeShape(float x, float y)
+    {
+        var big = MathF.Min(MathF.Min(Segment(x, y, -0.78f, 0.62f, -0.34f, -0.62f), Segment(x, y, -0.34f, -0.62f, 0.1f, 0.62f)), Segment(x, y, -0.6f, 0.18f, -0.08f, 0.18f)) - 0.1f;
+        var small = MathF.Min(MathF.Min(Segment(x, y, 0.26f, 0.62f, 0.52f, -0.06f), Segment(x, y, 0.52f, -0.06f, 0.78f, 0.62f)), Segment(x, y, 0.36f, 0.36f, 0.68f, 0.36f)) - 0.075f;
+        return MathF.Min(big, small);
+    }
+
+    private static float MotionShape(float x, float y)
+    {
+        var ball = Length(x - 0.38f, y) - 0.34f;
+        var lines = MathF.Min(Segment(x, y, -0.82f, -0.3f, -0.16f, -0.3f), MathF.Min(Segment(x, y, -0.7f, 0f, -0.1f, 0f), Segment(x, y, -0.82f, 0.3f, -0.16f, 0.3f))) - 0.07f;
+        return MathF.Min(ball, lines);
     }
 
     /// <summary>An arrow turning back on itself round a small play triangle: shown again.</summary>

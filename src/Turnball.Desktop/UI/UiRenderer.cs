@@ -229,12 +229,17 @@ internal sealed class UiRenderer : IDisposable
         var wr = text.WidgetRect;
         var rect = wr.LayoutScreenRect;
         var unit = MathF.Abs(wr.LayoutScale.Y);
-        var size = text.FontSize * unit;
-        if (size < 1f)
+        var own = text.FontSize * unit;
+        if (own < 1f)
         {
             return;
         }
 
+        // A larger text size draws every text larger, shrinking back (never below its own size) to its box.
+        var grown = UiText.SizeScale > 1f;
+        var size = own * UiText.SizeScale;
+        var shrinks = text.AutoShrink || grown;
+        var smallest = text.AutoShrink ? text.MinFontSize * unit : own;
         var font = _fonts.For(text.Bold, size);
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -242,9 +247,9 @@ internal sealed class UiRenderer : IDisposable
             _layouts.Add(text, layout);
         }
 
-        if (!layout.Matches(value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, text.AutoShrink, text.MinFontSize * unit))
+        if (!layout.Matches(value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, shrinks, smallest))
         {
-            layout.Build(font, value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, text.AutoShrink, text.MinFontSize * unit);
+            layout.Build(font, value, size, rect.Width, rect.Height, text.Bold, text.WordWrap, shrinks, smallest);
         }
 
         var s = layout.Size;

@@ -9,6 +9,10 @@ public sealed class Text : Widget
     private string _value = string.Empty;
     private float _fontSize = 36f;
 
+    private static float s_sizeScale = 1f;
+
+    static Text() => Core.StaticState.Register(static () => s_sizeScale = 1f);
+
     public Text()
     {
         // Labels sit on buttons and over the touch area; they should not swallow presses.
@@ -26,6 +30,16 @@ public sealed class Text : Widget
     {
         get => _fontSize;
         set => _fontSize = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    /// <summary>
+    /// How much larger than its font size every text is drawn (the player's text size: 1, 1.25, 1.5). A text
+    /// drawn larger shrinks back, never below its own size, where its rectangle has no room.
+    /// </summary>
+    public static float SizeScale
+    {
+        get => s_sizeScale;
+        set => s_sizeScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

@@ -22,6 +22,9 @@ public sealed class InputVariablesEditor : GameConfigBase.InputVariablesEditorBa
 
     public float FocusRingGap = 6f;
 
+    /// <summary>Seconds the "Sound off" / "Sound on" note shows after M.</summary>
+    public float MuteNoteSeconds = 1.5f;
+
     /// <summary>How far a stick must lean (of its full throw) before it aims or moves anything.</summary>
     public float PadStickDeadZone = 0.25f;
 
@@ -50,6 +53,7 @@ public sealed class InputVariablesEditor : GameConfigBase.InputVariablesEditorBa
         KeySliderSteps = check.Range("Input.KeySliderSteps", KeySliderSteps, 2, 100, shipped.KeySliderSteps);
         FocusRingWidth = check.Range("Input.FocusRingWidth", FocusRingWidth, 1f, 20f, shipped.FocusRingWidth);
         FocusRingGap = check.Range("Input.FocusRingGap", FocusRingGap, 0f, 30f, shipped.FocusRingGap);
+        MuteNoteSeconds = check.Range("Input.MuteNoteSeconds", MuteNoteSeconds, 0.3f, 10f, shipped.MuteNoteSeconds);
         PadStickDeadZone = check.Range("Input.PadStickDeadZone", PadStickDeadZone, 0f, 0.9f, shipped.PadStickDeadZone);
         PadTriggerDeadZone = check.Range("Input.PadTriggerDeadZone", PadTriggerDeadZone, 0f, 0.9f, shipped.PadTriggerDeadZone);
         PadTurnDegreesPerSecond = check.Range("Input.PadTurnDegreesPerSecond", PadTurnDegreesPerSecond, 1f, 360f, shipped.PadTurnDegreesPerSecond);

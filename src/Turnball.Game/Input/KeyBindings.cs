@@ -48,7 +48,7 @@ public sealed class KeyBindings : Singleton<KeyBindings>
         Bind(Key.Up, "Up, Down, wheel", "Power", () => Arrow(0f, 1), repeats: true);
         Bind(Key.Down, null, "Power", () => Arrow(0f, -1), repeats: true);
         Bind(Key.Tab, "Tab", "Next footballer (Shift: back)", NextFootballer);
-        Bind(Key.None, "Tab, arrows", "On a screen: move the focus (Enter presses it)", null);
+        Bind(Key.None, "Tab, arrows", "Move the focus on a screen", null);
         Bind(Key.M, "M", "Sound and music on, off", SoundMute.Toggle);
 
         // Handled by the window and the frame-rate readout themselves; listed here so the settings show them.

@@ -24,7 +24,7 @@ public sealed class PadBindings : Singleton<PadBindings>
     [
         ("Pad: left stick", "Aim (how far: power)"),
         ("Pad: LB, RB", "Previous, next footballer"),
-        ("Pad: LT, RT, right stick", "Power, fine turn"),
+        ("Pad: LT, RT, R stick", "Power, fine turn"),
         ("Pad: A", "Main button (hold: hurry)"),
         ("Pad: B, Start", "Back; settings"),
         ("Pad: X, Y", "Replay; use the power-up"),

@@ -119,7 +119,7 @@ public sealed class GoalGates : Component, IReset, IStop
         if (_particleEffect != null)
         {
             _particleEffect.PlayParticle(TypeParticle.Goal, false);
-            if (!MatchConfig.GamePlay.confettiForPlayerGoalsOnly || scorer == GoalGateType.Player || FriendMatch.IsOn)
+            if ((!MatchConfig.GamePlay.confettiForPlayerGoalsOnly || scorer == GoalGateType.Player || FriendMatch.IsOn) && !Services.Accessibility.ReducedMotion)
             {
                 _particleEffect.PlayParticle(TypeParticle.GoalConfeti1, false);
                 _particleEffect.PlayParticle(TypeParticle.GoalConfeti2, false);

@@ -89,7 +89,8 @@ public sealed class ReplayCameraBlend
             TakeHome(cam);
         }
 
-        var step = BlendSeconds > 0f ? realDelta / BlendSeconds : 1f;
+        // With reduced motion the camera cuts there and back instead of easing.
+        var step = BlendSeconds > 0f && !Services.Accessibility.ReducedMotion ? realDelta / BlendSeconds : 1f;
         _weight = Math.Clamp(_weight + (_there ? step : -step), 0f, 1f);
         if (!_there && _weight <= 0f)
         {

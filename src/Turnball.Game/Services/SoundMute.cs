@@ -8,10 +8,21 @@ namespace Turnball.Game.Services;
 /// </summary>
 public static class SoundMute
 {
+    static SoundMute() => Turnball.Engine.Core.StaticState.Register(static () => Toggled = null);
+
     /// <summary>Both volumes are off.</summary>
     public static bool IsMuted => !StorageManager.Instance.Sound.IsOn && !StorageManager.Instance.Music.IsOn;
 
+    /// <summary>After each toggle: true when it muted, false when it brought the sound back (the screens show a short note).</summary>
+    public static event Action<bool>? Toggled;
+
     public static void Toggle()
+    {
+        Flip();
+        Toggled?.Invoke(IsMuted);
+    }
+
+    private static void Flip()
     {
         var storage = StorageManager.Instance;
         if (!IsMuted)

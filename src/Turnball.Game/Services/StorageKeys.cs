@@ -23,6 +23,12 @@ public static class StorageKeys
     /// <summary>boolean, default true: power-up tips are shown.</summary>
     public const string IsSettingsEnableTips = "IsSettingsEnableTips";
 
+    /// <summary>int, default 100: the text size of the screens, 100, 125 or 150 (per cent); any other number reads as 100.</summary>
+    public const string TextSize = "TextSize";
+
+    /// <summary>boolean, default false: no confetti burst, no wobble of the pieces, no camera ease in goal replays.</summary>
+    public const string IsReducedMotionOn = "IsReducedMotionOn";
+
     /// <summary>boolean, default true: a goal is shown again from a low camera before play goes on.</summary>
     public const string IsReplaysOn = "IsReplaysOn";
 

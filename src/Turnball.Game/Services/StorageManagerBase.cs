@@ -36,6 +36,19 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => PrefsBool.SaveBool(value, StorageKeys.IsReplaysOn);
     }
 
+    /// <summary>The screens' text size in per cent: 100, 125 or 150 (anything else stored reads as 100).</summary>
+    public int TextSize
+    {
+        get => Accessibility.ValidTextSize(Prefs.GetInt(StorageKeys.TextSize, 100));
+        set => Prefs.SetInt(StorageKeys.TextSize, Accessibility.ValidTextSize(value));
+    }
+
+    public bool IsReducedMotionOn
+    {
+        get => PrefsBool.LoadBool(StorageKeys.IsReducedMotionOn, false);
+        set => PrefsBool.SaveBool(value, StorageKeys.IsReducedMotionOn);
+    }
+
     /// <summary>The opponent the player last chose; the bots when none is stored or the stored value means nothing.</summary>
     public Opponent Opponent
     {

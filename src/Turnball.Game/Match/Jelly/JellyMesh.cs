@@ -107,7 +107,7 @@ public sealed class JellyMesh : Component
     protected override void OnStep()
     {
         // The wobble only changes the drawn mesh; a run that draws nothing leaves the rest shape in place.
-        if (World.VisualOnlyWorkSkipped)
+        if (World.VisualOnlyWorkSkipped || Services.Accessibility.ReducedMotion)
         {
             return;
         }

@@ -80,6 +80,20 @@ public sealed class KeysPanel : Component
             keys.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
         }
 
+        // The pad's buttons under the keys.
+        foreach (var (buttons, what) in PadBindings.Lines)
+        {
+            if (shown >= m_Lines.Count)
+            {
+                break;
+            }
+
+            var (keys, does) = m_Lines[shown++];
+            keys.Value = buttons;
+            does.Value = what;
+            keys.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        }
+
         for (var i = shown; i < m_Lines.Count; i++)
         {
             m_Lines[i].Keys.SceneObject.Transform.Parent!.SceneObject.SetActive(false);
