@@ -4,6 +4,7 @@ using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI.Settings;
+using Turnball.Game.Util.Extensions;
 using static Turnball.Content.UI.UiWidgets;
 
 namespace Turnball.Content.UI;
@@ -133,11 +134,18 @@ public static class SettingsBuilder
     /// <summary>Under the vibration switch: "no vibration on this device" while no pad with motors is plugged in.</summary>
     private static void VibrationNote(Transform row)
     {
-        var note = Label("DeviceNote", row, "no vibration on this device", new Vector2(-52f, -19f), new Vector2(140f, 18f), 14f, Color.White.WithAlpha(0.85f), TextAlignment.MiddleLeft);
+        // The caption moves up a little to make room for the note's line.
+        if (row.FindDeepChild("Label")?.SceneObject.GetComponent<WidgetRect>() is { } caption)
+        {
+            caption.AnchoredPosition += new Vector2(0f, 9f);
+        }
+
+        var note = Label("DeviceNote", row, "no vibration on this device", new Vector2(-17f, -17f), new Vector2(210f, 20f), 16f, Color.White.WithAlpha(0.9f), TextAlignment.MiddleLeft);
         note.TakesPointer = false;
         note.WordWrap = false;
+        note.Bold = false;
         note.AutoShrink = true;
-        note.MinFontSize = 9f;
+        note.MinFontSize = 14f;
         row.SceneObject.AddComponent(new VibrationDeviceNote { _note = note });
     }
 

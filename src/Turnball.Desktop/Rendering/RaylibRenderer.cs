@@ -22,6 +22,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SurfaceDrawer _surfaces;
     private readonly ParticlePass _particles;
     private readonly UiRenderer _ui;
+
+    /// <summary>The screens' drawing, for checks of how their texts were laid out.</summary>
+    internal UiRenderer Ui => _ui;
     private readonly Material _defaultMaterial = new(EngineColor.FromBytes(0xE0, 0xE0, 0xE0));
     private readonly Picture _spark = Picture.SoftDisc(32, 0.45f);
     private readonly Action<Component> _componentDestroyed;

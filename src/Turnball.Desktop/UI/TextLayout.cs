@@ -29,6 +29,9 @@ internal sealed class TextLayout
 
     public float MaxWidth { get; private set; }
 
+    /// <summary>The lines as laid out fit the box they were laid out for.</summary>
+    public bool Fits { get; private set; }
+
     public static float Spacing(float size) => size / 48f;
 
     public bool Matches(string value, float size, float w, float h, bool bold, bool wrap, bool shrink, float minSize) =>
@@ -63,6 +66,7 @@ internal sealed class TextLayout
         }
 
         Size = s;
+        Fits = MaxWidth <= w + 0.5f && ((Lines.Count * s * LineFactor) - (s * (LineFactor - 1f))) <= h + 0.5f;
     }
 
     private void Break(Font font, string value, float size, float width)

@@ -58,6 +58,15 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>How <paramref name="text"/> was last laid out: whether it fitted its box, and the size its lines were drawn at (pixels).</summary>
+    internal bool TryGetLayout(UiText text, out bool fits, out float drawnSize)
+    {
+        var found = _layouts.TryGetValue(text, out var layout);
+        fits = found && layout!.Fits;
+        drawnSize = found ? layout!.Size : 0f;
+        return found;
+    }
+
     /// <summary>Forgets every text's layout (the window draws another world).</summary>
     public void Clear() => _layouts.Clear();
 

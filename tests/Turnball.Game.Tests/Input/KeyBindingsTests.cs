@@ -501,7 +501,7 @@ public sealed class KeyBindingsTests : IDisposable
         var shown = panel.m_Lines.Where(l => l.Keys.SceneObject.ActiveInHierarchy).ToList();
         var keys = shown.Select(l => l.Keys.Value).ToArray();
         var does = shown.Select(l => l.Does.Value).ToArray();
-        Assert.Equal(KeyBindings.Instance.Bindings.Count(b => b.Keys is not null), keys.Length);
+        Assert.Equal(KeyBindings.Instance.Bindings.Count(b => b.Keys is not null) + PadBindings.Lines.Length, keys.Length);
         foreach (var name in new[] { "Esc", "Enter, Space", "Left, Right", "Up, Down, wheel", "Tab", "M", "F11", "F3", "R", "F9" })
         {
             Assert.Contains(name, keys);
