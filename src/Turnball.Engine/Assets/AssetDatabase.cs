@@ -1,7 +1,5 @@
-using System.IO.Enumeration;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
@@ -11,41 +9,18 @@ namespace Turnball.Engine.Assets;
 /// <summary>
 /// Finds and loads configuration assets: every *.json file under <see cref="ResourceRoot"/> whose
 /// "$type" names a <see cref="ConfigAsset"/> class. The folder is scanned and each file read once; a
-/// file that cannot be loaded is logged with its line and field and skipped.
+/// file that cannot be loaded is logged with its line and field and skipped. The folder's files
+/// (<see cref="AssetFolder"/>), the types their "$type" names (<see cref="AssetTypes"/>) and the copies built
+/// into the program (<see cref="ShippedAssets"/>) each have a class of their own; this one loads, keeps and
+/// hands out the assets, one caller at a time.
 /// </summary>
 public static class AssetDatabase
 {
-    private const string TypeProperty = "$type";
-
-    /// <summary>Configuration files are small; a bigger file is not one of ours.</summary>
-    private const long MaxFileBytes = 4 * 1024 * 1024;
-
     private static readonly object s_gate = new();
     private static readonly List<ConfigAsset> s_loaded = new();
     private static readonly Dictionary<string, ConfigAsset> s_byPath = new(StringComparer.Ordinal);
     private static string s_root = DefaultResourceRoot;
     private static List<AssetFile>? s_files;
-    private static Dictionary<string, Type?>? s_types;
-    private static int s_typesAssemblyCount;
-
-    // The shipped files built into each assembly: part of the program, so never forgotten.
-    private const string ShippedPrefix = "Shipped/";
-    private static readonly Dictionary<Assembly, List<ShippedFile>> s_shipped = new();
-
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(), new ColorJsonConverter() },
-    };
-
-    private static readonly JsonDocumentOptions s_docOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
 
     static AssetDatabase()
     {
@@ -82,9 +57,9 @@ public static class AssetDatabase
         lock (s_gate)
         {
             var result = new List<T>();
-            foreach (var file in ScanLocked())
+            foreach (var file in Files())
             {
-                if (ResolveLocked(file, typeof(T)) is { } type && typeof(T).IsAssignableFrom(type) && LoadLocked(file, type) is T asset)
+                if (AssetTypes.Resolve(file, typeof(T)) is { } type && typeof(T).IsAssignableFrom(type) && LoadLocked(file, type) is T asset)
                 {
                     result.Add(asset);
                 }
@@ -163,14 +138,14 @@ public static class AssetDatabase
                 full += ".json";
             }
 
-            if (!IsUnderRoot(full))
+            if (!AssetFolder.IsUnder(s_root, full))
             {
                 Log.Error($"Asset path '{relativePath}' lies outside the resource folder; it is not read.");
                 return null;
             }
 
             AssetFile? file = null;
-            foreach (var f in ScanLocked())
+            foreach (var f in Files())
             {
                 if (string.Equals(f.FullPath, full, StringComparison.Ordinal))
                 {
@@ -197,7 +172,7 @@ public static class AssetDatabase
                 return null;
             }
 
-            var type = ResolveLocked(file, typeof(T));
+            var type = AssetTypes.Resolve(file, typeof(T));
             if (type is null || !typeof(T).IsAssignableFrom(type))
             {
                 Log.Error($"Asset file '{file.RelativePath}' holds a '{file.TypeName ?? "(no $type)"}', not a {typeof(T).Name}.");
@@ -221,7 +196,7 @@ public static class AssetDatabase
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(check);
         var set = new List<string>();
-        var data = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
+        var data = SafeFiles.TryReadText(path, AssetJson.MaxFileBytes, out var problem);
         if (data is null)
         {
             Log.Warning($"Asset file '{shownAs}' is not read ({problem}); the values stay as they were.");
@@ -232,7 +207,7 @@ public static class AssetDatabase
         var lines = JsonText.FieldLines(bytes.Span);
         try
         {
-            using var doc = JsonDocument.Parse(bytes, s_docOptions);
+            using var doc = JsonDocument.Parse(bytes, AssetJson.Document);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"Asset file '{shownAs}' is not read (it holds no {{ ... }} of fields); the values stay as they were.");
@@ -241,12 +216,12 @@ public static class AssetDatabase
 
             lock (s_gate)
             {
-                AssetOverlay.Apply(asset, doc.RootElement, shownAs, lines, s_json, "shipped", set);
+                AssetOverlay.Apply(asset, doc.RootElement, shownAs, lines, AssetJson.Serializer, "shipped", set);
             }
         }
         catch (JsonException ex)
         {
-            Log.Warning($"Asset file '{shownAs}' is not read ({Describe(ex)}); the values stay as they were.");
+            Log.Warning($"Asset file '{shownAs}' is not read ({AssetJson.Describe(ex)}); the values stay as they were.");
             return set;
         }
 
@@ -267,7 +242,7 @@ public static class AssetDatabase
     }
 
     /// <summary>A value as an asset file holds it (enums by name, colours as r, g, b, a), for writing one.</summary>
-    public static System.Text.Json.Nodes.JsonNode? ToJson(object? value) => JsonSerializer.SerializeToNode(value, s_json);
+    public static System.Text.Json.Nodes.JsonNode? ToJson(object? value) => JsonSerializer.SerializeToNode(value, AssetJson.Serializer);
 
     /// <summary>Forgets every loaded and registered asset and the scan, and goes back to the default root.</summary>
     public static void Clear()
@@ -277,7 +252,7 @@ public static class AssetDatabase
             s_root = DefaultResourceRoot;
             ForgetFilesLocked();
             s_loaded.Clear();
-            s_types = null;
+            AssetTypes.Forget();
         }
     }
 
@@ -288,111 +263,7 @@ public static class AssetDatabase
         s_loaded.RemoveAll(static a => a.SourcePath is not null);
     }
 
-    private static bool IsUnderRoot(string fullPath)
-    {
-        var root = Path.EndsInDirectorySeparator(s_root) ? s_root : s_root + Path.DirectorySeparatorChar;
-        return fullPath.StartsWith(root, StringComparison.Ordinal);
-    }
-
-    private static List<AssetFile> ScanLocked()
-    {
-        if (s_files is not null)
-        {
-            return s_files;
-        }
-
-        s_files = new List<AssetFile>();
-        if (!Directory.Exists(s_root))
-        {
-            Log.Warning($"The resource folder {s_root} does not exist; no configuration assets are loaded from files.");
-            return s_files;
-        }
-
-        // Links are not followed, so nothing outside the root is ever read.
-        var options = new EnumerationOptions
-        {
-            RecurseSubdirectories = true,
-            IgnoreInaccessible = true,
-            AttributesToSkip = FileAttributes.Hidden | FileAttributes.System | FileAttributes.ReparsePoint,
-        };
-        var paths = new FileSystemEnumerable<string>(s_root, static (ref FileSystemEntry e) => e.ToFullPath(), options)
-        {
-            ShouldIncludePredicate = static (ref FileSystemEntry e) =>
-                !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
-            ShouldRecursePredicate = static (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
-        };
-
-        var sorted = new List<string>(paths);
-        sorted.Sort(StringComparer.Ordinal);
-        foreach (var path in sorted)
-        {
-            if (IsUnderRoot(path))
-            {
-                s_files.Add(ReadHeader(path));
-            }
-        }
-
-        return s_files;
-    }
-
-    /// <summary>
-    /// Reads the file once and finds its "$type". A broken file that names a type is reported here;
-    /// one that names none (a level file, say) belongs to another loader, which reports it itself.
-    /// </summary>
-    private static AssetFile ReadHeader(string fullPath)
-    {
-        var file = new AssetFile(fullPath, Path.GetRelativePath(s_root, fullPath));
-
-        // Only regular files, capped: a pipe among the resources would hang the start.
-        var data = SafeFiles.TryReadRegular(fullPath, MaxFileBytes, out var problem);
-        if (data is null)
-        {
-            Fail(file, problem, report: false);
-            return file;
-        }
-
-        // Bytes that are not text would stop the JSON reader mid-file: a damaged file, like bad JSON.
-        if (SafeFiles.NotUtf8(data) is { } notText)
-        {
-            Fail(file, notText, report: data.AsSpan().IndexOf("\"$type\""u8) >= 0);
-            return file;
-        }
-
-        file.Data = data;
-        try
-        {
-            using var doc = JsonDocument.Parse(PreferenceStore.WithoutBom(file.Data), s_docOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                // Not an asset (a list or a bare value): other loaders may own such files.
-                file.Data = null;
-                return file;
-            }
-
-            if (doc.RootElement.TryGetProperty(TypeProperty, out var typeName))
-            {
-                if (typeName.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(typeName.GetString()))
-                {
-                    file.TypeName = typeName.GetString()!.Trim();
-                }
-                else
-                {
-                    Fail(file, $"field '{TypeProperty}': a type name must be a non-empty string");
-                }
-            }
-            else
-            {
-                // No type: not ours to keep in memory.
-                file.Data = null;
-            }
-        }
-        catch (JsonException ex)
-        {
-            Fail(file, Describe(ex), report: data.AsSpan().IndexOf("\"$type\""u8) >= 0);
-        }
-
-        return file;
-    }
+    private static List<AssetFile> Files() => s_files ??= AssetFolder.Scan(s_root);
 
     /// <summary>
     /// Why the file at <paramref name="relativePath"/> could not be used, if it is there and could not;
@@ -404,7 +275,7 @@ public static class AssetDatabase
         lock (s_gate)
         {
             var full = Path.GetFullPath(Path.Combine(s_root, relativePath));
-            foreach (var f in ScanLocked())
+            foreach (var f in Files())
             {
                 if (string.Equals(f.FullPath, full, StringComparison.Ordinal))
                 {
@@ -414,106 +285,6 @@ public static class AssetDatabase
 
             return null;
         }
-    }
-
-    private static Type? ResolveLocked(AssetFile file, Type wanted)
-    {
-        if (file.TypeName is null || file.Failed)
-        {
-            return null;
-        }
-
-        if (file.TypeName == wanted.Name || file.TypeName == wanted.FullName)
-        {
-            return wanted;
-        }
-
-        var types = AssetTypesLocked();
-        if (types.TryGetValue(file.TypeName, out var type))
-        {
-            if (type is null && !file.Reported)
-            {
-                file.Reported = true;
-                Log.Error($"Asset file '{file.RelativePath}': type '{file.TypeName}' names more than one asset class; use its full name.");
-            }
-
-            return type;
-        }
-
-        if (!file.Reported)
-        {
-            file.Reported = true;
-            Log.Warning($"Asset file '{file.RelativePath}': '{file.TypeName}' is not a configuration asset type; the file is ignored.");
-        }
-
-        return null;
-    }
-
-    /// <summary>Concrete asset classes of the loaded assemblies, by short and full name (null = ambiguous).</summary>
-    private static Dictionary<string, Type?> AssetTypesLocked()
-    {
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (s_types is not null && s_typesAssemblyCount == assemblies.Length)
-        {
-            return s_types;
-        }
-
-        var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
-        {
-            // An asset class derives from ConfigAsset, so only this assembly and those that reference it
-            // can hold one: the framework's thousands of types are never walked.
-            if (assembly.IsDynamic || !MayHoldAssets(assembly))
-            {
-                continue;
-            }
-
-            Type?[] exported;
-            try
-            {
-                exported = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                exported = ex.Types;
-            }
-
-            foreach (var t in exported)
-            {
-                if (t is null || t.IsAbstract || t.ContainsGenericParameters || !typeof(ConfigAsset).IsAssignableFrom(t))
-                {
-                    continue;
-                }
-
-                map[t.FullName ?? t.Name] = t;
-                // A short name shared by two classes is ambiguous; the full names still work.
-                map[t.Name] = map.TryGetValue(t.Name, out var other) && other != t ? null : t;
-            }
-        }
-
-        s_types = map;
-        s_typesAssemblyCount = assemblies.Length;
-        return map;
-    }
-
-    private static bool MayHoldAssets(Assembly assembly)
-    {
-        var engine = typeof(ConfigAsset).Assembly;
-        if (assembly == engine)
-        {
-            return true;
-        }
-
-        var name = engine.GetName().Name;
-        foreach (var reference in assembly.GetReferencedAssemblies())
-        {
-            if (reference.Name == name)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static ConfigAsset? LoadLocked(AssetFile file, Type type)
@@ -531,33 +302,33 @@ public static class AssetDatabase
         // The file is read onto the shipped copy of itself (built into the program), or onto the code's
         // defaults when there is none: a field that cannot be read keeps that value, the rest is used.
         var data = PreferenceStore.WithoutBom(file.Data);
-        var asset = ShippedCopyLocked(type, file.RelativePath);
+        var asset = ShippedAssets.Copy(type, file.RelativePath);
         var fallback = asset is null ? "default" : "shipped";
         try
         {
-            asset ??= JsonSerializer.Deserialize("{}"u8, type, s_json) as ConfigAsset;
+            asset ??= JsonSerializer.Deserialize("{}"u8, type, AssetJson.Serializer) as ConfigAsset;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
         {
-            Fail(file, $"a {type.Name} cannot be made ({(ex.InnerException ?? ex).Message})");
+            file.Fail($"a {type.Name} cannot be made ({(ex.InnerException ?? ex).Message})");
             return null;
         }
 
         if (asset is null)
         {
-            Fail(file, $"a {type.Name} cannot be made");
+            file.Fail($"a {type.Name} cannot be made");
             return null;
         }
 
         var lines = JsonText.FieldLines(data.Span);
         try
         {
-            using var doc = JsonDocument.Parse(data, s_docOptions);
-            AssetOverlay.Apply(asset, doc.RootElement, file.RelativePath, lines, s_json, fallback);
+            using var doc = JsonDocument.Parse(data, AssetJson.Document);
+            AssetOverlay.Apply(asset, doc.RootElement, file.RelativePath, lines, AssetJson.Serializer, fallback);
         }
         catch (JsonException ex)
         {
-            Fail(file, Describe(ex));
+            file.Fail(AssetJson.Describe(ex));
             return null;
         }
 
@@ -588,7 +359,7 @@ public static class AssetDatabase
         ArgumentNullException.ThrowIfNull(type);
         lock (s_gate)
         {
-            return ShippedCopyLocked(type, relativePath);
+            return ShippedAssets.Copy(type, relativePath);
         }
     }
 
@@ -598,7 +369,7 @@ public static class AssetDatabase
         ArgumentNullException.ThrowIfNull(type);
         lock (s_gate)
         {
-            return FindShippedLocked(type, relativePath) is not null;
+            return ShippedAssets.Find(type, relativePath) is not null;
         }
     }
 
@@ -608,163 +379,10 @@ public static class AssetDatabase
         ArgumentNullException.ThrowIfNull(type);
         lock (s_gate)
         {
-            return FindShippedLocked(type, null)?.RelativePath;
+            return ShippedAssets.Find(type, null)?.RelativePath;
         }
     }
 
-    private static ConfigAsset? ShippedCopyLocked(Type type, string? relativePath)
-    {
-        var shipped = FindShippedLocked(type, relativePath);
-        if (shipped is null)
-        {
-            return null;
-        }
 
-        ConfigAsset? copy;
-        try
-        {
-            copy = JsonSerializer.Deserialize(shipped.Data, type, s_json) as ConfigAsset;
-        }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
-        {
-            // Only a broken build gets here; the tests load every shipped file.
-            Log.Error($"The built-in copy of '{shipped.RelativePath}' cannot be read ({(ex.InnerException ?? ex).Message}).");
-            return null;
-        }
 
-        if (copy is null)
-        {
-            return null;
-        }
-
-        if (string.IsNullOrEmpty(copy.Name))
-        {
-            copy.Name = Path.GetFileNameWithoutExtension(shipped.RelativePath);
-        }
-
-        copy.IsShippedCopy = true;
-        copy.FieldLines = JsonText.FieldLines(shipped.Data);
-        return copy;
-    }
-
-    private static ShippedFile? FindShippedLocked(Type type, string? relativePath)
-    {
-        var files = ShippedInLocked(type.Assembly);
-        var wanted = relativePath?.Replace('\\', '/');
-        ShippedFile? byType = null;
-        var count = 0;
-        foreach (var f in files)
-        {
-            if (f.TypeName != type.Name && f.TypeName != type.FullName)
-            {
-                continue;
-            }
-
-            if (wanted is not null && string.Equals(f.RelativePath, wanted, StringComparison.Ordinal))
-            {
-                return f;
-            }
-
-            byType = f;
-            count++;
-        }
-
-        // A file somewhere else (a test's folder, a moved file) still has its type's one shipped copy.
-        return count == 1 ? byType : null;
-    }
-
-    private static List<ShippedFile> ShippedInLocked(Assembly assembly)
-    {
-        if (s_shipped.TryGetValue(assembly, out var known))
-        {
-            return known;
-        }
-
-        var files = new List<ShippedFile>();
-        if (!assembly.IsDynamic)
-        {
-            foreach (var name in assembly.GetManifestResourceNames())
-            {
-                if (!name.StartsWith(ShippedPrefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-                {
-                    continue;
-                }
-
-                using var stream = assembly.GetManifestResourceStream(name);
-                if (stream is null)
-                {
-                    continue;
-                }
-
-                using var buffer = new MemoryStream();
-                stream.CopyTo(buffer);
-                var bytes = PreferenceStore.WithoutBom(buffer.ToArray()).ToArray();
-                string? typeName = null;
-                try
-                {
-                    using var doc = JsonDocument.Parse(bytes, s_docOptions);
-                    if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(TypeProperty, out var t) && t.ValueKind == JsonValueKind.String)
-                    {
-                        typeName = t.GetString()?.Trim();
-                    }
-                }
-                catch (JsonException)
-                {
-                    // Reported when someone needs it, by the copy that fails to read.
-                }
-
-                files.Add(new ShippedFile(name[ShippedPrefix.Length..].Replace('\\', '/'), typeName, bytes));
-            }
-        }
-
-        s_shipped[assembly] = files;
-        return files;
-    }
-
-    private sealed record ShippedFile(string RelativePath, string? TypeName, byte[] Data);
-
-    private static void Fail(AssetFile file, string reason, bool report = true)
-    {
-        file.Failed = true;
-        file.Data = null;
-        file.Problem = reason;
-        if (report)
-        {
-            file.Reported = true;
-            Log.Error($"Asset file '{file.RelativePath}' is skipped: {reason}.");
-        }
-    }
-
-    /// <summary>"line 3, field 'GamePlay.timeToGo': the value cannot be read as a Single" style text.</summary>
-    private static string Describe(JsonException ex)
-    {
-        var where = JsonText.Where(JsonText.Line(ex), JsonText.Field(ex));
-        return where.Length == 0 ? JsonText.Reason(ex) : $"{where}: {JsonText.Reason(ex)}";
-    }
-
-    private sealed class AssetFile
-    {
-        public AssetFile(string fullPath, string relativePath)
-        {
-            FullPath = fullPath;
-            RelativePath = relativePath;
-        }
-
-        public string FullPath { get; }
-
-        public string RelativePath { get; }
-
-        /// <summary>The file's bytes until it is deserialized (read once, dropped after).</summary>
-        public byte[]? Data { get; set; }
-
-        public string? TypeName { get; set; }
-
-        public bool Failed { get; set; }
-
-        /// <summary>Why it failed, kept for a fallback's message.</summary>
-        public string? Problem { get; set; }
-
-        /// <summary>An unknown or ambiguous type was reported already.</summary>
-        public bool Reported { get; set; }
-    }
 }

@@ -1,0 +1,127 @@
+using System.Reflection;
+using System.Text.Json;
+using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
+
+namespace Turnball.Engine.Assets;
+
+/// <summary>
+/// The shipped configuration files built into the program: resources named "Shipped/PATH" in the assembly that
+/// declares the asset's type, read once per assembly; a fresh copy is made for each asking.
+/// </summary>
+internal static class ShippedAssets
+{
+    private const string Prefix = "Shipped/";
+    private static readonly Dictionary<Assembly, List<ShippedFile>> s_shipped = new();
+
+    public static ConfigAsset? Copy(Type type, string? relativePath)
+    {
+        var shipped = Find(type, relativePath);
+        if (shipped is null)
+        {
+            return null;
+        }
+
+        ConfigAsset? copy;
+        try
+        {
+            copy = JsonSerializer.Deserialize(shipped.Data, type, AssetJson.Serializer) as ConfigAsset;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or TargetInvocationException)
+        {
+            // Only a broken build gets here; the tests load every shipped file.
+            Log.Error($"The built-in copy of '{shipped.RelativePath}' cannot be read ({(ex.InnerException ?? ex).Message}).");
+            return null;
+        }
+
+        if (copy is null)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(copy.Name))
+        {
+            copy.Name = Path.GetFileNameWithoutExtension(shipped.RelativePath);
+        }
+
+        copy.IsShippedCopy = true;
+        copy.FieldLines = JsonText.FieldLines(shipped.Data);
+        return copy;
+    }
+
+    public static ShippedFile? Find(Type type, string? relativePath)
+    {
+        var files = In(type.Assembly);
+        var wanted = relativePath?.Replace('\\', '/');
+        ShippedFile? byType = null;
+        var count = 0;
+        foreach (var f in files)
+        {
+            if (f.TypeName != type.Name && f.TypeName != type.FullName)
+            {
+                continue;
+            }
+
+            if (wanted is not null && string.Equals(f.RelativePath, wanted, StringComparison.Ordinal))
+            {
+                return f;
+            }
+
+            byType = f;
+            count++;
+        }
+
+        // A file somewhere else (a test's folder, a moved file) still has its type's one shipped copy.
+        return count == 1 ? byType : null;
+    }
+
+    private static List<ShippedFile> In(Assembly assembly)
+    {
+        if (s_shipped.TryGetValue(assembly, out var known))
+        {
+            return known;
+        }
+
+        var files = new List<ShippedFile>();
+        if (!assembly.IsDynamic)
+        {
+            foreach (var name in assembly.GetManifestResourceNames())
+            {
+                if (!name.StartsWith(Prefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                using var stream = assembly.GetManifestResourceStream(name);
+                if (stream is null)
+                {
+                    continue;
+                }
+
+                using var buffer = new MemoryStream();
+                stream.CopyTo(buffer);
+                var bytes = PreferenceStore.WithoutBom(buffer.ToArray()).ToArray();
+                string? typeName = null;
+                try
+                {
+                    using var doc = JsonDocument.Parse(bytes, AssetJson.Document);
+                    if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(AssetJson.TypeProperty, out var t) && t.ValueKind == JsonValueKind.String)
+                    {
+                        typeName = t.GetString()?.Trim();
+                    }
+                }
+                catch (JsonException)
+                {
+                    // Reported when someone needs it, by the copy that fails to read.
+                }
+
+                files.Add(new ShippedFile(name[Prefix.Length..].Replace('\\', '/'), typeName, bytes));
+            }
+        }
+
+        s_shipped[assembly] = files;
+        return files;
+    }
+
+    public sealed record ShippedFile(string RelativePath, string? TypeName, byte[] Data);
+}
