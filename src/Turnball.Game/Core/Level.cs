@@ -55,6 +55,12 @@ public sealed class Level : Component
 
     private Action<Level>? _pendingBuild;
 
+    // The build kept for after a take-down, and what it added: the root's components past the first ones and
+    // every child.
+    private Action<Level>? _build;
+    private int _rootComponentsBeforeBuild;
+    private bool _created;
+
     /// <summary>
     /// What builds this level's pieces under its root, the first time it is played; null once they are
     /// built (a level built whole from the start has none). Until then the level is only its root.
@@ -62,10 +68,50 @@ public sealed class Level : Component
     public Action<Level>? PendingBuild
     {
         get => _pendingBuild;
-        set => _pendingBuild = value;
+        set
+        {
+            _pendingBuild = value;
+            _build = value;
+        }
     }
 
     public bool IsBuilt => _pendingBuild is null;
+
+    /// <summary>
+    /// Takes this level's pieces down (at the end of the frame), to be built again the next time it is
+    /// played, so a long session keeps the level in play built rather than every level it visited. Only a
+    /// level built on first play can; false for one built whole, one not built, or one in play.
+    /// </summary>
+    public bool TakeDown()
+    {
+        if (_build is null || _pendingBuild is not null || SceneObject.ActiveSelf)
+        {
+            return false;
+        }
+
+        var t = Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject.Destroy(t.GetChild(i).SceneObject);
+        }
+
+        var comps = SceneObject.Components;
+        for (var i = comps.Count - 1; i >= _rootComponentsBeforeBuild; i--)
+        {
+            SceneObject.Destroy(comps[i]);
+        }
+
+        _resets = new();
+        _inits = new();
+        _plays = new();
+        _stops = new();
+        _checked = new();
+        _ghosts = new();
+        _playerFootballer = new();
+        _busterGiftSpawner = null;
+        _pendingBuild = _build;
+        return true;
+    }
 
     /// <summary>Builds the pieces if they are still to come (their references set once, as at the scene's load), and collects them.</summary>
     public void EnsureBuilt()
@@ -76,6 +122,7 @@ public sealed class Level : Component
         }
 
         _pendingBuild = null;
+        _rootComponentsBeforeBuild = SceneObject.Components.Count;
         World.LoadUnder(SceneObject, () =>
         {
             build(this);
@@ -83,6 +130,12 @@ public sealed class Level : Component
             // Collected as the scene's load would have: under a switched-on root, before anything is created.
             CollectPieces();
         });
+
+        // Built again after a take-down: this root was created long ago, so its pieces are set up here.
+        if (_created)
+        {
+            InitPieces();
+        }
     }
 
     /// <summary>Collects the pieces under this root, inactive ones included, in hierarchy order (once they are built).</summary>
@@ -116,6 +169,12 @@ public sealed class Level : Component
     }
 
     protected override void OnCreated()
+    {
+        _created = true;
+        InitPieces();
+    }
+
+    private void InitPieces()
     {
         for (var i = 0; i < _inits.Count; i++)
         {

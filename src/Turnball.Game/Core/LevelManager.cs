@@ -120,7 +120,15 @@ public sealed class LevelManager : Singleton<LevelManager>
             Log.Warning($"Level number {level} is below 1; playing the first level.");
         }
 
+        var left = _currentLevel;
         _currentLevel = _levels[IndexForLevel(level, _levels.Count)];
+
+        // The level left goes down: a session that visits every level holds one level's pieces, not all of them.
+        if (left != null && left != _currentLevel)
+        {
+            left.TakeDown();
+        }
+
         if (_currentLevel.isTutor && _currentLevel.isComplete && StayOnLevel is null)
         {
             GameManager.Instance.NextLevel();
