@@ -9,9 +9,9 @@ namespace Turnball.Content.Art;
 /// <summary>
 /// The aim drawing of one piece: the pull line on the grass ("LineRenderer1"), the shot line
 /// ("LineRenderer2") and the arrow head at its tip ("PointArrow"). The shot line and the arrow are
-/// drawn over everything, so a footballer never hides its own arrow when it aims up the pitch; for the
-/// player's side they run from yellow (a soft shot) to red (full power), like the power slider; the configuration
-/// sets their shortest length.
+/// drawn over everything, so a footballer never hides its own arrow when it aims up the pitch. The
+/// configuration sets their shortest length and whether, for the player's side, they run from yellow
+/// (a soft shot) to red (full power), like the power slider.
 /// </summary>
 public static class AimVisuals
 {

@@ -43,7 +43,10 @@ public sealed class GamePlayVariablesEditor
     public float clampLineForwardDist = 2;
 
     /// <summary>The shortest shot line of a real pull (0: half the pull, however short).</summary>
-    public float minShotLineLength = 0.85f;
+    public float minShotLineLength;
+
+    /// <summary>The player's shot line and arrow run from yellow (soft) to red (full length), like the power slider; off, they keep their own colour.</summary>
+    public bool shotLineColourByPower;
 
     // Not stored: every load of the configuration gets a generator of its own.
     [JsonIgnore]

@@ -28,6 +28,10 @@ public sealed class DrawPath : Component, IPlay, IReset
     /// <summary>The arrow's own look, tinted with the shot line; null leaves its colour alone.</summary>
     public Material? _arrowMaterial;
 
+    // The shot line's and the arrow's own colours, for a shot line not coloured by its power.
+    private Color _plainStart;
+    private Color _plainEnd;
+    private Color? _plainArrow;
     private Vector3 _startPosPointArrow;
     private bool _hidden;
 
@@ -96,6 +100,14 @@ public sealed class DrawPath : Component, IPlay, IReset
         {
             _startPosPointArrow = _pointArrow.Transform.LocalPosition;
         }
+
+        if (_secondLine != null)
+        {
+            _plainStart = _secondLine.StartColor;
+            _plainEnd = _secondLine.EndColor;
+        }
+
+        _plainArrow = _arrowMaterial?.Color;
     }
 
     protected override void OnEnabled() => ResetDrawPath();
@@ -153,11 +165,27 @@ public sealed class DrawPath : Component, IPlay, IReset
         }
     }
 
-    /// <summary>Colours the shot line and the arrow for a shot line of <paramref name="t"/> of the longest.</summary>
+    /// <summary>Colours the shot line and the arrow for a shot line of <paramref name="t"/> of the longest, when the configuration asks for it.</summary>
     private void Tint(float t)
     {
         if (_softColor is not { } soft || _hardColor is not { } hard)
         {
+            return;
+        }
+
+        if (!gamePlay.shotLineColourByPower)
+        {
+            if (_secondLine != null)
+            {
+                _secondLine.StartColor = _plainStart;
+                _secondLine.EndColor = _plainEnd;
+            }
+
+            if (_arrowMaterial != null && _plainArrow is { } arrow)
+            {
+                _arrowMaterial.Color = arrow;
+            }
+
             return;
         }
 

@@ -113,29 +113,38 @@ public sealed class AimFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(0.5f)]
-    [InlineData(0.8f)]
-    [InlineData(1f)]
-    public void TheArrowFollowsTheSliderAndReadsAtEveryPower(float share)
+    [InlineData(0.1f, 0f, false)]
+    [InlineData(0.5f, 0f, false)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0.1f, 0.85f, true)]
+    [InlineData(0.5f, 0.85f, true)]
+    [InlineData(0.8f, 0.85f, true)]
+    [InlineData(1f, 0.85f, true)]
+    public void TheArrowFollowsTheSliderAtEveryPowerWithTheConfiguredShortestLengthAndColour(float share, float shortest, bool byPower)
     {
         var gamePlay = GameConfig.Instance!.GamePlay;
+        var path = _footballer.drawPath!;
+        var plain = path._arrowMaterial!.Color;
+
+        // A first aim with the other colour rule, so a change of the rule in play is seen to reach the next aim.
+        gamePlay.shotLineColourByPower = !byPower;
+        Drag(OnFootballer, ScreenOf(_footballer.Transform.Position - new Vector3(0f, 0f, 1f)));
+        gamePlay.minShotLineLength = shortest;
+        gamePlay.shotLineColourByPower = byPower;
         var behind = _footballer.Transform.Position - new Vector3(0f, 0f, 2f);
         Drag(OnFootballer, ScreenOf(behind));
         _slider.SetValue(share * gamePlay.maxDistanceForce * gamePlay.forcePower);
 
         // The pull line reaches back as far as a drag of that strength would, in metres.
-        var path = _footballer.drawPath!;
         var pull = path.FirstLine!.GetPosition(0).DistanceWitoutY(path.FirstLine.GetPosition(1));
         Assert.Equal(share * gamePlay.maxDistanceForce, pull, 2);
 
-        // Half the pull, never shorter than the footballer is wide, so the arrow grows with the power.
+        // Half the pull, never shorter than the configured shortest line, so the arrow grows with the power.
         var shot = path.SecondLine!.GetPosition(0).DistanceWitoutY(path.SecondLine.GetPosition(1));
-        Assert.Equal(MathF.Max(gamePlay.minShotLineLength, MathF.Min(0.5f * pull, gamePlay.clampLineForwardDist)), shot, 2);
-        Assert.True(gamePlay.minShotLineLength > 0.7f);
+        Assert.Equal(MathF.Max(shortest, MathF.Min(0.5f * pull, gamePlay.clampLineForwardDist)), shot, 2);
 
-        // Yellow when soft, red at full length, like the slider.
-        var expected = Engine.Mathx.Color.Lerp(path._softColor!.Value, path._hardColor!.Value, shot / gamePlay.clampLineForwardDist);
+        // Coloured by power: yellow when soft, red at full length, like the slider; otherwise the line's own colour.
+        var expected = byPower ? Engine.Mathx.Color.Lerp(path._softColor!.Value, path._hardColor!.Value, shot / gamePlay.clampLineForwardDist) : plain;
         foreach (var c in new[] { path.SecondLine.EndColor, path._arrowMaterial!.Color })
         {
             Assert.Equal(expected.R, c.R, 3);
