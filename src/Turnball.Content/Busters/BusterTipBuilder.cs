@@ -18,6 +18,11 @@ public static class BusterTipBuilder
 {
     public static readonly Vector2 CardSize = new(510f, 88f);
 
+    /// <summary>The card's mark while its power-up waits for a tap.</summary>
+    public const string ArmedCaption = "ARMED";
+
+    public static readonly Vector2 ArmedSize = new(112f, 28f);
+
     /// <summary>Canvas units from the bottom of the screen to the middle of the card.</summary>
     public const float CardMiddle = 48f;
 
@@ -50,6 +55,14 @@ public static class BusterTipBuilder
         var message = Label("MessageText", card.Transform, "", new Vector2(textX, -12f), new Vector2(textWidth, 44f), UiStyle.BodySize - 7f, UiStyle.InkSoft, TextAlignment.MiddleLeft);
         message.MinFontSize = UiStyle.BodySize - 11f;
         RoundButton("Close", card.Transform, new Vector2((CardSize.X * 0.5f) - 32f, 0f), 48f, UiPictures.Cross, UiStyle.RedFace);
+
+        // A power-up that waits for its tap is armed: a mark beside the title says so until it acts or is closed.
+        var armed = Panel("Armed", card.Transform, new Vector2((CardSize.X * 0.5f) - 125f, 22f), ArmedSize, UiStyle.Hud, 14f, shadow: false);
+        armed.TakesPointer = false;
+        var armedText = Label("ArmedText", armed.Transform, ArmedCaption, Vector2.Zero, ArmedSize - new Vector2(12f, 4f), UiStyle.BodySize - 8f, UiStyle.Gold);
+        armedText.Bold = true;
+        armedText.TakesPointer = false;
+        armed.SceneObject.SetActive(false);
         card.SceneObject.SetActive(false);
 
         // With tips off: one line in a dark pill, like the HUD's badges.

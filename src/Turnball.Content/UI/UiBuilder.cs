@@ -226,6 +226,14 @@ public static class UiBuilder
         var glyph = buster.SceneObject.Transform.Find("Glyph")!.SceneObject;
         glyph.Name = "BusterImage";
         glyph.GetComponent<WidgetRect>()!.SizeDelta = new Vector2(72f);
+
+        // Its mark while the power-up it holds is armed (pressed, waiting for its tap) after a turn.
+        var armed = Panel("BusterArmed", buster.SceneObject.Transform, new Vector2(0f, -50f), Busters.BusterTipBuilder.ArmedSize, UiStyle.Hud, 14f, shadow: false);
+        armed.TakesPointer = false;
+        var armedText = Label("BusterArmedText", armed.Transform, Busters.BusterTipBuilder.ArmedCaption, Vector2.Zero, Busters.BusterTipBuilder.ArmedSize - new Vector2(12f, 4f), UiStyle.BodySize - 8f, UiStyle.Gold);
+        armedText.Bold = true;
+        armedText.TakesPointer = false;
+        armed.SceneObject.SetActive(false);
         buster.SceneObject.SetActive(false);
 
         // The used power-up's tip card, after the button so the button keeps its "BusterImage".

@@ -71,20 +71,42 @@ public sealed class SelfPlayPointer : IInputSource
     /// <summary>Taps the middle of a widget, if it is there and nothing covers it.</summary>
     public bool TapWidget(SceneObject? widget)
     {
-        if (widget == null || !widget.ActiveInHierarchy || widget.GetComponent<WidgetRect>() is not { } rect)
-        {
-            return false;
-        }
-
-        var centre = rect.ScreenRect.Center;
-        var hit = UiSystem.For(_world).Raycast(centre);
-        if (hit == null || !hit.Transform.IsChildOf(widget.Transform))
+        if (!TappableCentre(widget, out var centre))
         {
             return false;
         }
 
         QueueTap(centre);
         return true;
+    }
+
+    /// <summary>Goes over the middle of a widget for as long as a tap of it takes, without pressing it.</summary>
+    public bool PassOverWidget(SceneObject? widget)
+    {
+        if (!TappableCentre(widget, out var centre))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            _frames.Enqueue(new PointerFrame(centre, false));
+        }
+
+        return true;
+    }
+
+    private bool TappableCentre(SceneObject? widget, out Vector2 centre)
+    {
+        centre = default;
+        if (widget == null || !widget.ActiveInHierarchy || widget.GetComponent<WidgetRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        centre = rect.ScreenRect.Center;
+        var hit = UiSystem.For(_world).Raycast(centre);
+        return hit != null && hit.Transform.IsChildOf(widget.Transform);
     }
 
     /// <summary>On screen and over the pitch's touch area (not a button or a panel).</summary>

@@ -99,7 +99,19 @@ public sealed class SelfPlayScreens
             return false;
         }
 
-        if (!_pointer.TapWidget(close.SceneObject))
+        // A power-up whose taps found nothing is left armed for later: its card is put away without its
+        // close, which would take the power-up back (the pointer still goes over the close as for a tap, so
+        // the turn keeps its pace).
+        if (BusterActionManager.Current is { IsArmed: true })
+        {
+            if (!_pointer.PassOverWidget(close.SceneObject))
+            {
+                return false;
+            }
+
+            _tipCard.CloseTips();
+        }
+        else if (!_pointer.TapWidget(close.SceneObject))
         {
             return false;
         }

@@ -371,11 +371,17 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
 
     // ---- Showing and launching ----
 
-    /// <summary>Draws the plan as an aim line pulled back behind the bot.</summary>
+    /// <summary>Draws the plan as an aim line pulled back behind the bot; a stunned bot, which launches nothing, shows none.</summary>
     public void ShowForceVector()
     {
         if (_drawPath is null)
         {
+            return;
+        }
+
+        if (GetComponent<IStun>() is { IsStuned: true })
+        {
+            _drawPath.ResetDrawPath();
             return;
         }
 
@@ -462,8 +468,12 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     /// <summary>True while the bot still moves.</summary>
     public bool IsSleep() => _rb is not null && _rb.Velocity.Length() >= gamePlay.minMagnitudeLevelStop;
 
-    /// <summary>Keeps the direction but launches nothing this turn.</summary>
-    public void Stun() => _forcePower = 0;
+    /// <summary>Keeps the direction but launches nothing this turn; a plan already shown early is taken down.</summary>
+    public void Stun()
+    {
+        _forcePower = 0;
+        _drawPath?.ResetDrawPath();
+    }
 
     public void StateOnBubbleGum()
     {

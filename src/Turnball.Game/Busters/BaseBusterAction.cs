@@ -17,6 +17,9 @@ public abstract class BaseBusterAction
     /// <summary>Waits for the player to tap a piece or a spot of the pitch (a pad's cursor then stands in for the pointer).</summary>
     public virtual bool WaitsForTap => false;
 
+    /// <summary>Of a kind that waits for a tap once its button is pressed (armed until then); the others act at once.</summary>
+    public virtual bool NeedsTap => false;
+
     /// <summary>Each frame while this is the running power-up.</summary>
     public virtual void OnUpdate()
     {

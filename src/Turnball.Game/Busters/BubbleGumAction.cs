@@ -25,6 +25,8 @@ public sealed class BubbleGumAction : BaseBusterAction
 
     public override bool WaitsForTap => _checkSpawn;
 
+    public override bool NeedsTap => true;
+
     public override void OnStart() => _checkSpawn = true;
 
     public override void Cancel() => _checkSpawn = false;

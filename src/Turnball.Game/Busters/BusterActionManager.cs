@@ -22,6 +22,7 @@ public sealed class BusterActionManager : Component
         {
             OnUseBuster = null;
             onBusterActed = null;
+            onBusterCancelled = null;
         });
     }
 
@@ -30,6 +31,9 @@ public sealed class BusterActionManager : Component
 
     /// <summary>Any level's power-up has done its work (the in-game screen closes its tip card).</summary>
     public static event Action? onBusterActed;
+
+    /// <summary>The player took back an armed power-up before it acted: still held, its button comes back.</summary>
+    public static event Action? onBusterCancelled;
 
     public BusterGiftSpawner? _busterGiftSpawner;
     public BubbleGumSpawner? _bubbleGumSpawner;
@@ -50,6 +54,32 @@ public sealed class BusterActionManager : Component
     public BaseBusterAction? CurrentBusterAction => _baseBusterAction;
 
     public IReadOnlyDictionary<BusterAction, BaseBusterAction> Actions => _actionsList;
+
+    /// <summary>A power-up was started and waits for its tap: armed until it acts or is cancelled.</summary>
+    public bool IsArmed => _baseBusterAction != null;
+
+    /// <summary>Whether <paramref name="action"/> waits for a tap once started (false for one that acts at once).</summary>
+    public bool NeedsTap(BusterAction action) => _actionsList.TryGetValue(action, out var a) && a.NeedsTap;
+
+    /// <summary>
+    /// The player takes back the armed power-up (the tip card's close): it never acts, stays held, and
+    /// <see cref="onBusterCancelled"/> brings its button back. False when nothing was armed.
+    /// </summary>
+    public bool CancelArmed()
+    {
+        if (_baseBusterAction == null)
+        {
+            return false;
+        }
+
+        DropWaitingAction();
+        onBusterCancelled?.Invoke();
+        return true;
+    }
+
+    /// <summary>The current level's manager, or null between levels.</summary>
+    public static BusterActionManager? Current =>
+        LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel?.GetComponent<BusterActionManager>();
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 

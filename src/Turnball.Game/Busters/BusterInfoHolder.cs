@@ -14,7 +14,8 @@ namespace Turnball.Game.Busters;
 /// The tip panel of the in-game screen: shows what the power-up just used does (with tips off in the
 /// settings nothing, or, when the configuration asks for it, a one-line hint of what to tap) and gives the power-up button the held power-up's icon.
 /// The card closes by itself once the power-up has acted (left up long enough to be read), when the
-/// turn starts, and at every reset and level load.
+/// turn starts, and at every reset and level load. A power-up that waits for its tap is armed: the card
+/// says so, and its close button takes the power-up back (still held, its button comes back).
 /// </summary>
 public sealed class BusterInfoHolder : Component
 {
@@ -31,6 +32,9 @@ public sealed class BusterInfoHolder : Component
     /// <summary>The one-line "what to tap" shown instead of the card while tips are off.</summary>
     public BusterTapHint? _tapHint;
 
+    /// <summary>The card's "armed" mark, child "Armed": up while the power-up shown waits for its tap.</summary>
+    public SceneObject? _armed;
+
     private double _shownAt;
     private Action? _closeTips;
     private Action? _acted;
@@ -43,16 +47,28 @@ public sealed class BusterInfoHolder : Component
         _titleText = SceneObject.FindDeepChild<Text>("TitleText");
         _messageText = SceneObject.FindDeepChild<Text>("MessageText");
         _tapHint = GetComponent<BusterTapHint>();
+        _armed = SceneObject.FindDeepChild<SceneObject>("Armed");
     }
 
     protected override void OnCreated()
     {
         _busterInfos = new List<BusterInfo>(MatchConfig.GamePlay.BusterInfos);
-        _close.Set(CloseTips);
+        _close.Set(OnClosePressed);
     }
 
     /// <summary>The card is up.</summary>
     public bool IsOpen => _infoHolder != null && _infoHolder.ActiveInHierarchy;
+
+    /// <summary>The card shows its "armed" mark.</summary>
+    public bool ShowsArmed => IsOpen && _armed != null && _armed.ActiveSelf;
+
+    /// <summary>The card's close (a click on it, or Escape): the card goes, and an armed power-up is taken back.</summary>
+    public void OnClosePressed()
+    {
+        CloseTips();
+        _tapHint?.Hide();
+        BusterActionManager.Current?.CancelArmed();
+    }
 
     protected override void OnEnabled()
     {
@@ -104,6 +120,7 @@ public sealed class BusterInfoHolder : Component
         Tweens.Kill(this);
         _infoHolder?.SetActive(true);
         _shownAt = Time.RealTimeSinceStartup;
+        _armed?.SetActive(BusterActionManager.Current?.NeedsTap(busterAction) ?? false);
 
         if (_busterImage != null)
         {

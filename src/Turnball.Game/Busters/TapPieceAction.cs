@@ -28,6 +28,8 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
 
     public override bool WaitsForTap => _findePlayer;
 
+    public override bool NeedsTap => true;
+
     /// <summary>The layers the tap probe looks at.</summary>
     protected virtual int ProbeMask => Casts.DefaultMask;
 

@@ -22,11 +22,16 @@ public sealed class Popup_Game : PopupBase
     public SliderColorChange? _slider;
     public BusterInfoHolder? _infoHolder;
 
+    /// <summary>The power-up button's "armed" mark, child "BusterArmed".</summary>
+    public SceneObject? _busterArmed;
+
     private Action? _onTap;
     private Action? _onUseBuster;
     private Action? _onLevelStoped;
     private Action? _onDone;
     private Action? _onStepChanged;
+    private Action? _onTurnEnded;
+    private Action? _onCancelled;
 
     private static AudioVariablesEditor _audioVariablesEditor => UiConfig.Audio;
 
@@ -39,6 +44,7 @@ public sealed class Popup_Game : PopupBase
         _done = SceneObject.FindDeepChild<Button>("ButtonDone");
         _busterButton = SceneObject.FindDeepChild<Button>("BusterButton");
         _busterImage = SceneObject.FindDeepChild<Image>("BusterImage");
+        _busterArmed = SceneObject.FindDeepChild<SceneObject>("BusterArmed");
         _slider = GetComponentInChildren<SliderColorChange>(true);
         _infoHolder = GetComponentInChildren<BusterInfoHolder>(true);
     }
@@ -51,12 +57,15 @@ public sealed class Popup_Game : PopupBase
         _onLevelStoped ??= OnLevelStoped;
         _onDone ??= OnDone;
         _onStepChanged ??= OnLevelStoped;
+        _onTurnEnded ??= OnTurnEnded;
+        _onCancelled ??= OnBusterCancelled;
         _tapToStart.Set(_onTap);
         _busterButton.Set(_onUseBuster);
         _done.Set(_onDone);
-        GameManager.onLevelStop += _onLevelStoped;
+        GameManager.onLevelStop += _onTurnEnded;
         LevelManager.OnLevelReady += _onLevelStoped;
         FriendMatch.onStepChanged += _onStepChanged;
+        BusterActionManager.onBusterCancelled += _onCancelled;
         EnableButton();
 
         // Only the start-turn button right after opening; a held power-up shows after the first turn.
@@ -69,9 +78,10 @@ public sealed class Popup_Game : PopupBase
         _tapToStart.Remove(_onTap);
         _busterButton.Remove(_onUseBuster);
         _done.Remove(_onDone);
-        GameManager.onLevelStop -= _onLevelStoped;
+        GameManager.onLevelStop -= _onTurnEnded;
         LevelManager.OnLevelReady -= _onLevelStoped;
         FriendMatch.onStepChanged -= _onStepChanged;
+        BusterActionManager.onBusterCancelled -= _onCancelled;
     }
 
     public override void Open()
@@ -85,6 +95,18 @@ public sealed class Popup_Game : PopupBase
     }
 
     private void OnLevelStoped() => EnableButton();
+
+    private void OnTurnEnded() => EnableButton();
+
+    // Taken back from the tip card: the power-up is still held, so its button comes back between turns.
+    private void OnBusterCancelled()
+    {
+        var betweenTurns = (_tapToStart != null && _tapToStart.SceneObject.ActiveSelf) || (_done != null && _done.SceneObject.ActiveSelf);
+        if (betweenTurns)
+        {
+            EnableButton();
+        }
+    }
 
     private void EnableButton()
     {
@@ -106,7 +128,9 @@ public sealed class Popup_Game : PopupBase
             return;
         }
 
+        // A power-up still armed after a turn played with it says so on its button; pressing it shows its card again.
         setBusterButton(true);
+        _busterArmed?.SetActive(BusterActionManager.Current is { IsArmed: true });
         if (_busterImage is not null && _infoHolder?.GetSpriteCurrentBuster(held) is { } icon)
         {
             _busterImage.Picture = icon;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
 using Turnball.Game.Busters;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Services;
 using Turnball.Game.UI;
@@ -199,5 +200,129 @@ public sealed class BusterActionTests
 
         Assert.Equal(s.GamePlay.sizeBall, s.Ball.Transform.LocalScale);
         Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+    }
+
+    [Theory]
+    [InlineData(BusterAction.PowerPlayer, true)]
+    [InlineData(BusterAction.StunPlayer, true)]
+    [InlineData(BusterAction.BubbleGum, true)]
+    [InlineData(BusterAction.PowerPlayer, false)]
+    public void TheTipCardsCloseTakesBackAnArmedPowerUpWhichStaysHeldWithItsButtonBack(BusterAction action, bool byClick)
+    {
+        using var s = new BusterScene();
+        var popup = PopupManager.Instance.GetComponentInChildren<Popup_Game>(true)!;
+        var holder = popup._infoHolder!;
+        s.Spawner.GiveBuster(action);
+        s.EndTurn();
+        popup._busterButton!.OnClick.Invoke();
+        s.Host.Step(1);
+
+        // Armed: the card says so, the button is gone, the manager waits for the tap.
+        Assert.True(s.Actions.IsArmed);
+        Assert.True(holder.ShowsArmed);
+        Assert.False(popup._busterButton.SceneObject.ActiveSelf);
+        Assert.False(holder._tapHint!.IsShown);
+
+        if (byClick)
+        {
+            holder._close!.OnClick.Invoke();
+        }
+        else
+        {
+            // Escape presses the card's close as a click would.
+            s.Host.QueueInput(i => i.TapKey(Engine.Input.Key.Escape));
+            s.Host.FlushInput();
+        }
+
+        s.Host.Step(1);
+        Assert.False(holder.IsOpen);
+        Assert.False(s.Actions.IsArmed);
+        Assert.Equal(action, s.Spawner.CurrentAction);
+        Assert.True(popup._busterButton.SceneObject.ActiveSelf);
+        Assert.False(popup._busterArmed!.ActiveSelf);
+
+        // Taken back, a tap on a piece does nothing; the next press of the button arms it again.
+        s.TapAt(s.Footballer(0).Transform.Position + new Vector3(0f, 0.6f, 0f));
+        s.TapAt(s.Bot(0).Transform.Position + new Vector3(0f, 0.6f, 0f));
+        s.TapAt(s.OpenGrass);
+        Assert.False(s.Footballer(0)._powerPlayer!.IsPowered);
+        Assert.False(s.Bot(0).GetComponent<Stun>()!.IsStuned);
+        Assert.Null(s.Level.GetComponent<BubbleGumSpawner>()!.InstantiatedBubbleGum);
+        Assert.Equal(action, s.Spawner.CurrentAction);
+        popup._busterButton.OnClick.Invoke();
+        s.Host.Step(1);
+        Assert.True(s.Actions.IsArmed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnArmedPowerUpShowsItIsArmedUntilUsedAlsoAcrossATurn(bool tips)
+    {
+        using var s = new BusterScene();
+        StorageManager.Instance.IsSettingsEnableTips = tips;
+        var popup = PopupManager.Instance.GetComponentInChildren<Popup_Game>(true)!;
+        var holder = popup._infoHolder!;
+        var hint = holder._tapHint!;
+        bool ShowsArmed() => tips ? holder.ShowsArmed : hint.IsShown;
+        s.Spawner.GiveBuster(BusterAction.PowerPlayer);
+        s.EndTurn();
+        popup._busterButton!.OnClick.Invoke();
+        s.Host.Step(1);
+        Assert.True(ShowsArmed());
+
+        // An immediate power-up's card carries no such mark.
+        Assert.False(s.Actions.NeedsTap(BusterAction.BigBall));
+
+        // The turn is played with it still armed: after the turn its button is back, marked armed, and
+        // pressing it shows the armed card (or hint) again.
+        GameManager.Instance.OnBeforeLevelPlay();
+        s.Host.Step(1);
+        Assert.False(holder.IsOpen || hint.IsShown);
+        s.Host.StepSeconds(1.2f);
+        s.EndTurn();
+        Assert.True(s.Actions.IsArmed);
+        Assert.True(popup._busterButton.SceneObject.ActiveSelf);
+        Assert.True(popup._busterArmed!.ActiveInHierarchy, "the armed power-up's button does not say so after the turn");
+        popup._busterButton.OnClick.Invoke();
+        s.Host.Step(1);
+        Assert.True(ShowsArmed());
+
+        // Used: the mark goes (the card after its reading time) and nothing is held.
+        s.TapAt(s.Footballer(0).Transform.Position + new Vector3(0f, 0.6f, 0f));
+        Assert.True(s.Footballer(0)._powerPlayer!.IsPowered);
+        Assert.False(s.Actions.IsArmed);
+        s.Host.StepSeconds(BusterInfoHolder.ReadingSeconds + 0.2f);
+        Assert.False(holder.IsOpen || hint.IsShown);
+        Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
+        Assert.False(popup._busterButton.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStunnedBotShowsNoPlannedShotAtTheRevealNorAfterTheBotsPlansWereShownEarly(bool shownEarly)
+    {
+        using var s = new BusterScene();
+        var stunned = s.Bot(0);
+        var other = s.Bot(1);
+        stunned.RunToBallAction();
+        other.RunToBallAction();
+        if (shownEarly)
+        {
+            s.Use(BusterAction.ShowBotMoveDirection);
+            Assert.Equal(2, stunned.drawPath!.FirstLine!.PositionCount);
+        }
+
+        stunned.GetComponent<Stun>()!.SetStuned();
+        Assert.Equal(0, stunned.drawPath!.FirstLine!.PositionCount);
+
+        GameManager.Instance.OnBeforeLevelPlay();
+        s.Host.Step(1);
+        Assert.Equal(0, stunned.drawPath.FirstLine.PositionCount);
+        Assert.Equal(0, stunned.drawPath.SecondLine!.PositionCount);
+        Assert.False(stunned.drawPath.PointArrow!.ActiveSelf);
+        Assert.Equal(2, other.drawPath!.FirstLine!.PositionCount);
+        Assert.True(other.drawPath.PointArrow!.ActiveSelf);
     }
 }
