@@ -261,6 +261,9 @@ public sealed class BusterActionTests
     {
         using var s = new BusterScene();
         StorageManager.Instance.IsSettingsEnableTips = tips;
+
+        // With tips off the armed power-up's line is the hint's, where the configuration asks for it.
+        UiConfig.Popup.tapHintWithTipsOff = !tips;
         var popup = PopupManager.Instance.GetComponentInChildren<Popup_Game>(true)!;
         var holder = popup._infoHolder!;
         var hint = holder._tapHint!;
