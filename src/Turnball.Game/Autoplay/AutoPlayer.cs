@@ -220,5 +220,6 @@ public sealed class AutoPlayer : Component
         _pitch.Use(level);
         Tally.Use(level == null ? null : _pitch);
         _aimed = false;
+        Aiming.ForgetLastShot();
     }
 }

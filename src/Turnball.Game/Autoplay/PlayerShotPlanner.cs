@@ -19,7 +19,13 @@ public static class PlayerShotPlanner
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
     /// <summary>The best shot for <paramref name="footballer"/> that drives the ball at <paramref name="goal"/>, or <see cref="PlanResult.Failed"/>.</summary>
-    public static PlanResult Plan(FootBallPlayer footballer, SoftBall ball, Vector3 goal)
+    public static PlanResult Plan(FootBallPlayer footballer, SoftBall ball, Vector3 goal) => Plan(footballer, ball, goal, Vector3.Zero);
+
+    /// <summary>
+    /// As <see cref="Plan(FootBallPlayer, SoftBall, Vector3)"/>, leaving out shots along <paramref name="avoid"/>
+    /// (within <see cref="Bot.SameShotDegrees"/>): the one that did not move the ball last turn. Zero avoids nothing.
+    /// </summary>
+    public static PlanResult Plan(FootBallPlayer footballer, SoftBall ball, Vector3 goal, Vector3 avoid)
     {
         ArgumentNullException.ThrowIfNull(footballer);
         ArgumentNullException.ThrowIfNull(ball);
@@ -41,15 +47,21 @@ public static class PlayerShotPlanner
         var from = footballer.Transform.Position;
 
         var best = Direct(capsule, from, posInBall, posToShot);
-        if (best.Found)
+        if (best.Found && !IsSame(best.Direction, avoid))
         {
             return best;
         }
 
+        best = PlanResult.Failed;
         var rays = gamePlay.numberOfRays;
         for (var i = 0; i < rays; i++)
         {
             var probe = Probe(i, rays);
+            if (IsSame(probe, avoid))
+            {
+                continue;
+            }
+
             var plan = Ricochet(capsule, from, probe, posInBall, bounces: 1);
             if (!plan.Found)
             {
@@ -139,6 +151,14 @@ public static class PlayerShotPlanner
     {
         var theta = i * Deg2Rad * (360f / n);
         return new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+    }
+
+    /// <summary>Whether two ground directions are the same shot (never for a zero one).</summary>
+    public static bool IsSame(Vector3 a, Vector3 b)
+    {
+        var fa = Flat(a);
+        var fb = Flat(b);
+        return fa != Vector3.Zero && fb != Vector3.Zero && Vector3.Dot(fa, fb) > MathF.Cos(Bot.SameShotDegrees * Deg2Rad);
     }
 
     private static Vector3 Flat(Vector3 v)

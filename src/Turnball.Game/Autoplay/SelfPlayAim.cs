@@ -24,6 +24,12 @@ public sealed class SelfPlayAim
     private readonly SelfPlayPitch _pitch;
     private Util.FastRandom? _newcomerRandom;
 
+    // The last shot, and the ball as it was for it: a shot that did not move the ball is not aimed again.
+    private FootBallPlayer? _lastShooter;
+    private Vector3 _lastShot;
+    private Vector3 _lastShotBall;
+    private int _lastShotResets;
+
     public SelfPlayAim(SelfPlayPointer pointer, SelfPlayPitch pitch)
     {
         _pointer = pointer;
@@ -45,6 +51,10 @@ public sealed class SelfPlayAim
         var footballers = level.footBallerPlayer;
         FootBallPlayer? shooter = null;
         var best = PlanResult.Failed;
+        var ballAt = ball.Transform.Position;
+
+        // Last turn's shot left the ball where it was (and no goal put it back there): another shot, or another footballer's.
+        var stuck = _lastShooter != null && ball.ResetCount == _lastShotResets && Ground(ballAt, _lastShotBall) < Bot.BallStillDistance;
         for (var i = 0; i < footballers.Count; i++)
         {
             var f = footballers[i];
@@ -53,7 +63,7 @@ public sealed class SelfPlayAim
                 continue;
             }
 
-            var plan = PlayerShotPlanner.Plan(f, ball, goal);
+            var plan = PlayerShotPlanner.Plan(f, ball, goal, stuck && f == _lastShooter ? _lastShot : Vector3.Zero);
             if (plan.Found && (!best.Found || plan.Length < best.Length))
             {
                 best = plan;
@@ -88,6 +98,31 @@ public sealed class SelfPlayAim
             direction = SelfPlayPitch.Flat(behind - shooter.Transform.Position);
         }
 
+        if (stuck && (!best.Found || (shooter == _lastShooter && PlayerShotPlanner.IsSame(direction, _lastShot))))
+        {
+            // No clean shot at the goal, and last turn's left the ball where it is: free it first, with
+            // a planned shot that drives it anywhere else, from whichever footballer has one.
+            if (FreeShot(footballers, ball, out var freer, out var freeing))
+            {
+                shooter = freer!;
+                direction = freeing;
+            }
+            else if (NearestOther(footballers, ballAt, shooter!) is { } other)
+            {
+                shooter = other;
+                direction = SelfPlayPitch.Flat(ballAt - other.Transform.Position);
+            }
+            else
+            {
+                direction = Turned(direction, Bot.FreeShotMaxDegrees * 0.5f);
+            }
+        }
+
+        _lastShooter = shooter;
+        _lastShot = direction;
+        _lastShotBall = ballAt;
+        _lastShotResets = ball.ResetCount;
+
         var pullShare = 1f;
         if (random != null)
         {
@@ -96,6 +131,70 @@ public sealed class SelfPlayAim
         }
 
         return QueueAim(shooter, direction, pullShare);
+    }
+
+    /// <summary>The ways a stuck ball is driven out: across the pitch either way, back, and at the goal.</summary>
+    private static readonly Vector3[] FreeingWays = [Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ];
+
+    /// <summary>
+    /// The shortest planned shot of any footballer that drives the ball across the pitch, back or on, but
+    /// not last turn's shot again: what moves a ball that every shot at the goal leaves where it is.
+    /// </summary>
+    private bool FreeShot(IReadOnlyList<FootBallPlayer> footballers, SoftBall ball, out FootBallPlayer? shooter, out Vector3 direction)
+    {
+        shooter = null;
+        direction = Vector3.Zero;
+        var best = PlanResult.Failed;
+        var at = ball.Transform.Position;
+        for (var i = 0; i < footballers.Count; i++)
+        {
+            var f = footballers[i];
+            if (f == null || !f.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var way in FreeingWays)
+            {
+                var plan = PlayerShotPlanner.Plan(f, ball, at + (way * 10f), f == _lastShooter ? _lastShot : Vector3.Zero);
+                if (plan.Found && (!best.Found || plan.Length < best.Length))
+                {
+                    best = plan;
+                    shooter = f;
+                }
+            }
+        }
+
+        direction = best.Direction;
+        return best.Found;
+    }
+
+    private static float Ground(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    /// <summary>A new level: no shot of the last one counts.</summary>
+    public void ForgetLastShot() => _lastShooter = null;
+
+    /// <summary>The active footballer nearest the point other than <paramref name="not"/>, or null.</summary>
+    private static FootBallPlayer? NearestOther(IReadOnlyList<FootBallPlayer> footballers, Vector3 point, FootBallPlayer not)
+    {
+        FootBallPlayer? best = null;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < footballers.Count; i++)
+        {
+            var f = footballers[i];
+            if (f == null || f == not || !f.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var d = Ground(point, f.Transform.Position);
+            if (d < bestD)
+            {
+                (best, bestD) = (f, d);
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A ground direction turned about the vertical by some degrees.</summary>

@@ -40,6 +40,24 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     private float[] _magnitudes = new float[3];
     private FastRandom _fastRandom = new();
 
+    // The last goal attempt's direction and where the ball was for it: a shot that did not move the ball is not planned again.
+    private Vector3 _lastShot;
+    private Vector3 _lastShotBall;
+    private int _lastShotResets;
+    private bool _hasLastShot;
+    private Vector3 _avoid;
+
+    /// <summary>The ball counts as not moved by a turn when it is within this distance of where it was, in metres.</summary>
+    public const float BallStillDistance = 0.05f;
+
+    /// <summary>Shots within this many degrees of one that did not move the ball count as the same shot.</summary>
+    public const float SameShotDegrees = 3f;
+
+    /// <summary>How far a shot to free a stuck ball turns away from the blocked one, at least and at most, in degrees.</summary>
+    public const float FreeShotMinDegrees = 20f;
+
+    public const float FreeShotMaxDegrees = 60f;
+
     // Kept between plans so picking a footballer to run at allocates nothing after the first time.
     private readonly List<FootBallPlayer> _playersToPick = new();
 
@@ -226,26 +244,75 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         var posInBall = ballPos - (g * r);
         var posToShot = ballPos - (g * (r + _capsuleCollider.Radius));
 
-        var plan = DirectForce(posInBall, posToShot);
-        if (!plan.Found)
+        // The last attempt left the ball where it was (a block in the way, a channel too narrow): not that shot again.
+        _avoid = _hasLastShot && _softBall.ResetCount == _lastShotResets && ballPos.DistanceWitoutY(_lastShotBall) < BallStillDistance ? _lastShot : Vector3.Zero;
+        try
         {
-            plan = RicochetForce(posInBall);
-        }
+            var plan = DirectForce(posInBall, posToShot);
+            if (!plan.Found || IsAvoided(plan.Direction))
+            {
+                plan = RicochetForce(posInBall);
+            }
 
-        if (!plan.Found)
-        {
-            plan = DoubleRicochetForce(posInBall);
-        }
+            if (!plan.Found)
+            {
+                plan = DoubleRicochetForce(posInBall);
+            }
 
-        if (!plan.Found)
+            if (!plan.Found)
+            {
+                RunToBallAction();
+                if (IsAvoided(_forceVector))
+                {
+                    FreeTheBall();
+                }
+
+                RememberShot(ballPos);
+                return false;
+            }
+
+            _forceVector = plan.Direction;
+            SetForcePower(plan.Length * gamePlay.distanceCoefForce);
+            RememberShot(ballPos);
+            return true;
+        }
+        finally
         {
-            RunToBallAction();
+            _avoid = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The next planning is not a goal attempt: a later attempt plans afresh.</summary>
+    public void ForgetLastShot() => _hasLastShot = false;
+
+    private void RememberShot(Vector3 ballPos)
+    {
+        _lastShot = _forceVector;
+        _lastShotBall = ballPos;
+        _lastShotResets = _softBall?.ResetCount ?? 0;
+        _hasLastShot = true;
+    }
+
+    /// <summary>Whether a direction is the shot that left the ball where it was last turn.</summary>
+    private bool IsAvoided(Vector3 direction)
+    {
+        if (_avoid == Vector3.Zero)
+        {
             return false;
         }
 
-        _forceVector = plan.Direction;
-        SetForcePower(plan.Length * gamePlay.distanceCoefForce);
-        return true;
+        var a = Normalise(_avoid.SetVetorY(0));
+        var d = Normalise(direction.SetVetorY(0));
+        return d != Vector3.Zero && Vector3.Dot(a, d) > MathF.Cos(SameShotDegrees * Deg2Rad);
+    }
+
+    /// <summary>The run at the ball did not move it last turn either: run at it from a clearly different angle.</summary>
+    private void FreeTheBall()
+    {
+        var turn = _fastRandom.Range(FreeShotMinDegrees, FreeShotMaxDegrees) * (_fastRandom.Range(0, 2) == 0 ? -1f : 1f) * Deg2Rad;
+        var (sin, cos) = MathF.SinCos(turn);
+        var v = _forceVector;
+        _forceVector = new Vector3((v.X * cos) + (v.Z * sin), v.Y, (v.Z * cos) - (v.X * sin));
     }
 
     /// <summary>A straight run that touches the ball at <paramref name="posInBall"/>.</summary>
@@ -280,7 +347,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         {
             var botPos = Transform.Position;
             var p = Probe(i, botPos);
-            if (Bounces(botPos, p, walls, posInBall, out var length))
+            if (!IsAvoided(p) && Bounces(botPos, p, walls, posInBall, out var length))
             {
                 return new PlanResult(p, length);
             }
@@ -449,6 +516,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
 
         _forceVector = Vector3.Zero;
         _forcePower = gamePlay.minForcePower;
+        _hasLastShot = false;
         Transform.LocalPosition = _startPos;
         SceneObject.SetActive(true);
         onResets?.Invoke(this);

@@ -190,6 +190,11 @@ public class BotsAI : Component
             return;
         }
 
+        if (botAction != BotAction.ScoreGoal)
+        {
+            bot.ForgetLastShot();
+        }
+
         switch (botAction)
         {
             case BotAction.Stand:

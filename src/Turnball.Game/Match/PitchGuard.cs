@@ -13,7 +13,7 @@ namespace Turnball.Game.Match;
 /// and a piece the game puts down (a teleport, a put-back) goes to the nearest spot where it stands
 /// inside nothing else. Sits on the level's root; the builder of the level sets the inside of the walls.
 /// Two last guards more: no piece moves faster than the configuration's <c>maxPieceSpeed</c>, and a ball that no
-/// piece touched for <c>ballStrandedTurns</c> turns while none could run straight into it goes back to the
+/// piece touched for <c>ballStrandedTurns</c> turns while none could run into it, straight or off a wall, goes back to the
 /// centre spot with a warning, so every match ends.
 /// </summary>
 public sealed class PitchGuard : Component
@@ -45,10 +45,8 @@ public sealed class PitchGuard : Component
     /// <summary>The level's centre spot, the child "CenterPoint".</summary>
     public Transform? _centerPoint;
 
-    /// <summary>How far either side of the straight line to the ball a piece's runs are tried, and how finely, in degrees.</summary>
-    private const float ReachFan = 40f;
-
-    private const float ReachFanStep = 2f;
+    /// <summary>How finely a piece's runs round the circle are tried when looking for one that reaches the ball, in degrees.</summary>
+    private const float ReachStep = 2f;
 
     private readonly List<Body> _bodies = new();
     private readonly Action _onLevelStop;
@@ -67,7 +65,7 @@ public sealed class PitchGuard : Component
 
     public PitchGuard() => _onLevelStop = OnTurnEnded;
 
-    /// <summary>Turns in a row the ball has ended untouched and out of every piece's straight reach.</summary>
+    /// <summary>Turns in a row the ball has ended untouched and out of every piece's reach.</summary>
     public int TurnsStranded => _turnsStranded;
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
@@ -152,7 +150,7 @@ public sealed class PitchGuard : Component
 
     /// <summary>
     /// At every turn's end: a ball that no piece touched this turn, that has not moved and that no piece
-    /// can run straight into counts one more turn stranded; after <c>ballStrandedTurns</c> it goes back to the centre spot.
+    /// can run into, straight or off one wall, counts one more turn stranded; after <c>ballStrandedTurns</c> it goes back to the centre spot.
     /// </summary>
     private void OnTurnEnded()
     {
@@ -193,7 +191,7 @@ public sealed class PitchGuard : Component
         BallStranded?.Invoke();
     }
 
-    /// <summary>Whether some footballer or bot, run straight from where it stands (or a little to either side), meets the ball before anything else.</summary>
+    /// <summary>Whether some footballer or bot, run from where it stands straight or off one wall, meets the ball before anything else.</summary>
     private bool AnyPieceReaches(SoftBall ball)
     {
         var target = ball.Transform.Position;
@@ -207,34 +205,38 @@ public sealed class PitchGuard : Component
             }
 
             var from = body.Transform.Position;
-            var line = new Vector3(target.X - from.X, 0f, target.Z - from.Z);
 
             // Touching it already (a sweep that starts in the ball does not see it).
-            if (line.Length() < capsule.Radius + ball.Radius + Clearance)
+            if (new Vector3(target.X - from.X, 0f, target.Z - from.Z).Length() < capsule.Radius + ball.Radius + Clearance)
             {
                 return true;
             }
 
-            line = Vector3.Normalize(line);
-            var r = capsule.Radius;
-            var h = capsule.Height;
-            var s = new Vector3(from.X, from.Y, from.Z);
-            for (var a = 0f; a <= ReachFan; a += ReachFanStep)
+            for (var a = 0f; a < 360f; a += ReachStep)
             {
-                foreach (var sign in Sides)
+                var (sin, cos) = MathF.SinCos(a * (MathF.PI / 180f));
+                var dir = new Vector3(cos, 0f, sin);
+                if (!Sweep(capsule, from, dir, mask, out var hit))
                 {
-                    if (a == 0f && sign < 0f)
-                    {
-                        continue;
-                    }
+                    continue;
+                }
 
-                    var (sin, cos) = MathF.SinCos(sign * a * (MathF.PI / 180f));
-                    var dir = new Vector3((line.X * cos) + (line.Z * sin), 0f, (line.Z * cos) - (line.X * sin));
-                    if (Casts.CapsuleCast(s + (r * Vector3.UnitY), s + ((h - r) * Vector3.UnitY), r, dir, out var hit, float.MaxValue, mask, TriggerMode.Ignore)
-                        && hit.Collider.SceneObject == ball.SceneObject)
-                    {
-                        return true;
-                    }
+                if (hit.Collider.SceneObject == ball.SceneObject)
+                {
+                    return true;
+                }
+
+                if (!hit.Collider.SceneObject.CompareTag(nameof(TagsEnum.Border)))
+                {
+                    continue;
+                }
+
+                var bounce = Vector3.Reflect(dir, hit.Normal);
+                bounce.Y = 0f;
+                if (bounce.Length() > 0.00001f && Sweep(capsule, hit.Point, Vector3.Normalize(bounce), mask, out var second)
+                    && second.Collider.SceneObject == ball.SceneObject)
+                {
+                    return true;
                 }
             }
         }
@@ -242,7 +244,14 @@ public sealed class PitchGuard : Component
         return false;
     }
 
-    private static readonly float[] Sides = [1f, -1f];
+    private static bool Sweep(CapsuleCollider capsule, Vector3 from, Vector3 dir, int mask, out RaycastHit hit)
+    {
+        var s = new Vector3(from.X, capsule.Transform.Position.Y, from.Z);
+        var r = capsule.Radius;
+        var h = capsule.Height;
+        return Casts.CapsuleCast(s + (r * Vector3.UnitY), s + ((h - r) * Vector3.UnitY), r, dir, out hit, float.MaxValue, mask, TriggerMode.Ignore);
+    }
+
 
     private void PutBack(Body body)
     {

@@ -76,6 +76,7 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
 
     public void Resets()
     {
+        ResetCount++;
         SceneObject.SetActive(false);
         _collisionEnter = false;
         ForgetWalls();
@@ -127,6 +128,9 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
     }
+
+    /// <summary>How many times the ball was put back to its start (a goal, a new level, a power-up) since it was made.</summary>
+    public int ResetCount { get; private set; }
 
     /// <summary>How many times a piece (a footballer, a bot) has run into the ball since it was made.</summary>
     public int PieceTouches { get; private set; }
