@@ -1,20 +1,37 @@
 using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Input;
+using Turnball.Engine.Logging;
 
 namespace Turnball.Engine.Hosting;
 
 /// <summary>
 /// The game host with the window swapped for nothing and a clock that steps a fixed time per frame, input
 /// from a script. A whole match plays in milliseconds and the same seed gives the same result.
+/// <para>
+/// In tests (<see cref="FailOnLoggedErrors"/>, which every test project turns on) an error in the log fails
+/// the test: a hook, routine, tween, UI event or physics callback that throws is logged as one and play goes
+/// on, as in the game, but the host throws a <see cref="LoggedErrorException"/> after the frame that logged
+/// it (and at <see cref="Dispose"/> for one logged between frames). A test that means to cause an error
+/// declares it: <c>host.ExpectErrors("part of the message")</c>.
+/// </para>
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly FixedFrameClock _clock = new(1f / 60f);
+    private readonly LogFlowWatch? _errors;
+    private readonly List<string> _expected = new();
+    private int _errorsChecked;
+    private bool _disposed;
 
     /// <param name="resetStatics">Clears every static event and singleton first (tests want a fresh start).</param>
     public HeadlessHost(bool resetStatics = true)
     {
+        if (FailOnLoggedErrors)
+        {
+            _errors = Log.WatchFlow();
+        }
+
         if (resetStatics)
         {
             StaticState.ResetAll();
@@ -23,6 +40,23 @@ public sealed class HeadlessHost : IDisposable
         World = new World();
         Host = new GameHost(new HeadlessPlatform(), World, _clock);
         World.InputSources.Add(InputLayer.Script, Script);
+    }
+
+    /// <summary>
+    /// Whether a host fails on an error its test did not declare. Off in the game and the tools, which log and
+    /// play on; each test project turns it on before its first test (tests/Shared/FailOnLoggedErrors.cs).
+    /// Only the errors of the flow of work that made the host count, not those of tests running beside it.
+    /// </summary>
+    public static bool FailOnLoggedErrors { get; set; }
+
+    /// <summary>
+    /// Declares the errors this test means to cause: each part names one, as a piece of its message. Those
+    /// errors no longer fail the test, and each part must have matched an error by <see cref="Dispose"/>.
+    /// </summary>
+    public void ExpectErrors(params string[] messageParts)
+    {
+        ArgumentNullException.ThrowIfNull(messageParts);
+        _expected.AddRange(messageParts);
     }
 
     public World World { get; }
@@ -42,13 +76,17 @@ public sealed class HeadlessHost : IDisposable
 
     public int PendingInputFrames => Script.Count;
 
-    public void Build(Action<World> build) => World.LoadScene(build);
+    public void Build(Action<World> build)
+    {
+        World.LoadScene(build);
+        CheckErrors();
+    }
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Host.RunFrame();
+            RunFrame();
         }
     }
 
@@ -57,6 +95,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Host.RunFrame(frameLength);
+            CheckErrors();
         }
     }
 
@@ -78,7 +117,7 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Host.RunFrame();
+            RunFrame();
         }
 
         return condition();
@@ -107,13 +146,61 @@ public sealed class HeadlessHost : IDisposable
     {
         while (Script.Count > 0)
         {
-            Host.RunFrame();
+            RunFrame();
+        }
+    }
+
+    private void RunFrame()
+    {
+        Host.RunFrame();
+        CheckErrors();
+    }
+
+    /// <summary>Throws for errors logged since the last look that no expected part names.</summary>
+    private void CheckErrors()
+    {
+        if (_errors is null || _errors.ErrorCount == _errorsChecked)
+        {
+            return;
+        }
+
+        var errors = _errors.Errors;
+        var from = _errorsChecked;
+        _errorsChecked = errors.Count;
+        var unexpected = errors.Skip(from).Where(e => !_expected.Any(p => e.Message.Contains(p, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count > 0)
+        {
+            throw new LoggedErrorException(
+                $"The log has {unexpected.Count} error(s) this test did not declare (a test that means one says so with "
+                + "host.ExpectErrors(\"part of the message\")):" + Environment.NewLine
+                + string.Join(Environment.NewLine, unexpected.Select(e => e.Message)));
         }
     }
 
     public void Dispose()
     {
-        Host.Dispose();
-        World.Dispose();
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            Host.Dispose();
+            World.Dispose();
+            CheckErrors();
+            var errors = _errors?.Errors ?? [];
+            var missing = _expected.Where(p => !errors.Any(e => e.Message.Contains(p, StringComparison.Ordinal))).ToList();
+            if (missing.Count > 0)
+            {
+                throw new LoggedErrorException(
+                    "The test expected errors that were never logged: " + string.Join("; ", missing.Select(p => $"\"{p}\"")));
+            }
+        }
+        finally
+        {
+            _errors?.Dispose();
+        }
     }
 }

@@ -11,6 +11,7 @@ public static class Log
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
     private static readonly List<List<LogEntry>> s_captures = new();
+    private static readonly AsyncLocal<LogFlowWatch?> s_flowWatch = new();
 
     /// <summary>Minimum level written to the console (tests and headless runs turn the chatter down).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -61,6 +62,11 @@ public static class Log
             foreach (var c in s_captures)
             {
                 c.Add(entry);
+            }
+
+            for (var w = s_flowWatch.Value; w is not null; w = w.Outer)
+            {
+                w.Add(entry);
             }
 
             if (ConsoleEnabled && level >= ConsoleLevel)
@@ -178,6 +184,24 @@ public static class Log
                 s_captures.Remove(list);
             }
         });
+    }
+
+    /// <summary>
+    /// Watches the lines written by this flow of work alone (this thread and the tasks, threads and timers it
+    /// starts from now on) until disposed; lines other threads write meanwhile are not seen. The test host uses
+    /// it to fail a test on its own errors while other tests run beside it.
+    /// </summary>
+    public static LogFlowWatch WatchFlow()
+    {
+        var watch = new LogFlowWatch(s_flowWatch.Value, static w =>
+        {
+            if (ReferenceEquals(s_flowWatch.Value, w))
+            {
+                s_flowWatch.Value = w.Outer;
+            }
+        });
+        s_flowWatch.Value = watch;
+        return watch;
     }
 
     public static void ResetCounters()

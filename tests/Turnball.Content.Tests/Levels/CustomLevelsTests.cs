@@ -50,11 +50,12 @@ public sealed class CustomLevelsTests : IDisposable
         File.WriteAllText(Path.Combine(Levels, file), json);
     }
 
-    /// <summary>The game on the data folder with the stored level number, up to its start popup.</summary>
-    private HeadlessHost Start(int stored)
+    /// <summary>The game on the data folder with the stored level number, up to its start popup; the skipped files' errors are expected.</summary>
+    private HeadlessHost Start(int stored, params string[] expectedErrors)
     {
         Assert.True(DataFolder.Use(_data.FullName));
         var host = new HeadlessHost();
+        host.ExpectErrors(expectedErrors);
         Prefs.UseMemory();
         Prefs.SetInt(StorageKeys.LevelSaving, stored);
         host.World.Screen.Resize(540, 960);
@@ -75,7 +76,7 @@ public sealed class CustomLevelsTests : IDisposable
         Write("b-broken.json", Mine.Replace("\"MyPitch\"", "\"Broken\"", StringComparison.Ordinal).Replace("\"width\": 7,", "\"width\": 40,", StringComparison.Ordinal));
 
         using var log = Log.Capture();
-        using var host = Start(BuiltIn + 1);
+        using var host = Start(BuiltIn + 1, "Level skipped: levels/b-broken.json");
 
         var level = LevelManager.Instance.CurrentLevel!;
         Assert.Equal(BuiltIn + 1, LevelManager.Instance.Levels.Count);
@@ -164,7 +165,7 @@ public sealed class CustomLevelsTests : IDisposable
         Write("c.json", Mine);
 
         using var log = Log.Capture();
-        using var host = Start(BuiltIn + 1);
+        using var host = Start(BuiltIn + 1, "Level skipped: levels/a.json", "Level skipped: levels/b.json");
 
         Assert.Equal("MyPitch", LevelManager.Instance.CurrentLevel!.SceneObject.Name);
         var errors = log.Messages(LogLevel.Error).ToList();

@@ -124,6 +124,7 @@ public sealed class TweenLifetimeTests
     public void AFailingCallbackIsLoggedAndEndsOnlyItsTween()
     {
         using var host = new HeadlessHost { FrameLength = Frame };
+        host.ExpectErrors("boom");
         using var log = Log.Capture();
         float good = 0;
         var bad = Tweens.To(() => 0f, _ => { }, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));

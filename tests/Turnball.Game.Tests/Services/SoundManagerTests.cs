@@ -157,6 +157,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         _config.Audio.DefaultSoundtrack = null;
         Build(clickClipOnSource: false);
+        _host.ExpectErrors("Music audio clip wasn't set!", "Button click sound wasn't set!");
         using var log = Log.Capture();
 
         _sound.PlayMusic(null);

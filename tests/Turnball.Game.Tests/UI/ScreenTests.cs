@@ -77,6 +77,7 @@ public sealed class ScreenTests : IDisposable
     [InlineData(typeof(PopupBaseWithCollectable), "There isn't PopupBaseWithCollectable!")]
     public void AskingForAClassTheManagerLacksIsReportedAndSkipped(Type type, string message)
     {
+        _host.ExpectErrors(message);
         using var log = Log.Capture();
         PopupManager.Instance.Open(type);
         PopupManager.Instance.Close(type);
@@ -229,6 +230,7 @@ public sealed class ScreenTests : IDisposable
         var amount = win ? Popup_LevelWin.Reward : Popup_LevelFailed.Reward;
         var loads = 0;
         GameManager.onGameReset += () => loads++;
+        _host.ExpectErrors("has no coin start point");
         using var log = Log.Capture();
         if (win)
         {

@@ -35,6 +35,7 @@ public sealed class FindingChildExtensionTests : IDisposable
     {
         var root = new SceneObject("Panel");
         var child = new SceneObject("Icon", root.Transform);
+        _host.ExpectErrors("FindDeepChild didn't find: 'Icon'");
         using var log = Log.Capture();
 
         Assert.Null(root.FindDeepChild<Marker>("Icon"));
