@@ -40,6 +40,11 @@ public sealed class MatchWatchTests : IDisposable
     [InlineData("Bot1", "GoalgateB", -0.5f, false)]
     public void AFootballerOrBotRestingInAGoalIsAProblem(string piece, string goal, float behindLine, bool problem)
     {
+        if (problem)
+        {
+            _host.ExpectErrors($"{piece} of Level01 rests inside {goal}");
+        }
+
         using var log = Log.Capture();
         var body = Current.Transform.FindDeepChild<Body>(piece)!;
         var gate = Current.Transform.FindDeepChild<GoalGates>(goal)!.Transform;
@@ -53,6 +58,7 @@ public sealed class MatchWatchTests : IDisposable
     [Fact]
     public void ABallNoTurnMovesForTwentyTurnsIsAProblem()
     {
+        _host.ExpectErrors("has not moved for 20 turns");
         using var log = Log.Capture();
         var ball = Current.GetComponentInChildren<SoftBall>()!;
         for (var turn = 1; turn <= MatchWatch.MaxTurnsBallUnmoved; turn++)
