@@ -24,9 +24,11 @@ internal static class AutoplayRun
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(output);
         var clock = Stopwatch.StartNew();
+        var writesFailedBefore = WriteFailures.Count;
         var runSeed = request.Game.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var (plan, store, levelNames) = Prepare(request, runSeed);
         var setupErrors = Log.ErrorCount - errorsBefore;
+        var setupWritesFailed = WriteFailures.Count - writesFailedBefore;
 
         var jobs = Math.Clamp(request.Jobs, 1, Math.Max(1, plan.Matches));
         var progress = ProgressLine.ForConsole(plan.Matches);
@@ -60,7 +62,15 @@ internal static class AutoplayRun
             }
         }
 
+        var keepWritesFailed = WriteFailures.Count;
         Keep(store, plan, records, levelNames);
+        if (!store.Flush())
+        {
+            // What the run earned lives only in this process: say so, and fail the run.
+            summary.ResultsNotStored(store.NotSavingReason ?? "the preference file cannot be written");
+        }
+
+        summary.AddWritesFailed(setupWritesFailed + WriteFailures.Count - keepWritesFailed);
         clock.Stop();
         if (request.Json)
         {
@@ -73,7 +83,7 @@ internal static class AutoplayRun
 
         output.Flush();
         var finished = summary.Matches >= plan.Matches;
-        return summary.Errors == 0 && summary.Problems == 0 && (finished || request.Frames is not null) ? 0 : 1;
+        return summary.Errors == 0 && summary.Problems == 0 && summary.NotStored is null && (finished || request.Frames is not null) ? 0 : 1;
 
         void Relay(LogLevel level, string message)
         {
@@ -122,7 +132,10 @@ internal static class AutoplayRun
     /// What the run earned, into the player's store: the coins, the tutorials won, and (for a run not
     /// given a level) the level to go on from: the one after the last match if it was won, else that one.
     /// </summary>
-    private static void Keep(PreferenceStore store, SelfPlayPlan plan, MatchRecord?[] records, List<(string Name, bool IsTutorial)> levels)
+    private static void Keep(PreferenceStore store, SelfPlayPlan plan, MatchRecord?[] records, List<(string Name, bool IsTutorial)> levels) =>
+        store.Together(() => KeepEach(store, plan, records, levels));
+
+    private static void KeepEach(PreferenceStore store, SelfPlayPlan plan, MatchRecord?[] records, List<(string Name, bool IsTutorial)> levels)
     {
         var coins = 0;
         foreach (var record in records)

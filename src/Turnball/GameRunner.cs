@@ -136,7 +136,20 @@ internal static class GameRunner
             }
 
             observe?.Invoke(host, gameWindow);
-        }, () => memory?.Flush());
+        }, () =>
+        {
+            memory?.Flush();
+            FlushPreferences();
+        });
+    }
+
+    /// <summary>A write that failed in play (a full disk) gets one more try at close, now there may be room.</summary>
+    private static void FlushPreferences()
+    {
+        if (!Prefs.Flush())
+        {
+            Log.Warning($"Closing with progress not saved: {Prefs.NotSavingReason}.");
+        }
     }
 
     /// <summary>
@@ -209,6 +222,7 @@ internal static class GameRunner
         GameScene.Build(host.World, request.Game);
         var frames = request.Frames ?? DefaultHeadlessFrames;
         host.Step(frames);
+        FlushPreferences();
         Log.Info($"Headless run finished: {frames} frames, {host.World.Time.GameTime:0.0} s of game time.");
         return 0;
     }

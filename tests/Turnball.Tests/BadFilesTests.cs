@@ -178,6 +178,77 @@ public sealed class BadFilesTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
+    public void ASelfPlayWhoseResultsCannotBeStoredSaysSoOnceCountsItAndFails()
+    {
+        using var data = new TempFolder();
+        PreferenceStore.Open(data.Path).SetInt("Coin", 40);
+
+        // A folder in the place of the temporary file: every write of the preferences fails, for root too.
+        Directory.CreateDirectory(data.File(PreferenceStore.FileName + ".tmp"));
+        File.WriteAllText(Path.Combine(data.File(PreferenceStore.FileName + ".tmp"), "x"), "x");
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--matches", "2", "--seed", "3", "--jobs", "1", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 1, run.All);
+        Assert.Contains("\nresults stored: no, ", run.Output, StringComparison.Ordinal);
+        Assert.Matches(@"\nwrites failed: [1-9]", run.Output);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains("Preferences cannot be written", StringComparison.Ordinal));
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Equal(40, PreferenceStore.Open(data.Path).GetInt("Coin"));
+        Assert.Equal([PreferenceStore.FileName + ".tmp"], Directory.GetFileSystemEntries(data.Path, "*.tmp").Select(Path.GetFileName));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void APreferenceFileThatCannotBeOpenedIsLeftInPlaceAndReadAgainAtTheNextStart()
+    {
+        using var data = new TempFolder();
+        var path = data.File(PreferenceStore.FileName);
+        PreferenceStore.Open(data.Path).SetInt("Coin", 900);
+        var before = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+
+        // Root reads any file: without its right to override file modes, this one is shut to it too.
+        var run = RunWithoutOverride([.. Headless, "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("cannot be opened", run.Error, StringComparison.Ordinal);
+        Assert.Contains("read again at the next start", run.Error, StringComparison.Ordinal);
+        Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+        Assert.Empty(Directory.GetFiles(data.Path, PreferenceStore.FileName + ".damaged-*"));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(path));
+
+        var again = RunIn(data);
+
+        Assert.True(again.ExitCode == 0, again.All);
+        Assert.DoesNotContain("cannot be opened", again.Error, StringComparison.Ordinal);
+        Assert.Equal(900, PreferenceStore.Open(data.Path).GetInt("Coin"));
+    }
+
+    /// <summary>The game run as a player without root's right to read and write past file modes.</summary>
+    private static GameProcess.Result RunWithoutOverride(string[] args)
+    {
+        if (Environment.UserName != "root")
+        {
+            return GameProcess.Run(args);
+        }
+
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("setpriv")
+        {
+            ArgumentList = { "--bounding-set", "-dac_override,-dac_read_search", "dotnet", GameProcess.Dll },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }.WithArguments(args))!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not end");
+        return new GameProcess.Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
     public void AnUnusableDataFolderRunsInMemory()
     {
         using var data = new TempFolder();
@@ -289,5 +360,19 @@ public sealed class BadFilesTests
         Assert.Matches(@"level06\.json: line \d+, field 'walls\[0\]\.angle': is not a finite number", lines[0]);
         Assert.DoesNotContain("errors logged: 0", run.Output, StringComparison.Ordinal);
         Assert.False(GameProcess.HasStackTrace(run.All), run.All);
+    }
+}
+
+internal static class StartInfoArguments
+{
+    public static System.Diagnostics.ProcessStartInfo WithArguments(this System.Diagnostics.ProcessStartInfo info, IEnumerable<string> args)
+    {
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment.Remove("TURNBALL_DATA_DIR");
+        return info;
     }
 }

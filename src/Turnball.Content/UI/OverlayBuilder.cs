@@ -35,6 +35,19 @@ public static class OverlayBuilder
         var fps = BuildFpsDisplay(so.Transform);
         BuildSoundNote(so.Transform);
         so.AddComponent(new FpsToggle { _display = fps });
+        so.AddComponent(new SavingBanner { _banner = BuildSavingBanner(so.Transform) });
+    }
+
+    /// <summary>Along the bottom edge, under the turn's buttons, clear of the score and the pitch; hidden until saving fails.</summary>
+    private static SceneObject BuildSavingBanner(Transform canvas)
+    {
+        var size = new Vector2(860f, 70f);
+        var pill = UiWidgets.Panel("SavingBanner", canvas, new Vector2(0f, 44f), size, UiStyle.Hud, 30f, shadow: false, anchor: new Vector2(0.5f, 0f));
+        pill.TakesPointer = false;
+        var label = UiWidgets.Label("Text", pill.Transform, SavingBanner.Text, Vector2.Zero, size - new Vector2(36f, 12f), 38f, FpsFair);
+        label.TakesPointer = false;
+        pill.SceneObject.SetActive(false);
+        return pill.SceneObject;
     }
 
     private static void BuildJoystick(Transform canvas)

@@ -30,6 +30,10 @@ public sealed class PreferenceStore
     private readonly List<KeyValuePair<string, JsonElement>> _otherSections = new();
     private string? _path;
 
+    // Why changes are not reaching the file (a failed write, a file left alone), or null while they are.
+    private string? _notSaving;
+    private int _failedWrites;
+
     // Changes made inside Together: written once, as one file, when the outermost one ends.
     private int _togetherDepth;
     private bool _changedTogether;
@@ -53,6 +57,51 @@ public sealed class PreferenceStore
 
     public bool IsPersistent => FilePath is not null;
 
+    /// <summary>
+    /// Why the player's progress is not reaching the file right now (a write failed, or the file could not
+    /// be used and is left alone), or null while every change is saved. A store kept in memory on purpose
+    /// (tests, <see cref="InMemory"/>) has none.
+    /// </summary>
+    public string? NotSavingReason
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _notSaving;
+            }
+        }
+    }
+
+    /// <summary>Writes of the file that failed in this run.</summary>
+    public int FailedWrites
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failedWrites;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the file again if the last write failed (at close, say); true when everything is saved. A
+    /// store kept in memory on purpose counts as saved; one that had to leave its file alone does not.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            if (_notSaving is not null && _path is not null)
+            {
+                SaveLocked();
+            }
+
+            return _notSaving is null;
+        }
+    }
+
     /// <summary>A store that never touches the disk (tests, or a data folder that cannot be used).</summary>
     public static PreferenceStore InMemory() => new(null);
 
@@ -72,7 +121,9 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"The data folder '{dataFolder}' cannot be used ({ex.Message}); preferences are kept in memory for this run.");
-            return InMemory();
+            var memory = InMemory();
+            memory._notSaving = $"the data folder '{dataFolder}' cannot be used ({ex.Message})";
+            return memory;
         }
 
         var store = new PreferenceStore(Path.Combine(folder, FileName));
@@ -233,7 +284,17 @@ public sealed class PreferenceStore
             Log.Warning($"The preference file {path} is a symbolic link; it is read, and the first change replaces the link with a file of the game's own (the file it points to is left as it is).");
         }
 
-        var bytes = SafeFiles.TryReadText(path, MaxFileBytes, out var problem);
+        var bytes = SafeFiles.TryReadText(path, MaxFileBytes, out var problem, out var cannotOpen);
+        if (bytes is null && cannotOpen)
+        {
+            // Nothing says it is damaged (its permissions, a lock): leave it where it is, read it again at the
+            // next start, and never write over it in this run.
+            _path = null;
+            _notSaving = $"{path} cannot be opened ({problem})";
+            Log.Warning($"The preference file {path} cannot be opened ({problem}); it is left as it is and read again at the next start, and this run's progress is kept in memory only.");
+            return;
+        }
+
         if (bytes is null)
         {
             SetAside(path, problem);
@@ -400,6 +461,7 @@ public sealed class PreferenceStore
         {
             // Writing now would destroy the only copy: stay in memory and leave the file alone.
             _path = null;
+            _notSaving = $"{path} could not be read nor moved aside ({ex.Message})";
             Log.Warning($"The preference file {path} could not be read ({reason}) nor moved aside ({ex.Message}); preferences are kept in memory for this run.");
         }
     }
@@ -425,6 +487,7 @@ public sealed class PreferenceStore
         {
             // Without a copy the first write would lose those values for good: leave the file alone.
             _path = null;
+            _notSaving = $"{path} cannot be copied aside ({ex.Message})";
             Log.Warning($"The preference file {path} cannot be copied aside ({ex.Message}); preferences are kept in memory for this run.");
             return null;
         }
@@ -453,12 +516,24 @@ public sealed class PreferenceStore
             }
 
             File.Move(temp, _path, overwrite: true);
+            if (_notSaving is not null)
+            {
+                Log.Info($"Preferences are written to {_path} again.");
+                _notSaving = null;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // No half-written temporary file is left (a full disk leaves it empty); the next change tries again.
             TryDelete(temp);
-            Log.Warning($"Preferences cannot be written to {_path} ({ex.Message}); they are kept in memory for the rest of this run.");
-            _path = null;
+            _failedWrites++;
+            WriteFailures.Report(_path);
+            if (_notSaving is null)
+            {
+                Log.Warning($"Preferences cannot be written to {_path} ({ex.Message}); they are kept in memory and written again at the next change.");
+            }
+
+            _notSaving = $"{_path} cannot be written ({ex.Message})";
         }
     }
 

@@ -42,6 +42,12 @@ public static class Prefs
 
     public static void DeleteAll() => s_store.DeleteAll();
 
+    /// <summary>Why progress is not being saved right now, or null while it is (see <see cref="PreferenceStore.NotSavingReason"/>).</summary>
+    public static string? NotSavingReason => s_store.NotSavingReason;
+
+    /// <summary>Writes again what a failed write left unsaved; true when everything is saved.</summary>
+    public static bool Flush() => s_store.Flush();
+
     /// <summary>The changes made in <paramref name="changes"/> go to the file as one write: all of them or none survive a crash.</summary>
     public static void Together(Action changes) => s_store.Together(changes);
 }

@@ -39,10 +39,14 @@ public static partial class SafeFiles
     /// Reads a regular file (through links) of at most <paramref name="maxBytes"/> bytes. Null with the
     /// reason when it is missing, not a regular file, too big or unreadable; nothing ever blocks.
     /// </summary>
-    public static byte[]? TryReadRegular(string path, long maxBytes, out string problem)
+    public static byte[]? TryReadRegular(string path, long maxBytes, out string problem) => TryReadRegular(path, maxBytes, out problem, out _);
+
+    /// <param name="cannotOpen">True when the file is there but could not be opened or read (permissions, a lock).</param>
+    public static byte[]? TryReadRegular(string path, long maxBytes, out string problem, out bool cannotOpen)
     {
         ArgumentNullException.ThrowIfNull(path);
         problem = "";
+        cannotOpen = false;
         var kind = TargetKindOf(path);
         if (kind != FileKind.Regular)
         {
@@ -90,7 +94,8 @@ public static partial class SafeFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = ex.Message;
+            problem = ex.Message.TrimEnd('.');
+            cannotOpen = true;
             return null;
         }
     }
@@ -100,9 +105,12 @@ public static partial class SafeFiles
     /// (a flipped byte, a file saved as UTF-16): JSON readers would otherwise stop on them mid-read with
     /// an error of their own. Null with the reason, which names the first bad byte and its line.
     /// </summary>
-    public static byte[]? TryReadText(string path, long maxBytes, out string problem)
+    public static byte[]? TryReadText(string path, long maxBytes, out string problem) => TryReadText(path, maxBytes, out problem, out _);
+
+    /// <param name="cannotOpen">True when the file is there but could not be opened or read (permissions, a lock), which says nothing about what it holds.</param>
+    public static byte[]? TryReadText(string path, long maxBytes, out string problem, out bool cannotOpen)
     {
-        var bytes = TryReadRegular(path, maxBytes, out problem);
+        var bytes = TryReadRegular(path, maxBytes, out problem, out cannotOpen);
         if (bytes is not null && NotUtf8(bytes) is { } reason)
         {
             problem = reason;

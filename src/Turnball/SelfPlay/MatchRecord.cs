@@ -46,4 +46,7 @@ internal sealed record MatchRecord
     public int Errors { get; init; }
 
     public double GameSeconds { get; init; }
+
+    /// <summary>Writes of the player's files (events, reminders) that failed while the match was played.</summary>
+    public int WritesFailed { get; init; }
 }

@@ -4,6 +4,7 @@ using Turnball.Content.Levels;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Hosting;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Storage;
 using Turnball.Game.Autoplay;
 using Turnball.Game.Core;
 
@@ -55,6 +56,7 @@ internal static class SelfPlayMatch
         MatchWatch.AddTo(player, PitchHalfExtents);
 
         var errorsBefore = Log.ErrorCount;
+        var writesFailedBefore = WriteFailures.Count;
         var limit = request.Frames ?? (int)(SecondsPerMatchLimit / FrameLength);
         host.Host.Observe(new SelfPlayStop(player, 1, limit));
         host.Host.Run();
@@ -87,6 +89,7 @@ internal static class SelfPlayMatch
             Problems = stats.Problems,
             Errors = Log.ErrorCount - errorsBefore,
             GameSeconds = host.World.Time.GameTime,
+            WritesFailed = WriteFailures.Count - writesFailedBefore,
         };
     }
 

@@ -43,6 +43,12 @@ internal sealed class SelfPlaySummary
 
     public double GameSeconds { get; private set; }
 
+    /// <summary>Writes of the player's files that failed in the run (a full disk, a folder made read-only).</summary>
+    public int WritesFailed { get; private set; }
+
+    /// <summary>Why what the run earned could not be stored in the player's preferences, or null when it was.</summary>
+    public string? NotStored { get; private set; }
+
     public double MeanTurnSeconds => TurnsEnded > 0 ? TurnSeconds / TurnsEnded : 0;
 
     /// <summary>Per level played: matches, wins, goals and turns.</summary>
@@ -50,6 +56,11 @@ internal sealed class SelfPlaySummary
 
     /// <summary>Errors logged outside any match (the first build's files, a worker that failed).</summary>
     public void AddErrors(int errors) => Errors += errors;
+
+    /// <summary>Failed writes outside any match (the run's own store at its end).</summary>
+    public void AddWritesFailed(int writes) => WritesFailed += writes;
+
+    public void ResultsNotStored(string reason) => NotStored = reason;
 
     /// <summary>Adds the next match; records must come in match order for the sums to come out the same.</summary>
     public void Add(MatchRecord match)
@@ -70,6 +81,7 @@ internal sealed class SelfPlaySummary
         Problems += match.Problems;
         Errors += match.Errors;
         GameSeconds += match.GameSeconds;
+        WritesFailed += match.WritesFailed;
         if (match.Wins + match.Losses > 0)
         {
             _levels.TryGetValue(match.Level, out var seen);
@@ -109,6 +121,14 @@ internal sealed class SelfPlaySummary
         }
 
         output.WriteLine(Line("errors logged", Errors));
+
+        // Only when something could not be saved, so a sound run reads as it always has.
+        if (WritesFailed > 0 || NotStored is not null)
+        {
+            output.WriteLine(Line("writes failed", WritesFailed));
+            output.WriteLine("results stored: " + (NotStored is null ? "yes" : "no, " + NotStored));
+        }
+
         output.WriteLine("game time: " + GameSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
 
         // Machine-dependent, on their own lines so the rest can be compared between runs.
@@ -168,6 +188,12 @@ internal sealed class SelfPlaySummary
             json.WriteNumber("coinsEarned", CoinsEarned);
             json.WriteNumber("problems", Problems);
             json.WriteNumber("errors", Errors);
+            if (WritesFailed > 0 || NotStored is not null)
+            {
+                json.WriteNumber("writesFailed", WritesFailed);
+                json.WriteBoolean("resultsStored", NotStored is null);
+            }
+
             json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
             json.WriteStartArray("levels");
             foreach (var (level, t) in _levels)

@@ -36,6 +36,68 @@ public sealed class PreferenceStoreTests
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 
+    /// <summary>A folder in the place of the temporary file: every write fails, whoever runs it (root included), until it goes.</summary>
+    private static void BlockWrites(TempFolder dir)
+    {
+        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        File.WriteAllText(Path.Combine(dir.File("prefs.json.tmp"), "x"), "x");
+    }
+
+    [Fact]
+    public void AFailedWriteIsTriedAgainAtTheNextChangeAndAtFlushAndToldOnce()
+    {
+        using var dir = new TempFolder();
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("Coin", 1);
+        BlockWrites(dir);
+        using var log = Log.Capture();
+
+        store.SetInt("Coin", 2);
+        store.SetInt("Coin", 3);
+
+        Assert.Equal(1, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.NotNull(store.NotSavingReason);
+        Assert.Equal(2, store.FailedWrites);
+        Assert.Single(Warnings(log, dir), w => w.Contains("written again at the next change", StringComparison.Ordinal));
+        Assert.False(store.Flush());
+
+        // Room again: the next change writes everything kept meanwhile.
+        Directory.Delete(dir.File("prefs.json.tmp"), recursive: true);
+        store.SetInt("LevelSaving", 5);
+
+        var after = PreferenceStore.Open(dir.Path);
+        Assert.Equal((3, 5), (after.GetInt("Coin"), after.GetInt("LevelSaving")));
+        Assert.Null(store.NotSavingReason);
+
+        // And at close, with no further change: Flush writes what the last failure left.
+        BlockWrites(dir);
+        store.SetInt("Coin", 4);
+        Directory.Delete(dir.File("prefs.json.tmp"), recursive: true);
+        Assert.True(store.Flush());
+        Assert.Equal(4, PreferenceStore.Open(dir.Path).GetInt("Coin"));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ChangesMadeTogetherAreOneWrite()
+    {
+        using var dir = new TempFolder();
+        var store = PreferenceStore.Open(dir.Path);
+        store.SetInt("LevelSaving", 1);
+
+        store.Together(() =>
+        {
+            store.SetInt("LevelSaving", 2);
+
+            // Nothing reaches the file before the last change is made.
+            Assert.Equal(1, PreferenceStore.Open(dir.Path).GetInt("LevelSaving"));
+            store.SetInt("RewardDue", 275);
+        });
+
+        var after = PreferenceStore.Open(dir.Path);
+        Assert.Equal((2, 275), (after.GetInt("LevelSaving"), after.GetInt("RewardDue")));
+    }
+
     [Fact]
     public void AKeyHoldsOneTypeAndWrongTypesInTheFileReadAsDefaults()
     {
@@ -130,7 +192,9 @@ public sealed class PreferenceStoreTests
         store.SetInt("Coin", 30);
 
         Assert.Equal(30, store.GetInt("Coin"));
-        Assert.False(store.IsPersistent);
+
+        // Still aimed at its file (the next change tries again), and says it is not saving meanwhile.
+        Assert.NotNull(store.NotSavingReason);
         Assert.Single(Warnings(log, dir));
         Assert.Equal(10, PreferenceStore.Open(dir.Path).GetInt("Coin"));
     }

@@ -22,14 +22,12 @@ public static class AnalyticsService
     private const int KeepInMemory = 256;
 
     private static readonly List<AnalyticsEvent> s_events = new();
-    private static bool s_writeFailed;
 
     static AnalyticsService()
     {
         StaticState.Register(static () =>
         {
             s_events.Clear();
-            s_writeFailed = false;
         });
     }
 
@@ -51,7 +49,7 @@ public static class AnalyticsService
 
         s_events.Add(e);
         var folder = DataFolder.Writable;
-        if (folder is null || s_writeFailed)
+        if (folder is null)
         {
             return;
         }
@@ -71,8 +69,11 @@ public static class AnalyticsService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            s_writeFailed = true;
-            Log.Warning($"Analytics events cannot be written to '{folder}' ({ex.Message}); they are kept in memory only.");
+            // Each event tries again (the disk may have room by then); the first failure of the run is told.
+            if (WriteFailures.Report(path))
+            {
+                Log.Warning($"Analytics events cannot be written to '{folder}' ({ex.Message}); they are kept in memory, and each later event tries again.");
+            }
         }
     }
 

@@ -20,7 +20,6 @@ public sealed class LocalNotifications
     private readonly string? _path;
     private readonly Func<DateTimeOffset> _clock;
     private readonly ReminderFile _data;
-    private bool _writeFailed;
 
     /// <param name="folder">Where reminders.json is kept; null keeps the schedule in memory.</param>
     /// <param name="clock">The device's local time; the system clock when not given.</param>
@@ -144,7 +143,7 @@ public sealed class LocalNotifications
 
     private void Save()
     {
-        if (_path is null || _writeFailed)
+        if (_path is null)
         {
             return;
         }
@@ -169,8 +168,20 @@ public sealed class LocalNotifications
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _writeFailed = true;
-            Log.Warning($"[Notifications] Reminders cannot be written to '{_path}' ({ex.Message}); they are kept in memory only.");
+            // No empty temporary file is left behind (a full disk); the next change tries again.
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+                // Harmless: the next write replaces it.
+            }
+
+            if (WriteFailures.Report(_path))
+            {
+                Log.Warning($"[Notifications] Reminders cannot be written to '{_path}' ({ex.Message}); they are kept in memory, and the next change tries again.");
+            }
         }
     }
 }
