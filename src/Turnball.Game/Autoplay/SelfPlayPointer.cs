@@ -30,6 +30,12 @@ public sealed class SelfPlayPointer : IInputSource
 
     public void Clear() => _frames.Clear();
 
+    /// <summary>
+    /// While it plays its frames the device under it leaves the pointer alone: the real mouse, up, would
+    /// otherwise let go of every held frame of a drag and press again, and the drag would never aim.
+    /// </summary>
+    public bool TakesPointer => _frames.Count > 0;
+
     void IInputSource.Read(World world, bool pointerTaken)
     {
         if (_frames.Count == 0)

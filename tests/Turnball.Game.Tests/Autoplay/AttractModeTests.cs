@@ -1,6 +1,7 @@
 using Turnball.Content;
 using Turnball.Engine.Core;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
@@ -55,6 +56,46 @@ public sealed class AttractModeTests
         Assert.Equal(buttons.Length, seen.Count);
         Assert.Empty(drawn);
         Assert.Equal(0, goalReplays);
+    }
+
+    /// <summary>
+    /// In the window the mouse lies under the self-player's finger, at rest and up, and is read first every
+    /// frame: the self-player's drags must still aim. Every turn is launched with the footballer's shot armed.
+    /// </summary>
+    [Fact]
+    public void TheSelfPlayersDragsAimOverAMouseAtRest()
+    {
+        using var host = new HeadlessHost { FrameLength = 0.02f };
+        host.World.Screen.Resize(540, 960);
+        GameScene.Build(host.World, new GameOptions { Autoplay = true, Level = 3, Seed = 4 });
+        host.World.InputSources.Add(InputLayer.Device, new MouseAtRest());
+        var player = AutoPlayer.AddTo(host.World);
+        var launches = new List<bool>();
+        Game.Core.GameManager.onLevelBeforePlay += () =>
+        {
+            var armed = false;
+            foreach (var f in Game.Core.LevelManager.Instance.CurrentLevel!.footBallerPlayer)
+            {
+                armed |= f.AimedShot != System.Numerics.Vector3.Zero;
+            }
+
+            launches.Add(armed);
+        };
+        Assert.True(host.RunUntil(() => launches.Count >= 4, 50 * 120));
+        Assert.All(launches, Assert.True);
+    }
+
+    /// <summary>The window's mouse as the device reads it while nobody touches it: up, in a corner.</summary>
+    private sealed class MouseAtRest : IInputSource
+    {
+        public void Read(World world, bool pointerTaken)
+        {
+            if (!pointerTaken)
+            {
+                world.Input.SetPointerPosition(new System.Numerics.Vector2(5f, 5f));
+                world.Input.SetPointerHeld(false);
+            }
+        }
     }
 
     /// <summary>Something draws, as the window does, so goals would be shown again; it shows nothing.</summary>
