@@ -31,6 +31,12 @@ public sealed class AutoplayStats
     /// <summary>The longest turn so far, in game seconds.</summary>
     public double LongestTurnSeconds { get; internal set; }
 
+    /// <summary>Turns in which a footballer or a bot touched the ball.</summary>
+    public int TurnsRaced { get; internal set; }
+
+    /// <summary>Of those, the turns in which a bot reached the ball first.</summary>
+    public int TurnsBotFirst { get; internal set; }
+
     public int PowerUpsTaken { get; internal set; }
 
     public int PowerUpsUsed { get; internal set; }

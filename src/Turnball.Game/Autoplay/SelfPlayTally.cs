@@ -14,7 +14,9 @@ public sealed class SelfPlayTally
     private readonly Action _onLost;
     private readonly Action _onTaken;
     private readonly Action _onUsed;
+    private readonly Action<bool> _onFirstTouch;
     private SelfPlayPitch? _pitch;
+    private BallRace? _race;
     private Busters.BusterGiftSpawner? _gifts;
     private Busters.BusterActionManager? _powerUps;
     private double _turnStart;
@@ -29,6 +31,7 @@ public sealed class SelfPlayTally
         _onLost = OnLost;
         _onTaken = () => Stats.PowerUpsTaken++;
         _onUsed = () => Stats.PowerUpsUsed++;
+        _onFirstTouch = OnFirstTouch;
     }
 
     public AutoplayStats Stats { get; } = new();
@@ -71,6 +74,11 @@ public sealed class SelfPlayTally
             _powerUps.OnBusterUsed -= _onUsed;
         }
 
+        if (_race != null)
+        {
+            _race.FirstTouch -= _onFirstTouch;
+        }
+
         _pitch = pitch;
         _gifts = pitch?.Gifts;
         _powerUps = pitch?.PowerUps;
@@ -83,6 +91,20 @@ public sealed class SelfPlayTally
         {
             _powerUps.OnBusterUsed += _onUsed;
         }
+
+        // Who gets to the ball first, turn by turn: a watcher on the ball itself.
+        _race = null;
+        if (pitch?.Ball is { } ball)
+        {
+            _race = ball.SceneObject.GetComponent<BallRace>() ?? ball.SceneObject.AddComponent<BallRace>();
+            _race.FirstTouch += _onFirstTouch;
+        }
+    }
+
+    private void OnFirstTouch(bool bot)
+    {
+        Stats.TurnsRaced++;
+        Stats.TurnsBotFirst += bot ? 1 : 0;
     }
 
     private void OnGoal(GoalGateType side)

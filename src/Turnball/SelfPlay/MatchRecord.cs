@@ -34,6 +34,11 @@ internal sealed record MatchRecord
 
     public double LongestTurnSeconds { get; init; }
 
+    /// <summary>Turns in which a piece touched the ball, and of those the ones a bot touched first.</summary>
+    public int TurnsRaced { get; init; }
+
+    public int TurnsBotFirst { get; init; }
+
     public int PowerUpsTaken { get; init; }
 
     public int PowerUpsUsed { get; init; }

@@ -83,6 +83,8 @@ internal static class SelfPlayMatch
             TurnsEnded = stats.TurnsEnded,
             TurnSeconds = stats.TurnSeconds,
             LongestTurnSeconds = stats.LongestTurnSeconds,
+            TurnsRaced = stats.TurnsRaced,
+            TurnsBotFirst = stats.TurnsBotFirst,
             PowerUpsTaken = stats.PowerUpsTaken,
             PowerUpsUsed = stats.PowerUpsUsed,
             CoinsEarned = stats.CoinsEarned,

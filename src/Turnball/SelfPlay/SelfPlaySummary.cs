@@ -86,7 +86,8 @@ internal sealed class SelfPlaySummary
         {
             _levels.TryGetValue(match.Level, out var seen);
             _levels[match.Level] = new LevelTotals(
-                seen.Matches + 1, seen.Wins + match.Wins, seen.GoalsFor + match.GoalsFor, seen.GoalsAgainst + match.GoalsAgainst, seen.Turns + match.Turns);
+                seen.Matches + 1, seen.Wins + match.Wins, seen.GoalsFor + match.GoalsFor, seen.GoalsAgainst + match.GoalsAgainst, seen.Turns + match.Turns,
+                seen.TurnsRaced + match.TurnsRaced, seen.TurnsBotFirst + match.TurnsBotFirst, seen.GameSeconds + match.GameSeconds);
         }
     }
 
@@ -136,7 +137,10 @@ internal sealed class SelfPlaySummary
         output.WriteLine("speed-up: " + (wallSeconds > 0 ? GameSeconds / wallSeconds : 0).ToString("0", CultureInfo.InvariantCulture) + "x real time");
     }
 
-    /// <summary>Per level: matches, wins, goals both ways and turns a match, in columns.</summary>
+    /// <summary>
+    /// Per level: matches, wins, goals both ways, turns and game minutes a match, and the share of turns in
+    /// which a bot reached the ball first, in columns.
+    /// </summary>
     private void WriteLevelTable(TextWriter output)
     {
         var width = "level".Length;
@@ -146,11 +150,13 @@ internal sealed class SelfPlaySummary
         }
 
         output.WriteLine("per level:");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"level".PadRight(width)}  matches   wins  goals for  goals against  mean turns"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"level".PadRight(width)}  matches   wins  goals for  goals against  mean turns  mean minutes  bot first"));
         foreach (var (level, t) in _levels)
         {
             var turns = t.Matches > 0 ? (double)t.Turns / t.Matches : 0;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level.PadRight(width)}  {t.Matches,7}  {t.Wins,5}  {t.GoalsFor,9}  {t.GoalsAgainst,13}  {turns,10:0.0}"));
+            var minutes = t.Matches > 0 ? t.GameSeconds / 60.0 / t.Matches : 0;
+            var botFirst = t.TurnsRaced > 0 ? 100.0 * t.TurnsBotFirst / t.TurnsRaced : 0;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level.PadRight(width)}  {t.Matches,7}  {t.Wins,5}  {t.GoalsFor,9}  {t.GoalsAgainst,13}  {turns,10:0.0}  {minutes,12:0.0}  {botFirst,8:0}%"));
         }
     }
 
@@ -206,6 +212,9 @@ internal sealed class SelfPlaySummary
                 json.WriteNumber("goalsAgainst", t.GoalsAgainst);
                 json.WriteNumber("turns", t.Turns);
                 json.WriteNumber("meanTurns", t.Matches > 0 ? Math.Round((double)t.Turns / t.Matches, 3) : 0);
+                json.WriteNumber("meanMinutes", t.Matches > 0 ? Math.Round(t.GameSeconds / 60.0 / t.Matches, 3) : 0);
+                json.WriteNumber("turnsRaced", t.TurnsRaced);
+                json.WriteNumber("turnsBotFirst", t.TurnsBotFirst);
                 json.WriteEndObject();
             }
 
@@ -224,5 +233,5 @@ internal sealed class SelfPlaySummary
     private static string Line(string name, int value) => name + ": " + value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One level's totals over the run.</summary>
-    internal readonly record struct LevelTotals(int Matches, int Wins, int GoalsFor, int GoalsAgainst, int Turns);
+    internal readonly record struct LevelTotals(int Matches, int Wins, int GoalsFor, int GoalsAgainst, int Turns, int TurnsRaced, int TurnsBotFirst, double GameSeconds);
 }
