@@ -30,28 +30,49 @@ internal static class AutoplayRun
         var setupErrors = Log.ErrorCount - errorsBefore;
         var setupWritesFailed = WriteFailures.Count - writesFailedBefore;
 
-        var jobs = Math.Clamp(request.Jobs, 1, Math.Max(1, plan.Matches));
-        var progress = ProgressLine.ForConsole(plan.Matches);
+        // A shard plays its slice of the run; the matches keep their places, so their seeds and levels.
+        var (first, end) = request.Shard is var (shard, count) ? SelfPlayParts.Slice(plan.Matches, shard, count) : (0, plan.Matches);
+        var jobs = Math.Clamp(request.Jobs, 1, Math.Max(1, end - first));
+        var progress = ProgressLine.ForConsole(end - first);
         MatchRecord?[] records;
-        var runErrors = setupErrors;
+        var failures = 0;
         if (jobs == 1)
         {
             records = new MatchRecord?[plan.Matches];
-            for (var i = 0; i < records.Length; i++)
+            for (var i = first; i < end; i++)
             {
                 records[i] = SelfPlayMatch.Play(request, runSeed, i, plan.LevelFor(i));
-                progress.Done(i + 1);
+                progress.Done(i - first + 1);
             }
         }
         else
         {
             // The workers' entries are logged here as they come (each match's record counts its own errors);
             // only those that reach the console move the progress line.
-            records = SelfPlayWorkers.Play(request, plan, jobs, progress.Done, Relay, progress.Say, out var failures);
-            runErrors += failures;
+            records = SelfPlayWorkers.Play(request, plan, first, end, jobs, progress.Done, Relay, progress.Say, out failures);
         }
 
         progress.Clear();
+        if (request.Shard is not null)
+        {
+            // A part, not a player's session: nothing is stored; --merge prints the whole run's summary.
+            clock.Stop();
+            var part = new List<MatchRecord>();
+            foreach (var record in records)
+            {
+                if (record is not null)
+                {
+                    part.Add(record);
+                }
+            }
+
+            SelfPlayParts.WritePart(output, request, plan.Matches, plan.Matches > 0 ? plan.LevelFor(0) : 1, setupErrors, failures, jobs, clock.Elapsed.TotalSeconds, part);
+            output.Flush();
+            return setupErrors + failures == 0 && part.Count == end - first && part.TrueForAll(r => r.Errors == 0 && r.Problems == 0 && (r.Finished || request.Frames is not null)) ? 0 : 1;
+        }
+
+        var runErrors = setupErrors + failures;
+
         var summary = new SelfPlaySummary();
         summary.AddErrors(runErrors);
         foreach (var record in records)

@@ -32,6 +32,15 @@ internal static class GameCommandLine
 
     private static readonly Option<int?> s_jobs = WholeNumber("--jobs", "Processes to play headless --autoplay matches in (default: one per processor); the summary is the same.", "N");
     private static readonly Option<bool> s_json = new("--json") { Description = "Print the --autoplay summary as one JSON object." };
+    private static readonly Option<string?> s_shard = new("--shard") { Description = "Play only the I-th of N equal slices of a --headless --autoplay run's matches and print its part (with --json), for --merge.", HelpName = "I/N" };
+    private static readonly Option<string[]> s_merge = new("--merge")
+    {
+        Description = "Add the parts written by --shard into the summary the whole run prints (with --json: as JSON; no game is played).",
+        HelpName = "FILE",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     private static readonly Option<bool> s_perLevel = new("--per-level") { Description = "Add a table of matches, wins, goals and turns per level to the --autoplay summary." };
 
     // A process a self-play run started to play matches it is sent; its value is the run's data folder.
@@ -70,7 +79,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_worker, s_width, s_height, s_logStartup, s_host, s_join, s_netLag, s_netLoss })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_shard, s_merge, s_worker, s_width, s_height, s_logStartup, s_host, s_join, s_netLag, s_netLoss })
         {
             root.Options.Add(option);
         }
@@ -96,6 +105,13 @@ internal static class GameCommandLine
             if (parse.GetValue(s_checkLevels) is { Length: > 0 } levelPaths)
             {
                 exitCode = LevelCheckCommand.Run(levelPaths, output);
+                return;
+            }
+
+            // Parts of a run played elsewhere, folded: no game either.
+            if (parse.GetValue(s_merge) is { Length: > 0 } parts)
+            {
+                exitCode = SelfPlay.SelfPlayParts.Merge(parts, parse.GetValue(s_json), parse.GetValue(s_perLevel), output, error);
                 return;
             }
 
@@ -293,6 +309,23 @@ internal static class GameCommandLine
             return null;
         }
 
+        (int, int)? shard = null;
+        if (parse.GetValue(s_shard) is { } shardText)
+        {
+            shard = SelfPlay.SelfPlayParts.Parse(shardText, out problem);
+            if (shard is null)
+            {
+                return null;
+            }
+
+            // A part is for --merge, which reads JSON.
+            if (!(headless && parse.GetValue(s_autoplay) && json))
+            {
+                problem = "--shard is for self-play runs written for --merge: add --headless --autoplay --json.";
+                return null;
+            }
+        }
+
         var game = new GameOptions
         {
             Seed = parse.GetValue(s_seed),
@@ -309,6 +342,7 @@ internal static class GameCommandLine
             Jobs = jobs ?? Environment.ProcessorCount,
             Json = json,
             PerLevel = perLevel,
+            Shard = shard,
             Worker = parse.GetResult(s_worker) is not null,
             WorkerDataFolder = parse.GetValue(s_worker),
             Online = online,

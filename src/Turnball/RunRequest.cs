@@ -18,6 +18,9 @@ internal sealed record RunRequest(GameOptions Game, int? Frames, string? Screens
     /// <summary>The self-play summary adds its per-level table.</summary>
     public bool PerLevel { get; init; }
 
+    /// <summary>This run plays only slice I of N of its matches and writes its part (--shard I/N).</summary>
+    public (int Shard, int Count)? Shard { get; init; }
+
     /// <summary>This process plays matches for a self-play run in another (hidden option).</summary>
     public bool Worker { get; init; }
 

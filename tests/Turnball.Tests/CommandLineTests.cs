@@ -15,6 +15,10 @@ public sealed class CommandLineTests
     [InlineData("--headless|--autoplay|--jobs|many", "--jobs needs a whole number (got \"many\")")]
     [InlineData("--headless|--json", "--jobs, --json and --per-level are for self-play runs")]
     [InlineData("--headless|--autoplay|--tuning|no-such-tuning.json", "--tuning \"no-such-tuning.json\" is not a file")]
+    [InlineData("--headless|--autoplay|--json|--shard|4/3", "--shard wants I/N with 1 <= I <= N")]
+    [InlineData("--headless|--autoplay|--json|--shard|0/3", "--shard wants I/N")]
+    [InlineData("--headless|--autoplay|--json|--shard|half", "--shard wants I/N")]
+    [InlineData("--headless|--autoplay|--shard|1/3", "--shard is for self-play runs written for --merge: add --headless --autoplay --json")]
     public void BadOptionsAreNamedAndRefused(string args, string expected)
     {
         var run = GameProcess.Run(args.Split('|'));

@@ -83,11 +83,13 @@ internal static class SelfPlayWorkers
     /// <param name="matchDone">Called with the number of matches back so far, from the workers' reading threads.</param>
     /// <param name="log">Logs a worker's entry as the run's own (the match's record counts its errors).</param>
     /// <param name="say">Passes on a line a worker wrote to its standard error.</param>
-    public static MatchRecord?[] Play(RunRequest request, SelfPlayPlan plan, int jobs, Action<int> matchDone, Action<LogLevel, string> log, Action<string> say, out int failures)
+    /// <param name="first">The first match to play (a shard's slice starts there).</param>
+    /// <param name="end">One past the last match to play.</param>
+    public static MatchRecord?[] Play(RunRequest request, SelfPlayPlan plan, int first, int end, int jobs, Action<int> matchDone, Action<LogLevel, string> log, Action<string> say, out int failures)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(plan);
-        var run = new Run(request, plan, matchDone, log, say);
+        var run = new Run(request, plan, first, end, matchDone, log, say);
         var workers = new List<Worker>();
         failures = 0;
         try
@@ -144,13 +146,16 @@ internal static class SelfPlayWorkers
         private readonly RunRequest _request;
         private readonly SelfPlayPlan _plan;
         private readonly Action<int> _matchDone;
+        private readonly int _end;
         private int _next;
         private int _done;
 
-        public Run(RunRequest request, SelfPlayPlan plan, Action<int> matchDone, Action<LogLevel, string> log, Action<string> say)
+        public Run(RunRequest request, SelfPlayPlan plan, int first, int end, Action<int> matchDone, Action<LogLevel, string> log, Action<string> say)
         {
             _request = request;
             _plan = plan;
+            _next = first;
+            _end = Math.Min(end, plan.Matches);
             _matchDone = matchDone;
             Relay = log;
             Say = say;
@@ -191,7 +196,7 @@ internal static class SelfPlayWorkers
             int index;
             lock (_gate)
             {
-                index = _next < _plan.Matches ? _next++ : -1;
+                index = _next < _end ? _next++ : -1;
             }
 
             worker.Give(index, index >= 0 ? string.Create(CultureInfo.InvariantCulture, $"{_plan.RunSeed} {index} {_plan.LevelFor(index)}") : "");
