@@ -21,6 +21,12 @@ public sealed class PopupVariablesEditor : GameConfigBase.PopupVariablesEditorBa
     /// <summary>With tips off in the settings, a power-up that waits for a tap still shows a one-line hint of what to tap.</summary>
     public bool tapHintWithTipsOff;
 
+    /// <summary>The settings' LEAVE MATCH asks "Leave this match?" before it leaves.</summary>
+    public bool leaveMatchAsksFirst;
+
+    /// <summary>The settings show LEAVE MATCH only while a match runs (off: also before it starts, on the start popup).</summary>
+    public bool leaveMatchOnlyDuringMatch;
+
     /// <summary>Icon tints of the settings switches.</summary>
     public sealed class SettingColor
     {

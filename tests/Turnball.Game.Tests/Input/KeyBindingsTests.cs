@@ -135,6 +135,7 @@ public sealed class KeyBindingsTests : IDisposable
         Wait(0.6f);
 
         // The leave question first (answered NO: the match goes on), then the key list, then the screen.
+        GameConfig.Instance!.Popup.leaveMatchAsksFirst = true;
         _game.Tap(Settings, "GotoMainMenu");
         Assert.True(Settings.m_LeaveConfirm!.ActiveInHierarchy);
         Press(Key.Escape);

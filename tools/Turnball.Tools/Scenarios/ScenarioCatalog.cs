@@ -41,7 +41,7 @@ internal static partial class ScenarioCatalog
         new("double-power", "Double Power used on a footballer: its mark on the grass, the tip card closed once it acted.", DoublePower),
         new("tap-hint", "Tips switched off, Double Power used: the one-line hint of what to tap.", TapHint),
         new("ball-hidden", "A footballer put on the centre spot in front of the ball: the ring shows the ball through it.", BallHidden) { Level = 1 },
-        new("leave-confirm", "LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
+        new("leave-confirm", "With leaveMatchAsksFirst on, LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),
         new("settings", "The settings popup opened during a match.", Settings),
@@ -683,6 +683,7 @@ internal static partial class ScenarioCatalog
 
     private static IEnumerable<object?> LeaveConfirm(ScenarioPlay p)
     {
+        GameConfig.Instance!.Popup.leaveMatchAsksFirst = true;
         var settings = p.Find<Popup_Settings>();
         var hud = p.Find<HudManager>();
         var confirm = ScenarioPlay.Child(settings, "LeaveConfirm");

@@ -8,8 +8,9 @@ namespace Turnball.Game.UI.Settings;
 
 /// <summary>
 /// The settings screen over the pitch, before or during a match: the two volumes, the two switches,
-/// close, and the exit that reloads the current level from its start popup. The exit asks first, and
-/// shows only while there is a match to leave. Up over a running turn, it pauses the turn.
+/// close, and the exit that reloads the current level from its start popup. The exit never shows over a
+/// result, which pays its reward and leads on; the configuration can have it ask first, and show only
+/// while a match runs. Up over a running turn, it pauses the turn.
 /// </summary>
 public sealed class Popup_Settings : PopupBase, IPauseScreen
 {
@@ -64,11 +65,11 @@ public sealed class Popup_Settings : PopupBase, IPauseScreen
 
     protected override void OnEnabled()
     {
-        // The exit is switched off by its own tap; a fresh opening offers it again, if there is a match to leave.
+        // The exit is switched off by its own tap; a fresh opening offers it again, unless a result is up.
         if (m_ExitButton is not null)
         {
             m_ExitButton.Interactable = true;
-            m_ExitButton.SceneObject.SetActive(IsMatchRunning);
+            m_ExitButton.SceneObject.SetActive(IsExitOffered);
         }
 
         if (m_YesButton is not null)
@@ -84,7 +85,13 @@ public sealed class Popup_Settings : PopupBase, IPauseScreen
     /// has started, and a result popup has its own way on.
     /// </summary>
     public bool IsMatchRunning =>
-        Shown(typeof(Popup_Game)) && !Shown(typeof(Popup_LevelWin)) && !Shown(typeof(Popup_LevelFailed));
+        Shown(typeof(Popup_Game)) && !IsResultShown;
+
+    /// <summary>A result popup is up: leaving would skip the reward it pays.</summary>
+    public bool IsResultShown => Shown(typeof(Popup_LevelWin)) || Shown(typeof(Popup_LevelFailed));
+
+    /// <summary>LEAVE MATCH shows at this opening.</summary>
+    public bool IsExitOffered => !IsResultShown && (IsMatchRunning || !UiConfig.Popup.leaveMatchOnlyDuringMatch);
 
     /// <summary>Up and not closing: a turn under way stands still meanwhile.</summary>
     public bool HoldsTurn => IsShown && !IsClosing;
@@ -138,7 +145,7 @@ public sealed class Popup_Settings : PopupBase, IPauseScreen
 
     private void askToLeave()
     {
-        if (m_LeaveConfirm is null)
+        if (m_LeaveConfirm is null || !UiConfig.Popup.leaveMatchAsksFirst)
         {
             GotoMainMenu();
             return;

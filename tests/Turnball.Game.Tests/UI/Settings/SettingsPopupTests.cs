@@ -200,20 +200,33 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal(coinsAfter, _game.Child(_game.Hud, "Visual").ActiveInHierarchy);
     }
 
-    [Fact]
-    public void ExitDuringAMatchBringsBackTheStartPopupOfTheSameLevel()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ExitBringsBackTheStartPopupOfTheSameLevel(bool inMatch, bool asksFirst)
     {
         Build(() => Prefs.SetInt("LevelSaving", 3));
-        _game.StartMatch();
+        GameConfig.Instance!.Popup.leaveMatchAsksFirst = asksFirst;
+        if (inMatch)
+        {
+            _game.StartMatch();
+        }
+
         var coins = Prefs.GetInt("Coin");
         var loads = new List<int>();
         GameManager.onLevelLoaded += loads.Add;
         OpenFromHud();
 
         _game.Tap(Settings, "GotoMainMenu");
-        _game.Tap(Settings, "Button_Yes");
+        Assert.Equal(asksFirst, _game.Child(Settings, "LeaveConfirm").ActiveInHierarchy);
+        if (asksFirst)
+        {
+            _game.Tap(Settings, "Button_Yes");
+            Assert.False(Settings.m_YesButton!.Interactable);
+        }
+
         Assert.False(Settings.m_ExitButton!.Interactable);
-        Assert.False(Settings.m_YesButton!.Interactable);
         Assert.True(_game.Host.RunUntil(() => loads.Count > 0, 120), "no level load followed the exit");
         _game.Host.StepSeconds(1f);
 
@@ -227,9 +240,10 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void LeaveMatchAsksFirstAndNoPlaysOn()
+    public void LeaveMatchAsksFirstWhenConfiguredAndNoPlaysOn()
     {
         Build();
+        GameConfig.Instance!.Popup.leaveMatchAsksFirst = true;
         _game.StartMatch();
         var loads = 0;
         GameManager.onGameReset += () => loads++;
@@ -262,15 +276,18 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.True(_game.Child(Settings, "GotoMainMenu").ActiveInHierarchy);
     }
 
-    [Fact]
-    public void LeaveMatchShowsOnlyWhileThereIsAMatchToLeave()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeaveMatchShowsBeforeAndDuringAMatchUnlessConfiguredForTheMatchOnlyButNeverOverAResult(bool onlyDuringMatch)
     {
         Build();
+        GameConfig.Instance!.Popup.leaveMatchOnlyDuringMatch = onlyDuringMatch;
         var leave = () => _game.Child(Settings, "GotoMainMenu").ActiveInHierarchy;
 
-        // From the start popup: nothing has started.
+        // From the start popup: nothing has started yet.
         OpenFromHud();
-        Assert.False(leave());
+        Assert.Equal(!onlyDuringMatch, leave());
         Settings.Close(true);
 
         _game.StartMatch();
@@ -278,7 +295,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.True(leave());
         Settings.Close(true);
 
-        // Over a result the popup has its own way on.
+        // Over a result the popup has its own way on, and leaving would skip the reward it pays.
         GameManager.Instance.LevelFailed(false);
         _game.Host.StepSeconds(0.8f);
         OpenFromHud();

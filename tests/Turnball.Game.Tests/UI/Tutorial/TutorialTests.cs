@@ -125,7 +125,10 @@ public sealed class TutorialTests : IDisposable
 
         var settings = _game.Find<Turnball.Game.UI.Settings.Popup_Settings>();
         _game.Tap(settings, "GotoMainMenu");
-        _game.Tap(settings, "Button_Yes");
+        if (settings.m_LeaveConfirm is { ActiveInHierarchy: true })
+        {
+            _game.Tap(settings, "Button_Yes");
+        }
         _game.Host.StepSeconds(1.5f);
 
         Assert.True(_game.Start.IsShown);
