@@ -48,6 +48,13 @@ public sealed class GamePlayVariablesEditor
     /// <summary>The player's shot line and arrow run from yellow (soft) to red (full length), like the power slider; off, they keep their own colour.</summary>
     public bool shotLineColourByPower;
 
+    /// <summary>
+    /// The height over a dragged piece's feet where the player sees it (the middle of its body): its pull
+    /// line, shot line and arrow are drawn on the line from the point under the pointer through there, so
+    /// on the screen they lie along the drag at any view. 0 draws them flat on the grass.
+    /// </summary>
+    public float aimSightHeight = 0.65f;
+
     // Not stored: every load of the configuration gets a generator of its own.
     [JsonIgnore]
     private readonly FastRandom _fastRandom = new();
@@ -188,6 +195,7 @@ public sealed class GamePlayVariablesEditor
         wallNudgeLeavingShare = check.Range(s + nameof(wallNudgeLeavingShare), wallNudgeLeavingShare, 0f, 1f, shipped.wallNudgeLeavingShare);
         clampLineForwardDist = check.Range(s + nameof(clampLineForwardDist), clampLineForwardDist, 0f, 20f, shipped.clampLineForwardDist);
         minShotLineLength = check.Range(s + nameof(minShotLineLength), minShotLineLength, 0f, 5f, shipped.minShotLineLength);
+        aimSightHeight = check.Range(s + nameof(aimSightHeight), aimSightHeight, 0f, 3f, shipped.aimSightHeight);
         normalDistancePointInBall = check.Range(s + nameof(normalDistancePointInBall), normalDistancePointInBall, 0f, 5f, shipped.normalDistancePointInBall);
         minForcePower = check.Range(s + nameof(minForcePower), minForcePower, 0f, 30f, shipped.minForcePower);
         maxForcePower = check.Range(s + nameof(maxForcePower), maxForcePower, 0f, 30f, shipped.maxForcePower);

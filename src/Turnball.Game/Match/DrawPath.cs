@@ -140,18 +140,8 @@ public sealed class DrawPath : Component, IPlay, IReset
             start = _firstLine.GetPosition(0);
         }
 
-        var pull = start.DistanceWitoutY(end);
-        var longest = MathF.Max(gamePlay.clampLineForwardDist, 0f);
-        var d = Math.Clamp(pull * 0.5f, 0f, longest);
-        // The shortest shot line of a real pull, so even a soft shot's arrow clears the footballer's body
-        // and reads (0 keeps the plain half-the-pull rule).
-        var shortest = gamePlay.minShotLineLength;
-        if (pull > 0f && d < shortest)
-        {
-            d = shortest;
-        }
-
-        Tint(longest > 0f ? d / longest : 1f);
+        var d = ShotLength(start.DistanceWitoutY(end));
+        Tint(ShotShare(d));
         var q = Flat(Transform.Position + (directon * d));
         _secondLine?.SetPosition(1, q);
         if (_pointArrow != null)
@@ -163,6 +153,76 @@ public sealed class DrawPath : Component, IPlay, IReset
                 _pointArrow.Transform.Rotation = MathUtil.LookRotation(directon, Vector3.UnitY);
             }
         }
+    }
+
+    /// <summary>
+    /// The aim of a piece being dragged, drawn as the player sees the drag: the pull line from the piece,
+    /// <paramref name="sightHeight"/> over its feet, to <paramref name="point"/> on the grass under the
+    /// pointer, and the shot line and arrow going on along that same line beyond the piece (as far across
+    /// the grass as <see cref="SetLinePos2"/> draws them). A straight line in the world is a straight line
+    /// on the screen, so all of it lies on the screen's line through the pointer and the piece, and its
+    /// shadow on the grass is the shot's direction. A height of 0 draws as <see cref="SetLinePos2"/>.
+    /// </summary>
+    public void SetSightLine(Vector3 point, Vector3 directon, float sightHeight)
+    {
+        if (!(sightHeight > 0f))
+        {
+            SetLinePos2(point, directon);
+            return;
+        }
+
+        var eye = Transform.Position + (Vector3.UnitY * sightHeight);
+        var ground = point + (Vector3.UnitY * _renderPosY);
+        if (_firstLine != null)
+        {
+            _firstLine.PositionCount = 2;
+            _firstLine.SetPosition(0, eye);
+            _firstLine.SetPosition(1, ground);
+        }
+
+        // Along the line from the grass through the piece, measured across the grass.
+        var away = eye - point;
+        var across = new Vector2(away.X, away.Z).Length();
+        var d = ShotLength(across);
+        Tint(ShotShare(d));
+        var q = across > 1e-5f ? eye + (away * (d / across)) : eye;
+        if (_secondLine != null)
+        {
+            _secondLine.PositionCount = 2;
+            _secondLine.SetPosition(0, eye);
+            _secondLine.SetPosition(1, q);
+        }
+
+        if (_pointArrow != null)
+        {
+            _pointArrow.Transform.Position = q;
+            if (across > 1e-5f)
+            {
+                _pointArrow.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(away), Vector3.UnitY);
+            }
+            else if (new Vector3(directon.X, 0f, directon.Z).LengthSquared() > 1e-10f)
+            {
+                _pointArrow.Transform.Rotation = MathUtil.LookRotation(directon, Vector3.UnitY);
+            }
+        }
+    }
+
+    /// <summary>The shot line's length across the grass for a pull of <paramref name="pull"/>: half of it, up to the longest.</summary>
+    private static float ShotLength(float pull)
+    {
+        var longest = MathF.Max(gamePlay.clampLineForwardDist, 0f);
+        var d = Math.Clamp(pull * 0.5f, 0f, longest);
+
+        // The shortest shot line of a real pull, so even a soft shot's arrow clears the footballer's body
+        // and reads (0 keeps the plain half-the-pull rule).
+        var shortest = gamePlay.minShotLineLength;
+        return pull > 0f && d < shortest ? shortest : d;
+    }
+
+    private static float ShotShare(float d)
+    {
+        var longest = MathF.Max(gamePlay.clampLineForwardDist, 0f);
+        return longest > 0f ? d / longest : 1f;
     }
 
     /// <summary>Colours the shot line and the arrow for a shot line of <paramref name="t"/> of the longest, when the configuration asks for it.</summary>

@@ -170,7 +170,7 @@ public sealed partial class FootBallerForce : Component
         if (path != null)
         {
             path.SetLinePos1(pos);
-            path.SetLinePos2(_lastPoint, _directForce);
+            path.SetSightLine(_lastPoint, _directForce, gamePlay.aimSightHeight);
         }
 
         // The slider's top is a full shot as the configuration stands now (the tuning panel can change it in play).
@@ -223,7 +223,12 @@ public sealed partial class FootBallerForce : Component
         // The pull line's end goes back as far as a drag giving this strength would reach, so the line and
         // the arrow follow the slider (the value is a strength: per metre of pull it is forcePower).
         var pull = gamePlay.forcePower > 0f ? value / gamePlay.forcePower : 0f;
-        _pickedPlayer.drawPath?.SetLinePos2(_pickedPlayer.Transform.Position - (_directForce * pull), _directForce);
+        var pos = _pickedPlayer.Transform.Position;
+        var back = new Vector3(_directForce.X, 0f, _directForce.Z);
+        back = back.LengthSquared() > 1e-10f ? Vector3.Normalize(back) : Vector3.Zero;
+        var end = pos - (back * pull);
+        end.Y = _lastPoint.Y;
+        _pickedPlayer.drawPath?.SetSightLine(end, _directForce, gamePlay.aimSightHeight);
     }
 
     private void OnLevelPlay()

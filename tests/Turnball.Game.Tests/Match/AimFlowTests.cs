@@ -257,4 +257,59 @@ public sealed class AimFlowTests : IDisposable
         _host.Step(1);
         Assert.False(guide.IsShown);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(540, 960, 90f)]
+    [InlineData(540, 960, 180f)]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1280, 720, 90f)]
+    [InlineData(1280, 720, 180f)]
+    public void TheDrawnAimLiesOnTheScreensLineThroughThePointerAndTheFootballer(int width, int height, float turn)
+    {
+        _host.World.Screen.Resize(width, height);
+        var fit = _host.World.FindFirstComponent<Content.Levels.PitchCameraFit>()!;
+        fit.Turn = turn;
+        _host.Step(1);
+        var gamePlay = GameConfig.Instance!.GamePlay;
+        var path = _footballer.drawPath!;
+        var pos = _footballer.Transform.Position;
+
+        // Where the player sees the footballer: the middle of its body, where the shipped configuration draws through.
+        var middle = _footballer.GetComponent<Engine.Physics.CapsuleCollider>()!.Center.Y;
+        Assert.Equal(middle, gamePlay.aimSightHeight, 3);
+        var seen = ScreenOf(pos + new Vector3(0f, middle, 0f));
+        foreach (var pull in new[] { new Vector2(60f, -140f), new Vector2(-130f, -50f), new Vector2(25f, 70f), new Vector2(-30f, -35f) })
+        {
+            var pointer = seen + pull;
+            Pull(seen, pointer);
+            Assert.Same(_footballer, _aim.PickedPlayer);
+
+            // The shot is still aimed from the point on the grass under the pointer.
+            Assert.True(Vector2.Distance(ScreenOf(_aim.LastPoint), pointer) < 1f, $"aimed from {ScreenOf(_aim.LastPoint)}, pointer at {pointer}");
+            var shot = _footballer.ForceVector;
+            var away = FootBallerForce.AwayFrom(_aim.LastPoint, pos);
+            Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(shot.X, shot.Z)), Vector2.Normalize(new Vector2(away.X, away.Z))) < 1e-3f);
+
+            // Every drawn point of the shot line and the arrow on the screen's line through pointer and footballer, beyond the footballer.
+            var along = Vector2.Normalize(seen - pointer);
+            var points = new[] { path.SecondLine!.GetPosition(0), path.SecondLine.GetPosition(1), path.PointArrow!.Transform.Position, path.FirstLine!.GetPosition(0) };
+            for (var i = 0; i < points.Length; i++)
+            {
+                var p = ScreenOf(points[i]) - seen;
+                var off = (p.X * along.Y) - (p.Y * along.X);
+                Assert.True(MathF.Abs(off) < 1.5f, $"point {i} of the aim is {off:0.0} px off the drag's line (pull {pull})");
+            }
+
+            // The pull line ends at the pointer (a hair over the grass, so it is not lost in it).
+            Assert.True(Vector2.Distance(ScreenOf(path.FirstLine.GetPosition(1)), pointer) < 3f);
+
+            var tip = Vector2.Dot(ScreenOf(path.PointArrow.Transform.Position) - seen, along);
+            Assert.True(tip > 5f, $"the arrow is {tip:0.0} px along the drag beyond the footballer (pull {pull})");
+
+            // Its shadow on the grass is the shot's direction.
+            var arrowAcross = path.PointArrow.Transform.Position - pos;
+            Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(arrowAcross.X, arrowAcross.Z)), Vector2.Normalize(new Vector2(shot.X, shot.Z))) < 1e-3f);
+        }
+    }
 }
