@@ -133,11 +133,20 @@ public sealed class SelfPlayAim
         return QueueAim(shooter, direction, pullShare);
     }
 
-    /// <summary>The ways a stuck ball is driven out: across the pitch either way, back, and at the goal.</summary>
-    private static readonly Vector3[] FreeingWays = [Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ];
+    /// <summary>
+    /// The ways a stuck ball is driven out: across the pitch either way, back, on, and the four between, which
+    /// slide a ball resting against a block or wall along it (the footballer, wider than the ball, often cannot
+    /// get square behind it there).
+    /// </summary>
+    private static readonly Vector3[] FreeingWays =
+    [
+        Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ,
+        Vector3.Normalize(new Vector3(1f, 0f, 1f)), Vector3.Normalize(new Vector3(-1f, 0f, 1f)),
+        Vector3.Normalize(new Vector3(1f, 0f, -1f)), Vector3.Normalize(new Vector3(-1f, 0f, -1f)),
+    ];
 
     /// <summary>
-    /// The shortest planned shot of any footballer that drives the ball across the pitch, back or on, but
+    /// The shortest planned shot of any footballer that drives the ball across the pitch, back, on or between, but
     /// not last turn's shot again: what moves a ball that every shot at the goal leaves where it is.
     /// </summary>
     private bool FreeShot(IReadOnlyList<FootBallPlayer> footballers, SoftBall ball, out FootBallPlayer? shooter, out Vector3 direction)
