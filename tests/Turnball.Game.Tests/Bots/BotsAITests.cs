@@ -27,7 +27,9 @@ public sealed class BotsAITests
         using (pitch.Build())
         {
             var goalTakers = new HashSet<Bot>();
-            for (var pass = 0; pass < 12; pass++)
+            // Enough passes that a fair shuffle leaves a bot out about once in ten billion runs (12 left one out
+            // in about forty).
+            for (var pass = 0; pass < 60; pass++)
             {
                 pitch.Ai!.SetBotsActions();
                 var planned = pitch.Bots.Where(Planned).ToList();
