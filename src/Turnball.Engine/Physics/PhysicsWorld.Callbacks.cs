@@ -60,6 +60,52 @@ public sealed partial class PhysicsWorld
         _released.Clear();
     }
 
+    /// <summary>
+    /// Room in the report lists and spare pair records for every pair that can touch at once (each moving shape
+    /// against a few things and every volume), made when bodies are built: the first time a piece enters a
+    /// volume or touches more than before is mid-turn, and must allocate nothing.
+    /// </summary>
+    private void ReserveReportRoom()
+    {
+        var bodies = _jw.RigidBodies;
+        var movingShapes = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].MotionType != Jitter2.Dynamics.MotionType.Static)
+            {
+                movingShapes += bodies[i].Shapes.Count;
+            }
+        }
+
+        var contacts = movingShapes * PieceTouches;
+        var triggers = movingShapes * _triggers.Count;
+        _contactsNow.EnsureCapacity(contacts);
+        _contactsBefore.EnsureCapacity(contacts);
+        _triggersNow.EnsureCapacity(triggers);
+        _triggersBefore.EnsureCapacity(triggers);
+        _released.EnsureCapacity(contacts + triggers);
+        _events.EnsureCapacity(contacts + triggers);
+        _proxyBuffer.EnsureCapacity(_allShapes.Count);
+        var listeners = 0;
+        foreach (var c in _colliders)
+        {
+            listeners = Math.Max(listeners, Math.Max(c.SceneObject.Components.Count, c.AttachedBody?.SceneObject.Components.Count ?? 0));
+        }
+
+        foreach (var c in _triggers)
+        {
+            listeners = Math.Max(listeners, c.SceneObject.Components.Count);
+        }
+
+        _dispatchBuffer.EnsureCapacity(listeners);
+        var spare = contacts + triggers - _contactsBefore.Count - _triggersBefore.Count;
+        _recordPool.EnsureCapacity(contacts + triggers);
+        while (_recordPool.Count < spare)
+        {
+            _recordPool.Push(new PairRecord());
+        }
+    }
+
     private void CollectContacts()
     {
         var now = _contactsNow;

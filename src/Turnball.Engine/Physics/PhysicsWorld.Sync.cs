@@ -151,6 +151,7 @@ public sealed partial class PhysicsWorld
         {
             _bodiesAdded = false;
             ReserveContactRoom(_jw);
+            ReserveReportRoom();
         }
     }
 

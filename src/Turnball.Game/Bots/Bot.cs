@@ -129,6 +129,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
             _selfGoalGates ??= t.FindDeepChild(OwnGoalName)?.SceneObject;
             if (_softBall is not null && _goalGates is not null && _selfGoalGates is not null)
             {
+                ReservePickRoom(t);
                 return;
             }
         }
@@ -137,6 +138,10 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         _goalGates ??= FindingChildExtension.FindInActiveObjectByName(AttackedGoalName);
         _selfGoalGates ??= FindingChildExtension.FindInActiveObjectByName(OwnGoalName);
     }
+
+    /// <summary>Room for every footballer of the bot's surroundings, so the first run at one allocates nothing mid-match.</summary>
+    private void ReservePickRoom(Transform surroundings) =>
+        _playersToPick.EnsureCapacity(surroundings.SceneObject.GetComponentsInChildren<FootBallPlayer>(includeInactive: true).Count);
 
     // ---- Planning ----
 

@@ -96,6 +96,49 @@ public sealed class ContactTests
         Assert.Equal(collide, log.Log.Contains("begin Wall"));
     }
 
+    private sealed class TouchCounter : Component
+    {
+        public int Entered;
+        public int Began;
+
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+
+        protected override void OnContactBegin(Contact contact) => Began++;
+    }
+
+    /// <summary>A ball rolling through a volume (and into a wall, if asked): its touches counted, and what the rolling allocated.</summary>
+    private static (int Entered, int Began, long Allocated) RollThroughAVolume(bool wall)
+    {
+        using var f = new PhysicsFixture();
+        var volume = f.Box("Volume", new Vector3(4, 0, 0), new Vector3(2, 2, 2));
+        volume.IsTrigger = true;
+        if (wall)
+        {
+            f.Box("Wall", new Vector3(8, 0, 0), new Vector3(0.5f, 2, 4));
+        }
+
+        var ball = f.Ball("Ball", Vector3.Zero, 0.25f, new Vector3(6, 0, 0));
+        var counter = ball.SceneObject.AddComponent<TouchCounter>();
+        f.Steps(5);
+        Assert.Equal((0, 0), (counter.Entered, counter.Began));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Steps(90);
+        return (counter.Entered, counter.Began, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AWorldsFirstPieceInAVolumeCostsNothing()
+    {
+        // The first world runs every code path once; in the second, the first touch it reports is where its own
+        // report lists first fill, which in a match is mid-turn. (A first contact with a wall still costs Jitter
+        // a few hundred bytes of its own.)
+        _ = RollThroughAVolume(wall: true);
+        var (entered, began, allocated) = RollThroughAVolume(wall: false);
+        Assert.Equal((1, 0), (entered, began));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ABallRollingThroughAVolumeEntersStaysEveryStepAndExits()
     {
