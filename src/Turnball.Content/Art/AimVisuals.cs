@@ -32,8 +32,26 @@ public static class AimVisuals
             StartColor = Color.White.WithAlpha(0.9f),
             EndColor = Color.White.WithAlpha(0f),
         });
-        return so.AddComponent(new BallGuide { _aim = aim, _line = line });
+        // The footballer's own way, in the player's aim colour, and the ring where it meets the ball.
+        var path = new SceneObject("FootballerPath", parent).AddComponent(new Polyline
+        {
+            UseWorldSpace = true,
+            Dashed = true,
+            StartWidth = 0.13f,
+            EndWidth = 0.13f,
+            StartColor = PathColour.WithAlpha(0.85f),
+            EndColor = PathColour.WithAlpha(0.85f),
+        });
+        var touch = new SceneObject("TouchMark", parent);
+        touch.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(0.2f, 0.045f, 24, 6), Material = TouchRing });
+        touch.SetActive(false);
+        return so.AddComponent(new BallGuide { _aim = aim, _line = line, _pathLine = path, _touchMark = touch });
     }
+
+    /// <summary>The footballer's way on the grass: a light blue that reads on both greens of the stripes.</summary>
+    public static readonly Color PathColour = Color.FromHex("#9FD8FF");
+
+    private static readonly Material TouchRing = new(Color.FromHex("#FFE066")) { Name = "BallGuideTouch", Unlit = true, Overlay = true };
 
     /// <summary>The ring that shows the ball through whatever hides it: white with a dark edge, and a faint fill.</summary>
     public static BallFinder AddBallFinder(SceneObject ball, float radius)

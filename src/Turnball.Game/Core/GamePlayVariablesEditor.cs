@@ -55,6 +55,13 @@ public sealed class GamePlayVariablesEditor
     /// </summary>
     public float aimSightHeight = 0.65f;
 
+    /// <summary>
+    /// While aiming, the aimed footballer's own way is drawn too (to where its run stops, off the walls)
+    /// and, where it meets the ball, the touch and the ball's way from there; off, only the ball's way of
+    /// a run that goes straight into it.
+    /// </summary>
+    public bool aimFootballerPathGuide;
+
     // Not stored: every load of the configuration gets a generator of its own.
     [JsonIgnore]
     private readonly FastRandom _fastRandom = new();

@@ -29,13 +29,29 @@ public sealed class BallGuide : Component
     /// <summary>World height of the line.</summary>
     public float _renderPosY = 0.05f;
 
+    /// <summary>The footballer's own way (with <c>GamePlay.aimFootballerPathGuide</c>): a dashed line from it to where its run stops.</summary>
+    public Polyline? _pathLine;
+
+    /// <summary>The mark on the grass where the footballer's run meets the ball.</summary>
+    public SceneObject? _touchMark;
+
     private const int MaxPoints = 64;
+    private const int MaxPathLegs = 3;
     private const string BorderTag = nameof(TagsEnum.Border);
 
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private readonly Vector3[] _corners = new Vector3[3];
+    private readonly Vector3[] _pathCorners = new Vector3[MaxPathLegs + 1];
 
     public bool IsShown => _line != null && _line.PositionCount > 1;
+
+    /// <summary>The footballer's own way is drawn.</summary>
+    public bool IsPathShown => _pathLine != null && _pathLine.PositionCount > 1;
+
+    /// <summary>The touch of the ball is marked.</summary>
+    public bool IsTouchShown => _touchMark != null && _touchMark.ActiveSelf;
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 
     protected override void OnDisabled() => Clear();
 
@@ -50,14 +66,145 @@ public sealed class BallGuide : Component
             return;
         }
 
+        if (gamePlay.aimFootballerPathGuide)
+        {
+            ShowPath(footballer, direction, strength);
+            return;
+        }
+
+        ClearPath();
         var corners = Trace(footballer, direction, strength, _maxLength, _corners);
         if (corners < 2)
+        {
+            ClearLine(_line);
+            return;
+        }
+
+        Draw(_line, _corners, corners);
+    }
+
+    /// <summary>The footballer's way, the touch where it meets the ball, and the ball's way from there.</summary>
+    private void ShowPath(IAimable footballer, Vector3 direction, float strength)
+    {
+        var legs = TracePath(footballer, direction, strength, _pathCorners, out var touch, out var ball);
+        if (legs < 2)
         {
             Clear();
             return;
         }
 
-        Draw(corners);
+        Draw(_pathLine, _pathCorners, legs);
+        if (ball == null)
+        {
+            _touchMark?.SetActive(false);
+            ClearLine(_line);
+            return;
+        }
+
+        if (_touchMark != null)
+        {
+            _touchMark.SetActive(true);
+            _touchMark.Transform.Position = new Vector3(touch.X, _renderPosY, touch.Z);
+        }
+
+        var from = _pathCorners[legs - 1];
+        var corners = BallWay(ball, touch, from - _pathCorners[legs - 2], _maxLength, _corners);
+        if (corners < 2)
+        {
+            ClearLine(_line);
+            return;
+        }
+
+        Draw(_line, _corners, corners);
+    }
+
+    /// <summary>
+    /// Where the aimed footballer's own run goes: its capsule swept along the shot as far as the shot carries
+    /// it (the launch speed over the damping), off each wall at half the speed it had there, as it bounces,
+    /// up to a few walls. <paramref name="corners"/> gets its start, each wall it turns at and where it stops:
+    /// where it meets the ball (<paramref name="ball"/>, touched at <paramref name="touch"/>), another piece,
+    /// or where it runs out. Returns the number of corners, 0 when there is nothing to sweep.
+    /// </summary>
+    public static int TracePath(IAimable footballer, Vector3 direction, float strength, Span<Vector3> corners, out Vector3 touch, out SoftBall? ball)
+    {
+        ArgumentNullException.ThrowIfNull(footballer);
+        touch = default;
+        ball = null;
+        var piece = footballer.SceneObject;
+        var capsule = piece.GetComponent<CapsuleCollider>();
+        var body = piece.GetComponent<Body>();
+        var dir = new Vector3(direction.X, 0f, direction.Z);
+        if (capsule == null || body == null || dir.LengthSquared() < 1e-8f || corners.Length < 2)
+        {
+            return 0;
+        }
+
+        dir = Vector3.Normalize(dir);
+        var powerPlayer = piece.GetComponent<PowerPlayer>();
+        var power = powerPlayer != null && powerPlayer.power > 0f ? powerPlayer.power : 1f;
+        var mass = MathF.Max(body.Mass, 1e-3f);
+        var speed = strength * power / mass;
+        var damping = body.LinearDamping;
+        var r = capsule.Radius;
+        var top = MathF.Max(capsule.Height - r, r);
+        var s = footballer.Transform.Position;
+        corners[0] = s;
+        var count = 1;
+        while (count < corners.Length)
+        {
+            var reach = damping > 0f ? speed / damping : 50f;
+            if (reach < 0.01f)
+            {
+                break;
+            }
+
+            if (!Casts.CapsuleCast(s + (Vector3.UnitY * r), s + (Vector3.UnitY * top), r, dir, out var hit, reach, Casts.DefaultMask, TriggerMode.Ignore))
+            {
+                corners[count++] = s + (dir * reach);
+                break;
+            }
+
+            var at = s + (dir * hit.Distance);
+            corners[count++] = at;
+            if (hit.SceneObject.GetComponent<SoftBall>() is { } met)
+            {
+                ball = met;
+                touch = hit.Point;
+                break;
+            }
+
+            var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+            if (hit.SceneObject.Tag != BorderTag || n.LengthSquared() < 1e-8f)
+            {
+                break;
+            }
+
+            // Off the wall at half the speed it came in with, as a footballer bounces (a push of half that speed).
+            n = Vector3.Normalize(n);
+            speed = 0.5f * MathF.Max(speed - (damping * hit.Distance), 0f) / mass;
+            dir -= 2f * Vector3.Dot(dir, n) * n;
+            s = at + (n * 0.02f);
+        }
+
+        return count;
+    }
+
+    /// <summary>The ball's way from a touch at <paramref name="touch"/> by a run along <paramref name="run"/>: as <see cref="Trace"/> draws it.</summary>
+    private static int BallWay(SoftBall ball, Vector3 touch, Vector3 run, float maxLength, Span<Vector3> corners)
+    {
+        var centre = ball.Transform.Position;
+        var away = new Vector3(centre.X - touch.X, 0f, centre.Z - touch.Z);
+        if (away.LengthSquared() < 1e-8f)
+        {
+            away = new Vector3(run.X, 0f, run.Z);
+        }
+
+        if (away.LengthSquared() < 1e-8f)
+        {
+            return 0;
+        }
+
+        return BallLegs(ball, Vector3.Normalize(away), maxLength, corners);
     }
 
     /// <summary>
@@ -102,7 +249,13 @@ public sealed class BallGuide : Component
             away = dir;
         }
 
-        var heading = Vector3.Normalize(away);
+        return BallLegs(ball, Vector3.Normalize(away), maxLength, corners);
+    }
+
+    /// <summary>The ball's centre, then the end of each leg of its way along <paramref name="heading"/> (at most one bounce).</summary>
+    private static int BallLegs(SoftBall ball, Vector3 heading, float maxLength, Span<Vector3> corners)
+    {
+        var centre = ball.Transform.Position;
         var radius = BallRadius(ball);
         corners[0] = centre;
         var left = maxLength;
@@ -144,9 +297,9 @@ public sealed class BallGuide : Component
     }
 
     /// <summary>Evenly spaced points along the legs, so every other segment is a dash.</summary>
-    private void Draw(int corners)
+    private void Draw(Polyline? line, Vector3[] legs, int corners)
     {
-        if (_line == null)
+        if (line == null)
         {
             return;
         }
@@ -157,8 +310,8 @@ public sealed class BallGuide : Component
         var walked = 0f;
         for (var i = 1; i < corners && n < MaxPoints; i++)
         {
-            var a = _corners[i - 1];
-            var b = _corners[i];
+            var a = legs[i - 1];
+            var b = legs[i];
             var length = Vector3.Distance(a, b);
             if (length < 1e-4f)
             {
@@ -187,18 +340,33 @@ public sealed class BallGuide : Component
             n--;
         }
 
-        _line.PositionCount = n;
+        line.PositionCount = n;
         for (var i = 0; i < n; i++)
         {
-            _line.SetPosition(i, _points[i]);
+            line.SetPosition(i, _points[i]);
         }
     }
 
     private void Clear()
     {
-        if (_line != null && _line.PositionCount != 0)
+        ClearLine(_line);
+        ClearPath();
+    }
+
+    private void ClearPath()
+    {
+        ClearLine(_pathLine);
+        if (_touchMark != null && _touchMark.ActiveSelf)
         {
-            _line.PositionCount = 0;
+            _touchMark.SetActive(false);
+        }
+    }
+
+    private static void ClearLine(Polyline? line)
+    {
+        if (line != null && line.PositionCount != 0)
+        {
+            line.PositionCount = 0;
         }
     }
 }

@@ -233,9 +233,12 @@ public sealed class AimFlowTests : IDisposable
         Assert.True(_slider.slider!.Value > 0f);
     }
 
-    [Fact]
-    public void TheBallGuideShowsOnlyWhileTheAimedRunMeetsTheBall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBallGuideShowsOnlyWhileTheAimedRunMeetsTheBall(bool footballerPath)
     {
+        GameConfig.Instance!.GamePlay.aimFootballerPathGuide = footballerPath;
         var guide = _host.World.FindFirstComponent<BallGuide>()!;
         var ball = LevelManager.Instance.CurrentLevel!.GetComponentInChildren<SoftBall>()!;
         var from = _footballer.Transform.Position;
@@ -247,15 +250,27 @@ public sealed class AimFlowTests : IDisposable
         var first = guide._line!.GetPosition(0);
         Assert.True(first.DistanceWitoutY(ball.Transform.Position) < 0.01f, $"the guide starts at {first}");
 
-        // Aimed away from the ball: no guide.
+        // With the footballer's own way: from the footballer to its touch of the ball, marked.
+        Assert.Equal(footballerPath, guide.IsPathShown);
+        Assert.Equal(footballerPath, guide.IsTouchShown);
+        if (footballerPath)
+        {
+            Assert.True(guide._pathLine!.GetPosition(0).DistanceWitoutY(from) < 0.01f);
+            Assert.True(guide._touchMark!.Transform.Position.DistanceWitoutY(ball.Transform.Position) < 0.6f);
+        }
+
+        // Aimed away from the ball: no ball guide (the footballer's way still, with no touch).
         var sideways = new Vector3(towardBall.Z, 0f, -towardBall.X);
         Drag(OnFootballer, ScreenOf(from + (sideways * 3f)));
         Assert.False(guide.IsShown);
+        Assert.Equal(footballerPath, guide.IsPathShown);
+        Assert.False(guide.IsTouchShown);
 
         Drag(OnFootballer, ScreenOf(from - (towardBall * 3f)));
         GameManager.Instance.OnBeforeLevelPlay();
         _host.Step(1);
         Assert.False(guide.IsShown);
+        Assert.False(guide.IsPathShown || guide.IsTouchShown);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Turnball.Engine.Mathx;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Game.Match;
+using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.Match;
 
@@ -53,6 +54,69 @@ public sealed class BallSightTests : IDisposable
         else
         {
             Assert.Equal(6f, first.Length(), 2);
+        }
+    }
+
+    public enum Way
+    {
+        /// <summary>Straight into the ball: its touch is on the ball.</summary>
+        IntoTheBall,
+
+        /// <summary>Into the wall and back off it at half the speed, short of anything else.</summary>
+        OffTheWall,
+
+        /// <summary>Too soft to reach the ball: it stops on the grass.</summary>
+        ShortOfTheBall,
+    }
+
+    [Theory]
+    [InlineData(Way.IntoTheBall)]
+    [InlineData(Way.OffTheWall)]
+    [InlineData(Way.ShortOfTheBall)]
+    public void TheFootballersOwnWayEndsAtItsTouchOfTheBallOffTheWallsOrWhereItStops(Way way)
+    {
+        FootBallPlayer footballer = null!;
+        _rig.Build(() =>
+        {
+            footballer = MatchRig.Footballer(Vector3.Zero);
+            MatchRig.Ball(new Vector3(0f, 0.3f, 4f));
+            MatchRig.Wall(new Vector3(2.5f, 0.5f, 4f), new Vector3(0.4f, 1f, 12f));
+        });
+        var body = footballer.GetComponent<Turnball.Engine.Physics.Body>()!;
+        body.LinearDamping = 1f;
+        _rig.Host.Step(1);
+        var radius = footballer.GetComponent<Turnball.Engine.Physics.CapsuleCollider>()!.Radius;
+        var dir = way == Way.OffTheWall ? Vector3.Normalize(new Vector3(1f, 0f, 0.6f)) : Vector3.UnitZ;
+        var strength = way == Way.ShortOfTheBall ? 2f * body.Mass : 8f * body.Mass;
+
+        Span<Vector3> path = stackalloc Vector3[4];
+        var count = BallGuide.TracePath(footballer, dir, strength, path, out var touch, out var ball);
+
+        Assert.Equal(footballer.Transform.Position, path[0]);
+        switch (way)
+        {
+            case Way.IntoTheBall:
+                Assert.Equal(2, count);
+                Assert.NotNull(ball);
+                Assert.Equal(4f - 0.3f - radius, path[1].Z, 1);
+                Assert.Equal(0.3f, touch.DistanceWitoutY(ball!.Transform.Position), 1);
+                break;
+            case Way.OffTheWall:
+                Assert.Null(ball);
+                Assert.Equal(3, count);
+                Assert.Equal(2.5f - 0.2f - radius, path[1].X, 1);
+
+                // Back off the wall, on along the pitch, at half the speed it had there: half the way it had left.
+                var second = path[2] - path[1];
+                Assert.True(second.X < 0f && second.Z > 0f, $"second leg {second}");
+                var left = 8f - Vector3.Distance(path[0], path[1]);
+                Assert.Equal(left * 0.5f / body.Mass, second.Length(), 1);
+                break;
+            case Way.ShortOfTheBall:
+                Assert.Null(ball);
+                Assert.Equal(2, count);
+                Assert.Equal(2f, path[1].Z, 2);
+                break;
         }
     }
 
