@@ -33,6 +33,7 @@ internal static class AutoplayRun
         // A shard plays its slice of the run; the matches keep their places, so their seeds and levels.
         var (first, end) = request.Shard is var (shard, count) ? SelfPlayParts.Slice(plan.Matches, shard, count) : (0, plan.Matches);
         var jobs = Math.Clamp(request.Jobs, 1, Math.Max(1, end - first));
+        var relayedWarnings = new HashSet<string>(StringComparer.Ordinal);
         var progress = ProgressLine.ForConsole(end - first);
         MatchRecord?[] records;
         var failures = 0;
@@ -81,6 +82,10 @@ internal static class AutoplayRun
             {
                 summary.Add(record);
             }
+            else
+            {
+                summary.Lost(1);
+            }
         }
 
         var keepWritesFailed = WriteFailures.Count;
@@ -108,6 +113,18 @@ internal static class AutoplayRun
 
         void Relay(LogLevel level, string message)
         {
+            // Each worker tells what a file has to say once; the run tells it once, not once a worker.
+            if (level == LogLevel.Warning)
+            {
+                lock (relayedWarnings)
+                {
+                    if (!relayedWarnings.Add(message))
+                    {
+                        return;
+                    }
+                }
+            }
+
             if (Log.ConsoleEnabled && level >= Log.ConsoleLevel)
             {
                 progress.Above(() => Log.Write(level, message));

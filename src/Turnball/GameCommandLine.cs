@@ -13,6 +13,9 @@ internal static class GameCommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>A run's matches are held in memory to the end; a million is days of play on one machine.</summary>
+    public const int MaxMatches = 1_000_000;
+
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window or sound (simulation and tests)." };
     private static readonly Option<int?> s_frames = WholeNumber("--frames", "Run this many frames, then exit (with --screenshot: the frame to capture, default 60).", "N");
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the frame given by --frames, then exit.", HelpName = "FILE" };
@@ -221,9 +224,9 @@ internal static class GameCommandLine
             return null;
         }
 
-        if (matches is < 1)
+        if (matches is < 1 or > MaxMatches)
         {
-            problem = $"--matches must be 1 or more (got {matches}).";
+            problem = $"--matches must be between 1 and {MaxMatches.ToString(System.Globalization.CultureInfo.InvariantCulture)} (got {matches}).";
             return null;
         }
 
@@ -297,9 +300,9 @@ internal static class GameCommandLine
 
         var json = parse.GetValue(s_json);
         var perLevel = parse.GetValue(s_perLevel);
-        if ((jobs is not null || json || perLevel) && !(headless && parse.GetValue(s_autoplay)))
+        if ((matches is not null || parse.GetValue(s_player) is not null || jobs is not null || json || perLevel) && !(headless && parse.GetValue(s_autoplay)))
         {
-            problem = "--jobs, --json and --per-level are for self-play runs: add --headless --autoplay.";
+            problem = "--matches, --player, --jobs, --json and --per-level are for self-play runs: add --headless --autoplay.";
             return null;
         }
 

@@ -248,6 +248,33 @@ public sealed class BadFilesTests
         return new GameProcess.Result(p.ExitCode, output.Result, error.Result);
     }
 
+    [Theory]
+    [Trait("Category", "Slow")]
+    [InlineData("1")]
+    [InlineData("2")]
+    public void ABladeMovedOffAWallIsToldOnceARunNotOnceAMatch(string jobs)
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File("levels"));
+        File.WriteAllText(data.File("levels/blade.json"), """
+            {
+              "name": "BladeMoved",
+              "pitch": { "width": 8, "length": 13, "cornerCut": 0 },
+              "goalWidth": 3,
+              "corners": [ { "x": 3.7, "z": 0 } ],
+              "ball": { "x": 0, "z": 0 },
+              "footballers": [ { "x": 0, "z": -3 } ],
+              "bots": [ { "x": 0, "z": 3 } ],
+              "giftArea": { "x": 0, "z": 0, "width": 4, "length": 4 }
+            }
+            """);
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--matches", "4", "--jobs", jobs, "--level", "15", "--seed", "2", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Single(run.Error.Split('\n'), l => l.Contains("would turn its blade through a wall", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AnUnusableDataFolderRunsInMemory()
     {

@@ -60,8 +60,9 @@ public static class LevelChecker
                     }
                 }
 
-                // In the file's order, as an editor lists them.
-                report.Problems.AddRange(problems.OrderBy(p => p.Line ?? long.MaxValue));
+                // In the file's order, as an editor lists them; a problem found twice (a blade's gap to the end
+                // wall on both sides of the goal mouth, which are two blocks) is one problem.
+                report.Problems.AddRange(problems.OrderBy(p => p.Line ?? long.MaxValue).DistinctBy(Format));
             }
         }
 

@@ -51,14 +51,49 @@ public static class LevelLoader
             return null;
         }
 
+        var lines = JsonText.FieldLines(text);
+
+        // Every field the format does not know is a problem of its own; the rest of the file is still read,
+        // so a level maker sees all that is wrong at once.
+        var unknown = new List<string>();
+        byte[]? known = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                KnownFields(doc.RootElement, typeof(LevelData), "", writer, unknown);
+            }
+
+            if (unknown.Count > 0)
+            {
+                known = buffer.ToArray();
+            }
+        }
+        catch (JsonException)
+        {
+            // Not JSON at all: the reader below says where.
+        }
+
+        foreach (var field in unknown)
+        {
+            problems.Add(new LevelFormatException(file, field, "is not a known field", JsonText.LineOf(lines, field)));
+        }
+
         LevelData? level;
         try
         {
-            level = JsonSerializer.Deserialize(text, LevelJsonContext.Default.LevelData);
+            level = known is null
+                ? JsonSerializer.Deserialize(text, LevelJsonContext.Default.LevelData)
+                : JsonSerializer.Deserialize(known, LevelJsonContext.Default.LevelData);
         }
         catch (JsonException ex)
         {
-            problems.Add(new LevelFormatException(file, JsonText.Field(ex) ?? "(root)", Describe(ex), JsonText.Line(ex)));
+            // The cleaned copy has lines of its own: place the problem by its field in the file.
+            var field = JsonText.Field(ex);
+            var line = known is null || field is null ? JsonText.Line(ex) : JsonText.LineOf(lines, field);
+            problems.Add(new LevelFormatException(file, field ?? "(root)", Describe(ex), line));
             return null;
         }
 
@@ -72,20 +107,68 @@ public static class LevelLoader
         level.walls ??= new List<WallData>();
         level.corners ??= new List<LevelPoint>();
         level.SourceFile = file;
-        var lines = JsonText.FieldLines(text);
         level.FieldLines = lines;
         var found = LevelValidator.Validate(level, file);
-        if (found.Count == 0)
+        if (found.Count == 0 && unknown.Count == 0)
         {
             return level;
         }
 
         foreach (var problem in found)
         {
-            problems.Add(problem.AtLine(JsonText.LineOf(lines, problem.Field)));
+            // A number the file never gave reads as 0: say it is missing, not that 0 is out of range.
+            var missing = problem.Problem.StartsWith("0 is outside ", StringComparison.Ordinal) && !lines.ContainsKey(problem.Field);
+            var told = missing ? new LevelFormatException(problem.File, problem.Field, "is missing") : problem;
+            problems.Add(told.AtLine(JsonText.LineOf(lines, problem.Field)));
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> to <paramref name="into"/> with every field a <paramref name="type"/>
+    /// does not have left out, and lists those fields by their path ("walls[1].height").
+    /// </summary>
+    private static void KnownFields(JsonElement value, Type type, string path, Utf8JsonWriter into, List<string> unknown)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (value.ValueKind == JsonValueKind.Array && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var item = type.GetGenericArguments()[0];
+            into.WriteStartArray();
+            var i = 0;
+            foreach (var element in value.EnumerateArray())
+            {
+                KnownFields(element, item, $"{path}[{i.ToString(System.Globalization.CultureInfo.InvariantCulture)}]", into, unknown);
+                i++;
+            }
+
+            into.WriteEndArray();
+            return;
+        }
+
+        if (value.ValueKind != JsonValueKind.Object || type == typeof(string) || type.IsPrimitive)
+        {
+            value.WriteTo(into);
+            return;
+        }
+
+        into.WriteStartObject();
+        foreach (var property in value.EnumerateObject())
+        {
+            var field = path.Length == 0 ? property.Name : path + "." + property.Name;
+            var member = type.GetProperty(property.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            if (member is null || Attribute.IsDefined(member, typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+            {
+                unknown.Add(field);
+                continue;
+            }
+
+            into.WritePropertyName(property.Name);
+            KnownFields(property.Value, member.PropertyType, field, into, unknown);
+        }
+
+        into.WriteEndObject();
     }
 
     /// <summary>The file's bytes, or null with the problem: only a regular file under the size cap is read.</summary>

@@ -344,7 +344,7 @@ public sealed class LevelSceneBuilder
         var spot = CornerSpot(data, index);
         if (MathF.Abs(spot.x - at.x) > 0.001f || MathF.Abs(spot.z - at.z) > 0.001f)
         {
-            Log.Warning($"{data.name}: corners[{index}] at ({at.x}, {at.z}) would turn its blade through a wall; it stands at ({spot.x:0.##}, {spot.z:0.##}) instead.");
+            Log.WarningOnce($"{data.name}: corners[{index}] at ({at.x}, {at.z}) would turn its blade through a wall; it stands at ({spot.x:0.##}, {spot.z:0.##}) instead.");
         }
 
         return spot;

@@ -74,7 +74,7 @@ public static class LevelValidator
             {
                 if (!char.IsAsciiLetterOrDigit(ch) && ch != '_' && ch != '-')
                 {
-                    Fail("name", $"'{level.name}' may hold only letters, digits, '_' and '-'");
+                    Fail("name", $"'{Printable(level.name)}' may hold only letters, digits, '_' and '-'");
                     break;
                 }
             }
@@ -304,9 +304,10 @@ public static class LevelValidator
             return true;
         }
 
-        // The diagonal wall runs from (w/2 - cut, l/2) to (w/2, l/2 - cut).
+        // The diagonal wall runs from (w/2 - cut, l/2) to (w/2, l/2 - cut). A spot exactly the margin from it
+        // must pass however the sums round: a hair of slack, far below anything a piece could feel.
         var over = (ax - ((pitch.width * 0.5f) - cut)) + (az - ((pitch.length * 0.5f) - cut));
-        return over <= cut - (margin * MathF.Sqrt(2f));
+        return over <= cut - (margin * MathF.Sqrt(2f)) + RoundingSlack;
     }
 
     private static void Side(List<LevelPoint>? side, string field, List<(string, LevelPoint)> pieces, Action<string, string> fail)
@@ -345,6 +346,34 @@ public static class LevelValidator
         }
 
         return true;
+    }
+
+    /// <summary>How far float rounding may put a spot past a limit it stands exactly on.</summary>
+    private const float RoundingSlack = 1e-4f;
+
+    /// <summary>A text as it may go into the log: control characters (a NUL, a line break) written as \uXXXX.</summary>
+    public static string Printable(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+
+        var b = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var ch in text)
+        {
+            if (char.IsControl(ch))
+            {
+                b.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:X4}");
+            }
+            else
+            {
+                b.Append(ch);
+            }
+        }
+
+        return b.ToString();
     }
 
     private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -37,6 +37,26 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// A warning told once in this process however often it comes up again: a run that builds a world for
+    /// each match (self-play) would otherwise repeat what one file has to say in every match.
+    /// </summary>
+    public static void WarningOnce(string message)
+    {
+        lock (s_toldOnce)
+        {
+            // A silenced warning is not told, so it is not used up either.
+            if (Silenced || !s_toldOnce.Add(message))
+            {
+                return;
+            }
+        }
+
+        Warning(message);
+    }
+
+    private static readonly HashSet<string> s_toldOnce = new(StringComparer.Ordinal);
+
     public static void Exception(Exception ex, object? context = null) =>
         Write(LogLevel.Error, context is null ? $"Exception: {ex}" : $"Exception in {context}: {ex}");
 

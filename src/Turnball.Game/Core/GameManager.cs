@@ -355,6 +355,11 @@ public class GameManager : Singleton<GameManager>
         }
 
         var level = Saver.LoadLevel();
+        if (!LevelManager.IsInstanceNull && LevelManager.Instance.NumberInCycle(level) is var inCycle && inCycle != level)
+        {
+            Saver.GoRoundTo(inCycle);
+            level = inCycle;
+        }
 
         // A self-play run measuring one level hears that level at every load.
         if (LevelManager.StayOnLevel is { } stay)

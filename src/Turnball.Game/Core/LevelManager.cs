@@ -96,6 +96,29 @@ public sealed class LevelManager : Singleton<LevelManager>
         return level < 1 ? 0 : (level - 1) % count;
     }
 
+    /// <summary>
+    /// The number a stored level number plays as. With the player's own levels after the built-in ones the
+    /// numbers go round: after the last level comes level 1 again (not "Level 18" on level 1's pitch). A
+    /// number too close to the largest one to go once more round the list is wrapped too, or winning
+    /// could never move it on. Otherwise numbers grow without bound, as they always have.
+    /// </summary>
+    public int NumberInCycle(int level)
+    {
+        var count = _levels.Count;
+        if (count == 0 || level <= count)
+        {
+            return level;
+        }
+
+        var custom = false;
+        foreach (var l in _levels)
+        {
+            custom |= l.IsCustom;
+        }
+
+        return custom || level > int.MaxValue - count ? IndexForLevel(level, count) + 1 : level;
+    }
+
     private void OnLevelLoaded(int level)
     {
         if (StayOnLevel is { } stay)

@@ -65,6 +65,18 @@ public sealed class LevelSaver
         }
     }
 
+    /// <summary>The number goes round to <paramref name="level"/>, the same place in the cycle of levels (stored, unless this run keeps its number in memory).</summary>
+    public void GoRoundTo(int level)
+    {
+        EnsureLoaded();
+        Log.Info($"Level number {m_CurrentLevel} goes round to {level}: the same level, numbered as the levels there are.");
+        m_CurrentLevel = level;
+        if (!m_Unsaved)
+        {
+            Prefs.SetInt(m_LevelSavingPath, m_CurrentLevel);
+        }
+    }
+
     public void RemoveLevelAndSave()
     {
         EnsureLoaded();

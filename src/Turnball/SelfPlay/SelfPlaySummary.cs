@@ -62,11 +62,17 @@ internal sealed class SelfPlaySummary
 
     public void ResultsNotStored(string reason) => NotStored = reason;
 
+    /// <summary>Matches of the run that came back from nowhere (a worker killed with them in hand).</summary>
+    public int MatchesLost { get; private set; }
+
+    public void Lost(int matches) => MatchesLost += matches;
+
     /// <summary>Adds the next match; records must come in match order for the sums to come out the same.</summary>
     public void Add(MatchRecord match)
     {
         ArgumentNullException.ThrowIfNull(match);
-        Matches += match.Finished ? 1 : 0;
+        // A match cut short by --frames after its result counts with that result, so matches and wins agree.
+        Matches += match.Finished || match.Wins + match.Losses > 0 ? 1 : 0;
         Wins += match.Wins;
         Losses += match.Losses;
         GoalsFor += match.GoalsFor;
@@ -122,6 +128,10 @@ internal sealed class SelfPlaySummary
         }
 
         output.WriteLine(Line("errors logged", Errors));
+        if (MatchesLost > 0)
+        {
+            output.WriteLine(Line("matches lost", MatchesLost));
+        }
 
         // Only when something could not be saved, so a sound run reads as it always has.
         if (WritesFailed > 0 || NotStored is not null)
@@ -194,6 +204,11 @@ internal sealed class SelfPlaySummary
             json.WriteNumber("coinsEarned", CoinsEarned);
             json.WriteNumber("problems", Problems);
             json.WriteNumber("errors", Errors);
+            if (MatchesLost > 0)
+            {
+                json.WriteNumber("matchesLost", MatchesLost);
+            }
+
             if (WritesFailed > 0 || NotStored is not null)
             {
                 json.WriteNumber("writesFailed", WritesFailed);

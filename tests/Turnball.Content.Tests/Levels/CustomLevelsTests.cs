@@ -120,12 +120,19 @@ public sealed class CustomLevelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1, "Level01", false)]
-    [InlineData(true, 15, "MyPitch", true)]
-    [InlineData(true, 16, "Level01", false)]
-    [InlineData(false, 15, "Level01", false)]
-    [InlineData(false, 16, "Level02", false)]
-    public void ProgressCyclesOverWhatThereIsAndARemovedLevelLosesNothing(bool withMine, int stored, string plays, bool custom)
+    [InlineData(false, 1, "Level01", false, 1)]
+    [InlineData(true, 15, "MyPitch", true, 15)]
+
+    // After the player's last level the numbers go round: level 16 of 15 is level 1 again.
+    [InlineData(true, 16, "Level01", false, 1)]
+    [InlineData(true, 31, "Level01", false, 1)]
+    [InlineData(false, 15, "Level01", false, 15)]
+    [InlineData(false, 16, "Level02", false, 16)]
+
+    // A number that could never move on (the largest there is) goes round to its place in the cycle.
+    [InlineData(false, int.MaxValue, "Level01", false, 1)]
+    [InlineData(false, int.MaxValue - 7, "Level08", false, 8)]
+    public void ProgressCyclesOverWhatThereIsAndARemovedLevelLosesNothing(bool withMine, int stored, string plays, bool custom, int storedAfter)
     {
         Assert.Equal(14, BuiltIn);
         if (withMine)
@@ -138,9 +145,35 @@ public sealed class CustomLevelsTests : IDisposable
 
         var level = LevelManager.Instance.CurrentLevel!;
         Assert.Equal((plays, custom), (level.SceneObject.Name, level.IsCustom));
-        Assert.Equal(stored, Prefs.GetInt(StorageKeys.LevelSaving));
+        Assert.Equal(storedAfter, Prefs.GetInt(StorageKeys.LevelSaving));
+        Assert.StartsWith($"Level {storedAfter}", Title(host), StringComparison.Ordinal);
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Null(Note(host));
+    }
+
+    [Fact]
+    public void AfterTheLastCustomLevelTheNumbersGoRoundAndSkipTheTutorialsDone()
+    {
+        Write("mine.json", Mine);
+        using var log = Log.Capture();
+        Assert.True(DataFolder.Use(_data.FullName));
+        var host = new HeadlessHost();
+        Prefs.UseMemory();
+        Prefs.SetInt(StorageKeys.LevelSaving, BuiltIn + 2);
+        Prefs.SetInt(StorageKeys.Tutorial("Level01"), 1);
+        Prefs.SetInt(StorageKeys.Tutorial("Level02"), 1);
+        host.World.Screen.Resize(540, 960);
+        GameScene.Build(host.World, new GameOptions { Seed = 7 });
+        using (host)
+        {
+            // Not "Level 18" on level 3's pitch: the one after the last is 1, and the two done tutorials are skipped.
+            Assert.True(host.RunUntil(() => LevelManager.Instance.CurrentLevel?.SceneObject.Name == "Level03" && LevelManager.Instance.CurrentLevel.SceneObject.ActiveSelf, 600), "level 3 was not reached");
+            host.StepSeconds(1f);
+            Assert.Equal("Level03", LevelManager.Instance.CurrentLevel!.SceneObject.Name);
+            Assert.Equal(3, Prefs.GetInt(StorageKeys.LevelSaving));
+            Assert.Equal("Level 3", Title(host));
+            Assert.Empty(log.Messages(LogLevel.Error));
+        }
     }
 
     [Theory]

@@ -96,6 +96,67 @@ public sealed class LevelLoaderTests
         Assert.Equal((part, "is missing"), (ex.Field, ex.Problem));
     }
 
+    [Theory]
+    [InlineData("goalWidth")]
+    [InlineData("pitch.width")]
+    [InlineData("pitch.length")]
+    [InlineData("giftArea.width")]
+    public void ALeftOutNumberIsReportedMissingNotOutOfRange(string field)
+    {
+        var root = JsonNode.Parse(Good)!.AsObject();
+        var parts = field.Split('.');
+        (parts.Length == 1 ? root : root[parts[0]]!.AsObject()).Remove(parts[^1]);
+
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(root.ToJsonString(), "probe.json"));
+
+        Assert.Equal((field, "is missing"), (ex.Field, ex.Problem));
+    }
+
+    [Fact]
+    public void EveryUnknownFieldIsAProblemAndTheRestOfTheFileIsStillChecked()
+    {
+        var json = Good
+            .Replace("\"cornerCut\": 0 }", "\"cornerCut\": 0, \"colour\": 3 }", StringComparison.Ordinal)
+            .Replace("\"name\": \"Probe\",", "\"name\": \"Probe\", \"nmae\": \"x\",", StringComparison.Ordinal)
+            .Replace("\"bots\": [ { \"x\": 0, \"z\": 3 } ]", "\"bots\": [ { \"x\": 0, \"z\": 3, \"speed\": 2 } ]", StringComparison.Ordinal)
+            .Replace("\"goalWidth\": 3,", "\"goalWidth\": 30,", StringComparison.Ordinal);
+        var problems = new List<LevelFormatException>();
+
+        var level = LevelLoader.Read(System.Text.Encoding.UTF8.GetBytes(json), "probe.json", problems);
+
+        Assert.Null(level);
+        Assert.Equal(
+            ["nmae: is not a known field", "pitch.colour: is not a known field", "goalWidth: 30 is outside 1.5 to 7", "bots[0].speed: is not a known field"],
+            problems.OrderBy(p => p.Line).Select(p => $"{p.Field}: {p.Problem}"));
+        Assert.All(problems, p => Assert.NotNull(p.Line));
+    }
+
+    [Fact]
+    public void ANameWithAControlCharacterIsToldWithItEscaped()
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(Patch("name", "\"Nul\\u0000Name\\nX\""), "probe.json"));
+
+        Assert.Equal("name", ex.Field);
+        Assert.Contains("'Nul\\u0000Name\\u000AX'", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(ex.Message, char.IsControl);
+    }
+
+    /// <summary>Spots exactly 0.5 from the diagonal wall of a corner cut 1.5 on an 8 x 13 pitch (x + z = 9 there).</summary>
+    public static TheoryData<float> AlongTheDiagonal => new() { 3.2f, 3.0f, 2.9f, 2.7f, 2.71f, 3.33f };
+
+    [Theory]
+    [MemberData(nameof(AlongTheDiagonal))]
+    public void APieceExactlyHalfAMetreFromACornerWallIsAccepted(float x)
+    {
+        var z = 9f - (0.5f * MathF.Sqrt(2f)) - x;
+        var json = Patch("pitch.cornerCut", "1.5")
+            .Replace("\"footballers\": [", "\"footballers\": [ { \"x\": " + x.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + ", \"z\": -" + z.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + " },", StringComparison.Ordinal);
+
+        var level = LevelLoader.Parse(json, "probe.json");
+
+        Assert.Equal(2, level.footballers.Count);
+    }
+
     /// <summary>Every number of a shipped level with walls and blades, each in turn made unusable.</summary>
     public static TheoryData<string> UnusableNumbers => new() { "NaN", "Infinity", "-Infinity", "1e39", "-1e39", "2e9" };
 
