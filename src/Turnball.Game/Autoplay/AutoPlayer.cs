@@ -20,7 +20,7 @@ namespace Turnball.Game.Autoplay;
 public sealed class AutoPlayer : Component
 {
     /// <summary>Seconds without anything to do before the player reports being stuck.</summary>
-    public const float StuckSeconds = 120f;
+    public static float StuckSeconds => Match.MatchConfig.GamePlay.selfPlayStuckSeconds;
 
     private readonly SelfPlayPitch _pitch = new();
     private SelfPlayPointer? _pointer;

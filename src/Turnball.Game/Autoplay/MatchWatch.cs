@@ -21,13 +21,13 @@ public sealed class MatchWatch : Component
     public static double MaxTurnSeconds => MatchConfig.GamePlay.selfPlayTurnLimitSeconds;
 
     /// <summary>Slack beyond the walls before a piece counts as outside (half a wall's thickness).</summary>
-    public const float WallSlack = 0.3f;
+    public static float WallSlack => MatchConfig.GamePlay.selfPlayWallSlack;
 
     /// <summary>A ball in the same spot at the end of this many turns in a row is stuck: every shot at it misses or is blocked.</summary>
-    public const int MaxTurnsBallUnmoved = 20;
+    public static int MaxTurnsBallUnmoved => MatchConfig.GamePlay.selfPlayBallUnmovedTurns;
 
     /// <summary>How far the ball must have moved over a turn to count as moved, in metres.</summary>
-    public const float BallMovedDistance = 0.05f;
+    public static float BallMovedDistance => MatchConfig.GamePlay.selfPlayBallMovedDistance;
 
     private readonly List<Body> _bodies = new();
     private readonly List<GoalGates> _goals = new();

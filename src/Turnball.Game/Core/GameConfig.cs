@@ -107,6 +107,7 @@ public sealed class GameConfig : GameConfigBase
         Network.Validate(check, shipped.Network ?? new NetworkVariablesEditor());
         Popup.m_FadeInTime = check.Range("Popup.m_FadeInTime", Popup.m_FadeInTime, 0f, 5f, shipped.Popup.m_FadeInTime);
         Popup.m_FadeOutTime = check.Range("Popup.m_FadeOutTime", Popup.m_FadeOutTime, 0f, 5f, shipped.Popup.m_FadeOutTime);
+        Popup.levelNameMaxShown = check.Range("Popup.levelNameMaxShown", Popup.levelNameMaxShown, 4, 64, shipped.Popup.levelNameMaxShown);
         Popup.tipCardSeconds = check.Range("Popup.tipCardSeconds", Popup.tipCardSeconds, 0f, 30f, shipped.Popup.tipCardSeconds);
         if (Popup.SettingIconColor is { } colours)
         {

@@ -115,6 +115,16 @@ public sealed class GamePlayVariablesEditor
     [Header("SelfPlay")]
     public float selfPlayTurnLimitSeconds = 60;
 
+    /// <summary>
+    /// The match watch: slack beyond the walls before a piece counts as outside; a ball that moved less than
+    /// the distance over each of so many turns in a row is stuck. The self-player reports being stuck after
+    /// so many seconds with nothing to tap.
+    /// </summary>
+    public float selfPlayWallSlack = 0.3f;
+    public int selfPlayBallUnmovedTurns = 20;
+    public float selfPlayBallMovedDistance = 0.05f;
+    public float selfPlayStuckSeconds = 120;
+
     [Header("Buster")]
     public int maxBusterInScene;
 
@@ -138,6 +148,10 @@ public sealed class GamePlayVariablesEditor
     [Header("PitchGuard")]
     public int ballStrandedTurns = 8;
     public float maxPieceSpeed = 40;
+
+    /// <summary>A piece put down goes to the nearest free spot within this many metres, keeping this gap to anything else.</summary>
+    public float pitchGuardSearchRadius = 4;
+    public float pitchGuardClearance = 0.05f;
 
     // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.
     [JsonIgnore]
@@ -238,5 +252,11 @@ public sealed class GamePlayVariablesEditor
         busterPerMoveCount = check.Range(s + nameof(busterPerMoveCount), busterPerMoveCount, 1, 100, shipped.busterPerMoveCount);
         ballStrandedTurns = check.Range(s + nameof(ballStrandedTurns), ballStrandedTurns, 1, 1000, shipped.ballStrandedTurns);
         maxPieceSpeed = check.Range(s + nameof(maxPieceSpeed), maxPieceSpeed, 5f, 40f, shipped.maxPieceSpeed);
+        pitchGuardSearchRadius = check.Range(s + nameof(pitchGuardSearchRadius), pitchGuardSearchRadius, 0.5f, 20f, shipped.pitchGuardSearchRadius);
+        pitchGuardClearance = check.Range(s + nameof(pitchGuardClearance), pitchGuardClearance, 0f, 0.5f, shipped.pitchGuardClearance);
+        selfPlayWallSlack = check.Range(s + nameof(selfPlayWallSlack), selfPlayWallSlack, 0f, 2f, shipped.selfPlayWallSlack);
+        selfPlayBallUnmovedTurns = check.Range(s + nameof(selfPlayBallUnmovedTurns), selfPlayBallUnmovedTurns, 1, 1000, shipped.selfPlayBallUnmovedTurns);
+        selfPlayBallMovedDistance = check.Range(s + nameof(selfPlayBallMovedDistance), selfPlayBallMovedDistance, 0f, 1f, shipped.selfPlayBallMovedDistance);
+        selfPlayStuckSeconds = check.Range(s + nameof(selfPlayStuckSeconds), selfPlayStuckSeconds, 1f, 3600f, shipped.selfPlayStuckSeconds);
     }
 }

@@ -12,6 +12,9 @@ public sealed class PopupVariablesEditor : GameConfigBase.PopupVariablesEditorBa
     /// <summary>Real seconds a power-up's tip card stays up at the least, so one for a power-up that acts at once is read.</summary>
     public float tipCardSeconds = 2.5f;
 
+    /// <summary>A level name longer than this shows its start and an ellipsis in the HUD's badge.</summary>
+    public int levelNameMaxShown = 16;
+
     /// <summary>The win popup offers the doubled claim only after a win that let no goal in (off: after every win).</summary>
     public bool doubleClaimNeedsCleanWin;
 

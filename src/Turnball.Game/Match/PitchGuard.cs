@@ -19,10 +19,10 @@ namespace Turnball.Game.Match;
 public sealed class PitchGuard : Component
 {
     /// <summary>How far from the wanted spot a free one is looked for, in metres.</summary>
-    public const float SearchRadius = 4f;
+    public static float SearchRadius => MatchConfig.GamePlay.pitchGuardSearchRadius;
 
     /// <summary>Gap kept between a piece put down and anything else.</summary>
-    public const float Clearance = 0.05f;
+    public static float Clearance => MatchConfig.GamePlay.pitchGuardClearance;
 
     private const float RingStep = 0.25f;
 

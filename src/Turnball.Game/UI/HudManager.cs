@@ -14,7 +14,7 @@ public sealed class HudManager : Singleton<HudManager>
     /// A name may run to 64 characters without a space to wrap at; past this many the badge shows its start
     /// and an ellipsis rather than text running off the screen.
     /// </summary>
-    public const int MaxShownName = 16;
+    public static int MaxShownName => UiConfig.Popup.levelNameMaxShown;
 
     public Text? m_LevelDisplay;
     public Button? m_ButtonSettings;
