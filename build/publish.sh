@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
-# Player builds of Turnball: self-contained (no .NET needed) and ReadyToRun, one archive per system.
+# Player builds of Turnball, self-contained (no .NET needed), one archive per system: linux-x64 natively compiled
+# (Native AOT: one executable, no JIT), Windows and macOS ReadyToRun (Native AOT compiles only for the system it
+# runs on; on a runner of that system, NATIVE=1 build/publish.sh win-x64 makes the native build there).
 #
 #   build/publish.sh                      # linux-x64 win-x64 osx-arm64 osx-x64
 #   build/publish.sh linux-x64            # only the systems named
 #   OUT=/tmp/rel build/publish.sh         # another output folder (default: artifacts/release)
+#   NATIVE=0 build/publish.sh linux-x64   # the Linux build ReadyToRun instead (no clang needed)
 #
 # Each archive holds one folder, turnball-<system>/, with the program, its native raylib, the game's
 # content (Resources/), README.txt and LICENSES.txt; the Linux one adds turnball.desktop and turnball.png.
@@ -63,6 +66,8 @@ package_version() { grep -o "\"$2/[^\"]*\"" "$1" | head -1 | tr -d '"' | sed 's|
 # The licence notice: the packages' own texts where they ship one, ours where the package has only an expression.
 write_licences() {
   local dir=$1 deps=$1/Turnball.deps.json rid=$2 jitter runtime
+  # A native build has no deps.json beside it; the build it was made from has.
+  [ -f "$deps" ] || deps=$root/src/Turnball/bin/Release/net10.0/$rid/Turnball.deps.json
   jitter=$(package_dir "$deps" Jitter2) || die "Jitter2 is not in $deps."
   runtime=$(package_dir "$deps" "runtimepack.Microsoft.NETCore.App.Runtime.$rid") || die "the .NET runtime pack is not in $deps."
   for f in "$jitter/LICENSE" "$jitter/THIRD-PARTY-NOTICES.txt" "$runtime/LICENSE.TXT" "$runtime/THIRD-PARTY-NOTICES.TXT"; do
@@ -179,11 +184,22 @@ for rid in "${rids[@]}"; do
     osx-*) native=libraylib.dylib; exe=Turnball ;;
   esac
 
+  # native: Native AOT; r2r: ReadyToRun; plain: neither (the compiler package could not be had).
+  case $rid in linux-*) mode=native ;; *) mode=r2r ;; esac
+  case ${NATIVE:-} in 1) mode=native ;; 0) [ $mode = native ] && mode=r2r ;; esac
+  if [ $mode = native ] && ! command -v clang >/dev/null && ! command -v gcc >/dev/null; then
+    say "$rid: WARNING: no clang or gcc to link a native build; building it ReadyToRun instead."
+    mode=r2r
+  fi
+
   say "$rid: restoring"
-  r2r=true
-  if ! dotnet restore "$project" -r "$rid" -p:PublishProfile=release >"$logs/restore-$rid.log" 2>&1; then
-    if dotnet restore "$project" -r "$rid" -p:PublishProfile=release -p:PublishReadyToRun=false >"$logs/restore-$rid-plain.log" 2>&1; then
-      r2r=false
+  if [ $mode = native ] && ! dotnet restore "$project" -r "$rid" -p:PublishProfile=release -p:NativePlayer=true >"$logs/restore-$rid.log" 2>&1; then
+    say "$rid: WARNING: the native compiler for $rid could not be restored (see $logs/restore-$rid.log); building it ReadyToRun."
+    mode=r2r
+  fi
+  if [ $mode = r2r ] && ! dotnet restore "$project" -r "$rid" -p:PublishProfile=release -p:NativePlayer=false >"$logs/restore-$rid.log" 2>&1; then
+    if dotnet restore "$project" -r "$rid" -p:PublishProfile=release -p:NativePlayer=false -p:PublishReadyToRun=false >"$logs/restore-$rid-plain.log" 2>&1; then
+      mode=plain
       say "$rid: WARNING: the ReadyToRun compiler for $rid could not be restored (see $logs/restore-$rid.log);"
       say "$rid: WARNING: building $rid WITHOUT ReadyToRun: it works, but its first start is slower."
     else
@@ -191,6 +207,11 @@ for rid in "${rids[@]}"; do
       die "$rid: restore failed (see $logs/restore-$rid-plain.log)."
     fi
   fi
+  case $mode in
+    native) modeargs=(-p:NativePlayer=true) ;;
+    r2r) modeargs=(-p:NativePlayer=false -p:PublishReadyToRun=true) ;;
+    plain) modeargs=(-p:NativePlayer=false -p:PublishReadyToRun=false) ;;
+  esac
 
   if [ ! -f "$nuget/raylib-cs/$raylib_version/runtimes/$rid/native/$native" ]; then
     if $explicit; then die "$rid: Raylib-cs $raylib_version has no native raylib for $rid."; fi
@@ -199,12 +220,18 @@ for rid in "${rids[@]}"; do
     continue
   fi
 
-  say "$rid: publishing (ReadyToRun: $r2r)"
+  say "$rid: publishing ($mode)"
   rm -rf "$dir"
-  if ! dotnet publish "$project" -c Release -r "$rid" -p:PublishProfile=release -p:PublishReadyToRun=$r2r \
+  if ! dotnet publish "$project" -c Release -r "$rid" -p:PublishProfile=release "${modeargs[@]}" \
       --no-restore -nologo -v q -o "$dir" >"$logs/publish-$rid.log" 2>&1; then
     grep -E "error|Error" "$logs/publish-$rid.log" | sort -u | head -20 >&2
     die "$rid: publish failed (see $logs/publish-$rid.log)."
+  fi
+
+  # A native program carries its own code: the IL assemblies' symbols and the native debug file stay out.
+  if [ $mode = native ]; then
+    rm -f "$dir"/*.pdb "$dir"/*.dbg
+    ls "$dir"/*.dll >/dev/null 2>&1 && die "$rid: the native build left IL assemblies beside the program."
   fi
 
   # What a player's copy cannot do without.
@@ -236,7 +263,7 @@ for rid in "${rids[@]}"; do
       ;;
   esac
   archives+=("$archive")
-  if $r2r; then note=""; else note=" (without ReadyToRun)"; fi
+  case $mode in native) note=" (native)" ;; r2r) note=" (ReadyToRun)" ;; *) note=" (without ReadyToRun)" ;; esac
   say "$rid: $(du -h "$archive" | cut -f1) $archive$note"
 done
 

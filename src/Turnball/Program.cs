@@ -6,6 +6,9 @@ public static class Program
     {
         Engine.Logging.StartupLog.Begin();
 
+        // Before the first asset load: the configuration's classes by name, their JSON through generated code.
+        Game.Core.GameAssetTypes.Register();
+
         // Before the first write to the console, which fixes where the output goes.
         WindowsConsole.AttachToParent();
         return GameCommandLine.Run(args, Console.Out, Console.Error);

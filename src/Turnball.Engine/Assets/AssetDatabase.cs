@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
 using Turnball.Engine.Storage;
@@ -85,6 +86,29 @@ public static class AssetDatabase
             }
 
             return result;
+        }
+    }
+
+    /// <summary>
+    /// Asset classes known by name, with generated JSON code for them, for a build that cannot look types up
+    /// in its assemblies or make code at run time. Call before the first load.
+    /// </summary>
+    public static void UseGenerated(IJsonTypeInfoResolver resolver, params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        ArgumentNullException.ThrowIfNull(types);
+        lock (s_gate)
+        {
+            var chain = AssetJson.Serializer.TypeInfoResolverChain;
+            chain.Insert(0, resolver);
+
+            // Where reflection is at hand (a JIT-compiled run), classes the generated code does not know still load.
+            if (JsonSerializer.IsReflectionEnabledByDefault && !chain.OfType<DefaultJsonTypeInfoResolver>().Any())
+            {
+                chain.Add(new DefaultJsonTypeInfoResolver());
+            }
+
+            AssetTypes.Add(types);
         }
     }
 

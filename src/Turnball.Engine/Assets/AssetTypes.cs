@@ -12,8 +12,18 @@ internal static class AssetTypes
     private static Dictionary<string, Type?>? s_types;
     private static int s_typesAssemblyCount;
 
-    /// <summary>Forgets the table.</summary>
+    // Classes given by name, for a build that cannot walk its assemblies.
+    private static readonly List<Type> s_given = new();
+
+    /// <summary>Forgets the table (the classes given stay).</summary>
     public static void Forget() => s_types = null;
+
+    /// <summary>Asset classes known without a walk of the assemblies.</summary>
+    public static void Add(IEnumerable<Type> types)
+    {
+        s_given.AddRange(types);
+        s_types = null;
+    }
 
     public static Type? Resolve(AssetFile file, Type wanted)
     {
@@ -58,7 +68,13 @@ internal static class AssetTypes
         }
 
         var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
+        foreach (var t in s_given)
+        {
+            Enter(map, t);
+        }
+
+        // A natively compiled build cannot list what an assembly references; the classes given are all it has.
+        foreach (var assembly in System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? assemblies : [])
         {
             // An asset class derives from ConfigAsset, so only this assembly and those that reference it
             // can hold one: the framework's thousands of types are never walked.
@@ -84,15 +100,21 @@ internal static class AssetTypes
                     continue;
                 }
 
-                map[t.FullName ?? t.Name] = t;
-                // A short name shared by two classes is ambiguous; the full names still work.
-                map[t.Name] = map.TryGetValue(t.Name, out var other) && other != t ? null : t;
+                Enter(map, t);
             }
         }
 
         s_types = map;
         s_typesAssemblyCount = assemblies.Length;
         return map;
+    }
+
+    private static void Enter(Dictionary<string, Type?> map, Type t)
+    {
+        map[t.FullName ?? t.Name] = t;
+
+        // A short name shared by two classes is ambiguous; the full names still work.
+        map[t.Name] = map.TryGetValue(t.Name, out var other) && other != t ? null : t;
     }
 
     private static bool MayHoldAssets(Assembly assembly)
@@ -104,6 +126,7 @@ internal static class AssetTypes
         }
 
         var name = engine.GetName().Name;
+
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
             if (reference.Name == name)

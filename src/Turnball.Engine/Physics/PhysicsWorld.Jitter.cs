@@ -74,6 +74,8 @@ public sealed partial class PhysicsWorld
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, "Jitter2.Collision.PairHashSet", "Jitter2")]
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicConstructors | DynamicallyAccessedMemberTypes.PublicConstructors, "Jitter2.World.CcdQuery", "Jitter2")]
+    // A natively compiled build keeps List<T>'s Capacity for the lists the kept fields hold only when asked.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptByDependency)]
     [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = KeptByDependency)]
     private static JitterMembers ResolveJitterMembers()

@@ -14,7 +14,7 @@ public sealed class BotChanceAction : ConfigAsset
 {
     [JsonInclude]
     [JsonPropertyName("_chanceAction")]
-    private List<Item<BotAction>> _chanceAction = new()
+    internal List<Item<BotAction>> _chanceAction = new()
     {
         new Item<BotAction>(BotAction.Stand, 0),
         new Item<BotAction>(BotAction.RunToBall, 0),
@@ -26,7 +26,7 @@ public sealed class BotChanceAction : ConfigAsset
 
     [JsonInclude]
     [JsonPropertyName("_chanceActionWitoutGoal")]
-    private List<Item<BotAction>> _chanceActionWitoutGoal = new()
+    internal List<Item<BotAction>> _chanceActionWitoutGoal = new()
     {
         new Item<BotAction>(BotAction.Stand, 0),
         new Item<BotAction>(BotAction.RunToBall, 0),

@@ -12,15 +12,15 @@ public sealed class BusterInfo : ConfigAsset
 {
     [JsonInclude]
     [JsonPropertyName("busterAction")]
-    private BusterAction _busterAction = BusterAction.None;
+    internal BusterAction _busterAction = BusterAction.None;
 
     [JsonInclude]
     [JsonPropertyName("title")]
-    private string _title = "";
+    internal string _title = "";
 
     [JsonInclude]
     [JsonPropertyName("message")]
-    private string _message = "";
+    internal string _message = "";
 
     private Picture? _sprite;
 

@@ -10,7 +10,7 @@ public sealed class BusterRandomAction : ConfigAsset
 {
     [JsonInclude]
     [JsonPropertyName("_chanceAction")]
-    private List<Item<BusterAction>> _chanceAction = new()
+    internal List<Item<BusterAction>> _chanceAction = new()
     {
         new Item<BusterAction>(BusterAction.GhostPlayer, 0),
         new Item<BusterAction>(BusterAction.SwapGoal, 0),

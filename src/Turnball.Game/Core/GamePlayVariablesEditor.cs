@@ -75,10 +75,10 @@ public sealed class GamePlayVariablesEditor
     public float botAimErrorAtNoSkill = 25;
 
     [JsonInclude]
-    private float _minDistanceCoefForce = 4;
+    internal float _minDistanceCoefForce = 4;
 
     [JsonInclude]
-    private float _maxDistanceCoefForce = 10;
+    internal float _maxDistanceCoefForce = 10;
 
     [Header("CastForRicochet")]
     public float radius = 1;
