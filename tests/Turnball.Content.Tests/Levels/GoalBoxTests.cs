@@ -142,4 +142,55 @@ public sealed class GoalBoxTests
 
         Assert.True(missed.Count == 0, string.Join("; ", missed));
     }
+    [Theory]
+    [InlineData(6f, 10f, 1.5f, 1.5f, "{ \"x\": -1.6, \"z\": 3.2 }, { \"x\": 1.6, \"z\": -3.2 }")]
+    [InlineData(8f, 12f, 0f, 3f, "")]
+    public void ABallRolledSlowlyOverTheLineAndStoppingThereHasScored(float width, float length, float cut, float goal, string corners)
+    {
+        var wrong = new List<string>();
+        var half = (goal * 0.5f) - 0.31f;
+        foreach (var x in new[] { -half, 0f, half })
+        {
+            foreach (var angle in new[] { -30f, 0f, 30f })
+            {
+                foreach (var speed in new[] { 0.7f, 1.1f, 2f })
+                {
+                    using var pitch = new ProbePitch(Shape(width, length, cut, goal, corners));
+                    var goals = new List<GoalGateType>();
+                    void Count(GoalGateType g) => goals.Add(g);
+                    GameManager.onGoal += Count;
+                    float rest;
+                    try
+                    {
+                        var ball = pitch.Ball;
+                        var body = ball.GetComponent<Body>()!;
+                        var line = length * 0.5f;
+                        var a = angle * MathF.PI / 180f;
+                        var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                        ball.Transform.Position = new Vector3(x, ball.Transform.Position.Y, line) - (dir * 0.5f);
+                        pitch.Host.Step(1);
+                        body.Velocity = dir * speed;
+                        // Until it scores (the pitch is then reset) or comes to rest.
+                        for (var i = 0; i < 150 && goals.Count == 0 && (i < 2 || ball.Magnitude > 0f); i++)
+                        {
+                            pitch.Host.Step(1);
+                        }
+
+                        rest = ball.Transform.Position.Z - line;
+                        var over = rest > 0f && MathF.Abs(ball.Transform.Position.X) < goal * 0.5f;
+                        if (goals.Count > 1 || (goals.Count == 0 && over))
+                        {
+                            wrong.Add($"x {x:0.00}, {angle}°, {speed} m/s: rests {rest:0.00} m past the line at x {ball.Transform.Position.X:0.00}, {goals.Count} goals");
+                        }
+                    }
+                    finally
+                    {
+                        GameManager.onGoal -= Count;
+                    }
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
 }
