@@ -59,6 +59,8 @@ public sealed class LiteNetLink : INetLink, INetEventListener
 
     public string PeerAddress => _peer?.ToString() ?? "";
 
+    public double SecondsSinceHeard => _peer is { } peer ? peer.TimeSinceLastPacket / 1000.0 : 0;
+
     /// <summary>Listens on <paramref name="port"/> (0: any free one) on every address; null with the reason when it cannot.</summary>
     public static LiteNetLink? Host(int port, NetIdentity identity, LinkSettings settings, out string problem)
     {

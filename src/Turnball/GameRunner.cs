@@ -120,6 +120,12 @@ internal static class GameRunner
             }
 
             GameScene.Build(world, request.Game);
+            if (world.FindFirstComponent<Game.Online.OnlineLobby>(includeInactive: true) is { } lobby)
+            {
+                // ONLINE on the start popup connects through LiteNetLib with the configured rules.
+                lobby.Links = new Net.LiteNetLinks(static () => new Net.LinkSettings((Game.Core.GameConfig.Instance?.Network ?? new Game.Core.NetworkVariablesEditor()).silentSeconds));
+            }
+
             if (request.Game.Autoplay)
             {
                 // Attract mode: the game plays itself in front of the player.

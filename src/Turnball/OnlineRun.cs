@@ -208,6 +208,7 @@ internal static class OnlineRun
         host.World.FindFirstComponent<FriendMatch>(includeInactive: true)?.PlayOnlineAs(session.LocalSide);
         session.BeginMatch();
         var turns = OnlineTurns.AddTo(host.World, session);
+        turns.Seed = start.Seed;
         OnlineSelfPlayer.AddTo(host.World);
 
         var limit = request.Frames ?? (int)(SelfPlayMatch.SecondsPerMatchLimit / SelfPlayMatch.FrameLength);

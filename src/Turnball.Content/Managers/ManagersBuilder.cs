@@ -52,6 +52,7 @@ public static class ManagersBuilder
         new SceneObject(world, "GameManager", root.Transform).AddComponent<GameManager>();
         new SceneObject(world, "TurnPause", root.Transform).AddComponent<TurnPause>();
         new SceneObject(world, "FriendMatch", root.Transform).AddComponent<FriendMatch>();
+        new SceneObject(world, "OnlineLobby", root.Transform).AddComponent<Game.Online.OnlineLobby>();
         new SceneObject(world, "HapticManager", root.Transform).AddComponent<Game.Services.Haptics.HapticManager>();
         new SceneObject(world, "AccessibilitySettings", root.Transform).AddComponent<Game.Services.AccessibilitySettings>();
 

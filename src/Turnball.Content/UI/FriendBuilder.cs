@@ -27,13 +27,14 @@ public static class FriendBuilder
     /// <summary>A white disc with a green tick, for the chosen tile.</summary>
     public static Picture Tick => s_tick ??= MakeTick();
 
-    /// <summary>The two opponent tiles, side by side, centred on <paramref name="at"/> of the start card.</summary>
+    /// <summary>The three opponent tiles, side by side, centred on <paramref name="at"/> of the start card.</summary>
     public static OpponentChoice BuildOpponentChoice(Transform card, Vector2 at)
     {
         ArgumentNullException.ThrowIfNull(card);
         var row = Rect("Versus", card, at, new Vector2(430f, 100f));
-        Tile(row.Transform, "OpponentBots", "vs BOTS", new Vector2(-108f, 0f));
-        Tile(row.Transform, "OpponentFriend", "vs FRIEND", new Vector2(108f, 0f));
+        Tile(row.Transform, "OpponentBots", "vs BOTS", new Vector2(-144f, 0f), TileWidth);
+        Tile(row.Transform, "OpponentFriend", "vs FRIEND", new Vector2(0f, 0f), TileWidth);
+        Tile(row.Transform, "OpponentOnline", Game.Online.OnlineTexts.Online, new Vector2(144f, 0f), TileWidth);
         return row.SceneObject.AddComponent(new OpponentChoice
         {
             _chosenFace = UiStyle.BotOrange,
@@ -45,11 +46,14 @@ public static class FriendBuilder
         });
     }
 
-    private static void Tile(Transform row, string name, string label, Vector2 at)
+    /// <summary>Three tiles in the card's width, a gap between them.</summary>
+    private const float TileWidth = 136f;
+
+    private static void Tile(Transform row, string name, string label, Vector2 at, float width)
     {
-        var tile = BigButton(name, row, label, at, new Vector2(206f, 84f), UiStyle.BotOrange, PlayerTwoBase);
+        var tile = BigButton(name, row, label, at, new Vector2(width, 84f), UiStyle.BotOrange, PlayerTwoBase);
         var face = tile.SceneObject.Transform.Find("BackgroundButton")!;
-        var tick = Icon("Tick", face, new Vector2(88f, 30f), 34f, Tick);
+        var tick = Icon("Tick", face, new Vector2((width * 0.5f) - 15f, 30f), 30f, Tick);
         tick.SceneObject.SetActive(false);
     }
 

@@ -59,6 +59,7 @@ public static class UiBuilder
         var failed = BuildFailed(main.Transform);
         FriendBuilder.BuildCover(main.Transform);
         FriendBuilder.BuildResult(main.Transform);
+        OnlineBuilder.BuildScreen(main.Transform);
         var continueOffer = ContinueBuilder.Build(main.Transform);
 
         // Last, so it lies over every other popup when opened during a match.
@@ -219,6 +220,7 @@ public static class UiBuilder
         startTurnRect.AnchorMin = new Vector2(0.5f, 0f);
         startTurnRect.AnchorMax = new Vector2(0.5f, 0f);
         FriendBuilder.BuildInGame(group, new Vector2(0f, StartTurnTop - 52f), ScoreTableTop + (ScoreTableHeight * 0.5f));
+        OnlineBuilder.BuildWait(group);
 
         // The held power-up: a round blue button showing its badge.
         // Left of the start-turn button with a gap, inside the screen's edge.

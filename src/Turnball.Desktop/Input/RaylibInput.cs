@@ -93,6 +93,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
             input.AddKeyPress(pairs[at].Key);
         }
+
+        // Characters for a text field, as the keyboard layout makes them.
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+        {
+            if (ch is > 0 and < 0xFFFF)
+            {
+                input.AddTyped((char)ch);
+            }
+        }
     }
 
     private bool ReadMissedClick(bool pressed, bool held, bool released)

@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly bool[] _keyReleaseDue = new bool[s_keyCount];
     private readonly int[] _keyPresses = new int[s_keyCount];
     private readonly List<Touch> _touches = new();
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
     private bool _pointerHeldBefore;
     private bool _downEdge;
     private bool _upEdge;
@@ -62,6 +64,18 @@ public sealed class InputState
 
     public int TouchCount => _touches.Count;
 
+    /// <summary>The characters typed this frame, in order (for a text field; keys are read as keys).</summary>
+    public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>A character typed this frame; past a frame's worth they are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (_typedCount < _typed.Length && !char.IsControl(c))
+        {
+            _typed[_typedCount++] = c;
+        }
+    }
+
     public Touch GetTouch(int index) => _touches[index];
 
     public bool IsKeyHeld(Key key) => _held[(int)key];
@@ -96,6 +110,7 @@ public sealed class InputState
         Scroll = 0;
         Array.Clear(_keyDownEdge);
         Array.Clear(_keyPresses);
+        _typedCount = 0;
         for (var p = 0; p < _pads.Length; p++)
         {
             _pads[p].BeginFrame();

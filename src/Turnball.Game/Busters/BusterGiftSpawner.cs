@@ -121,6 +121,9 @@ public sealed class BusterGiftSpawner : Component
     /// <summary>Hands the player a power-up without a gift (tests).</summary>
     internal void GiveBuster(BusterAction action) => _currentAction = action;
 
+    /// <summary>Places gifts from <paramref name="seed"/> from now on (a match over the network: both games place them alike).</summary>
+    internal void Reseed(int seed) => _fastRandom = new FastRandom(seed);
+
     /// <summary>Hands a side a power-up without a gift (tests).</summary>
     internal void GiveBuster(GoalGateType side, BusterAction action)
     {

@@ -266,6 +266,12 @@ public sealed class FriendMatch : Singleton<FriendMatch>
 
         if (IsOnline)
         {
+            // Once per turn: a second stop of the same turn (the reset after a goal) starts nothing new.
+            if (_step is not FriendStep.Turn and not FriendStep.None)
+            {
+                return;
+            }
+
             SetStep(FriendStep.OnlineSync);
             onOnlineTurnOver?.Invoke();
             return;

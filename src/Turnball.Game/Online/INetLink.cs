@@ -13,6 +13,9 @@ public interface INetLink : IDisposable
     /// <summary>The other game's address as text ("127.0.0.1:47777"), or empty before it connects.</summary>
     string PeerAddress { get; }
 
+    /// <summary>Seconds since anything (a message or the link's own keep-alive) came from the other game.</summary>
+    double SecondsSinceHeard { get; }
+
     /// <summary>Hands every event that arrived since the last poll to <paramref name="handler"/>, in order.</summary>
     void Poll(INetLinkHandler handler);
 

@@ -55,7 +55,7 @@ public sealed class OnlineSession : INetLinkHandler, IDisposable
     public bool PeerFinished { get; private set; }
 
     /// <summary>Seconds since anything came from the other game.</summary>
-    public double SecondsSinceHeard => Now - _lastHeard;
+    public double SecondsSinceHeard => Math.Min(Now - _lastHeard, _link.SecondsSinceHeard);
 
     public double Now => _clock.Elapsed.TotalSeconds;
 

@@ -38,6 +38,11 @@ public sealed class OnlineTurns : Component
     private Digest? _ownAtTurnEnd;
     private bool _takingHostsResult;
 
+    private bool _seeded;
+
+    /// <summary>The match's seed from the host: gifts and power-ups are drawn from it on both machines.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>The connection this match is played on; set before the level starts.</summary>
     public OnlineSession? Session { get; set; }
 
@@ -266,7 +271,14 @@ public sealed class OnlineTurns : Component
         }
 
         // Nothing moves between turns: however long each side takes to aim, both launch from one state.
+        World.Physics.SyncNow();
         World.Physics.Held = true;
+        if (!_seeded && Seed is { } seed && CurrentLevel is { } level)
+        {
+            _seeded = true;
+            level.busterGiftSpawner?.Reseed(seed);
+            Util.RandomWithPercent<BusterAction>.Reseed(unchecked(seed * 31) + 7);
+        }
         if (session.Hosting)
         {
             session.Send(DigestNow(false, 0));
@@ -379,6 +391,12 @@ public sealed class OnlineTurns : Component
             gifts.GiveBuster(GoalGateType.Player, ToAction(hosts.HostPowerUp));
             gifts.GiveBuster(GoalGateType.Bot, ToAction(hosts.GuestPowerUp));
         }
+
+        // The hold keeps the simulation where it was: it takes the host's poses before aiming goes on.
+        var held = World.Physics.Held;
+        World.Physics.Held = false;
+        World.Physics.SyncNow();
+        World.Physics.Held = held;
     }
 
     private static BusterAction ToAction(byte value) => Enum.IsDefined(typeof(BusterAction), (int)value) ? (BusterAction)value : BusterAction.None;

@@ -18,6 +18,9 @@ public sealed class OpponentChoice : Component
     /// <summary>Child "OpponentFriend".</summary>
     public ButtonUI? _friend;
 
+    /// <summary>Child "OpponentOnline": opens the ONLINE screen (HOST or JOIN) over the start popup.</summary>
+    public ButtonUI? _online;
+
     public Color _chosenFace = Color.White;
     public Color _chosenBase = Color.White;
     public Color _chosenText = Color.White;
@@ -28,11 +31,13 @@ public sealed class OpponentChoice : Component
     private Action? _chooseBots;
     private Action? _chooseFriend;
     private Action? _refresh;
+    private Action? _openOnline;
 
     protected override void SetRefs()
     {
         _bots = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "OpponentBots");
         _friend = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "OpponentFriend");
+        _online = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "OpponentOnline");
     }
 
     protected override void OnEnabled()
@@ -48,6 +53,12 @@ public sealed class OpponentChoice : Component
         if (_friend is not null)
         {
             _friend.onButtonClick += _chooseFriend;
+        }
+
+        _openOnline ??= OpenOnline;
+        if (_online is not null)
+        {
+            _online.onButtonClick += _openOnline;
         }
 
         FriendMatch.onOpponentChanged += _refresh;
@@ -66,12 +77,19 @@ public sealed class OpponentChoice : Component
             _friend.onButtonClick -= _chooseFriend;
         }
 
+        if (_online is not null)
+        {
+            _online.onButtonClick -= _openOnline;
+        }
+
         FriendMatch.onOpponentChanged -= _refresh;
     }
 
     private void ChooseBots() => Choose(Opponent.Bots);
 
     private void ChooseFriend() => Choose(Opponent.Friend);
+
+    private static void OpenOnline() => PopupManager.Instance.Open<Popup_Online>();
 
     private void Choose(Opponent opponent)
     {
@@ -82,9 +100,10 @@ public sealed class OpponentChoice : Component
     /// <summary>Shows the current choice on the tiles.</summary>
     public void Refresh()
     {
-        var friend = FriendMatch.IsOn;
+        var friend = FriendMatch.IsOn && !FriendMatch.IsOnline;
         Style(_bots, !friend);
         Style(_friend, friend);
+        Style(_online, false);
     }
 
     private void Style(ButtonUI? tile, bool chosen)

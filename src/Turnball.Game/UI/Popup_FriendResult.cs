@@ -99,6 +99,13 @@ public sealed class Popup_FriendResult : PopupBase
 
         _left = true;
         _rematch?.SetInteractable(false);
+
+        // Over the network the host starts the next match and the guest's game follows it.
+        if (!Online.OnlineLobby.IsInstanceNull && Online.OnlineLobby.Instance.Rematch())
+        {
+            return;
+        }
+
         m_GameManager.LoadLevel();
     }
 }

@@ -29,6 +29,13 @@ public static class RandomWithPercent<T>
         }
     }
 
+    /// <summary>Starts the draws anew from <paramref name="seed"/> (a match over the network: both games draw alike).</summary>
+    internal static void Reseed(int seed)
+    {
+        _seedVersion = GameRandom.Version;
+        _rnd = new FastRandom(seed);
+    }
+
     /// <summary>The chosen item, or null when the list is empty or has no positive weight.</summary>
     public static Item<T>? GetRandomItem(List<Item<T>> items)
     {
