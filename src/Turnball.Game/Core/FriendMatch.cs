@@ -21,8 +21,11 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     private GoalGateType? _winner;
 
     private GoalGateType _localSide;
+    private bool _started;
+    private bool _hostSaysOver;
 
     private Action? _beginTurn;
+    private Action? _levelStarted;
     private Action? _leave;
 
     static FriendMatch()
@@ -34,6 +37,7 @@ public sealed class FriendMatch : Singleton<FriendMatch>
             onMatchOver = null;
             onOnlineDone = null;
             onOnlineTurnOver = null;
+            onOnlineMatchOverHere = null;
         });
     }
 
@@ -45,6 +49,9 @@ public sealed class FriendMatch : Singleton<FriendMatch>
 
     /// <summary>A match against a friend was won, with the winning side; no coins, no progress.</summary>
     public static event Action<GoalGateType>? onMatchOver;
+
+    /// <summary>Online, on the guest: its own game saw the match end; the host's word decides.</summary>
+    public static event Action<GoalGateType>? onOnlineMatchOverHere;
 
     /// <summary>Online: this player tapped DONE; the network sends the commitment.</summary>
     public static event Action? onOnlineDone;
@@ -103,7 +110,8 @@ public sealed class FriendMatch : Singleton<FriendMatch>
         base.OnEnabled();
         _beginTurn ??= BeginTurn;
         _leave ??= Leave;
-        GameManager.onLevelStarted += _beginTurn;
+        _levelStarted ??= LevelStarted;
+        GameManager.onLevelStarted += _levelStarted;
         GameManager.onLevelStop += _beginTurn;
         GameManager.onGameReset += _leave;
         LevelManager.OnLevelReady += _leave;
@@ -112,7 +120,7 @@ public sealed class FriendMatch : Singleton<FriendMatch>
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        GameManager.onLevelStarted -= _beginTurn;
+        GameManager.onLevelStarted -= _levelStarted;
         GameManager.onLevelStop -= _beginTurn;
         GameManager.onGameReset -= _leave;
         LevelManager.OnLevelReady -= _leave;
@@ -177,12 +185,26 @@ public sealed class FriendMatch : Singleton<FriendMatch>
         ChooseOpponent(Opponent.Online, store: false);
     }
 
-    /// <summary>Online: both games agree on the state; this player aims.</summary>
+    /// <summary>Online: both games agree on the state; this player aims (also after a match end the host's game did not see).</summary>
     public void OnlineAim()
     {
-        if (_step == FriendStep.OnlineSync && _winner is null)
+        if (_step is FriendStep.OnlineSync or FriendStep.Turn && _winner is null)
         {
             SetStep(FriendStep.OnlineAims);
+        }
+    }
+
+    /// <summary>Online, on the guest: the host's game says the match is over, with its winner.</summary>
+    public void HostSaysOver(GoalGateType winner)
+    {
+        _hostSaysOver = true;
+        try
+        {
+            MatchOver(winner);
+        }
+        finally
+        {
+            _hostSaysOver = false;
         }
     }
 
@@ -229,6 +251,13 @@ public sealed class FriendMatch : Singleton<FriendMatch>
             return;
         }
 
+        // Online the host's game says when the match is over; the guest's waits for its word.
+        if (IsOnline && _localSide == GoalGateType.Bot && !_hostSaysOver)
+        {
+            onOnlineMatchOverHere?.Invoke(winner);
+            return;
+        }
+
         _winner = winner;
         SetStep(FriendStep.None);
         onMatchOver?.Invoke(winner);
@@ -266,8 +295,9 @@ public sealed class FriendMatch : Singleton<FriendMatch>
 
         if (IsOnline)
         {
-            // Once per turn: a second stop of the same turn (the reset after a goal) starts nothing new.
-            if (_step is not FriendStep.Turn and not FriendStep.None)
+            // Once per turn, and only once the level is played: a stop while it loads, or a second
+            // stop of the same turn (the reset after a goal), starts nothing new.
+            if (!_started || _step is not FriendStep.Turn and not FriendStep.None)
             {
                 return;
             }
@@ -280,8 +310,15 @@ public sealed class FriendMatch : Singleton<FriendMatch>
         SetStep(FriendStep.PlayerOneAims);
     }
 
+    private void LevelStarted()
+    {
+        _started = true;
+        BeginTurn();
+    }
+
     private void Leave()
     {
+        _started = false;
         _winner = null;
         SetStep(FriendStep.None);
     }

@@ -24,6 +24,7 @@ public sealed class OnlineTurns : Component
     private Action? _onTurnOver;
     private Action<GoalGateType>? _onOver;
     private Action? _onLaunched;
+    private Action<GoalGateType>? _onOverHere;
 
     private int _turn;
     private Reveal? _mine;
@@ -33,8 +34,6 @@ public sealed class OnlineTurns : Component
     private double _bothDoneAt = -1;
     private bool _launching;
     private bool _syncing;
-    private bool _finalPending;
-    private GoalGateType _localWinner;
     private Digest? _ownAtTurnEnd;
     private bool _takingHostsResult;
 
@@ -54,7 +53,7 @@ public sealed class OnlineTurns : Component
 
     /// <summary>Waiting on the other game: for its DONE and shots, or (the guest) for the host's state.</summary>
     public bool IsWaitingForFriend => Session is not null
-        && (FriendMatch.CurrentStep == FriendStep.OnlineWaits || (_syncing && !Session.Hosting) || _finalPending);
+        && (FriendMatch.CurrentStep == FriendStep.OnlineWaits || (_syncing && !Session.Hosting));
 
     /// <summary>Turns launched in this match.</summary>
     public int Turn => _turn;
@@ -73,6 +72,8 @@ public sealed class OnlineTurns : Component
         _onTurnOver ??= OnTurnOver;
         _onOver ??= OnMatchOver;
         _onLaunched ??= OnLaunched;
+        _onOverHere ??= OnMatchOverHere;
+        FriendMatch.onOnlineMatchOverHere += _onOverHere;
         FriendMatch.onOnlineDone += _onDone;
         FriendMatch.onOnlineTurnOver += _onTurnOver;
         FriendMatch.onMatchOver += _onOver;
@@ -83,6 +84,7 @@ public sealed class OnlineTurns : Component
     {
         World.Physics.Held = false;
         FriendMatch.onOnlineDone -= _onDone;
+        FriendMatch.onOnlineMatchOverHere -= _onOverHere;
         FriendMatch.onOnlineTurnOver -= _onTurnOver;
         FriendMatch.onMatchOver -= _onOver;
         GameManager.onLevelPlay -= _onLaunched;
@@ -116,11 +118,6 @@ public sealed class OnlineTurns : Component
             Agree(session, digest);
         }
 
-        if (_finalPending && !session.Hosting && session.DigestFor(_turn, out var final))
-        {
-            _finalPending = false;
-            AgreeOnResult(session, final);
-        }
     }
 
     // ---- DONE, the commitments and the reveals ----
@@ -270,7 +267,9 @@ public sealed class OnlineTurns : Component
             return;
         }
 
-        // Nothing moves between turns: however long each side takes to aim, both launch from one state.
+        // Nothing moves between turns: however long each side takes to aim, both launch from one state;
+        // casts during the hold see the pieces where they now stand.
+        World.Physics.Held = false;
         World.Physics.SyncNow();
         World.Physics.Held = true;
         if (!_seeded && Seed is { } seed && CurrentLevel is { } level)
@@ -302,12 +301,27 @@ public sealed class OnlineTurns : Component
         if (hosts.Over)
         {
             _takingHostsResult = true;
-            FriendMatch.Instance.MatchOver(hosts.Winner == 1 ? GoalGateType.Bot : GoalGateType.Player);
+            FriendMatch.Instance.HostSaysOver(hosts.Winner == 1 ? GoalGateType.Bot : GoalGateType.Player);
             _takingHostsResult = false;
             return;
         }
 
         FriendMatch.Instance.OnlineAim();
+    }
+
+    /// <summary>The guest's game saw the match end: held until the host's state for this turn says whether it did.</summary>
+    private void OnMatchOverHere(GoalGateType winner)
+    {
+        if (Session is not { } session || session.Hosting || _syncing)
+        {
+            return;
+        }
+
+        World.Physics.Held = false;
+        World.Physics.SyncNow();
+        World.Physics.Held = true;
+        _ownAtTurnEnd = DigestNow(true, winner == GoalGateType.Bot ? (byte)1 : (byte)0);
+        _syncing = true;
     }
 
     private void OnMatchOver(GoalGateType winner)
@@ -332,30 +346,7 @@ public sealed class OnlineTurns : Component
             return;
         }
 
-        _localWinner = winner;
-        _ownAtTurnEnd = digest;
-        _finalPending = true;
-    }
-
-    private void AgreeOnResult(OnlineSession session, Digest hosts)
-    {
-        var own = _ownAtTurnEnd ?? DigestNow(true, _localWinner == GoalGateType.Bot ? (byte)1 : (byte)0);
-        _ownAtTurnEnd = null;
-        if (!own.SameAs(hosts))
-        {
-            Resync(session, hosts, own);
-        }
-
-        if (!hosts.Over)
-        {
-            // This game saw the match end, the host's did not: the two no longer play one match.
-            Log.Warning("Online: the match ended here but not in the host's game.");
-            session.Fail(OnlineTexts.ConnectionLost);
-            return;
-        }
-
-        var winner = hosts.Winner == 1 ? GoalGateType.Bot : GoalGateType.Player;
-        Result = new OnlineResult(LevelName, winner, hosts.ScoreHost, hosts.ScoreGuest);
+        Result = new OnlineResult(LevelName, winner, digest.ScoreHost, digest.ScoreGuest);
     }
 
     private void Resync(OnlineSession session, Digest hosts, Digest own)

@@ -24,8 +24,8 @@ public sealed class TutorialTests : IDisposable
 
     private void Build(int level) => _game = new GameScreens(() => Prefs.SetInt("LevelSaving", level));
 
-    /// <summary>A press on the open pitch, away from every button.</summary>
-    private void PressPitch() => _game.TapAt(new Vector2(270f, 620f));
+    /// <summary>A press on the open pitch, away from every button (beside the start card, whose middle holds a tile).</summary>
+    private void PressPitch() => _game.TapAt(new Vector2(20f, 620f));
 
     private static Vector2 Screen(Vector3 world)
     {
