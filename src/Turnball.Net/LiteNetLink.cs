@@ -12,7 +12,7 @@ namespace Turnball.Net;
 /// A guest's connection request carries this game's key, its build and its content; the host lets in
 /// one guest of the same build and content and refuses the rest with a reason naming both versions.
 /// </summary>
-public sealed class LiteNetLink : INetLink, INetEventListener
+public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
 {
     /// <summary>The connection key: only this game, at this version of its messages, ever connects.</summary>
     public const string Key = "Turnball/online-1";
@@ -28,6 +28,13 @@ public sealed class LiteNetLink : INetLink, INetEventListener
     private bool _everConnected;
     private bool _closed;
     private string _target = "";
+    private IPEndPoint? _introducer;
+    private string _code = "";
+    private bool _joiningByCode;
+    private double _lastAnnounced = -10;
+    private double _codeAskedSince = -1;
+    private float _silentSeconds;
+    private byte[] _hello = [];
 
     private LiteNetLink(bool hosting, NetIdentity identity, LinkSettings settings)
     {
@@ -43,7 +50,10 @@ public sealed class LiteNetLink : INetLink, INetEventListener
             BroadcastReceiveEnabled = hosting,
             IPv6Enabled = false,
             ChannelsCount = 1,
+            NatPunchEnabled = true,
         };
+        _manager.NatPunchModule.Init(this);
+        _silentSeconds = settings.SilentSeconds;
     }
 
     /// <summary>Bad datagrams the link itself dropped (too big to be a message of this game).</summary>
@@ -99,10 +109,43 @@ public sealed class LiteNetLink : INetLink, INetEventListener
         return link;
     }
 
+    /// <summary>The code friends on other networks join this hosted game by, once it is announced to an introducer.</summary>
+    public string Code => _code;
+
+    /// <summary>A hosting game: tells the introducer at <paramref name="introducer"/> its code, again every two seconds while polled.</summary>
+    public void AnnounceTo(IPEndPoint introducer, string code)
+    {
+        _introducer = introducer;
+        _code = code;
+        _lastAnnounced = -10;
+    }
+
+    /// <summary>Joins the game hosted under <paramref name="code"/> through the introducer; the answer comes through <see cref="Poll"/>.</summary>
+    public static LiteNetLink? JoinByCode(IPEndPoint introducer, string code, NetIdentity identity, LinkSettings settings, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(introducer);
+        var link = new LiteNetLink(false, identity, settings);
+        problem = "";
+        if (!link._manager.Start())
+        {
+            problem = "Cannot open a network port to join from.";
+            link.Dispose();
+            return null;
+        }
+
+        link._hello = link._writer.Clear().Text(Key).Text(identity.Version).Text(identity.Content).ToArray();
+        link._introducer = introducer;
+        link._code = code;
+        link._joiningByCode = true;
+        link._target = code;
+        return link;
+    }
+
     public void Poll(INetLinkHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
         _manager.PollEvents();
+        Introduce();
         while (_events.Count > 0)
         {
             // A simulated lag holds everything back, in order, for half the round trip.
@@ -169,6 +212,61 @@ public sealed class LiteNetLink : INetLink, INetEventListener
     }
 
     // ---- LiteNetLib's events, on the game's thread inside PollEvents ----
+
+    /// <summary>Talks to the introducer: a host says its code now and then; a join asks for its host until it is introduced.</summary>
+    private void Introduce()
+    {
+        if (_introducer is null)
+        {
+            return;
+        }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_hosting && now - _lastAnnounced >= 2)
+        {
+            _lastAnnounced = now;
+            _manager.NatPunchModule.SendNatIntroduceRequest(_introducer, GameCode.HostToken(_code));
+        }
+        else if (_joiningByCode && _peer is null)
+        {
+            if (_codeAskedSince < 0)
+            {
+                _codeAskedSince = now;
+            }
+
+            if (now - _codeAskedSince > _silentSeconds)
+            {
+                _joiningByCode = false;
+                Enqueue(EventKind.Closed, LinkEnd.Unreachable, $"No game with the code {_code} is waiting.");
+            }
+            else if (now - _lastAnnounced >= 1)
+            {
+                _lastAnnounced = now;
+                _manager.NatPunchModule.SendNatIntroduceRequest(_introducer, GameCode.JoinToken(_code));
+            }
+        }
+
+        _manager.NatPunchModule.PollEvents();
+    }
+
+    void INatPunchListener.OnNatIntroductionRequest(IPEndPoint localEndPoint, IPEndPoint remoteEndPoint, string token)
+    {
+        // Only an introducer introduces.
+    }
+
+    void INatPunchListener.OnNatIntroductionSuccess(IPEndPoint targetEndPoint, NatAddressType type, string token)
+    {
+        if (!_joiningByCode || _peer is not null || token != GameCode.JoinToken(_code))
+        {
+            return;
+        }
+
+        _joiningByCode = false;
+        _target = targetEndPoint.ToString();
+        var data = new NetDataWriter();
+        data.Put(_hello);
+        _manager.Connect(targetEndPoint, data);
+    }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {

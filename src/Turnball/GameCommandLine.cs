@@ -55,6 +55,8 @@ internal static class GameCommandLine
     private static readonly Option<string?> s_join = new("--join") { Description = "Join a friend's hosted game at ADDRESS[:PORT]; headless with --autoplay.", HelpName = "ADDRESS" };
     private static readonly Option<int?> s_netLag = WholeNumber("--net-lag", "With --host/--join: add this round-trip delay to the network (0 to 5000).", "MS");
     private static readonly Option<int?> s_netLoss = WholeNumber("--net-loss", "With --host/--join: lose this share of the datagrams (0 to 90).", "PERCENT");
+    private static readonly Option<string?> s_introducer = new("--introducer") { Description = "Run the introduction service that lets games on different networks meet by a game code, on PORT (default: the configured port).", HelpName = "PORT", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> s_via = new("--via") { Description = "With --host: also take friends by a game code through this introducer; with --join CODE: find the host through it.", HelpName = "ADDRESS" };
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
 
     /// <summary>An optional whole-number option whose bad values read as plain words.</summary>
@@ -82,7 +84,7 @@ internal static class GameCommandLine
     internal static RootCommand NewRoot(string description)
     {
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_shard, s_merge, s_worker, s_width, s_height, s_logStartup, s_host, s_join, s_netLag, s_netLoss })
+        foreach (var option in new Option[] { s_headless, s_frames, s_screenshot, s_seed, s_level, s_dataDir, s_autoplay, s_matches, s_player, s_checkLevels, s_tuning, s_jobs, s_json, s_perLevel, s_shard, s_merge, s_worker, s_width, s_height, s_logStartup, s_host, s_join, s_netLag, s_netLoss, s_introducer, s_via })
         {
             root.Options.Add(option);
         }
@@ -115,6 +117,20 @@ internal static class GameCommandLine
             if (parse.GetValue(s_merge) is { Length: > 0 } parts)
             {
                 exitCode = SelfPlay.SelfPlayParts.Merge(parts, parse.GetValue(s_json), parse.GetValue(s_perLevel), output, error);
+                return;
+            }
+
+            // The introduction service: no game, no data folder, no window.
+            if (parse.GetResult(s_introducer) is not null)
+            {
+                if (!ParsePort(parse.GetValue(s_introducer), "--introducer", out var port, out var bad))
+                {
+                    error.WriteLine($"{program}: {bad}");
+                    exitCode = BadUsage;
+                    return;
+                }
+
+                exitCode = IntroducerRun.Run(port, output, error);
                 return;
             }
 
@@ -396,19 +412,23 @@ internal static class GameCommandLine
 
         int? port = null;
         string? address = null;
+        var via = parse.GetValue(s_via);
+        if (via is not null && !Game.Online.NetAddress.TryParse(via, -1, out _, out _, out var viaProblem))
+        {
+            problem = $"--via: {viaProblem}";
+            return null;
+        }
+
         if (hosting)
         {
-            var text = parse.GetValue(s_host);
-            if (!string.IsNullOrEmpty(text))
+            if (!ParsePort(parse.GetValue(s_host), "--host", out port, out problem))
             {
-                if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p is < 0 or > 65535)
-                {
-                    problem = $"--host takes a port from 0 to 65535 (got \"{text}\").";
-                    return null;
-                }
-
-                port = p;
+                return null;
             }
+        }
+        else if (via is not null && Net.GameCode.TryParse(join, out var code))
+        {
+            address = code;
         }
         else
         {
@@ -422,6 +442,26 @@ internal static class GameCommandLine
             port = p < 0 ? null : p;
         }
 
-        return new OnlineRequest(hosting, address, port, lag ?? 0, loss ?? 0);
+        return new OnlineRequest(hosting, address, port, lag ?? 0, loss ?? 0) { Via = via };
+    }
+
+    /// <summary>A port option's value: empty for the configured one, else 0 to 65535.</summary>
+    private static bool ParsePort(string? text, string option, out int? port, out string problem)
+    {
+        port = null;
+        problem = "";
+        if (string.IsNullOrEmpty(text))
+        {
+            return true;
+        }
+
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p is < 0 or > 65535)
+        {
+            problem = $"{option} takes a port from 0 to 65535 (got \"{text}\").";
+            return false;
+        }
+
+        port = p;
+        return true;
     }
 }

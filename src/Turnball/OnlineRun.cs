@@ -40,9 +40,31 @@ internal static class OnlineRun
         var settings = new LinkSettings(rules.silentSeconds, online.LagMs, online.LossPercent);
         LiteNetLink? link;
         string problem;
+        IPEndPoint? introducer = null;
+        if (online.Via is { } via)
+        {
+            _ = NetAddress.TryParse(via, rules.introducerPort, out var viaHost, out var viaPort, out _);
+            introducer = Resolve(viaHost, viaPort, out problem);
+            if (introducer is null)
+            {
+                Console.Error.WriteLine($"turnball: {problem}");
+                return 1;
+            }
+        }
+
         if (online.Hosting)
         {
             link = LiteNetLink.Host(online.Port ?? rules.defaultPort, identity, settings, out problem);
+            if (link is not null && introducer is not null)
+            {
+                var gameCode = GameCode.New();
+                link.AnnounceTo(introducer, gameCode);
+                Console.Error.WriteLine($"Game code: {gameCode}");
+            }
+        }
+        else if (introducer is not null)
+        {
+            link = LiteNetLink.JoinByCode(introducer, online.Address!, identity, settings, out problem);
         }
         else
         {
@@ -68,6 +90,7 @@ internal static class OnlineRun
             return 1;
         }
 
+        Console.Error.WriteLine(online.Hosting ? $"A guest joined from {link.PeerAddress}." : $"Joined the host at {link.PeerAddress}.");
         var results = new List<OnlineResult>();
         var launchDelays = new List<double>();
         var code = 0;
@@ -311,4 +334,8 @@ internal static class OnlineRun
 }
 
 /// <summary>What --host/--join asked for.</summary>
-internal sealed record OnlineRequest(bool Hosting, string? Address, int? Port, int LagMs, int LossPercent);
+internal sealed record OnlineRequest(bool Hosting, string? Address, int? Port, int LagMs, int LossPercent)
+{
+    /// <summary>The introducer (--via): the host also takes a friend by its game code, the guest's address is a code.</summary>
+    public string? Via { get; init; }
+}

@@ -9,6 +9,9 @@ public sealed class NetworkVariablesEditor
     /// <summary>The port a hosted game listens on, and a join without a port tries.</summary>
     public int defaultPort = 47770;
 
+    /// <summary>The port the introduction service listens on, and a --via address without a port tries.</summary>
+    public int introducerPort = 47771;
+
     /// <summary>Messages a second the other game may send; past it they are dropped and counted as bad.</summary>
     public int maxMessagesPerSecond = 200;
 
@@ -23,6 +26,7 @@ public sealed class NetworkVariablesEditor
         const string s = "Network.";
         silentSeconds = check.Range(s + nameof(silentSeconds), silentSeconds, 2f, 15f, shipped.silentSeconds);
         defaultPort = check.Range(s + nameof(defaultPort), defaultPort, 1024, 65535, shipped.defaultPort);
+        introducerPort = check.Range(s + nameof(introducerPort), introducerPort, 1024, 65535, shipped.introducerPort);
         maxMessagesPerSecond = check.Range(s + nameof(maxMessagesPerSecond), maxMessagesPerSecond, 20, 10000, shipped.maxMessagesPerSecond);
         maxBadMessagesPerSecond = check.Range(s + nameof(maxBadMessagesPerSecond), maxBadMessagesPerSecond, 5, 10000, shipped.maxBadMessagesPerSecond);
         hostWaitSeconds = check.Range(s + nameof(hostWaitSeconds), hostWaitSeconds, 1f, 3600f, shipped.hostWaitSeconds);

@@ -121,7 +121,8 @@ public sealed class Popup_Game : PopupBase
             return;
         }
 
-        var held = CurrentAction;
+        // Power-ups do not travel between two games over the network yet: none is spent online.
+        var held = FriendMatch.IsOnline ? BusterAction.None : CurrentAction;
         if (held == BusterAction.None)
         {
             setBusterButton(false);

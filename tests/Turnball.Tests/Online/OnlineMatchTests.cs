@@ -47,19 +47,46 @@ public sealed class OnlineMatchTests
         _ = guest.StandardOutput.ReadToEndAsync();
         _ = guest.StandardError.ReadToEndAsync();
 
-        // A few seconds of play, then the guest is gone without a word.
-        Thread.Sleep(4000);
+        // Once the two play, a moment of play, then the guest is gone without a word.
+        Assert.NotNull(host.WaitFor("A guest joined", 60));
+        Thread.Sleep(1500);
         Assert.False(guest.HasExited, "the guest ended before it was killed");
         guest.Kill(entireProcessTree: true);
-        var clock = Stopwatch.StartNew();
-        var hosted = host.Finish(30);
-        clock.Stop();
+        var killedAt = host.Now;
+        var hosted = host.Finish(60);
 
         Assert.Equal(0, hosted.ExitCode);
-        Assert.Contains("Connection lost", hosted.Error, StringComparison.Ordinal);
-        Assert.Contains("Back at the start popup", hosted.Error, StringComparison.Ordinal);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"the host took {clock.Elapsed.TotalSeconds:0.0} s");
+        var back = host.WaitFor("Back at the start popup", 0);
+        Assert.NotNull(host.WaitFor("Connection lost", 0));
+        Assert.NotNull(back);
+        Assert.True(back.Value - killedAt < TimeSpan.FromSeconds(15), $"the host was back after {(back.Value - killedAt).TotalSeconds:0.0} s");
         Assert.False(GameProcess.HasStackTrace(hosted.All), hosted.All);
+    }
+
+    [Fact]
+    public void Through_the_introducer_a_guest_joins_the_one_of_two_hosts_whose_code_it_gives()
+    {
+        using var introducer = new HostProcess(["--introducer", "0"], hosting: false);
+        var port = introducer.WaitForMatch(@"listening on UDP port (\d+)");
+        using var first = new HostProcess(["--matches", "1", "--via", $"127.0.0.1:{port}"]);
+        using var second = new HostProcess(["--matches", "1", "--seed", "77", "--via", $"127.0.0.1:{port}", "--json"]);
+        _ = first.WaitForMatch(@"Game code: (\w+)");
+        var code = second.WaitForMatch(@"Game code: (\w+)");
+
+        var guest = GameProcess.Run(["--headless", "--autoplay", "--join", code, "--via", $"127.0.0.1:{port}", "--json"], timeoutSeconds: 120);
+        var hosted = second.Finish(60);
+
+        Assert.True(guest.ExitCode == 0, guest.All);
+        Assert.Contains($"Joined the host at 127.0.0.1:{second.Port}", guest.Error, StringComparison.Ordinal);
+        Assert.True(hosted.ExitCode == 0, hosted.All);
+        Assert.Equal(Summary(hosted.Output).Matches, Summary(guest.Output).Matches);
+        Assert.Single(Summary(guest.Output).Matches);
+
+        // The other host is still waiting for its own friend; a code nobody hosts finds no one.
+        Assert.DoesNotContain("A guest joined", first.Error, StringComparison.Ordinal);
+        var nobody = GameProcess.Run(["--headless", "--autoplay", "--join", "ABCDEF", "--via", $"127.0.0.1:{port}"], timeoutSeconds: 60);
+        Assert.NotEqual(0, nobody.ExitCode);
+        Assert.Contains("No game with the code ABCDEF is waiting.", nobody.Error, StringComparison.Ordinal);
     }
 
     [Fact]
