@@ -23,16 +23,7 @@ public sealed class FocusKeysTests : IDisposable
 
     private Popup_Settings Settings => _game.Find<Popup_Settings>();
 
-    private void Press(Key key, bool shift = false)
-    {
-        _game.Host.QueueInput(i =>
-        {
-            i.SetKeyHeld(Key.LeftShift, shift);
-            i.TapKey(key);
-        });
-        _game.Host.QueueInput(i => i.SetKeyHeld(Key.LeftShift, false));
-        _game.Host.FlushInput();
-    }
+    private void Press(Key key, bool shift = false) => _game.PressKey(key, shift);
 
     private string FocusedName => Ring.Focused?.SceneObject.Name ?? "(none)";
 

@@ -26,16 +26,7 @@ public sealed class KeysOnlyPlayThroughTests : IDisposable
 
     private FocusRing Ring => _game.Find<FocusRing>();
 
-    private void Press(Key key, bool shift = false)
-    {
-        _game.Host.QueueInput(i =>
-        {
-            i.SetKeyHeld(Key.LeftShift, shift);
-            i.TapKey(key);
-        });
-        _game.Host.QueueInput(i => i.SetKeyHeld(Key.LeftShift, false));
-        _game.Host.FlushInput();
-    }
+    private void Press(Key key, bool shift = false) => _game.PressKey(key, shift);
 
     /// <summary>Tab until the focus is on the control named <paramref name="name"/> (at most a screen's worth of presses).</summary>
     private void TabTo(string name)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Content;
 using Turnball.Engine.Hosting;
+using Turnball.Engine.Input;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI;
@@ -49,6 +50,18 @@ internal sealed class GameScreens : IDisposable
     public void TapAt(Vector2 pixels)
     {
         Host.QueueTap(pixels);
+        Host.FlushInput();
+    }
+
+    /// <summary>A key pressed and let go within one frame (with Shift held, if asked), and the frame after it.</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        Host.QueueInput(i =>
+        {
+            i.SetKeyHeld(Key.LeftShift, shift);
+            i.TapKey(key);
+        });
+        Host.QueueInput(i => i.SetKeyHeld(Key.LeftShift, false));
         Host.FlushInput();
     }
 
