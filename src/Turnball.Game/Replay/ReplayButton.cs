@@ -1,3 +1,4 @@
+using System.Numerics;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
 using Turnball.Game.UI;
@@ -22,8 +23,14 @@ public sealed class ReplayButton : Component
     /// <summary>What the button keeps out of the way of in every shape: the power-up's tip card, whose top its caption would cover.</summary>
     public readonly List<SceneObject> _yieldAlways = new();
 
-    /// <summary>The "REPLAY" line under the button; the one row has no room below it.</summary>
+    /// <summary>The "REPLAY" line under the button; in the one row, which has no room below it, beside it on the left.</summary>
     public SceneObject? _caption;
+
+    /// <summary>Canvas units from the button's middle to the caption's in the one row (left of it, where the row keeps room).</summary>
+    public Vector2 _captionBeside = new(-112f, 0f);
+
+    private Vector2 _captionBelow;
+    private bool _captionBelowTaken;
 
     private Popup_Game? _inGame;
     private Action? _onClick;
@@ -51,10 +58,35 @@ public sealed class ReplayButton : Component
     {
         var show = !MatchReplay.IsInstanceNull && MatchReplay.Instance.CanReplayTurn && !OtherPopupShown() && !Covered();
         Show(show);
-        var captioned = _layout == null || _layout.Shape != HudShape.WideOneRow;
-        if (show && _caption != null && _caption.ActiveSelf != captioned)
+        if (show)
         {
-            _caption.SetActive(captioned);
+            PlaceCaption(_layout != null && _layout.Shape == HudShape.WideOneRow);
+        }
+    }
+
+    /// <summary>The caption under the button, or beside it in the one row: shown in every shape.</summary>
+    private void PlaceCaption(bool beside)
+    {
+        if (_caption == null || _caption.GetComponent<WidgetRect>() is not { } rect)
+        {
+            return;
+        }
+
+        if (!_captionBelowTaken)
+        {
+            _captionBelow = rect.AnchoredPosition;
+            _captionBelowTaken = true;
+        }
+
+        var at = beside ? _captionBeside : _captionBelow;
+        if (rect.AnchoredPosition != at)
+        {
+            rect.AnchoredPosition = at;
+        }
+
+        if (!_caption.ActiveSelf)
+        {
+            _caption.SetActive(true);
         }
     }
 

@@ -47,4 +47,31 @@ public sealed class ReplayButtonTests
         game.Tap(game.Find<BusterInfoHolder>()._close!.SceneObject);
         Assert.True(game.Host.RunUntil(() => !card.ActiveInHierarchy && replay.ActiveInHierarchy, 120), "REPLAY did not come back after the card closed");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheReplayButtonKeepsItsCaptionInEveryShapeClearOfTheOtherButtons(int width, int height)
+    {
+        using var game = new GameScreens(width: width, height: height);
+        game.StartMatch();
+        LevelManager.Instance.CurrentLevel!.busterGiftSpawner!.GiveBuster(BusterAction.BigBall);
+        GameManager.Instance.OnBeforeLevelPlay();
+        var replay = game.Child(game.InGame, "ButtonReplay");
+        var power = game.Child(game.InGame, "BusterButton");
+        Assert.True(game.Host.RunUntil(() => power.ActiveInHierarchy && replay.ActiveInHierarchy, 60 * 20), "the REPLAY button never showed");
+        game.Host.Step(2);
+
+        var caption = replay.FindDeepChild("Caption")!;
+        Assert.True(caption.ActiveInHierarchy, "REPLAY shows no caption");
+        Assert.Equal("REPLAY", caption.GetComponent<Text>()!.Value);
+        var r = caption.GetComponent<WidgetRect>()!.ScreenRect;
+        // Its box may reach a hair past the edge; the word in its middle may not.
+        Assert.True(MathF.Min(r.X, r.XMax) >= -4f && MathF.Max(r.X, r.XMax) <= width + 4f && MathF.Min(r.Y, r.YMax) >= 0f && MathF.Max(r.Y, r.YMax) <= height, $"the caption is off the screen at {r}");
+        foreach (var other in new[] { game.Child(game.InGame, "ButtonTapToStart"), power })
+        {
+            Assert.False(Overlap(caption, other), $"the caption lies over {other.Name}");
+        }
+    }
 }
