@@ -44,12 +44,17 @@ public sealed class TurnFastForwardTests
         Assert.False(hurried.FastForward.IsHurried);
     }
 
-    [Fact]
-    public void TheButtonTogglesOnlyFromTheStartTurnTapUntilTheTurnEnds()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void TheButtonTogglesOnlyFromTheStartTurnTapUntilTheTurnEndsAtTheConfiguredSpeed(int speed)
     {
         using var run = new SeededTurns(level: 1, seed: 2);
         run.Play(turns: 1);
         var ff = run.FastForward;
+
+        // Tuned in play (the tuning panel): the next hurried turn plays at the new speed.
+        GameConfig.Instance!.GamePlay.fastForwardSpeed = speed;
 
         // Between turns a tap does nothing and nothing is hurried.
         ff.Toggle();
@@ -66,6 +71,7 @@ public sealed class TurnFastForwardTests
         ff.Toggle();
         run.Host.Step();
         Assert.True(ff.IsHurried);
+        Assert.Equal(speed, run.Host.World.Time.PlaySpeed);
         var launched = false;
         GameManager.onLevelPlay += () => launched = true;
         Assert.True(run.Host.RunUntil(() => launched, 200));
