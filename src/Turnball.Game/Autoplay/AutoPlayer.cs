@@ -35,6 +35,7 @@ public sealed class AutoPlayer : Component
     private float _idle;
     private bool _reportedStuck;
     private bool _aimed;
+    private bool _thought;
 
     /// <summary>What has been played so far.</summary>
     public AutoplayStats Stats => Tally.Stats;
@@ -172,6 +173,18 @@ public sealed class AutoPlayer : Component
             return false;
         }
 
+        // A newcomer looks at the pitch a while before doing anything.
+        if (!_thought)
+        {
+            _thought = true;
+            var think = Aiming.Hesitation();
+            if (think > 0f)
+            {
+                _wait = think;
+                return true;
+            }
+        }
+
         if (PowerUps.Use(Screens.InGame!, out var wait) || Screens.CloseTipCard(out wait))
         {
             _wait = wait;
@@ -191,6 +204,7 @@ public sealed class AutoPlayer : Component
         if (tapped)
         {
             _aimed = false;
+            _thought = false;
             _wait = wait;
         }
 
@@ -220,6 +234,7 @@ public sealed class AutoPlayer : Component
         _pitch.Use(level);
         Tally.Use(level == null ? null : _pitch);
         _aimed = false;
+        _thought = false;
         Aiming.ForgetLastShot();
     }
 }

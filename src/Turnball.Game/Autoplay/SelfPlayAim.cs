@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Engine.Rendering;
 using Turnball.Game.Bots;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 
 namespace Turnball.Game.Autoplay;
@@ -11,15 +12,6 @@ namespace Turnball.Game.Autoplay;
 /// </summary>
 public sealed class SelfPlayAim
 {
-    /// <summary>A newcomer's share of turns with a plain shot at the ball instead of a planned one.</summary>
-    public const float NewcomerPlainShotChance = 0.3f;
-
-    /// <summary>A newcomer's aim is off by up to this many degrees either way.</summary>
-    public const float NewcomerAimErrorDegrees = 8f;
-
-    /// <summary>A newcomer pulls back between this share of the longest pull and all of it.</summary>
-    public const float NewcomerLeastPull = 0.5f;
-
     private readonly SelfPlayPointer _pointer;
     private readonly SelfPlayPitch _pitch;
     private Util.FastRandom? _newcomerRandom;
@@ -41,6 +33,22 @@ public sealed class SelfPlayAim
 
     /// <summary>The newcomer's own numbers, made only when a newcomer plays, so a planner's run draws no seed for them.</summary>
     private Util.FastRandom NewcomerRandom => _newcomerRandom ??= new Util.FastRandom();
+
+    private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
+
+    /// <summary>
+    /// Game seconds to think before this turn's aim: none for the planner, for a newcomer a draw between the
+    /// configured least and most.
+    /// </summary>
+    public float Hesitation()
+    {
+        if (Profile != PlayerProfile.Newcomer || gamePlay.newcomerMostHesitation <= 0f)
+        {
+            return 0f;
+        }
+
+        return NewcomerRandom.Range(gamePlay.newcomerLeastHesitation, gamePlay.newcomerMostHesitation);
+    }
 
     /// <summary>Plans every footballer's shot at the bots' goal and drags the shortest one in.</summary>
     public bool AimBestShot()
@@ -74,7 +82,7 @@ public sealed class SelfPlayAim
         var direction = best.Direction;
         var newcomer = Profile == PlayerProfile.Newcomer;
         var random = newcomer ? NewcomerRandom : null;
-        if (random != null && random.GetFloat() < NewcomerPlainShotChance)
+        if (random != null && random.GetFloat() < gamePlay.newcomerPlainShotChance)
         {
             // No plan at all: the footballer nearest the ball just shoots at it.
             shooter = SelfPlayPitch.Nearest(footballers, ball.Transform.Position);
@@ -126,8 +134,8 @@ public sealed class SelfPlayAim
         var pullShare = 1f;
         if (random != null)
         {
-            direction = Turned(direction, random.Range(-NewcomerAimErrorDegrees, NewcomerAimErrorDegrees));
-            pullShare = random.Range(NewcomerLeastPull, 1f);
+            direction = Turned(direction, random.Range(-gamePlay.newcomerAimErrorDegrees, gamePlay.newcomerAimErrorDegrees));
+            pullShare = random.Range(gamePlay.newcomerLeastPull, 1f);
         }
 
         return QueueAim(shooter, direction, pullShare);

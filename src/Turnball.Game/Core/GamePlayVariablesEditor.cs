@@ -125,6 +125,19 @@ public sealed class GamePlayVariablesEditor
     public float selfPlayBallMovedDistance = 0.05f;
     public float selfPlayStuckSeconds = 120;
 
+    /// <summary>The newcomer self-player (--player newcomer): its share of turns with a plain shot at the ball instead of a planned one.</summary>
+    public float newcomerPlainShotChance = 0.1f;
+
+    /// <summary>Its aim is off by up to this many degrees either way.</summary>
+    public float newcomerAimErrorDegrees = 4f;
+
+    /// <summary>It pulls back between this share of the longest pull and all of it.</summary>
+    public float newcomerLeastPull = 0.6f;
+
+    /// <summary>Game seconds it thinks before each turn's aim, drawn between these two.</summary>
+    public float newcomerLeastHesitation = 10;
+    public float newcomerMostHesitation = 50;
+
     [Header("Buster")]
     public int maxBusterInScene;
 
@@ -244,6 +257,12 @@ public sealed class GamePlayVariablesEditor
         goalReplaySpeed = check.Range(s + nameof(goalReplaySpeed), goalReplaySpeed, 0.05f, 4f, shipped.goalReplaySpeed);
         replaySlowMotionSpeed = check.Range(s + nameof(replaySlowMotionSpeed), replaySlowMotionSpeed, 0.05f, 4f, shipped.replaySlowMotionSpeed);
         selfPlayTurnLimitSeconds = check.Range(s + nameof(selfPlayTurnLimitSeconds), selfPlayTurnLimitSeconds, 1f, 3600f, shipped.selfPlayTurnLimitSeconds);
+        newcomerPlainShotChance = check.Range(s + nameof(newcomerPlainShotChance), newcomerPlainShotChance, 0f, 1f, shipped.newcomerPlainShotChance);
+        newcomerAimErrorDegrees = check.Range(s + nameof(newcomerAimErrorDegrees), newcomerAimErrorDegrees, 0f, 45f, shipped.newcomerAimErrorDegrees);
+        newcomerLeastPull = check.Range(s + nameof(newcomerLeastPull), newcomerLeastPull, 0.1f, 1f, shipped.newcomerLeastPull);
+        newcomerLeastHesitation = check.Range(s + nameof(newcomerLeastHesitation), newcomerLeastHesitation, 0f, 120f, shipped.newcomerLeastHesitation);
+        newcomerMostHesitation = check.Range(s + nameof(newcomerMostHesitation), newcomerMostHesitation, 0f, 120f, shipped.newcomerMostHesitation);
+        check.MinMax(s + nameof(newcomerLeastHesitation), ref newcomerLeastHesitation, s + nameof(newcomerMostHesitation), ref newcomerMostHesitation, shipped.newcomerLeastHesitation, shipped.newcomerMostHesitation);
         maxBusterInScene = check.Range(s + nameof(maxBusterInScene), maxBusterInScene, 0, 10, shipped.maxBusterInScene);
         ghostLayer = check.Mask(s + nameof(ghostLayer), ghostLayer, shipped.ghostLayer);
         sizeBall = check.Range(s + nameof(sizeBall), sizeBall, 0.1f, 5f, shipped.sizeBall);

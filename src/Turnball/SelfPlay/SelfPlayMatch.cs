@@ -57,7 +57,8 @@ internal static class SelfPlayMatch
 
         var errorsBefore = Log.ErrorCount;
         var writesFailedBefore = WriteFailures.Count;
-        var limit = request.Frames ?? (int)(SecondsPerMatchLimit / FrameLength);
+        var seconds = SecondsPerMatch(request.Player);
+        var limit = request.Frames ?? (int)(seconds / FrameLength);
         host.Host.Observe(new SelfPlayStop(player, 1, limit));
         host.Host.Run();
 
@@ -66,7 +67,7 @@ internal static class SelfPlayMatch
         var finished = stats.Matches >= 1;
         if (!finished && request.Frames is null)
         {
-            Log.Error($"Autoplay: match {index + 1} ({level}) did not finish within {SecondsPerMatchLimit / 60:0} game minutes.");
+            Log.Error($"Autoplay: match {index + 1} ({level}) did not finish within {seconds / 60:0} game minutes.");
         }
 
         return new MatchRecord
@@ -106,6 +107,10 @@ internal static class SelfPlayMatch
         _ = GameConfig.Instance?.CollectableData?.CollectableAnimationData;
         _ = GameConfig.Instance?.GamePlay?.BusterInfos;
     }
+
+    /// <summary>The game time a match may take: a newcomer also gets its longest look before each of a hundred turns.</summary>
+    private static float SecondsPerMatch(PlayerProfile player) =>
+        SecondsPerMatchLimit + (player == PlayerProfile.Newcomer ? 100f * (GameConfig.Instance?.GamePlay?.newcomerMostHesitation ?? 0f) : 0f);
 
     /// <summary>Inside a level's walls: half its width, and half its length plus the depth of a goal.</summary>
     private static Vector2 PitchHalfExtents(Level level)
