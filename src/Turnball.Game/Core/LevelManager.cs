@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Turnball.Engine.Core;
 using Turnball.Engine.Logging;
@@ -147,9 +148,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentLevel = _levels[IndexForLevel(level, _levels.Count)];
 
         // The level left goes down: a session that visits every level holds one level's pieces, not all of them.
-        if (left != null && left != _currentLevel)
+        if (left != null && left != _currentLevel && left.TakeDown())
         {
-            left.TakeDown();
+            StartRoutine(HandBackLevel());
         }
 
         if (_currentLevel.isTutor && _currentLevel.isComplete && StayOnLevel is null)
@@ -161,6 +162,18 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentLevel.EnsureBuilt();
         _currentLevel.SceneObject.SetActive(true);
         OnLevelReady?.Invoke();
+    }
+
+    /// <summary>Once the level taken down is gone (at the end of this frame), what it held goes back, behind the cover.</summary>
+    private static IEnumerator HandBackLevel()
+    {
+        var frame = Time.FrameCount;
+        while (Time.FrameCount == frame)
+        {
+            yield return null;
+        }
+
+        HeapTrim.Now();
     }
 
     private void OnLevelCompleted() =>
