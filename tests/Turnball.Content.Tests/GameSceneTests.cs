@@ -44,15 +44,14 @@ public sealed class GameSceneTests : IDisposable
         _host.Step(3);
         Assert.Equal([3], Enumerable.Range(0, levels.Count).Where(i => levels[i].IsBuilt));
 
-        // Built later on its own, a level is the one a whole build makes: the same objects, components and
-        // seeds, so a seeded run plays the same game however its levels were built.
+        // Built later on its own, a level is the one a whole build makes: the same objects and components (its
+        // generators are seeded by their place, not by when they were made), so a seeded run plays the same game
+        // however its levels were built.
         var holder = new SceneObject("Whole");
         var builder = new Turnball.Content.Levels.LevelSceneBuilder(new Turnball.Content.Art.MatchMaterials());
         foreach (var (data, level) in Turnball.Content.Levels.LevelLoader.LoadFolder(Turnball.Content.Levels.LevelLoader.DefaultFolder).Zip(levels))
         {
-            var before = GameRandom.SeedsDrawn;
             var whole = builder.Build(data, holder.Transform);
-            Assert.Equal(Turnball.Content.Levels.LevelSceneBuilder.SeedsDrawnBy(data), GameRandom.SeedsDrawn - before);
             if (!level.IsBuilt)
             {
                 level.EnsureBuilt();

@@ -36,29 +36,14 @@ public sealed class LevelSceneBuilder
     }
 
     /// <summary>
-    /// The level's root now and its pieces the first time it is played. The seeds the pieces draw are set
-    /// aside here, in the order the levels are listed, so a level built later plays as if built now.
+    /// The level's root now and its pieces the first time it is played. Every generator of a piece is seeded by
+    /// the run and the piece's place, so a level built later plays as if built now.
     /// </summary>
     public SceneObject BuildLater(LevelData data, Transform parent)
     {
         var root = BuildRoot(data, parent);
-        var seeds = GameRandom.SetAside(SeedsDrawnBy(data));
-        root.GetComponent<Level>()!.PendingBuild = level =>
-        {
-            var drawn = GameRandom.DrawFrom(seeds, () => BuildPieces(data, level.SceneObject));
-            if (drawn != seeds.Draws)
-            {
-                Log.Warning($"{data.name}: building its pieces drew {drawn} seeds where {seeds.Draws} were set aside; a seeded run may not repeat.");
-            }
-        };
+        root.GetComponent<Level>()!.PendingBuild = level => BuildPieces(data, level.SceneObject);
         return root;
-    }
-
-    /// <summary>Seeds a level's pieces draw from the run as they are built: one for each bot's own generator.</summary>
-    public static int SeedsDrawnBy(LevelData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        return data.bots.Count;
     }
 
     private static SceneObject BuildRoot(LevelData data, Transform parent)

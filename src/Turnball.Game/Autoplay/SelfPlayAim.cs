@@ -32,7 +32,7 @@ public sealed class SelfPlayAim
     public PlayerProfile Profile { get; set; } = PlayerProfile.Planner;
 
     /// <summary>The newcomer's own numbers, made only when a newcomer plays, so a planner's run draws no seed for them.</summary>
-    private Util.FastRandom NewcomerRandom => _newcomerRandom ??= new Util.FastRandom();
+    private Util.FastRandom NewcomerRandom => _newcomerRandom ??= new Util.FastRandom(Util.GameRandom.SeedFor("newcomer aim"));
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 

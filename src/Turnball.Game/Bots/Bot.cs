@@ -38,7 +38,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     private Vector3 _startPos;
     private Vector3 _lastVelocity;
     private float[] _magnitudes = new float[3];
-    private FastRandom _fastRandom = new();
+    private FastRandom? _fastRandom;
 
     // The last goal attempt's direction and where the ball was for it: a shot that did not move the ball is not planned again.
     private Vector3 _lastShot;
@@ -102,6 +102,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     {
         base.OnCreated();
         FindeRefs();
+        _ = Numbers;
     }
 
     protected override void OnClonedFrom(Component source)
@@ -109,9 +110,12 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         base.OnClonedFrom(source);
 
         // A copied bot gets its own numbers, not a second cursor into the template's generator.
-        _fastRandom = new FastRandom();
+        _fastRandom = null;
         _magnitudes = new float[3];
     }
+
+    /// <summary>The bot's own numbers, seeded by the run and the bot's place (its level and name), made when it is created.</summary>
+    private FastRandom Numbers => _fastRandom ??= new FastRandom(GameRandom.SeedFor(GameRandom.KeyFor("bot", SceneObject)));
 
     /// <summary>
     /// Finds the ball and both goals. The scene holds every level at once, so the search starts in the
@@ -202,7 +206,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
             return;
         }
 
-        var picked = _fastRandom.Range(0, 2) == 1 ? _goalGates : _selfGoalGates;
+        var picked = Numbers.Range(0, 2) == 1 ? _goalGates : _selfGoalGates;
         var pos = Transform.Position;
         _forceVector = Normalise(picked.Transform.Position - pos);
 
@@ -221,7 +225,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
             return;
         }
 
-        var a = _fastRandom.Range(-maxDegrees, maxDegrees) * Deg2Rad;
+        var a = Numbers.Range(-maxDegrees, maxDegrees) * Deg2Rad;
         var (sin, cos) = MathF.SinCos(a);
         var v = _forceVector;
         _forceVector = new Vector3((v.X * cos) + (v.Z * sin), v.Y, (v.Z * cos) - (v.X * sin));
@@ -229,7 +233,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
 
     public void RandomForceAction()
     {
-        var angle = GameRandom.Shared.NextSingle() * 360f * Deg2Rad;
+        var angle = Numbers.GetFloat() * 360f * Deg2Rad;
         _forceVector = Normalise(new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)));
         SetForcePower(gamePlay.randForcePower * 0.5f);
     }
@@ -314,7 +318,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     /// <summary>The run at the ball did not move it last turn either: run at it from a clearly different angle.</summary>
     private void FreeTheBall()
     {
-        var turn = _fastRandom.Range(FreeShotMinDegrees, FreeShotMaxDegrees) * (_fastRandom.Range(0, 2) == 0 ? -1f : 1f) * Deg2Rad;
+        var turn = Numbers.Range(FreeShotMinDegrees, FreeShotMaxDegrees) * (Numbers.Range(0, 2) == 0 ? -1f : 1f) * Deg2Rad;
         var (sin, cos) = MathF.SinCos(turn);
         var v = _forceVector;
         _forceVector = new Vector3((v.X * cos) + (v.Z * sin), v.Y, (v.Z * cos) - (v.X * sin));

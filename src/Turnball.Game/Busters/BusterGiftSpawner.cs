@@ -187,9 +187,8 @@ public sealed class BusterGiftSpawner : Component
             return;
         }
 
-        // Made at the first gift rather than with the spawner, so a seeded run's other generators
-        // (made while the scene loads) get the same seeds with or without the power-ups.
-        _fastRandom ??= new FastRandom();
+        // The gift places of this level's spawner, seeded by the run and the spawner's place.
+        _fastRandom ??= new FastRandom(GameRandom.SeedFor(GameRandom.KeyFor("gift places", SceneObject)));
         var bounds = _bordersSpawn.Bounds;
         var c = bounds.Center;
         var e = bounds.Extents;

@@ -73,7 +73,7 @@ public sealed class CollectableVisualPart : Component
         var landing = new Vector3(target.ScreenPosition, t.Position.Z);
         var rect = m_Rect ?? GetComponent<WidgetRect>()!;
         var burstTo = rect.AnchoredPosition + getOffset(data);
-        var wait = range.Min + (Turnball.Game.Util.GameRandom.Shared.NextSingle() * (range.Max - range.Min));
+        var wait = range.Min + (Numbers.GetFloat() * (range.Max - range.Min));
 
         _finished ??= finishFlight;
         var sequence = Tweens.Sequence().SetTarget(rect);
@@ -91,12 +91,30 @@ public sealed class CollectableVisualPart : Component
         m_Animation = sequence;
     }
 
+    private static Turnball.Game.Util.FastRandom? s_numbers;
+    private static int s_numbersVersion;
+
+    /// <summary>The coins' flights, on numbers of their own so drawing them or not moves nothing else of a seeded run.</summary>
+    private static Turnball.Game.Util.FastRandom Numbers
+    {
+        get
+        {
+            if (s_numbers is null || s_numbersVersion != Turnball.Game.Util.GameRandom.Version)
+            {
+                s_numbersVersion = Turnball.Game.Util.GameRandom.Version;
+                s_numbers = new Turnball.Game.Util.FastRandom(Turnball.Game.Util.GameRandom.SeedFor("coin flights"));
+            }
+
+            return s_numbers;
+        }
+    }
+
     private static Vector2 getOffset(SendingData data)
     {
-        var angle = Turnball.Game.Util.GameRandom.Shared.NextSingle() * MathF.Tau;
+        var angle = Numbers.GetFloat() * MathF.Tau;
         var outer = data.Radius;
         var inner = outer * (1f - data.RadiusThickness);
-        var radius = inner + (Turnball.Game.Util.GameRandom.Shared.NextSingle() * (outer - inner));
+        var radius = inner + (Numbers.GetFloat() * (outer - inner));
         return (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle))) + data.FirstStage.Offset;
     }
 

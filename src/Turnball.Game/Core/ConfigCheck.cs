@@ -40,7 +40,7 @@ public sealed class ConfigCheck
         where T : ConfigAsset, new()
     {
         var path = _asset.SourcePath;
-        return GameRandom.WithoutDrawing(() => AssetDatabase.ShippedCopy(typeof(T), path) as T ?? new T());
+        return AssetDatabase.ShippedCopy(typeof(T), path) as T ?? new T();
     }
 
     public void Report(string field, string problem, string fallback)

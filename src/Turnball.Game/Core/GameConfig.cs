@@ -16,13 +16,7 @@ public sealed class GameConfig : GameConfigBase
     public GamePlayVariablesEditor GamePlay = new();
     public NetworkVariablesEditor Network = new();
 
-    protected override void Validate()
-    {
-        // One seed drawn from the run and dropped: every recorded seeded result was played with this
-        // draw in place, so without it each seed would play another game.
-        _ = Util.RandomSeed.Crypto();
-        CheckAll(new ConfigCheck(this));
-    }
+    protected override void Validate() => CheckAll(new ConfigCheck(this));
 
     /// <summary>
     /// The values a tuning file set (by path, "GamePlay.forcePower"), since the game started; the tuning
@@ -46,7 +40,7 @@ public sealed class GameConfig : GameConfigBase
     internal static void Survey(Func<GameConfig, ConfigCheck> check)
     {
         ArgumentNullException.ThrowIfNull(check);
-        var copy = Util.GameRandom.WithoutDrawing(() => AssetDatabase.ShippedCopy(typeof(GameConfig)) as GameConfig ?? new GameConfig());
+        var copy = AssetDatabase.ShippedCopy(typeof(GameConfig)) as GameConfig ?? new GameConfig();
         copy.CheckAll(check(copy));
     }
 

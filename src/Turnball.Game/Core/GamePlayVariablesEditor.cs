@@ -62,9 +62,27 @@ public sealed class GamePlayVariablesEditor
     /// </summary>
     public bool aimFootballerPathGuide;
 
-    // Not stored: every load of the configuration gets a generator of its own.
+    // Not stored: made at the first draw of each run seed, so a copy that is only read from draws nothing.
     [JsonIgnore]
-    private readonly FastRandom _fastRandom = new();
+    private FastRandom? _fastRandom;
+
+    [JsonIgnore]
+    private int _fastRandomVersion;
+
+    /// <summary>The bots' shot strengths and distance factors, seeded by the run and their purpose.</summary>
+    private FastRandom Numbers
+    {
+        get
+        {
+            if (_fastRandom is null || _fastRandomVersion != GameRandom.Version)
+            {
+                _fastRandomVersion = GameRandom.Version;
+                _fastRandom = new FastRandom(GameRandom.SeedFor("bot shot strength"));
+            }
+
+            return _fastRandom;
+        }
+    }
 
     [Header("Bot")]
     public float normalDistancePointInBall = 0.1f;
@@ -193,11 +211,11 @@ public sealed class GamePlayVariablesEditor
 
     /// <summary>A bot's shot strength, drawn anew at every read.</summary>
     [JsonIgnore]
-    public float randForcePower => _fastRandom.Range(minForcePower, maxForcePower);
+    public float randForcePower => Numbers.Range(minForcePower, maxForcePower);
 
     /// <summary>A bot's distance factor, drawn anew at every read.</summary>
     [JsonIgnore]
-    public float distanceCoefForce => _fastRandom.Range(_minDistanceCoefForce, _maxDistanceCoefForce);
+    public float distanceCoefForce => Numbers.Range(_minDistanceCoefForce, _maxDistanceCoefForce);
 
     /// <summary>
     /// Every value between bounds a designer never needs to pass (the shipped file's comments list

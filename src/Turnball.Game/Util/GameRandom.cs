@@ -1,16 +1,20 @@
 using Turnball.Engine.Core;
+using Turnball.Engine.Scene;
 
 namespace Turnball.Game.Util;
 
 /// <summary>
-/// The run's seed. Given a seed, every generator the game makes afterwards (bots, gift spawner,
-/// weighted choices, the configuration's generator) and the shared list shuffler draw from it, so a
-/// run with the same seed plays the same way. Without one, seeds come from the cryptographic source.
+/// The run's seed. Given a seed, every generator of a match gets its own seed from it and a stable key that
+/// says what the generator is for and which piece or level it serves ("bot aim Levels/Level03/Bot1"), so a
+/// generator's numbers depend on neither the order things are built in nor on which other generators exist:
+/// adding one changes no other's numbers. A key asked for again (a level built anew) gets the next seed of its
+/// own. Without a run seed, seeds come from the cryptographic source.
 /// </summary>
 public static class GameRandom
 {
-    private static ulong s_state;
-    private static bool s_seeded;
+    private const ulong Golden = 0x9E3779B97F4A7C15UL;
+
+    private static readonly Dictionary<string, int> s_asked = new(StringComparer.Ordinal);
     private static Random s_shared = new();
 
     static GameRandom()
@@ -24,101 +28,68 @@ public static class GameRandom
     /// <summary>The seed in use, or null for an unseeded run.</summary>
     public static int? CurrentSeed { get; private set; }
 
-    /// <summary>The uniform source behind list shuffles and random picks.</summary>
+    /// <summary>The uniform source behind list shuffles and random picks (its key: "shared").</summary>
     public static Random Shared => s_shared;
 
     public static void UseSeed(int? seed)
     {
         Version++;
         CurrentSeed = seed;
-        s_seeded = seed.HasValue;
-        s_state = seed.HasValue ? unchecked((ulong)(long)seed.Value) : 0;
-        s_shared = seed.HasValue ? new Random(seed.Value) : new Random();
+        s_asked.Clear();
+        s_shared = seed.HasValue ? new Random(SeedFor("shared")) : new Random();
     }
-
-    // Above 0 while copies are made only to read values from: their generators must not shift the run's.
-    private static int s_notDrawing;
 
     /// <summary>
-    /// Makes something whose generators take no seed from the run (a copy of the shipped configuration
-    /// to compare against), so the same seed still plays the same game.
+    /// The seed of the generator <paramref name="key"/> names: from the run's seed and the key (and how many
+    /// times the key was asked for before in this run) in a seeded run, from the cryptographic source otherwise.
     /// </summary>
-    internal static T WithoutDrawing<T>(Func<T> make)
+    public static int SeedFor(string key)
     {
-        ArgumentNullException.ThrowIfNull(make);
-        s_notDrawing++;
-        try
+        ArgumentNullException.ThrowIfNull(key);
+        if (CurrentSeed is not { } run)
         {
-            return make();
+            return RandomSeed.Unseeded();
         }
-        finally
-        {
-            s_notDrawing--;
-        }
+
+        var asked = s_asked.GetValueOrDefault(key);
+        s_asked[key] = asked + 1;
+        return Derive(run, key, asked);
     }
 
-    /// <summary>Seeds handed out so far (a seeded run), or asked for (an unseeded one): for checks of what draws them.</summary>
-    public static long SeedsDrawn { get; private set; }
-
-    /// <summary>
-    /// Sets the next <paramref name="draws"/> seeds of the run aside for something built later: whatever
-    /// <see cref="DrawFrom"/> builds with the place gets exactly the seeds it would have drawn now, and the run
-    /// carries on after them, so building later plays the same game as building now.
-    /// </summary>
-    public static SeedPlace SetAside(int draws)
+    /// <summary>The seed a run seed gives a key the <paramref name="asked"/>-th time (0 first); the same on every machine.</summary>
+    internal static int Derive(int run, string key, int asked)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(draws);
-        var place = new SeedPlace(s_seeded && s_notDrawing == 0, s_state, draws);
-        if (place.Seeded)
+        // FNV-1a over the key's characters, then SplitMix64's finaliser over run, key and count together, so
+        // neighbouring run seeds and similar keys still give unrelated generator seeds.
+        var hash = 0xCBF29CE484222325UL;
+        foreach (var c in key)
         {
-            s_state = unchecked(s_state + ((ulong)draws * Golden));
+            hash = unchecked((hash ^ c) * 0x100000001B3UL);
         }
 
-        return place;
-    }
-
-    /// <summary>Runs <paramref name="build"/> on the seeds set aside at <paramref name="place"/>; returns how many it drew.</summary>
-    public static int DrawFrom(SeedPlace place, Action build)
-    {
-        ArgumentNullException.ThrowIfNull(build);
-        var (seeded, state, notDrawing, drawn) = (s_seeded, s_state, s_notDrawing, SeedsDrawn);
-        s_seeded = place.Seeded;
-        s_state = place.State;
-        s_notDrawing = 0;
-        try
-        {
-            build();
-            return (int)(SeedsDrawn - drawn);
-        }
-        finally
-        {
-            (s_seeded, s_state, s_notDrawing) = (seeded, state, notDrawing);
-        }
-    }
-
-    private const ulong Golden = 0x9E3779B97F4A7C15UL;
-
-    internal static bool TryNextSeed(out int seed)
-    {
-        if (!s_seeded || s_notDrawing > 0)
-        {
-            seed = 0;
-            if (s_notDrawing == 0)
-            {
-                SeedsDrawn++;
-            }
-
-            return s_seeded;
-        }
-
-        // SplitMix64: neighbouring run seeds still give unrelated generator seeds.
-        SeedsDrawn++;
-        s_state = unchecked(s_state + Golden);
-        var z = s_state;
+        var z = unchecked((ulong)(long)run * Golden) ^ hash;
+        z = unchecked(z + ((ulong)(asked + 1) * Golden));
         z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
         z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
         z ^= z >> 31;
-        seed = unchecked((int)z);
-        return true;
+        return unchecked((int)z);
+    }
+
+    /// <summary>A key naming what a generator is for and the object it serves, by the object's place in the scene.</summary>
+    public static string KeyFor(string purpose, SceneObject? serves)
+    {
+        ArgumentNullException.ThrowIfNull(purpose);
+        if (serves is null)
+        {
+            return purpose;
+        }
+
+        var path = serves.Name;
+        for (var t = serves.Transform.Parent; t is not null; t = t.Parent)
+        {
+            path = t.SceneObject.Name + "/" + path;
+        }
+
+        return purpose + " " + path;
     }
 }

@@ -2,7 +2,7 @@ namespace Turnball.Game.Util;
 
 /// <summary>
 /// Picks one entry of a list with a probability proportional to its weight. One generator per item
-/// type, created on first use from the game's seed source.
+/// type, created on first use, seeded by the run and the item type's name.
 /// </summary>
 public static class RandomWithPercent<T>
 {
@@ -22,7 +22,7 @@ public static class RandomWithPercent<T>
             if (_rnd is null || _seedVersion != GameRandom.Version)
             {
                 _seedVersion = GameRandom.Version;
-                _rnd = new FastRandom();
+                _rnd = new FastRandom(GameRandom.SeedFor("weighted picks of " + typeof(T).Name));
             }
 
             return _rnd;

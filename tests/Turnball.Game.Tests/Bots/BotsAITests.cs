@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Engine.Storage;
 using Turnball.Game.Bots;
+using Turnball.Game.Util;
 
 namespace Turnball.Game.Tests.Bots;
 
@@ -26,6 +27,8 @@ public sealed class BotsAITests
 
         using (pitch.Build())
         {
+            // A seeded run: twelve shuffles of three bots leave one out about once in forty unseeded runs.
+            GameRandom.UseSeed(1);
             var goalTakers = new HashSet<Bot>();
             // Enough passes that a fair shuffle leaves a bot out about once in ten billion runs (12 left one out
             // in about forty).

@@ -23,7 +23,8 @@ internal sealed class BusterScene : IDisposable
     {
         Host = new HeadlessHost { FrameLength = 0.02f };
         Host.World.Screen.Resize(width, height);
-        GameScene.Build(Host.World, new GameOptions { Level = LevelNumber, Seed = 7 });
+        // A seed whose gifts land clear of the pieces, so none is taken before a test takes it.
+        GameScene.Build(Host.World, new GameOptions { Level = LevelNumber, Seed = 1 });
         Host.Step(3);
 
         // As after the play tap: the start popup goes (which starts the level) and the in-game one opens.

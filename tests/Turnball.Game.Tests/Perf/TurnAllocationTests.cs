@@ -13,15 +13,16 @@ public sealed class TurnAllocationTests
     /// it) make no garbage: the physics' pair records, contact sets and sweep lists have their room from the
     /// start. Level 14 sweeps its fast pieces.
     /// The count starts once the turn has launched: the PLAY TURN press and its delayed start still allocate
-    /// (the button's tweens), as do a goal and a gift placed or taken, which this turn has none of.
+    /// (the button's tweens), as do a goal and a gift placed or taken, which this turn has none of (the seed
+    /// picks bots' moves that take no gift on level 5).
     /// </summary>
     [Theory]
-    [InlineData(1, 3f)]
-    [InlineData(5, 7f)]
-    [InlineData(14, 7f)]
-    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing(int level, float power)
+    [InlineData(1, 3f, 7)]
+    [InlineData(5, 7f, 3)]
+    [InlineData(14, 7f, 7)]
+    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing(int level, float power, int seed)
     {
-        using var rig = new ReplayRig(level);
+        using var rig = new ReplayRig(level, seed: seed);
         GameConfig.Instance!.GamePlay.needScoreToWin = 10;
         rig.Host.World.Renderer = new QuietRenderer();
         ReplayRig.AimAtBall(9f);

@@ -20,11 +20,12 @@ namespace Turnball.Game.Tests.Replay;
 /// </summary>
 internal sealed class ReplayRig : IDisposable
 {
-    public ReplayRig(int level, bool friend = false)
+    /// <param name="seed">The run's seed: what the bots and the gifts do.</param>
+    public ReplayRig(int level, bool friend = false, int seed = 7)
     {
         Host.FrameLength = 0.02f;
         Host.World.Screen.Resize(540, 960);
-        GameScene.Build(Host.World, new GameOptions { Level = level, Seed = 7 });
+        GameScene.Build(Host.World, new GameOptions { Level = level, Seed = seed });
         Replay = Host.World.FindFirstComponent<MatchReplay>()!;
         GameManager.onLevelPlay += () => Launched = true;
         GameManager.onLevelStop += () => Stops++;

@@ -11,6 +11,9 @@ internal sealed record Scenario(string Name, string Description, Func<ScenarioPl
     /// <summary>The level the run starts at.</summary>
     public int Level { get; init; } = 3;
 
+    /// <summary>The run's seed when the command line gives none (null: the scenarios' usual one): what the bots do.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Frames between the moment and the picture when the command line gives none.</summary>
     public int FramesAfter { get; init; } = 1;
 

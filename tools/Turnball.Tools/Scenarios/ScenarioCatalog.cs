@@ -40,7 +40,7 @@ internal static partial class ScenarioCatalog
         new("swap-goals", "Swap Goals used: each goal marked in the colour of the side that scores there.", SwapGoals) { Level = 1 },
         new("double-power", "Double Power used on a footballer: its mark on the grass, the tip card closed once it acted.", DoublePower),
         new("tap-hint", "Tips switched off, Double Power used: the one-line hint of what to tap.", TapHint),
-        new("ball-hidden", "A footballer put on the centre spot in front of the ball: the ring shows the ball through it.", BallHidden) { Level = 1 },
+        new("ball-hidden", "A footballer put on the centre spot in front of the ball: the ring shows the ball through it.", BallHidden) { Level = 1, Seed = 1 },
         new("leave-confirm", "With leaveMatchAsksFirst on, LEAVE MATCH tapped in the settings during a match: its confirmation.", LeaveConfirm),
         new("fail", "The failure popup.", Fail),
         new("continue", "The continue offer with its countdown.", ContinueOffer),

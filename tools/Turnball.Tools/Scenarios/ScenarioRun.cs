@@ -88,7 +88,7 @@ internal static class ScenarioRun
         ArgumentNullException.ThrowIfNull(scenario);
         ArgumentNullException.ThrowIfNull(asked);
         Prefs.SetInt(Game.Services.StorageKeys.LevelSaving, asked.Level ?? scenario.Level);
-        return asked with { Seed = asked.Seed ?? DefaultSeed, Level = null, Autoplay = false };
+        return asked with { Seed = asked.Seed ?? scenario.Seed ?? DefaultSeed, Level = null, Autoplay = false };
     }
 
     /// <summary>
