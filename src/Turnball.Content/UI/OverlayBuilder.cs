@@ -38,13 +38,13 @@ public static class OverlayBuilder
         so.AddComponent(new SavingBanner { _banner = BuildSavingBanner(so.Transform) });
     }
 
-    /// <summary>Along the bottom edge, under the turn's buttons, clear of the score and the pitch; hidden until saving fails.</summary>
+    /// <summary>Built where it goes on a tall screen (the banner moves itself on a wide one); hidden until saving fails.</summary>
     private static SceneObject BuildSavingBanner(Transform canvas)
     {
-        var size = new Vector2(860f, 70f);
-        var pill = UiWidgets.Panel("SavingBanner", canvas, new Vector2(0f, 44f), size, UiStyle.Hud, 30f, shadow: false, anchor: new Vector2(0.5f, 0f));
+        var size = new Vector2(860f, 56f);
+        var pill = UiWidgets.Panel("SavingBanner", canvas, new Vector2(18f + (size.X * 0.5f), 180f), size, UiStyle.Hud, 26f, shadow: false, anchor: Vector2.Zero);
         pill.TakesPointer = false;
-        var label = UiWidgets.Label("Text", pill.Transform, SavingBanner.Text, Vector2.Zero, size - new Vector2(36f, 12f), 38f, FpsFair);
+        var label = UiWidgets.Label("Text", pill.Transform, SavingBanner.Text, Vector2.Zero, size - new Vector2(36f, 10f), 34f, FpsFair);
         label.TakesPointer = false;
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;

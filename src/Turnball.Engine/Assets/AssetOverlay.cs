@@ -30,8 +30,20 @@ internal static class AssetOverlay
     private static void Apply(object target, JsonElement obj, string path, string canonical, string relativePath, IReadOnlyDictionary<string, int> lines, JsonSerializerOptions json, string fallback, List<string>? set)
     {
         var members = MembersOf(target.GetType());
+
+        // A field given twice: the last one counts, as in any JSON reader, and only it is read, so a message
+        // about it never takes the earlier one for the shipped value.
+        var last = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        var count = 0;
         foreach (var property in obj.EnumerateObject())
         {
+            last[property.Name] = count++;
+        }
+
+        var index = -1;
+        foreach (var property in obj.EnumerateObject())
+        {
+            index++;
             if (path.Length == 0 && property.Name == TypeProperty)
             {
                 continue;
@@ -40,6 +52,12 @@ internal static class AssetOverlay
             var field = path.Length == 0 ? property.Name : path + "." + property.Name;
             void Warn(string at, string problem) =>
                 Log.Warning($"Asset file '{relativePath}', {JsonText.Where(JsonText.LineOf(lines, at), at)}: {problem}.");
+
+            if (last[property.Name] != index)
+            {
+                Warn(field, "is given more than once; the last one is used");
+                continue;
+            }
 
             if (!members.TryGetValue(property.Name, out var member))
             {

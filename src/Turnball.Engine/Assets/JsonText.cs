@@ -110,7 +110,7 @@ public static class JsonText
                 {
                     var parent = open.Count > 0 ? open[^1].Path : "";
                     property = parent.Length == 0 ? reader.GetString()! : parent + "." + reader.GetString();
-                    lines.TryAdd(property, line);
+                    lines[property] = line;
                     continue;
                 }
 

@@ -283,6 +283,28 @@ public sealed class GameConfigTests : IDisposable
         Assert.StartsWith("The ball grows", info.message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"forcePower\": 3, \"forcePower\": \"x\"", "line 5, field 'GamePlay.forcePower': \"x\" is not a number; the shipped value 2.8 is used.", 2.8f)]
+    [InlineData("\"forcePower\": 3, \"forcePower\": 99", "line 5, field 'GamePlay.forcePower': 99 is outside 0 to 6; the shipped value 2.8 is used.", 2.8f)]
+    [InlineData("\"forcePower\": 99, \"forcePower\": 3", null, 3f)]
+    public void AFieldGivenTwiceIsReadOnceTheLastTimeAndABadValueNamesTheShippedOne(string fields, string? told, float value)
+    {
+        using var log = Log.Capture();
+
+        var config = LoadFrom(fields);
+
+        Assert.NotNull(config);
+        Assert.Equal(value, config.GamePlay.forcePower);
+        var warnings = log.Messages(LogLevel.Warning).ToList();
+        Assert.Contains("Asset file 'GameConfig.json', line 5, field 'GamePlay.forcePower': is given more than once; the last one is used.", warnings);
+        if (told is not null)
+        {
+            Assert.Contains("Asset file 'GameConfig.json', " + told, warnings);
+        }
+
+        Assert.Equal(told is null ? 1 : 2, warnings.Count);
+    }
+
     /// <summary>Every configuration file the game ships, by its path under the resources (levels have their own reader).</summary>
     public static TheoryData<string> ShippedAssetFiles()
     {
