@@ -173,7 +173,8 @@ public sealed class SelfPlayScreens
             return false;
         }
 
-        // Every other clean win takes the doubled claim (only a clean win offers it), so both buttons are played.
+        // Every other clean win takes the doubled claim, so both buttons are played. Only clean wins, whether
+        // or not the configuration asks for one before offering it, so a run pays the same either way.
         var doubled = win.IsCleanWin && (MatchIndex + _stats.Wins) % 2 == 0;
         var button = doubled ? win.m_ButtonClaimX2 : win.m_ButtonNextLevel;
         if (button == null || !button.Interactable || !_pointer.TapWidget(button.SceneObject))
