@@ -25,6 +25,10 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     // The aim line shows the plan as if the bot had been pulled back this far.
     private const float ShowPullBack = 5;
 
+    // Its pull line is walked back in steps this long and stops this far short of the walls.
+    private const float PullBackStep = 0.05f;
+    private const float PullBackInset = 0.1f;
+
     private SoftBall? _softBall;
     private SceneObject? _goalGates;
     private SceneObject? _selfGoalGates;
@@ -463,8 +467,46 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
 
         var pos = Transform.Position;
         var flat = new Vector3(_forceVector.X, 0, _forceVector.Z);
+        var back = Normalise(flat);
         _drawPath.SetLinePos1(pos);
-        _drawPath.SetLinePos2(pos - (ShowPullBack * Normalise(flat)), flat);
+        _drawPath.SetLinePos2(pos - (ShowPullBack * back), flat);
+
+        // The shot line and arrow are those of the full pull-back; the pull line itself stops at the walls.
+        _drawPath.SetPullEnd(pos - (PullBackOnPitch(pos, back) * back));
+    }
+
+    /// <summary>How far behind the bot, up to the full pull-back, the line stays on the pitch (inside the walls, clear of the goals).</summary>
+    private float PullBackOnPitch(Vector3 pos, Vector3 back)
+    {
+        var guard = Transform.Parent?.SceneObject.GetComponent<PitchGuard>();
+        if (guard is null || back == Vector3.Zero || guard.HalfWidth <= 0f || guard.HalfLength <= 0f)
+        {
+            return ShowPullBack;
+        }
+
+        var far = PullBackStep;
+        var length = 0f;
+        for (; far <= ShowPullBack + 1e-4f; far += PullBackStep)
+        {
+            if (!OnPitch(guard, pos - (far * back)))
+            {
+                return length;
+            }
+
+            length = far;
+        }
+
+        return ShowPullBack;
+    }
+
+    private static bool OnPitch(PitchGuard guard, Vector3 world)
+    {
+        var local = guard.Transform.InverseTransformPoint(world);
+        var x = MathF.Abs(local.X);
+        var z = MathF.Abs(local.Z);
+        var inset = PullBackInset;
+        return x <= guard.HalfWidth - inset && z <= guard.HalfLength - inset
+            && (guard.CornerCut <= 0f || x + z <= guard.HalfWidth + guard.HalfLength - guard.CornerCut - (inset * MathF.Sqrt(2f)));
     }
 
     /// <summary>Launches the stored plan (player 2's shot against a friend, doubled by their Double Power).</summary>

@@ -207,6 +207,15 @@ public sealed class DrawPath : Component, IPlay, IReset
         }
     }
 
+    /// <summary>Moves only the pull line's end (after <see cref="SetLinePos2"/>): the shot line and the arrow stay as they were drawn.</summary>
+    public void SetPullEnd(Vector3 point)
+    {
+        if (_firstLine != null && _firstLine.PositionCount == 2)
+        {
+            _firstLine.SetPosition(1, Flat(point));
+        }
+    }
+
     /// <summary>The shot line's length across the grass for a pull of <paramref name="pull"/>: half of it, up to the longest.</summary>
     private static float ShotLength(float pull)
     {

@@ -328,4 +328,37 @@ public sealed class BusterActionTests
         Assert.Equal(2, other.drawPath!.FirstLine!.PositionCount);
         Assert.True(other.drawPath.PointArrow!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, -1f)]
+    [InlineData(0f, 0.85f, 0f, -1f)]
+    [InlineData(0.8f, 0f, -1f, 0f)]
+    [InlineData(-0.8f, -0.8f, 1f, 1f)]
+    public void ABotsShownPlanPullsBackNoFurtherThanThePitchAndKeepsItsShotLine(float acrossShare, float alongShare, float shotX, float shotZ)
+    {
+        using var s = new BusterScene();
+        var bot = s.Bot(0);
+        var guard = s.Level.GetComponent<PitchGuard>()!;
+        var local = new Vector3(acrossShare * (guard.HalfWidth - 0.5f), bot.Transform.LocalPosition.Y, alongShare * (guard.HalfLength - 0.5f));
+        bot.Transform.LocalPosition = local;
+        bot.SetForceVector(Vector3.Normalize(new Vector3(shotX, 0f, shotZ)) * 10f);
+        bot.ShowForceVector();
+
+        var path = bot.drawPath!;
+        var start = path.FirstLine!.GetPosition(0);
+        var end = guard.Transform.InverseTransformPoint(path.FirstLine.GetPosition(1));
+        Assert.True(MathF.Abs(end.X) <= guard.HalfWidth && MathF.Abs(end.Z) <= guard.HalfLength, $"the pull line ends off the pitch at {end}");
+
+        // Pulled straight back from the shot, as far as the pitch lets it (all 5 m out in the open).
+        var back = path.FirstLine.GetPosition(1) - start;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(back.X, back.Z)), Vector2.Normalize(new Vector2(shotX, shotZ))) < -0.999f);
+        if (acrossShare == 0f && alongShare == 0f)
+        {
+            Assert.Equal(5f, back.Length(), 2);
+        }
+
+        // The shot line and the arrow are what the full pull-back gives, wherever the bot stands.
+        var shot = path.SecondLine!.GetPosition(1).DistanceWitoutY(path.SecondLine.GetPosition(0));
+        Assert.Equal(Math.Clamp(2.5f, 0f, s.GamePlay.clampLineForwardDist), shot, 2);
+    }
 }
