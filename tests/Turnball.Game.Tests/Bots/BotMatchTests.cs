@@ -42,15 +42,16 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         match.Host.Step(1);
         foreach (var bot in bots)
         {
-            // The pull line ends 5 m behind the bot, opposite to its planned run.
+            // The pull line ends up to 5 m behind the bot, opposite to its planned run (short of the walls).
             var line = bot.GetComponent<DrawPath>()!.FirstLine!;
             Assert.Equal(2, line.PositionCount);
             var plan = new Vector3(bot.ForceVector.X, 0, bot.ForceVector.Z);
             if (plan != Vector3.Zero)
             {
-                var behind = bot.Transform.Position - (5 * Vector3.Normalize(plan));
-                Assert.Equal(behind.X, line.GetPosition(1).X, 3);
-                Assert.Equal(behind.Z, line.GetPosition(1).Z, 3);
+                var back = line.GetPosition(1) - bot.Transform.Position;
+                var flatBack = new Vector3(back.X, 0, back.Z);
+                Assert.InRange(flatBack.Length(), 0f, 5.001f);
+                Assert.True(flatBack.Length() < 1e-4f || Vector3.Dot(Vector3.Normalize(flatBack), Vector3.Normalize(plan)) < -0.999f);
             }
         }
 
