@@ -23,7 +23,7 @@ public static class PlayerShotPlanner
 
     /// <summary>
     /// As <see cref="Plan(FootBallPlayer, SoftBall, Vector3)"/>, leaving out shots along <paramref name="avoid"/>
-    /// (within <see cref="Bot.SameShotDegrees"/>): the one that did not move the ball last turn. Zero avoids nothing.
+    /// (within the configuration's <c>sameShotDegrees</c>): the one that did not move the ball last turn. Zero avoids nothing.
     /// </summary>
     public static PlanResult Plan(FootBallPlayer footballer, SoftBall ball, Vector3 goal, Vector3 avoid)
     {
@@ -158,7 +158,7 @@ public static class PlayerShotPlanner
     {
         var fa = Flat(a);
         var fb = Flat(b);
-        return fa != Vector3.Zero && fb != Vector3.Zero && Vector3.Dot(fa, fb) > MathF.Cos(Bot.SameShotDegrees * Deg2Rad);
+        return fa != Vector3.Zero && fb != Vector3.Zero && Vector3.Dot(fa, fb) > MathF.Cos(gamePlay.sameShotDegrees * Deg2Rad);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -21,6 +21,7 @@ public sealed class SelfPlayAim
     private Vector3 _lastShot;
     private Vector3 _lastShotBall;
     private int _lastShotResets;
+    private float _lastShotGap;
 
     public SelfPlayAim(SelfPlayPointer pointer, SelfPlayPitch pitch)
     {
@@ -62,7 +63,10 @@ public sealed class SelfPlayAim
         var ballAt = ball.Transform.Position;
 
         // Last turn's shot left the ball where it was (and no goal put it back there): another shot, or another footballer's.
-        var stuck = _lastShooter != null && ball.ResetCount == _lastShotResets && Ground(ballAt, _lastShotBall) < Bot.BallStillDistance;
+        var gp = MatchConfig.GamePlay;
+        var stuck = _lastShooter != null && _lastShooter.SceneObject.ActiveInHierarchy && ball.ResetCount == _lastShotResets
+            && Ground(ballAt, _lastShotBall) < gp.stuckBallDistance
+            && Ground(_lastShooter.Transform.Position, ballAt) > _lastShotGap - gp.stuckShooterCloser;
         for (var i = 0; i < footballers.Count; i++)
         {
             var f = footballers[i];
@@ -122,7 +126,7 @@ public sealed class SelfPlayAim
             }
             else
             {
-                direction = Turned(direction, Bot.FreeShotMaxDegrees * 0.5f);
+                direction = Turned(direction, (gp.freeShotMinDegrees + gp.freeShotMaxDegrees) * 0.5f);
             }
         }
 
@@ -130,6 +134,7 @@ public sealed class SelfPlayAim
         _lastShot = direction;
         _lastShotBall = ballAt;
         _lastShotResets = ball.ResetCount;
+        _lastShotGap = Ground(shooter.Transform.Position, ballAt);
 
         var pullShare = 1f;
         if (random != null)

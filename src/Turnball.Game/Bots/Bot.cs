@@ -51,16 +51,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     private bool _hasLastShot;
     private Vector3 _avoid;
 
-    /// <summary>The ball counts as not moved by a turn when it is within this distance of where it was, in metres.</summary>
-    public const float BallStillDistance = 0.05f;
-
-    /// <summary>Shots within this many degrees of one that did not move the ball count as the same shot.</summary>
-    public const float SameShotDegrees = 3f;
-
-    /// <summary>How far a shot to free a stuck ball turns away from the blocked one, at least and at most, in degrees.</summary>
-    public const float FreeShotMinDegrees = 20f;
-
-    public const float FreeShotMaxDegrees = 60f;
+    private float _lastShotGap;
 
     // Kept between plans so picking a footballer to run at allocates nothing after the first time.
     private readonly List<FootBallPlayer> _playersToPick = new();
@@ -258,7 +249,7 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         var posToShot = ballPos - (g * (r + _capsuleCollider.Radius));
 
         // The last attempt left the ball where it was (a block in the way, a channel too narrow): not that shot again.
-        _avoid = _hasLastShot && _softBall.ResetCount == _lastShotResets && ballPos.DistanceWitoutY(_lastShotBall) < BallStillDistance ? _lastShot : Vector3.Zero;
+        _avoid = _hasLastShot && IsStuck(ballPos, Transform.Position) ? _lastShot : Vector3.Zero;
         try
         {
             var plan = DirectForce(posInBall, posToShot);
@@ -298,8 +289,21 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
     /// <summary>The next planning is not a goal attempt: a later attempt plans afresh.</summary>
     public void ForgetLastShot() => _hasLastShot = false;
 
+    /// <summary>
+    /// Whether the last attempt left the ball where it was: it has not moved (and no goal put it back there),
+    /// and the bot is no nearer to it than it was (a shot that fell short is no blocked one).
+    /// </summary>
+    private bool IsStuck(Vector3 ballPos, Vector3 botPos)
+    {
+        var gp = gamePlay;
+        return _softBall is not null && _softBall.ResetCount == _lastShotResets
+            && ballPos.DistanceWitoutY(_lastShotBall) < gp.stuckBallDistance
+            && botPos.DistanceWitoutY(ballPos) > _lastShotGap - gp.stuckShooterCloser;
+    }
+
     private void RememberShot(Vector3 ballPos)
     {
+        _lastShotGap = Transform.Position.DistanceWitoutY(ballPos);
         _lastShot = _forceVector;
         _lastShotBall = ballPos;
         _lastShotResets = _softBall?.ResetCount ?? 0;
@@ -316,13 +320,13 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
 
         var a = Normalise(_avoid.SetVetorY(0));
         var d = Normalise(direction.SetVetorY(0));
-        return d != Vector3.Zero && Vector3.Dot(a, d) > MathF.Cos(SameShotDegrees * Deg2Rad);
+        return d != Vector3.Zero && Vector3.Dot(a, d) > MathF.Cos(gamePlay.sameShotDegrees * Deg2Rad);
     }
 
     /// <summary>The run at the ball did not move it last turn either: run at it from a clearly different angle.</summary>
     private void FreeTheBall()
     {
-        var turn = Numbers.Range(FreeShotMinDegrees, FreeShotMaxDegrees) * (Numbers.Range(0, 2) == 0 ? -1f : 1f) * Deg2Rad;
+        var turn = Numbers.Range(gamePlay.freeShotMinDegrees, gamePlay.freeShotMaxDegrees) * (Numbers.Range(0, 2) == 0 ? -1f : 1f) * Deg2Rad;
         var (sin, cos) = MathF.SinCos(turn);
         var v = _forceVector;
         _forceVector = new Vector3((v.X * cos) + (v.Z * sin), v.Y, (v.Z * cos) - (v.X * sin));

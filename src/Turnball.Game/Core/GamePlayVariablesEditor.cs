@@ -183,6 +183,12 @@ public sealed class GamePlayVariablesEditor
     /// <summary>A piece put down goes to the nearest free spot within this many metres, keeping this gap to anything else.</summary>
     public float pitchGuardSearchRadius = 4;
     public float pitchGuardClearance = 0.05f;
+    [Header("BlockedShot")]
+    public float stuckBallDistance = 0.05f;
+    public float stuckShooterCloser = 0.5f;
+    public float sameShotDegrees = 3;
+    public float freeShotMinDegrees = 20;
+    public float freeShotMaxDegrees = 60;
 
     // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.
     [JsonIgnore]
@@ -295,5 +301,11 @@ public sealed class GamePlayVariablesEditor
         selfPlayBallUnmovedTurns = check.Range(s + nameof(selfPlayBallUnmovedTurns), selfPlayBallUnmovedTurns, 1, 1000, shipped.selfPlayBallUnmovedTurns);
         selfPlayBallMovedDistance = check.Range(s + nameof(selfPlayBallMovedDistance), selfPlayBallMovedDistance, 0f, 1f, shipped.selfPlayBallMovedDistance);
         selfPlayStuckSeconds = check.Range(s + nameof(selfPlayStuckSeconds), selfPlayStuckSeconds, 1f, 3600f, shipped.selfPlayStuckSeconds);
+        stuckBallDistance = check.Range(s + nameof(stuckBallDistance), stuckBallDistance, 0.001f, 1f, shipped.stuckBallDistance);
+        stuckShooterCloser = check.Range(s + nameof(stuckShooterCloser), stuckShooterCloser, 0f, 10f, shipped.stuckShooterCloser);
+        sameShotDegrees = check.Range(s + nameof(sameShotDegrees), sameShotDegrees, 0f, 45f, shipped.sameShotDegrees);
+        freeShotMinDegrees = check.Range(s + nameof(freeShotMinDegrees), freeShotMinDegrees, 0f, 180f, shipped.freeShotMinDegrees);
+        freeShotMaxDegrees = check.Range(s + nameof(freeShotMaxDegrees), freeShotMaxDegrees, 0f, 180f, shipped.freeShotMaxDegrees);
+        check.MinMax(s + nameof(freeShotMinDegrees), ref freeShotMinDegrees, s + nameof(freeShotMaxDegrees), ref freeShotMaxDegrees, shipped.freeShotMinDegrees, shipped.freeShotMaxDegrees);
     }
 }

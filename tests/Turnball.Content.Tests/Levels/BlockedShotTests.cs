@@ -8,6 +8,8 @@ namespace Turnball.Content.Tests.Levels;
 [Collection("World")]
 public sealed class BlockedShotTests
 {
+    private static float SameShot => Turnball.Game.Core.GameConfig.Instance!.GamePlay.sameShotDegrees;
+
     private static float Degrees(Vector3 a, Vector3 b)
     {
         var fa = Vector3.Normalize(a with { Y = 0f });
@@ -33,7 +35,7 @@ public sealed class BlockedShotTests
         var second = bot.ForceVector;
 
         // Nothing moved between the two: the first did not move the ball, so the second is another shot.
-        Assert.True(Degrees(first, second) > Bot.SameShotDegrees, $"{where}: the same shot twice ({first}, {second})");
+        Assert.True(Degrees(first, second) > SameShot, $"{where}: the same shot twice ({first}, {second})");
 
         // The ball moved: the planner is free to take its best shot again.
         ball.GetComponent<Body>()!.MovePosition(ball.Transform.Position + new Vector3(0.3f, 0f, 0f));
@@ -43,6 +45,26 @@ public sealed class BlockedShotTests
         ball.GetComponent<Body>()!.MovePosition(ball.Transform.Position - new Vector3(0.3f, 0f, 0f));
         pitch.Host.Step(2);
         _ = bot.ScoreGoalAction();
-        Assert.True(Degrees(first, bot.ForceVector) <= Bot.SameShotDegrees, $"{where}: after the ball moved, {bot.ForceVector} instead of {first} ({third} between)");
+        Assert.True(Degrees(first, bot.ForceVector) <= SameShot, $"{where}: after the ball moved, {bot.ForceVector} instead of {first} ({third} between)");
+    }
+
+    [Fact]
+    public void AShotThatFellShortIsPlannedAgainFromNearer()
+    {
+        using var pitch = new ProbePitch();
+        var bot = pitch.Piece("Bot1").GetComponent<Bot>()!;
+        var ball = pitch.Ball;
+        pitch.Host.Step(2);
+        _ = bot.ScoreGoalAction();
+        var first = bot.ForceVector;
+
+        // The bot ran a metre along its shot and stopped short of the ball, which did not move.
+        var step = Vector3.Normalize(first with { Y = 0f });
+        bot.GetComponent<Body>()!.MovePosition(bot.Transform.Position + step);
+        pitch.Host.Step(2);
+        _ = bot.ScoreGoalAction();
+
+        Assert.True(Degrees(first, bot.ForceVector) <= SameShot + 2f, $"{bot.ForceVector} after {first}: a short shot was taken for a blocked one");
+        _ = ball;
     }
 }
