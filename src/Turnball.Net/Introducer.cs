@@ -26,6 +26,7 @@ public sealed class Introducer : IDisposable, INatPunchListener, INetEventListen
 
     private Introducer()
     {
+        NetLog.Install();
         _manager = new NetManager(this) { NatPunchEnabled = true, IPv6Enabled = false, UnconnectedMessagesEnabled = false };
         _manager.NatPunchModule.Init(this);
     }

@@ -22,6 +22,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
     private readonly NetIdentity _identity;
     private readonly Queue<Event> _events = new();
     private readonly TimeSpan _lag;
+    private readonly InboundGuard _guard;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly WireWriter _writer = new();
     private NetPeer? _peer;
@@ -40,8 +41,10 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
     {
         _hosting = hosting;
         _identity = identity;
+        NetLog.Install();
         _lag = TimeSpan.FromMilliseconds(Math.Max(0, settings.LagMs) / 2.0);
-        _manager = new NetManager(this, settings.LossPercent > 0 ? new SimulatedLoss(settings.LossPercent) : null)
+        _guard = new InboundGuard(settings.LossPercent);
+        _manager = new NetManager(this, _guard)
         {
             AutoRecycle = true,
             DisconnectTimeout = (int)(settings.SilentSeconds * 1000),
@@ -50,7 +53,9 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
             BroadcastReceiveEnabled = hosting,
             IPv6Enabled = false,
             ChannelsCount = 1,
-            NatPunchEnabled = true,
+
+            // Only a game that talks to an introducer reads its messages.
+            NatPunchEnabled = false,
         };
         _manager.NatPunchModule.Init(this);
         _silentSeconds = settings.SilentSeconds;
@@ -58,6 +63,9 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
 
     /// <summary>Bad datagrams the link itself dropped (too big to be a message of this game).</summary>
     public int Dropped { get; private set; }
+
+    /// <summary>Datagrams that came from anyone but the connected game (LiteNetLib drops them).</summary>
+    public int Strays => _guard.Strays;
 
     /// <summary>Guests refused (a full game, another build or content, no key).</summary>
     public int Refused { get; private set; }
@@ -118,6 +126,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
         _introducer = introducer;
         _code = code;
         _lastAnnounced = -10;
+        _manager.NatPunchEnabled = true;
     }
 
     /// <summary>Joins the game hosted under <paramref name="code"/> through the introducer; the answer comes through <see cref="Poll"/>.</summary>
@@ -137,6 +146,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
         link._introducer = introducer;
         link._code = code;
         link._joiningByCode = true;
+        link._manager.NatPunchEnabled = true;
         link._target = code;
         return link;
     }
@@ -313,6 +323,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         _peer = peer;
+        _guard.Peer = peer;
         _everConnected = true;
         Enqueue(EventKind.Connected, LinkEnd.PeerLeft, peer.ToString());
     }

@@ -129,9 +129,9 @@ internal static class OnlineRun
             session.Leave("The host has played its matches.");
         }
 
-        if (session.BadMessages > 0 || link.Dropped > 0)
+        if (session.BadMessages > 0 || link.Dropped > 0 || link.Strays > 0)
         {
-            Log.Warning($"Online: {session.BadMessages} bad messages dropped, {link.Dropped} oversized datagrams.");
+            Log.Warning($"Online: {session.BadMessages} bad messages dropped, {link.Strays} stray datagrams, {link.Dropped} oversized messages.");
         }
 
         WriteSummary(request, output, online.Hosting, results, session.Resyncs, launchDelays);
@@ -204,7 +204,7 @@ internal static class OnlineRun
     }
 
     /// <summary>One match in a world of its own, built from the host's level and seed; null when the connection ended.</summary>
-    private static OnlineResult? PlayMatch(RunRequest request, OnlineSession session, MatchStart start, List<double> launchDelays)
+    internal static OnlineResult? PlayMatch(RunRequest request, OnlineSession session, MatchStart start, List<double> launchDelays)
     {
         using var host = new HeadlessHost();
         host.World.Screen.Resize(540, 960);

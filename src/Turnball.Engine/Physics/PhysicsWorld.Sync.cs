@@ -479,18 +479,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Brings the simulation up to the objects now (structure and poses), as a cast would: called before
-    /// holding the physics, so casts during the hold see where the pieces stand.
-    /// </summary>
-    public void SyncNow()
-    {
-        if (!Held)
-        {
-            SyncForQuery();
-        }
-    }
-
     /// <summary>Sync before a cast: structure and poses, but kinematic bodies wait for the step.</summary>
     private void SyncForQuery()
     {

@@ -38,6 +38,7 @@ public sealed class OnlineTurns : Component
     private bool _takingHostsResult;
 
     private bool _seeded;
+    private WirePose[]? _restPoses;
 
     /// <summary>The match's seed from the host: gifts and power-ups are drawn from it on both machines.</summary>
     public int? Seed { get; set; }
@@ -82,7 +83,6 @@ public sealed class OnlineTurns : Component
 
     protected override void OnDisabled()
     {
-        World.Physics.Held = false;
         FriendMatch.onOnlineDone -= _onDone;
         FriendMatch.onOnlineMatchOverHere -= _onOverHere;
         FriendMatch.onOnlineTurnOver -= _onTurnOver;
@@ -103,7 +103,6 @@ public sealed class OnlineTurns : Component
         // A host that has played its last match says so after its last word: that word still counts.
         if (session.EndedWith is not null && !session.PeerFinished)
         {
-            World.Physics.Held = false;
             return;
         }
 
@@ -191,7 +190,7 @@ public sealed class OnlineTurns : Component
         _turn++;
         session.ForgetBefore(_turn);
         _launching = true;
-        World.Physics.Held = false;
+        RestorePoses();
         FriendMatch.Instance.OnlineLaunch();
     }
 
@@ -269,9 +268,7 @@ public sealed class OnlineTurns : Component
 
         // Nothing moves between turns: however long each side takes to aim, both launch from one state;
         // casts during the hold see the pieces where they now stand.
-        World.Physics.Held = false;
-        World.Physics.SyncNow();
-        World.Physics.Held = true;
+        _restPoses = null;
         if (!_seeded && Seed is { } seed && CurrentLevel is { } level)
         {
             _seeded = true;
@@ -280,7 +277,9 @@ public sealed class OnlineTurns : Component
         }
         if (session.Hosting)
         {
-            session.Send(DigestNow(false, 0));
+            var digest = DigestNow(false, 0);
+            _restPoses = digest.Poses;
+            session.Send(digest);
             FriendMatch.Instance.OnlineAim();
             return;
         }
@@ -297,6 +296,8 @@ public sealed class OnlineTurns : Component
         {
             Resync(session, hosts, own);
         }
+
+        _restPoses = hosts.Poses;
 
         if (hosts.Over)
         {
@@ -317,9 +318,7 @@ public sealed class OnlineTurns : Component
             return;
         }
 
-        World.Physics.Held = false;
-        World.Physics.SyncNow();
-        World.Physics.Held = true;
+        _restPoses = null;
         _ownAtTurnEnd = DigestNow(true, winner == GoalGateType.Bot ? (byte)1 : (byte)0);
         _syncing = true;
     }
@@ -384,10 +383,32 @@ public sealed class OnlineTurns : Component
         }
 
         // The hold keeps the simulation where it was: it takes the host's poses before aiming goes on.
-        var held = World.Physics.Held;
-        World.Physics.Held = false;
-        World.Physics.SyncNow();
-        World.Physics.Held = held;
+
+    }
+
+    /// <summary>
+    /// Puts every piece back where it stood when the turn ended, at rest, on both machines: aiming took
+    /// each side its own time, and the pieces settling meanwhile must not make the two turns differ.
+    /// </summary>
+    private void RestorePoses()
+    {
+        if (_restPoses is not { } poses || CurrentLevel is not { } level)
+        {
+            return;
+        }
+
+        Collect(level);
+        var count = Math.Min(_pieces.Count, poses.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var piece = _pieces[i];
+            piece.Transform.SetPositionAndRotation(poses[i].Position, Quaternion.Normalize(poses[i].Rotation));
+            if (piece.GetComponent<Body>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
     }
 
     private static BusterAction ToAction(byte value) => Enum.IsDefined(typeof(BusterAction), (int)value) ? (BusterAction)value : BusterAction.None;
