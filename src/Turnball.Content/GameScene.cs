@@ -14,6 +14,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        ShippedData.Register();
         world.LoadScene(w =>
         {
             // The managers go first: they seed the run and load the configuration the others read.

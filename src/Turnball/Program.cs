@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Engine.Logging.StartupLog.Begin();
+        Content.ShippedData.Register();
 
         // Before the first asset load: the configuration's classes by name, their JSON through generated code.
         Game.Core.GameAssetTypes.Register();

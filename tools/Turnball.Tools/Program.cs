@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Engine.Logging.StartupLog.Begin();
+        Content.ShippedData.Register();
         Game.Core.GameAssetTypes.Register();
         return args.Length > 0 && args[0] == PrefsStress.Flag
             ? PrefsStress.Run(args, Console.Out, Console.Error)

@@ -7,16 +7,10 @@ namespace Turnball.Content.Bots;
 /// <summary>
 /// The bots' content: the action weights every level's turn controller uses. The weights come from
 /// "Bots/BotChanceAction.json" under the resource root; when that file is missing or broken the
-/// same weights built in here keep the bots playing.
+/// copy of it built into the program keeps the bots playing.
 /// </summary>
 public static class BotContent
 {
-    /// <summary>The shipped weights, in list order: stand, run at the ball, go for goal, random run, to a goal, at a footballer.</summary>
-    internal static readonly int[] ShippedChances = { 5, 20, 55, 8, 6, 6 };
-
-    /// <summary>Stand, run at the ball, random run, to a goal, at a footballer.</summary>
-    internal static readonly int[] ShippedChancesWithoutGoal = { 10, 45, 10, 20, 15 };
-
     public static BotChanceAction ChanceAction()
     {
         var loaded = AssetDatabase.Loaded<BotChanceAction>();
@@ -36,21 +30,17 @@ public static class BotContent
         return built;
     }
 
-    /// <summary>The shipped weights made in code.</summary>
-    public static BotChanceAction Shipped()
+    /// <summary>The shipped weights: the built-in copy of the file.</summary>
+    public static BotChanceAction Shipped() =>
+        AssetDatabase.ShippedCopy(typeof(BotChanceAction)) as BotChanceAction
+        ?? NoBuiltInCopy<BotChanceAction>("Bots/BotChanceAction.json");
+
+    /// <summary>Only a broken build gets here (the tests read every built-in copy): said, and the code's defaults used.</summary>
+    internal static T NoBuiltInCopy<T>(string path)
+        where T : ConfigAsset, new()
     {
-        var asset = new BotChanceAction { Name = "BotChanceAction" };
-        for (var i = 0; i < asset.ChanceAction.Count; i++)
-        {
-            asset.ChanceAction[i].chance = ShippedChances[i];
-        }
-
-        for (var i = 0; i < asset.ChanceActionWitoutGoal.Count; i++)
-        {
-            asset.ChanceActionWitoutGoal[i].chance = ShippedChancesWithoutGoal[i];
-        }
-
-        return asset;
+        Log.Error($"The program has no built-in copy of {path}: a broken build; the code's defaults are used.");
+        return new T { Name = typeof(T).Name };
     }
 
     private static bool HasWeights(BotChanceAction asset) =>

@@ -11,27 +11,10 @@ namespace Turnball.Content.Busters;
 /// <summary>
 /// The power-ups' configuration content: the gift weights ("Busters/BusterRandomAction.json"), the
 /// nine descriptions ("Busters/Info/*.json") with their icons, and the ghost look. Missing or broken
-/// files are reported and the same values built in here keep the power-ups working.
+/// files are reported and the copies of them built into the program keep the power-ups working.
 /// </summary>
 public static class BusterContent
 {
-    /// <summary>The shipped odds, in list order: ghost, swap goals, power, big ball, ball back, gum, to centre, bots' plans, stun.</summary>
-    internal static readonly int[] ShippedChances = { 10, 8, 16, 12, 10, 12, 12, 8, 12 };
-
-    /// <summary>The shipped descriptions, in the order the power-up list shows them.</summary>
-    internal static readonly (BusterAction Action, string Title, string Message)[] ShippedInfos =
-    [
-        (BusterAction.BigBall, "Big Ball", "The ball grows to one and a half times its size for this turn. Harder to miss!"),
-        (BusterAction.BubbleGum, "Bubble Gum", "Tap the pitch to drop a sticky patch. Anything that rolls into it stops dead this turn."),
-        (BusterAction.SwapGoal, "Swap Goals", "For this turn a ball in a goal counts for the side defending it. Score in your own net!"),
-        (BusterAction.MoveBallCenter, "Ball Back", "The ball jumps straight back to where it started the match."),
-        (BusterAction.MovePlayerCenter, "To the Centre", "Tap any footballer, yours or a bot, to move it onto the centre spot."),
-        (BusterAction.GhostPlayer, "Ghost", "Tap a footballer or a bot: for this turn it drifts through the other pieces and the ball."),
-        (BusterAction.PowerPlayer, "Double Power", "Tap one of your footballers: its next shot is twice as strong."),
-        (BusterAction.ShowBotMoveDirection, "Bots' Plans", "See the shots the bots have planned before you take yours."),
-        (BusterAction.StunPlayer, "Stun", "Tap a bot: it is dazed and will not move this turn."),
-    ];
-
     /// <summary>The see-through look of a ghost piece: a pale blue wash with a faint glow.</summary>
     public static Material GhostMaterial { get; } = new(Color.FromHex("#CFE6FF").WithAlpha(0.38f))
     {
@@ -83,23 +66,23 @@ public static class BusterContent
         return built;
     }
 
-    public static BusterRandomAction ShippedRandomAction()
-    {
-        var asset = new BusterRandomAction { Name = "BusterRandomAction" };
-        for (var i = 0; i < asset.ChanceAction.Count && i < ShippedChances.Length; i++)
-        {
-            asset.ChanceAction[i].chance = ShippedChances[i];
-        }
+    /// <summary>The shipped gift weights: the built-in copy of the file.</summary>
+    public static BusterRandomAction ShippedRandomAction() =>
+        AssetDatabase.ShippedCopy(typeof(BusterRandomAction)) as BusterRandomAction
+        ?? Bots.BotContent.NoBuiltInCopy<BusterRandomAction>("Busters/BusterRandomAction.json");
 
-        return asset;
-    }
-
+    /// <summary>The shipped descriptions, with their icons: the built-in copies of the files, in file order.</summary>
     public static List<BusterInfo> Shipped()
     {
-        var list = new List<BusterInfo>(ShippedInfos.Length);
-        foreach (var (action, title, message) in ShippedInfos)
+        var list = new List<BusterInfo>(AssetDatabase.ShippedCopies<BusterInfo>());
+        if (list.Count == 0)
         {
-            list.Add(new BusterInfo(action, title, message, BusterIcons.For(action)));
+            Log.Error("The program has no built-in copy of Busters/Info: a broken build; the power-ups have no descriptions.");
+        }
+
+        foreach (var info in list)
+        {
+            info.SetSprite(BusterIcons.For(info.busterAction));
         }
 
         return list;

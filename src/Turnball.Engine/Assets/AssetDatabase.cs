@@ -374,9 +374,34 @@ public static class AssetDatabase
     }
 
     /// <summary>
+    /// Makes the "Shipped/PATH" resources of <paramref name="assembly"/> shipped files: the copies built into the
+    /// program that a missing or broken file falls back to. The project that owns the files embeds them and adds
+    /// its assembly here before anything is loaded; adding it again changes nothing.
+    /// </summary>
+    public static void AddShippedFiles(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (s_gate)
+        {
+            ShippedAssets.AddSource(assembly);
+        }
+    }
+
+    /// <summary>A fresh copy of every shipped file of exactly <paramref name="type"/>, in path order.</summary>
+    public static IReadOnlyList<T> ShippedCopies<T>()
+        where T : ConfigAsset
+    {
+        lock (s_gate)
+        {
+            return [.. ShippedAssets.CopiesOf(typeof(T)).OfType<T>()];
+        }
+    }
+
+    /// <summary>
     /// A fresh copy of the shipped file (built into the program) at <paramref name="relativePath"/>, or
     /// of the only shipped file of <paramref name="type"/>; null when the program has none. Shipped
-    /// copies live in the assembly that declares the type, as resources named "Shipped/PATH".
+    /// copies are resources named "Shipped/PATH" of the assemblies given to <see cref="AddShippedFiles"/>
+    /// or of the one that declares the type.
     /// </summary>
     public static ConfigAsset? ShippedCopy(Type type, string? relativePath = null)
     {
@@ -406,7 +431,4 @@ public static class AssetDatabase
             return ShippedAssets.Find(type, null)?.RelativePath;
         }
     }
-
-
-
 }

@@ -7,21 +7,44 @@ namespace Turnball.Engine.Assets;
 
 /// <summary>
 /// The shipped configuration files built into the program: resources named "Shipped/PATH" in the assembly that
-/// declares the asset's type, read once per assembly; a fresh copy is made for each asking.
+/// owns the files (added with <see cref="AddSource"/>; the content adds itself) or in the one that declares the
+/// asset's type, read once per assembly; a fresh copy is made for each asking.
 /// </summary>
 internal static class ShippedAssets
 {
     private const string Prefix = "Shipped/";
     private static readonly Dictionary<Assembly, List<ShippedFile>> s_shipped = new();
+    private static readonly List<Assembly> s_sources = new();
 
-    public static ConfigAsset? Copy(Type type, string? relativePath)
+    /// <summary>Adds an assembly whose "Shipped/" resources are shipped files; adding it again changes nothing.</summary>
+    public static void AddSource(Assembly assembly)
     {
-        var shipped = Find(type, relativePath);
-        if (shipped is null)
+        if (!s_sources.Contains(assembly))
         {
-            return null;
+            s_sources.Add(assembly);
+        }
+    }
+
+    /// <summary>A fresh copy of every shipped file of exactly <paramref name="type"/>, in path order.</summary>
+    public static List<ConfigAsset> CopiesOf(Type type)
+    {
+        var copies = new List<ConfigAsset>();
+        foreach (var f in FilesFor(type).OrderBy(f => f.RelativePath, StringComparer.Ordinal))
+        {
+            if (IsOf(f, type) && Copy(f, type) is { } copy)
+            {
+                copies.Add(copy);
+            }
         }
 
+        return copies;
+    }
+
+    public static ConfigAsset? Copy(Type type, string? relativePath) =>
+        Find(type, relativePath) is { } shipped ? Copy(shipped, type) : null;
+
+    private static ConfigAsset? Copy(ShippedFile shipped, Type type)
+    {
         ConfigAsset? copy;
         try
         {
@@ -51,13 +74,12 @@ internal static class ShippedAssets
 
     public static ShippedFile? Find(Type type, string? relativePath)
     {
-        var files = In(type.Assembly);
         var wanted = relativePath?.Replace('\\', '/');
         ShippedFile? byType = null;
         var count = 0;
-        foreach (var f in files)
+        foreach (var f in FilesFor(type))
         {
-            if (f.TypeName != type.Name && f.TypeName != type.FullName)
+            if (!IsOf(f, type))
             {
                 continue;
             }
@@ -73,6 +95,28 @@ internal static class ShippedAssets
 
         // A file somewhere else (a test's folder, a moved file) still has its type's one shipped copy.
         return count == 1 ? byType : null;
+    }
+
+    private static bool IsOf(ShippedFile f, Type type) => f.TypeName == type.Name || f.TypeName == type.FullName;
+
+    /// <summary>The shipped files of the sources, then of the type's own assembly when it is not one of them.</summary>
+    private static IEnumerable<ShippedFile> FilesFor(Type type)
+    {
+        foreach (var source in s_sources)
+        {
+            foreach (var f in In(source))
+            {
+                yield return f;
+            }
+        }
+
+        if (!s_sources.Contains(type.Assembly))
+        {
+            foreach (var f in In(type.Assembly))
+            {
+                yield return f;
+            }
+        }
     }
 
     private static List<ShippedFile> In(Assembly assembly)
