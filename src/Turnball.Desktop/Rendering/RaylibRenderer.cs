@@ -243,14 +243,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-
-            var picture = new Picture(image.Width, image.Height) { Name = "Screenshot" };
-            new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
-            LastCapture = picture;
+            LastCapture = PictureImages.ToPicture(ref image, "Screenshot");
         }
         finally
         {

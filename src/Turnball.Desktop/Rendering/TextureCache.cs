@@ -96,18 +96,7 @@ internal sealed class TextureCache : IDisposable
 
         if (!e.Uploaded)
         {
-            fixed (byte* p = picture.Pixels)
-            {
-                var image = new Image
-                {
-                    Data = p,
-                    Width = picture.Width,
-                    Height = picture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                e.Texture = Raylib.LoadTextureFromImage(image);
-            }
+            e.Texture = PictureImages.With(picture, static image => Raylib.LoadTextureFromImage(image));
 
             Raylib.SetTextureFilter(e.Texture, picture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);

@@ -219,21 +219,12 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
 
     private static void SetIcon()
     {
-        var picture = WindowIcon.Draw();
-        fixed (byte* p = picture.Pixels)
+        // raylib copies the pixels; the pinned buffer only has to live for the call.
+        PictureImages.With(WindowIcon.Draw(), static image =>
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-
-            // raylib copies the pixels; the pinned buffer only has to live for the call.
             Raylib.SetWindowIcon(image);
-        }
+            return true;
+        });
     }
 
     /// <summary>Gives a world the window's renderer, sound device and screen size (the host adds the input).</summary>
@@ -355,19 +346,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
             return false;
         }
 
-        bool ok;
-        fixed (byte* p = picture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            ok = Raylib.ExportImage(image, path);
-        }
+        var ok = PictureImages.With(picture, image => Raylib.ExportImage(image, path));
 
         if (!ok)
         {
