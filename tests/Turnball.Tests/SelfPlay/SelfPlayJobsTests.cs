@@ -87,7 +87,17 @@ public sealed class SelfPlayJobsTests
         }
 
         Assert.True(worker.Length > 0, "no worker started");
-        await Task.Delay(1500);
+
+        // Killed once it has sent its first answer (a match's record: the first line a worker writes), so it dies
+        // with matches still owed however fast or slow this machine plays them.
+        var io = $"/proc/{worker}/io";
+        var quiet = BytesWritten(io);
+        for (var tries = 0; tries < 2400 && BytesWritten(io) == quiet && !run.HasExited; tries++)
+        {
+            await Task.Delay(25);
+        }
+
+        Assert.True(BytesWritten(io) > quiet, "the worker never answered");
         using (var victim = System.Diagnostics.Process.GetProcessById(int.Parse(worker, System.Globalization.CultureInfo.InvariantCulture)))
         {
             victim.Kill();
@@ -100,5 +110,25 @@ public sealed class SelfPlayJobsTests
         var summary = await output;
         Assert.Contains("errors logged: 1", summary, StringComparison.Ordinal);
         Assert.DoesNotMatch(@"matches: 20\b", summary);
+    }
+
+    /// <summary>What a process has written so far (its output pipe included); -1 once it is gone.</summary>
+    private static long BytesWritten(string io)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(io))
+            {
+                if (line.StartsWith("wchar:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line.AsSpan(6).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return -1;
     }
 }
