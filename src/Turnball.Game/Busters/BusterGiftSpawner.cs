@@ -1,6 +1,7 @@
 using System.Numerics;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Logging;
+using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
 using Turnball.Game.Core;
@@ -173,6 +174,36 @@ public sealed class BusterGiftSpawner : Component
         _allBusterInScene.Clear();
     }
 
+    /// <summary>
+    /// The gift's footprint as it turns: the diagonal of its trigger box across the grass. Two gifts whose
+    /// middles are at least this far apart never overlap, however each is turned.
+    /// </summary>
+    public float GiftSpan()
+    {
+        if (_busterGiftTemplate?.GetComponent<BoxCollider>() is not { } box)
+        {
+            return 1f;
+        }
+
+        var scale = _busterGiftTemplate.Transform.LossyScale;
+        return new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Z * MathF.Abs(scale.Z)).Length();
+    }
+
+    private bool ClearOfGifts(Vector3 spot)
+    {
+        var span = GiftSpan();
+        for (var i = 0; i < _allBusterInScene.Count; i++)
+        {
+            var other = _allBusterInScene[i];
+            if (other != null && other.Transform.Position.DistanceWitoutY(spot) < span)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void InstantiateBuster()
     {
         // Placed while the count is at most the limit, so the pitch can hold one more than the limit.
@@ -192,9 +223,26 @@ public sealed class BusterGiftSpawner : Component
         var bounds = _bordersSpawn.Bounds;
         var c = bounds.Center;
         var e = bounds.Extents;
-        var x = _fastRandom.Range(c.X - e.X, c.X + e.X);
-        var y = _fastRandom.Range(c.Y - e.Y, c.Y + e.Y);
-        var z = _fastRandom.Range(c.Z - e.Z, c.Z + e.Z);
+        float x, y, z;
+
+        // Never on top of a gift already there: a spot too close to one is drawn again, a few times at most;
+        // with no clear spot found there is no gift this turn.
+        var tries = Math.Max(gamePlay.giftPlacementTries, 1);
+        var clear = false;
+        do
+        {
+            x = _fastRandom.Range(c.X - e.X, c.X + e.X);
+            y = _fastRandom.Range(c.Y - e.Y, c.Y + e.Y);
+            z = _fastRandom.Range(c.Z - e.Z, c.Z + e.Z);
+            clear = ClearOfGifts(new Vector3(x, y, z));
+        }
+        while (!clear && --tries > 0);
+
+        if (!clear)
+        {
+            return;
+        }
+
         var giftObject = SceneObject.Instantiate(_busterGiftTemplate, new Vector3(x, y, z), Quaternion.Identity, _bordersSpawn.Transform);
         giftObject.Name = _busterGiftTemplate.Name;
         giftObject.SetActive(true);

@@ -159,6 +159,9 @@ public sealed class GamePlayVariablesEditor
     [Header("Buster")]
     public int maxBusterInScene;
 
+    /// <summary>How many spots a new gift is drawn at, at most, to find one clear of the gifts already on the pitch (none placed when all are taken).</summary>
+    public int giftPlacementTries = 10;
+
     [Header("BusterGhost")]
     public int ghostLayer;
 
@@ -288,6 +291,7 @@ public sealed class GamePlayVariablesEditor
         newcomerMostHesitation = check.Range(s + nameof(newcomerMostHesitation), newcomerMostHesitation, 0f, 120f, shipped.newcomerMostHesitation);
         check.MinMax(s + nameof(newcomerLeastHesitation), ref newcomerLeastHesitation, s + nameof(newcomerMostHesitation), ref newcomerMostHesitation, shipped.newcomerLeastHesitation, shipped.newcomerMostHesitation);
         maxBusterInScene = check.Range(s + nameof(maxBusterInScene), maxBusterInScene, 0, 10, shipped.maxBusterInScene);
+        giftPlacementTries = check.Range(s + nameof(giftPlacementTries), giftPlacementTries, 1, 100, shipped.giftPlacementTries);
         ghostLayer = check.Mask(s + nameof(ghostLayer), ghostLayer, shipped.ghostLayer);
         sizeBall = check.Range(s + nameof(sizeBall), sizeBall, 0.1f, 5f, shipped.sizeBall);
         standartCoef = check.Range(s + nameof(standartCoef), standartCoef, 0f, 10f, shipped.standartCoef);

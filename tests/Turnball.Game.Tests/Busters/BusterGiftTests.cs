@@ -3,6 +3,7 @@ using Turnball.Engine.Scene;
 using Turnball.Engine.Storage;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
+using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.Busters;
 
@@ -104,6 +105,35 @@ public sealed class BusterGiftTests
             var p = gift.Transform.Position;
             Assert.InRange(p.X, area.Min.X, area.Max.X);
             Assert.InRange(p.Z, area.Min.Z, area.Max.Z);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void TwoGiftsNeverLieOverEachOtherHoweverManyThePitchHolds(int tries)
+    {
+        using var s = new BusterScene();
+        s.GamePlay.maxBusterInScene = 10;
+        s.GamePlay.busterPerMoveCount = 1;
+        s.GamePlay.giftPlacementTries = tries;
+        for (var turn = 0; turn < 40; turn++)
+        {
+            s.Spawner.Spawn();
+        }
+
+        // Each gift's footprint, however it turns, clear of every other's.
+        var span = s.Spawner.GiftSpan();
+        Assert.True(span > 1f, $"a gift's span of {span}");
+        var gifts = s.Spawner.Gifts;
+        Assert.True(gifts.Count >= 3, $"only {gifts.Count} gifts placed");
+        for (var i = 0; i < gifts.Count; i++)
+        {
+            for (var j = i + 1; j < gifts.Count; j++)
+            {
+                var d = gifts[i].Transform.Position.DistanceWitoutY(gifts[j].Transform.Position);
+                Assert.True(d >= span, $"gifts {i} and {j} are {d:0.00} m apart");
+            }
         }
     }
 
