@@ -273,7 +273,7 @@ public sealed class GamePlayVariablesEditor
         check.MinMax(s + nameof(needMinScoreToWin), ref needMinScoreToWin, s + nameof(needMaxScoreToWin), ref needMaxScoreToWin, shipped.needMinScoreToWin, shipped.needMaxScoreToWin);
         timeResetAfterGoal = check.Range(s + nameof(timeResetAfterGoal), timeResetAfterGoal, 0f, 10f, shipped.timeResetAfterGoal);
         cornerSpeedBlade = check.Range(s + nameof(cornerSpeedBlade), cornerSpeedBlade, -3600f, 3600f, shipped.cornerSpeedBlade);
-        cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 20f, shipped.cornerForce);
+        cornerForce = check.Range(s + nameof(cornerForce), cornerForce, 0f, 10f, shipped.cornerForce);
         cornerRepeatKickShare = check.Range(s + nameof(cornerRepeatKickShare), cornerRepeatKickShare, 0f, 1f, shipped.cornerRepeatKickShare);
         cornerKicksPerTurn = check.Range(s + nameof(cornerKicksPerTurn), cornerKicksPerTurn, 0, 100, shipped.cornerKicksPerTurn);
         fastForwardSpeed = check.Range(s + nameof(fastForwardSpeed), fastForwardSpeed, 1, 10, shipped.fastForwardSpeed);

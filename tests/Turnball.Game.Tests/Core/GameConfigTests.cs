@@ -128,6 +128,9 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("\"replayBufferSeconds\": 1e9", "replayBufferSeconds")]
     [InlineData("\"cornerRepeatKickShare\": 2", "cornerRepeatKickShare")]
     [InlineData("\"wallNudgeSpeed\": 1e30", "wallNudgeSpeed")]
+    // Past what has been soaked clean: a top speed that puts the ball through a wall; freeing turns the wrong way round.
+    [InlineData("\"maxPieceSpeed\": 60", "maxPieceSpeed")]
+    [InlineData("\"freeShotMinDegrees\": 90, \"freeShotMaxDegrees\": 30", "freeShotMinDegrees", "freeShotMaxDegrees")]
     public void ABadValueIsReportedOnceByFileLineAndFieldAndTheShippedValueIsUsed(string json, string field, string? other = null)
     {
         using var log = Log.Capture();
