@@ -120,9 +120,31 @@ public static class TuningFile
 
             File.Move(temp, path, overwrite: true);
         }
+        catch (IOException)
+        {
+            DropTemp(temp);
+            throw;
+        }
         catch (UnauthorizedAccessException ex)
         {
+            DropTemp(temp);
             throw new IOException(ex.Message, ex);
+        }
+    }
+
+    /// <summary>A full disk leaves the temporary file empty: it goes, and the tuning file stays as it was.</summary>
+    private static void DropTemp(string temp)
+    {
+        try
+        {
+            if (SafeFiles.KindOf(temp) == FileKind.Regular)
+            {
+                File.Delete(temp);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next save replaces it.
         }
     }
 }
