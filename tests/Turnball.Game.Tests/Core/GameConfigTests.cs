@@ -353,6 +353,34 @@ public sealed class GameConfigTests : IDisposable
         }
     }
 
+    [Fact]
+    public void NullInEveryFieldOfATuningIsReportedAndTheShippedValueIsUsed()
+    {
+        var shippedText = File.ReadAllText(Path.Combine(AssetDatabase.DefaultResourceRoot, "Config", "GameConfig.json"));
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var paths = new List<string>();
+        NodePaths(System.Text.Json.Nodes.JsonNode.Parse(shippedText, documentOptions: options)!, "", paths);
+        paths.RemoveAll(p => p is "$type" or "Name");
+        var tuning = Path.Combine(_root, "tuning.json");
+        var expected = AssetDatabase.ToJson(Shipped)!.ToJsonString();
+
+        foreach (var path in paths)
+        {
+            var root = System.Text.Json.Nodes.JsonNode.Parse(shippedText, documentOptions: options)!.AsObject();
+            root.Remove("$type");
+            SetNull(root, path);
+            File.WriteAllText(tuning, root.ToJsonString());
+            var config = Shipped;
+            using var log = Log.Capture();
+
+            config.ReadTuning(tuning, "tuning.json");
+
+            var told = string.Join("\n", log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
+            Assert.True(expected == AssetDatabase.ToJson(config)!.ToJsonString(), $"{path} = null reached the configuration; told: {told}");
+            Assert.True(told.Contains($"field '{path}': ", StringComparison.Ordinal) && told.Contains("null", StringComparison.Ordinal), $"{path} = null: {told}");
+        }
+    }
+
     private static void NodePaths(System.Text.Json.Nodes.JsonNode node, string path, List<string> into)
     {
         if (path.Length > 0)
