@@ -23,15 +23,15 @@ public static class GameLayers
     /// <summary>What keeps the footballers and bots out of the goals: only they meet it, the ball passes.</summary>
     public const int GoalKeepOut = 17;
 
-    public static int GroundMask => 1 << Ground;
+    internal static int GroundMask => 1 << Ground;
 
-    public static int TargetMask => 1 << Target;
+    internal static int TargetMask => 1 << Target;
 
-    public static int BallMask => 1 << Ball;
+    internal static int BallMask => 1 << Ball;
 
-    public static int GhostMask => 1 << Ghost;
+    internal static int GhostMask => 1 << Ghost;
 
-    public static int BotsMask => 1 << Bots;
+    internal static int BotsMask => 1 << Bots;
 
     /// <summary>Names the layers and sets the collision matrix of the world's physics.</summary>
     public static void Apply(PhysicsWorld physics)

@@ -52,7 +52,7 @@ public static class KeyMap
         return -1;
     }
 
-    public static Key ToKey(KeyboardKey key)
+    internal static Key ToKey(KeyboardKey key)
     {
         foreach (var (r, k) in s_pairs)
         {

@@ -48,7 +48,7 @@ internal sealed class UiFonts : IDisposable
     }
 
     /// <summary>Glyph sizes rasterised so far, for the memory report.</summary>
-    public int LoadedCount
+    internal int LoadedCount
     {
         get
         {

@@ -55,7 +55,7 @@ public static class JsonText
     }
 
     /// <summary>The 1-based line of a byte offset in a UTF-8 text.</summary>
-    public static int LineAt(ReadOnlySpan<byte> utf8, long offset)
+    internal static int LineAt(ReadOnlySpan<byte> utf8, long offset)
     {
         var end = (int)Math.Clamp(offset, 0, utf8.Length);
         var line = 1;

@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
         _observers.Add(observer);
     }
 
-    public bool StopObserving(IFrameObserver observer) => _observers.Remove(observer);
+    internal bool StopObserving(IFrameObserver observer) => _observers.Remove(observer);
 
     /// <summary>Ends the run after this frame; asked before the frame, the frame is not run. The first stop's code stands.</summary>
     public void Stop(int exitCode = 0)

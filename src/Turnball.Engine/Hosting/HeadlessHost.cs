@@ -74,7 +74,7 @@ public sealed class HeadlessHost : IDisposable
         set => _clock.Seconds = value;
     }
 
-    public int PendingInputFrames => Script.Count;
+    internal int PendingInputFrames => Script.Count;
 
     public void Build(Action<World> build)
     {

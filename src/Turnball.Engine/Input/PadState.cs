@@ -25,7 +25,7 @@ public sealed class PadState
 
     public bool IsPressed(PadButton button) => _held[(int)button] && !_heldBefore[(int)button];
 
-    public bool IsReleased(PadButton button) => !_held[(int)button] && _heldBefore[(int)button];
+    internal bool IsReleased(PadButton button) => !_held[(int)button] && _heldBefore[(int)button];
 
     /// <summary>An axis's value: sticks -1 to 1, triggers 0 to 1; 0 while unplugged.</summary>
     public float Axis(PadAxis axis) => _axes[(int)axis];

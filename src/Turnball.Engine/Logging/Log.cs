@@ -224,7 +224,7 @@ public static class Log
         return watch;
     }
 
-    public static void ResetCounters()
+    internal static void ResetCounters()
     {
         lock (s_gate)
         {

@@ -33,17 +33,17 @@ public struct Color : IEquatable<Color>
 
     public static Color Red => new(1f, 0f, 0f);
 
-    public static Color Green => new(0f, 1f, 0f);
+    internal static Color Green => new(0f, 1f, 0f);
 
     public static Color Blue => new(0f, 0f, 1f);
 
     public static Color Yellow => new(1f, 1f, 0f);
 
-    public static Color Cyan => new(0f, 1f, 1f);
+    internal static Color Cyan => new(0f, 1f, 1f);
 
-    public static Color Magenta => new(1f, 0f, 1f);
+    internal static Color Magenta => new(1f, 0f, 1f);
 
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    internal static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     public static Color Orange => new(1f, 0.5f, 0f);
 

@@ -90,13 +90,13 @@ public static class MathUtil
         return direction - (2f * Vector3.Dot(direction, n) * n);
     }
 
-    public static Vector3 ClampMagnitude(Vector3 v, float max)
+    internal static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         var sq = v.LengthSquared();
         return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
     }
 
-    public static Vector3 NormalizedOrZero(Vector3 v)
+    internal static Vector3 NormalizedOrZero(Vector3 v)
     {
         var len = v.Length();
         return len > 1e-5f ? v / len : Vector3.Zero;
@@ -106,9 +106,9 @@ public static class MathUtil
 
     public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
 
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
+    internal static float InverseLerp(float a, float b, float v) => a == b ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
 
-    public static float MoveTowards(float current, float target, float maxDelta) =>
+    internal static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
 
     /// <summary>Rounds to the nearest integer with halves going to the even neighbour.</summary>

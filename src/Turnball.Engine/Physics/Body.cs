@@ -309,7 +309,7 @@ public sealed class Body : Component
     }
 
     /// <summary>Turns a kinematic body to a world rotation over the next step; any other body is simply turned.</summary>
-    public void MoveRotation(Quaternion rotation)
+    internal void MoveRotation(Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))

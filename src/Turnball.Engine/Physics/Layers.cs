@@ -10,7 +10,7 @@ public static class Layers
     public const int IgnoreCasts = 2;
 
     /// <summary>Every layer.</summary>
-    public const int AllMask = ~0;
+    internal const int AllMask = ~0;
 
     private static readonly string[] s_names = new string[Count];
 

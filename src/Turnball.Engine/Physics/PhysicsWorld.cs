@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Whether bodies at rest may sleep. Off by default: see the constructor. Turning it on is for scenes
     /// whose code never changes the speed of a resting body.
     /// </summary>
-    public bool AllowSleeping
+    internal bool AllowSleeping
     {
         get => _jw.AllowDeactivation;
         set => _jw.AllowDeactivation = value;

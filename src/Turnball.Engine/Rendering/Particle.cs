@@ -17,5 +17,5 @@ public struct Particle
     public float Size;
     public Color Color;
 
-    public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Age / Lifetime;
+    internal readonly float NormalizedAge => Lifetime <= 0f ? 1f : Age / Lifetime;
 }

@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Playing, or stopped with particles still finishing their lives.</summary>
-    public bool IsPlayingOrFading => _playing || _count > 0;
+    internal bool IsPlayingOrFading => _playing || _count > 0;
 
     public void Play(bool withChildren = true)
     {

@@ -89,13 +89,13 @@ public sealed class Transform
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, x, y).</summary>
-    public Vector3 LocalEulerAngles
+    internal Vector3 LocalEulerAngles
     {
         get => Turnball.Engine.Mathx.MathUtil.ToEulerDegrees(_localRotation);
         set => LocalRotation = Turnball.Engine.Mathx.MathUtil.FromEulerDegrees(value);
     }
 
-    public Vector3 EulerAngles
+    internal Vector3 EulerAngles
     {
         get => Turnball.Engine.Mathx.MathUtil.ToEulerDegrees(Rotation);
         set => Rotation = Turnball.Engine.Mathx.MathUtil.FromEulerDegrees(value);
@@ -173,7 +173,7 @@ public sealed class Transform
         Rotation = Turnball.Engine.Mathx.MathUtil.LookRotation(dir, up);
     }
 
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+    internal void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     public void Rotate(Vector3 eulerDegrees) =>
         LocalRotation = _localRotation * Turnball.Engine.Mathx.MathUtil.FromEulerDegrees(eulerDegrees);
@@ -218,7 +218,7 @@ public sealed class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent is null
+    internal int GetSiblingIndex() => Parent is null
         ? SceneObject.World.RootIndexOf(SceneObject)
         : Parent._children.IndexOf(this);
 
@@ -234,9 +234,9 @@ public sealed class Transform
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    internal void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    internal void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Moves this object under a new parent (null = scene root), keeping the world pose by default.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)

@@ -31,7 +31,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float atTime, Tween tween) => Place(ValidTime(atTime), tween, setLastStart: false);
 
     /// <summary>Moves everything later and puts the tween first.</summary>
-    public Sequence Prepend(Tween tween)
+    internal Sequence Prepend(Tween tween)
     {
         if (!CanAdopt(tween))
         {
@@ -44,7 +44,7 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action callback) => AddCallback(_length, callback);
 
-    public Sequence InsertCallback(float atTime, Action callback) => AddCallback(ValidTime(atTime), callback);
+    internal Sequence InsertCallback(float atTime, Action callback) => AddCallback(ValidTime(atTime), callback);
 
     public Sequence AppendInterval(float seconds)
     {
@@ -56,7 +56,7 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence PrependInterval(float seconds)
+    internal Sequence PrependInterval(float seconds)
     {
         if (CanEdit())
         {

@@ -10,7 +10,7 @@ public static class TransformTweens
     public static Tweener MoveTo(this Transform transform, Vector3 position, float duration) =>
         Tweens.To(() => transform.Position, v => transform.Position = v, position, duration).SetTarget(transform);
 
-    public static Tweener LocalMoveTo(this Transform transform, Vector3 localPosition, float duration) =>
+    internal static Tweener LocalMoveTo(this Transform transform, Vector3 localPosition, float duration) =>
         Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration).SetTarget(transform);
 
     public static Tweener ScaleTo(this Transform transform, Vector3 localScale, float duration) =>
@@ -20,22 +20,22 @@ public static class TransformTweens
         ScaleTo(transform, new Vector3(localScale), duration);
 
     /// <summary>Turns to world Euler angles (degrees) along the shortest arc.</summary>
-    public static Tweener RotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
+    internal static Tweener RotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
         Tweens.To(() => transform.Rotation, q => transform.Rotation = q, MathUtil.FromEulerDegrees(eulerDegrees), duration).SetTarget(transform);
 
-    public static Tweener LocalRotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
+    internal static Tweener LocalRotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
         Tweens.To(() => transform.LocalRotation, q => transform.LocalRotation = q, MathUtil.FromEulerDegrees(eulerDegrees), duration).SetTarget(transform);
 
     public static Tweener PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
         Tweens.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
 
-    public static Tweener PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
+    internal static Tweener PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
         Tweens.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
 
     /// <summary>Moves in world space from where the transform is through <paramref name="waypoints"/>.</summary>
     public static Tweener PathTo(this Transform transform, Vector3[] waypoints, float duration, PathType type = PathType.Linear) =>
         Tweens.Path(() => transform.Position, v => transform.Position = v, waypoints, duration, type).SetTarget(transform);
 
-    public static Tweener LocalPathTo(this Transform transform, Vector3[] waypoints, float duration, PathType type = PathType.Linear) =>
+    internal static Tweener LocalPathTo(this Transform transform, Vector3[] waypoints, float duration, PathType type = PathType.Linear) =>
         Tweens.Path(() => transform.LocalPosition, v => transform.LocalPosition = v, waypoints, duration, type).SetTarget(transform);
 }

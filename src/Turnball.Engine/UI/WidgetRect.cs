@@ -146,10 +146,10 @@ public sealed class WidgetRect : Component
         Push(parent);
     }
 
-    public bool ContainsScreenPoint(Vector2 pixels) => ScreenRect.Contains(pixels);
+    internal bool ContainsScreenPoint(Vector2 pixels) => ScreenRect.Contains(pixels);
 
     /// <summary>A screen pixel position in this widget's local units, relative to its pivot.</summary>
-    public Vector2 ScreenToLocalPoint(Vector2 pixels)
+    internal Vector2 ScreenToLocalPoint(Vector2 pixels)
     {
         EnsureLayout();
         var p = Transform.InverseTransformPoint(new Vector3(pixels, Transform.Position.Z));

@@ -23,11 +23,11 @@ public static class WidgetTweens
     public static Tweener AnchorPosTo(this WidgetRect rect, Vector2 anchoredPosition, float duration) =>
         Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, anchoredPosition, duration).SetTarget(rect);
 
-    public static Tweener SizeTo(this WidgetRect rect, Vector2 sizeDelta, float duration) =>
+    internal static Tweener SizeTo(this WidgetRect rect, Vector2 sizeDelta, float duration) =>
         Tweens.To(() => rect.SizeDelta, s => rect.SizeDelta = s, sizeDelta, duration).SetTarget(rect);
 
     /// <summary>A decaying swing of the anchored position (a shake).</summary>
-    public static Tweener PunchAnchorPos(this WidgetRect rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1) =>
+    internal static Tweener PunchAnchorPos(this WidgetRect rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1) =>
         Tweens.Punch(
             () => new Vector3(rect.AnchoredPosition, 0f),
             v => rect.AnchoredPosition = new Vector2(v.X, v.Y),

@@ -76,10 +76,10 @@ public sealed class AutoplayStats
     }
 
     /// <summary>Matches and wins of one level (zeros when it was not played).</summary>
-    public (int Matches, int Wins) ResultsOf(string level) => _levels.TryGetValue(level, out var r) ? r : default;
+    internal (int Matches, int Wins) ResultsOf(string level) => _levels.TryGetValue(level, out var r) ? r : default;
 
     /// <summary>The results level by level, one line each: "Level01: 20 matches, 17 wins (85%)".</summary>
-    public IReadOnlyList<string> LevelLines()
+    internal IReadOnlyList<string> LevelLines()
     {
         var lines = new List<string>(_levels.Count);
         foreach (var (level, (matches, wins)) in _levels)

@@ -19,9 +19,9 @@ public sealed class ChangeSizeBall : Component, IStop, IReset
     private Vector3 _normalSize = Vector3.One;
     private float _normalHeight;
 
-    public bool IsBig => _ballIsBig;
+    internal bool IsBig => _ballIsBig;
 
-    public Vector3 NormalSize => _normalSize;
+    internal Vector3 NormalSize => _normalSize;
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 

@@ -28,7 +28,7 @@ public class CollectableSender : Component
     private int m_Count;
 
     /// <summary>Parts of the current sending still in flight.</summary>
-    public int PendingCount => m_Count;
+    internal int PendingCount => m_Count;
 
     private static SendingData? Sending => UiConfig.CoinAnimation?.SendingAnimationData;
 

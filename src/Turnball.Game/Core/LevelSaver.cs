@@ -30,7 +30,7 @@ public sealed class LevelSaver
     public int CurrentLevel => m_CurrentLevel;
 
     /// <summary>The number lives in memory only (a run started at a chosen level).</summary>
-    public bool IsUnsaved => m_Unsaved;
+    internal bool IsUnsaved => m_Unsaved;
 
     /// <summary>
     /// Reads the stored number (1 when absent). A number below 1 (level 1 stepped back) loads level 1,

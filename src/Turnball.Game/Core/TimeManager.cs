@@ -23,7 +23,7 @@ public sealed class TimeManager : Singleton<TimeManager>
     public float MyDelta => _MyDelta;
 
     /// <summary>The physics step at the private scale.</summary>
-    public float MyFixedDelta => _MyFixedDelta;
+    internal float MyFixedDelta => _MyFixedDelta;
 
     public GamePlayVariablesEditor GamePlayVariables => GameConfig.Instance?.GamePlay ?? new GamePlayVariablesEditor();
 

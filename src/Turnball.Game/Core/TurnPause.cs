@@ -25,7 +25,7 @@ public sealed class TurnPause : Singleton<TurnPause>
     public static bool IsPaused => !IsInstanceNull && Instance._held;
 
     /// <summary>A turn is under way: the start-turn tap was made and the turn is not over yet.</summary>
-    public bool IsTurnUnderWay => _turnUnderWay;
+    internal bool IsTurnUnderWay => _turnUnderWay;
 
     protected override void SetRefs() => _screen = World.FindFirstComponent<IPauseScreen>(includeInactive: true);
 

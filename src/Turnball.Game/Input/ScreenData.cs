@@ -40,9 +40,9 @@ public sealed class ScreenData
         _deviceDensity = deviceDensity ?? (() => _screen().Dpi);
     }
 
-    public Vector2 OriginalRes => m_OriginalRes;
+    internal Vector2 OriginalRes => m_OriginalRes;
 
-    public float OriginalDPI => m_OriginalDPI;
+    internal float OriginalDPI => m_OriginalDPI;
 
     public Vector2 ScreenSizeInch => m_ScreenSizeInch;
 

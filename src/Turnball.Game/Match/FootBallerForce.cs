@@ -55,9 +55,9 @@ public sealed partial class FootBallerForce : Component
     /// <summary>The strength the power slider shows: the drag's while dragging, the slider's after.</summary>
     public float CurrentStrength => _powerSlider?.slider is { } s ? s.Value : 0f;
 
-    public Vector3 RayOrigin => _rayOrigin;
+    internal Vector3 RayOrigin => _rayOrigin;
 
-    public Vector3 RayDirection => _rayDirection;
+    internal Vector3 RayDirection => _rayDirection;
 
     private static GamePlayVariablesEditor gamePlay => MatchConfig.GamePlay;
 

@@ -28,7 +28,7 @@ public sealed class GoalGates : Component, IReset, IStop
     /// <summary>Who scores here when the goals are not swapped.</summary>
     public GoalGateType _whoGoal => _gateType == GoalGateType.Player ? GoalGateType.Bot : GoalGateType.Player;
 
-    public GoalGateType GateType => _gateType;
+    internal GoalGateType GateType => _gateType;
 
     public bool CanGoal => _canGoal;
 

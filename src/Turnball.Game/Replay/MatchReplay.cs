@@ -124,7 +124,7 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     /// <summary>The frame shown, with the share of the way to the next one in its fraction.</summary>
     public double ShownFrame => _position;
 
-    public int FromFrame => _from;
+    internal int FromFrame => _from;
 
     public int ToFrame => _to;
 

@@ -19,9 +19,9 @@ public sealed class PoseRecording
     private int _frameCount;
 
     /// <summary>The transforms recorded, in the order a frame holds them.</summary>
-    public ReadOnlySpan<Transform> Tracks => _tracks.AsSpan(0, _trackCount);
+    internal ReadOnlySpan<Transform> Tracks => _tracks.AsSpan(0, _trackCount);
 
-    public int TrackCount => _trackCount;
+    internal int TrackCount => _trackCount;
 
     /// <summary>Frames the ring holds at most.</summary>
     public int Capacity => _capacity;

@@ -44,7 +44,7 @@ public sealed class Popup_FriendCover : PopupBase
     private Action? _onStepChanged;
 
     /// <summary>The step the cover was opened for.</summary>
-    public FriendStep ShownFor => IsShown ? _shownFor : FriendStep.None;
+    internal FriendStep ShownFor => IsShown ? _shownFor : FriendStep.None;
 
     protected override void setRefs()
     {

@@ -52,7 +52,7 @@ public sealed class JellyMesh : Component
     private Matrix4x4 _lastToWorld;
 
     /// <summary>The mesh that is drawn and deformed (null before the first frame).</summary>
-    public Mesh? DrawnMesh => _meshClone;
+    internal Mesh? DrawnMesh => _meshClone;
 
     protected override void SetRefs()
     {

@@ -39,7 +39,7 @@ public sealed class SettingToggle : Component
     public bool Value => m_Value;
 
     /// <summary>A slide is running.</summary>
-    public bool IsSliding => m_MovingTween is { IsActive: true };
+    internal bool IsSliding => m_MovingTween is { IsActive: true };
 
     protected override void SetRefs()
     {

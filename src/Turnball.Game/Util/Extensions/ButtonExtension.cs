@@ -23,7 +23,7 @@ public static class ButtonExtension
     }
 
     /// <summary>Adds a new entry of the type whose callback passes the pointer data on.</summary>
-    public static UiEvent<PointerEventData> AddNewEntry(this EventTrigger trigger, EventTriggerType eventType, Action<PointerEventData> listener)
+    internal static UiEvent<PointerEventData> AddNewEntry(this EventTrigger trigger, EventTriggerType eventType, Action<PointerEventData> listener)
     {
         ArgumentNullException.ThrowIfNull(trigger);
         ArgumentNullException.ThrowIfNull(listener);
