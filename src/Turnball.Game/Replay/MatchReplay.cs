@@ -78,6 +78,9 @@ public sealed class MatchReplay : Singleton<MatchReplay>
     private readonly ReplayCameraBlend _cameraBlend = new();
     private readonly List<Transform> _tracks = new();
     private readonly List<GoalGates> _goals = new();
+    private readonly List<int> _pieceTracks = new();
+    private int _scorerTrack = -1;
+    private float _eyeHeight = EyeHeight;
     private Transform? _ball;
     private int _ballTrack = -1;
     private float _halfWidth = 4f;
@@ -225,6 +228,7 @@ public sealed class MatchReplay : Singleton<MatchReplay>
         Abandon(snapCamera: true);
         _tracks.Clear();
         _goals.Clear();
+        _pieceTracks.Clear();
         _ball = null;
         _ballTrack = -1;
         var level = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentLevel;
@@ -232,6 +236,11 @@ public sealed class MatchReplay : Singleton<MatchReplay>
         {
             foreach (var body in level.GetComponentsInChildren<Body>(true))
             {
+                if (body.GetComponent<IAimable>() != null)
+                {
+                    _pieceTracks.Add(_tracks.Count);
+                }
+
                 _tracks.Add(body.Transform);
             }
 
@@ -421,7 +430,196 @@ public sealed class MatchReplay : Singleton<MatchReplay>
 
         Begin(ReplayKind.Goal, from, to);
         _lookSet = false;
-        _eyeSide = SideAwayFromBall(from);
+        _scorerTrack = ScorerTrack(from, Math.Min(_goalFrame, to));
+        PickEye(from, to);
+    }
+
+    // ---- the goal camera's pose ----
+
+    /// <summary>Heights over the pitch the goal camera may take, the low one first.</summary>
+    private static readonly float[] s_eyeHeights = [EyeHeight, EyeHeight * 1.6f, EyeHeight * 2.3f];
+
+    /// <summary>Shares of the usual way off to the side the goal camera may take: the usual side, the middle, the other side.</summary>
+    private static readonly float[] s_eyeSides = [1f, 0f, -1f];
+
+    /// <summary>How close to the line from the camera a piece's upright body may come before it counts as between (metres).</summary>
+    private const float SightClearance = 0.55f;
+
+    /// <summary>The height of a piece's middle over its feet, and of its top.</summary>
+    private const float PieceMiddle = 0.65f;
+
+    private const float PieceTop = 1.45f;
+
+    /// <summary>Points along a line of sight at which it is tried against each piece's body.</summary>
+    private const int SightSamples = 24;
+
+    /// <summary>
+    /// Picks the goal camera's side and height: of the poses it may take (either side of the line between the
+    /// goals, low or higher), the one that keeps the ball and the scorer in the picture with no piece between
+    /// on most frames of the replay; on a tie the low one on the side away from the ball.
+    /// </summary>
+    private void PickEye(int from, int to)
+    {
+        var away = SideAwayFromBall(from);
+        _eyeSide = away;
+        _eyeHeight = EyeHeight;
+        if (_goalEntered == null || _goalOther == null || _ballTrack < 0)
+        {
+            return;
+        }
+
+        var best = -1;
+        foreach (var height in s_eyeHeights)
+        {
+            foreach (var share in s_eyeSides)
+            {
+                var side = share * away;
+                var clear = ClearFrames(side, height, from, to);
+                if (clear > best)
+                {
+                    best = clear;
+                    _eyeSide = side;
+                    _eyeHeight = height;
+                }
+            }
+        }
+    }
+
+    /// <summary>Frames (of every third of the replay) on which this pose sees the ball and the scorer whole, with no piece between.</summary>
+    private int ClearFrames(float side, float height, int from, int to)
+    {
+        var clear = 0;
+        for (var f = from; f <= to; f += 3)
+        {
+            var ball = TrackAt(f, _ballTrack);
+            var eye = EyeFor(side, height);
+            var look = Vector3.Lerp(new Vector3(ball.X, 0.3f, ball.Z), new Vector3(_goalEntered!.Position.X, 0.3f, _goalEntered.Position.Z), LookToGoal);
+            if (!InPicture(eye, look, ball) || Blocked(f, eye, ball, -1))
+            {
+                continue;
+            }
+
+            if (_scorerTrack >= 0)
+            {
+                var scorer = TrackAt(f, _scorerTrack) + (Vector3.UnitY * PieceMiddle);
+                if (!InPicture(eye, look, scorer) || Blocked(f, eye, scorer, _scorerTrack))
+                {
+                    continue;
+                }
+            }
+
+            clear++;
+        }
+
+        return clear;
+    }
+
+    private Vector3 EyeFor(float side, float height)
+    {
+        var entered = _goalEntered!.Position;
+        var other = _goalOther!.Position;
+        var along = new Vector3(entered.X - other.X, 0f, entered.Z - other.Z);
+        along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : Vector3.UnitZ;
+        var right = Vector3.Cross(Vector3.UnitY, along);
+        return new Vector3(other.X, 0f, other.Z) + (along * -EyeBehind) + (right * (side * EyeAside * _halfWidth)) + (Vector3.UnitY * height);
+    }
+
+    /// <summary>Inside the goal camera's picture (with a margin), looking from <paramref name="eye"/> at <paramref name="look"/>.</summary>
+    private bool InPicture(Vector3 eye, Vector3 look, Vector3 point)
+    {
+        var forward = look - eye;
+        if (forward.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(forward, right);
+        var d = point - eye;
+        var z = Vector3.Dot(d, forward);
+        if (z <= ReplayNear)
+        {
+            return false;
+        }
+
+        var screen = World.Screen;
+        var aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 1f;
+        var tanV = MathF.Tan(ReplayFieldOfView * 0.5f * MathF.PI / 180f) * 0.9f;
+        var tanH = tanV * aspect;
+        return MathF.Abs(Vector3.Dot(d, up) / z) < tanV && MathF.Abs(Vector3.Dot(d, right) / z) < tanH;
+    }
+
+    /// <summary>A piece (other than <paramref name="except"/>) stands between the eye and the point at this frame.</summary>
+    private bool Blocked(int frame, Vector3 eye, Vector3 point, int except)
+    {
+        var seg = point - eye;
+        if (seg.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+
+        foreach (var track in _pieceTracks)
+        {
+            if (track == except)
+            {
+                continue;
+            }
+
+            // The piece as an upright body from its feet to its top: any point of the line of sight (short of
+            // its ends) that close to it is hidden behind it.
+            var feet = TrackAt(frame, track);
+            for (var i = 1; i < SightSamples; i++)
+            {
+                var p = eye + (seg * (i / (float)SightSamples));
+                var y = Math.Clamp(p.Y, feet.Y, feet.Y + PieceTop);
+                if (Vector3.Distance(p, new Vector3(feet.X, y, feet.Z)) < SightClearance)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The piece that scored: the last one to touch the ball before the goal, as the recording shows it (the
+    /// last frame a piece stood within touching distance of it); -1 when none came near.
+    /// </summary>
+    private int ScorerTrack(int from, int goal)
+    {
+        for (var f = goal; f >= from; f--)
+        {
+            var ball = TrackAt(f, _ballTrack);
+            var nearest = -1;
+            var best = 0.9f * 0.9f;
+            foreach (var track in _pieceTracks)
+            {
+                var p = TrackAt(f, track);
+                var d = new Vector2(p.X - ball.X, p.Z - ball.Z).LengthSquared();
+                if (d < best)
+                {
+                    best = d;
+                    nearest = track;
+                }
+            }
+
+            if (nearest >= 0)
+            {
+                return nearest;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Where a track stood at a recorded frame, in the world.</summary>
+    private Vector3 TrackAt(int frame, int track)
+    {
+        _recording.Read(frame, track, out var local, out _, out _);
+        return _tracks[track].Parent is { } parent ? parent.TransformPoint(local) : local;
     }
 
     /// <summary>-1 or 1: the side of the line between the goals away from where the ball is at this frame.</summary>
@@ -601,9 +799,7 @@ public sealed class MatchReplay : Singleton<MatchReplay>
             return;
         }
 
-        along = Vector3.Normalize(along);
-        var right = Vector3.Cross(Vector3.UnitY, along);
-        var eye = new Vector3(other.X, 0f, other.Z) + (along * -EyeBehind) + (right * (_eyeSide * EyeAside * _halfWidth)) + (Vector3.UnitY * EyeHeight);
+        var eye = EyeFor(_eyeSide, _eyeHeight);
         var ball = _ball.Position;
         var want = Vector3.Lerp(new Vector3(ball.X, 0.3f, ball.Z), new Vector3(entered.X, 0.3f, entered.Z), LookToGoal);
         _lookPoint = _lookSet ? Vector3.Lerp(_lookPoint, want, 1f - MathF.Exp(-LookFollowRate * dt)) : want;

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Turnball.Engine.Input;
+using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
 using Turnball.Game.Bots;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.Replay;
 using Turnball.Game.Services;
+using Turnball.Game.Util.Extensions;
 
 namespace Turnball.Game.Tests.Replay;
 
@@ -120,6 +123,89 @@ public sealed class GoalReplayTests
     }
 
     /// <summary>A soft shot, the bots held: a second of the turn to show before the ball is put in.</summary>
+    /// <summary>
+    /// A bot stands where the goal camera's usual pose (low, on the side away from the ball) would look
+    /// through it at the ball: the camera takes another pose, and on every frame of the replay the ball is in
+    /// the picture with no piece between.
+    /// </summary>
+    [Fact]
+    public void TheGoalCameraKeepsTheBallInSightPastAPieceStandingInItsWay()
+    {
+        using var rig = new ReplayRig(1);
+        rig.Host.World.Renderer = new NotingRenderer(ReplayRig.Pieces());
+        var level = ReplayRig.Level;
+        var a = level.SceneObject.Transform.Find("GoalgateA")!.Position;
+        var b = level.SceneObject.Transform.Find("GoalgateB")!.Position;
+        var along = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
+        var right = Vector3.Cross(Vector3.UnitY, along);
+        var half = level.GetComponent<PitchGuard>()!.HalfWidth;
+
+        // The ball off to the right of the line between the goals: the usual pose is on the left.
+        var ballBody = ReplayRig.Ball.SceneObject.GetComponent<Body>()!;
+        var parked = ReplayRig.Ball.Position + (right * 1.5f);
+        ballBody.MovePosition(parked);
+        rig.Host.Step(2);
+        parked = ReplayRig.Ball.Position;
+        var eye = new Vector3(a.X, 0f, a.Z) - along + (right * (-MatchReplay.EyeAside * half)) + (Vector3.UnitY * MatchReplay.EyeHeight);
+
+        // The bot on that line of sight, where it passes at the height of a piece's middle.
+        var t = (MatchReplay.EyeHeight - 0.65f) / (MatchReplay.EyeHeight - parked.Y);
+        var block = eye + ((parked - eye) * t);
+        var bot = level.GetComponentInChildren<Bot>()!;
+        bot.Transform.Position = new Vector3(block.X, bot.Transform.Position.Y, block.Z);
+        rig.Host.Step(2);
+
+        var goals = 0;
+        GameManager.onGoal += _ => goals++;
+        HoldTheBots();
+
+        // A footballer runs slowly off to the side, away from the ball, so the turn is still under way.
+        level.footBallerPlayer[0].SetForceVector(-right * 2.5f);
+        rig.LaunchTurn();
+        rig.Host.Step(50);
+        Assert.True(level.IsCheckingStop, "the turn still runs");
+        ReplayRig.PutBallIn("GoalgateB");
+        Assert.True(rig.Host.RunUntil(() => goals == 1, 10));
+        Assert.True(rig.Host.RunUntil(() => rig.Replay.Playing == ReplayKind.Goal, 60 * 3));
+
+        // Once the camera has got there: the parked ball in the picture, nothing between.
+        rig.Host.StepSeconds(0.6f);
+        var cam = Engine.Rendering.Camera.Main!;
+        var screen = rig.Host.World.Screen;
+        var seen = 0;
+        while (rig.Replay.Playing == ReplayKind.Goal && seen < 400)
+        {
+            var ball = ReplayRig.Ball.Position;
+            if (ball.DistanceWitoutY(parked) < 0.1f)
+            {
+                var p = cam.WorldToScreenPoint(ball);
+                Assert.True(p.Z > 0f && p.X > 0f && p.X < screen.Width && p.Y > 0f && p.Y < screen.Height, $"the ball is out of the picture at {p}");
+                var from = cam.Transform.Position;
+                foreach (var piece in ReplayRig.Pieces())
+                {
+                    if (piece == ReplayRig.Ball)
+                    {
+                        continue;
+                    }
+
+                    var middle = piece.Position + new Vector3(0f, 0.65f, 0f);
+                    var seg = ball - from;
+                    var k = Vector3.Dot(middle - from, seg) / seg.LengthSquared();
+                    if (k > 0.02f && k < 0.98f)
+                    {
+                        Assert.True(Vector3.Distance(from + (seg * k), middle) >= 0.4f, $"{piece.SceneObject.Name} stands between the camera and the ball");
+                    }
+                }
+
+                seen++;
+            }
+
+            rig.Host.Step();
+        }
+
+        Assert.True(seen > 10, $"only {seen} frames of the replay showed the parked ball");
+    }
+
     private static void StartATurn(ReplayRig rig)
     {
         HoldTheBots();
