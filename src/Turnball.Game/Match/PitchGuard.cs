@@ -160,7 +160,7 @@ public sealed class PitchGuard : Component
         }
 
         var at = _ball.Transform.Position;
-        var untouched = _ball.PieceTouches == _ballTouches && Vector3.Distance(at, _ballAt) < 0.05f;
+        var untouched = _ball.PieceTouches == _ballTouches && Vector3.Distance(at, _ballAt) < gamePlay.stuckBallDistance;
         _ballTouches = _ball.PieceTouches;
         _ballAt = at;
         if (!untouched || AnyPieceReaches(_ball))
