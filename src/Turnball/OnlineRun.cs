@@ -129,7 +129,8 @@ internal static class OnlineRun
             session.Leave("The host has played its matches.");
         }
 
-        if (session.BadMessages > 0 || link.Dropped > 0 || link.Strays > 0)
+        // The guest's strays are its introducer's answers; only a host is a target worth counting for.
+        if (session.BadMessages > 0 || link.Dropped > 0 || (online.Hosting && link.Strays > 0))
         {
             Log.Warning($"Online: {session.BadMessages} bad messages dropped, {link.Strays} stray datagrams, {link.Dropped} oversized messages.");
         }

@@ -23,6 +23,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
     private bool _autoStart;
     private int _matchCount;
     private LobbyState _state;
+    private string? _tellAfterLoad;
 
     static OnlineLobby()
     {
@@ -147,6 +148,14 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
 
     protected override void OnUpdate()
     {
+        // Why a match ended is said once the start popup is back (the reload closes every popup).
+        if (_tellAfterLoad is { } said && !GameManager.Instance.IsLoadingLevel
+            && PopupManager.Instance.GetPopup<Popup_LevelStart>() is { IsShown: true, IsClosing: false })
+        {
+            _tellAfterLoad = null;
+            Tell(said);
+        }
+
         _search?.Poll();
         if (_session is not { } session)
         {
@@ -169,10 +178,15 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
             var message = session.EndMessage;
             var inMatch = _state == LobbyState.InMatch;
             Close();
-            Tell(message);
             if (inMatch)
             {
+                SetState(LobbyState.Idle);
+                _tellAfterLoad = message;
                 BackToStart();
+            }
+            else
+            {
+                Tell(message);
             }
 
             return;

@@ -19,7 +19,10 @@ public sealed class OnlineWaitLabel : Component
     {
         var lobby = OnlineLobby.IsInstanceNull ? null : OnlineLobby.Instance;
         var turns = lobby?.Turns;
-        var waiting = turns != null && lobby!.State == LobbyState.InMatch && turns.IsWaitingForFriend;
+        // Shown while waiting on the friend, and whenever the friend's game has fallen silent (even while aiming).
+        var inMatch = turns != null && lobby!.State == LobbyState.InMatch;
+        var quiet = inMatch && lobby!.Session is { } heard && heard.SecondsSinceHeard >= QuietSeconds;
+        var waiting = inMatch && (turns!.IsWaitingForFriend || quiet);
         if (_band is not null && _band.ActiveSelf != waiting)
         {
             _band.SetActive(waiting);
