@@ -89,10 +89,11 @@ public sealed class KeyBindings : Singleton<KeyBindings>
     {
         var input = World.Input;
         var dt = World.Time.UnscaledDeltaTime;
+        var typing = UI.TextField.IsTyping;
         for (var i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
-            if (b.Key == Key.None || b.Action is null)
+            if (b.Key == Key.None || b.Action is null || (typing && TypesText(b.Key)))
             {
                 continue;
             }
@@ -128,6 +129,10 @@ public sealed class KeyBindings : Singleton<KeyBindings>
             Power(notches);
         }
     }
+
+    /// <summary>A key that types into a text field (a letter, Space, Backspace) rather than doing its own thing while one has the keyboard.</summary>
+    private static bool TypesText(Key key) =>
+        key is Key.A or Key.D or Key.M or Key.P or Key.R or Key.S or Key.W or Key.V or Key.Space or Key.Backspace;
 
     private static void Back() => ScreenKeys.Back();
 

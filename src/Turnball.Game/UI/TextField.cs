@@ -19,6 +19,10 @@ public sealed class TextField : Component
     /// <summary>The characters a player may type; anything else is ignored.</summary>
     public Func<char, bool> Allows = static c => c is >= '!' and <= '~';
 
+    private static TextField? s_typing;
+
+    static TextField() => Turnball.Engine.Core.StaticState.Register(static () => s_typing = null);
+
     private readonly StringBuilder _value = new();
     private bool _focused;
     private float _blink;
@@ -51,9 +55,21 @@ public sealed class TextField : Component
         set
         {
             _focused = value;
+            if (value)
+            {
+                s_typing = this;
+            }
+            else if (s_typing == this)
+            {
+                s_typing = null;
+            }
+
             Show();
         }
     }
+
+    /// <summary>A field on screen has the keyboard: the letter keys and Space type into it instead of doing what they do elsewhere.</summary>
+    public static bool IsTyping => s_typing is { _focused: true } typing && !typing.IsDestroyed && typing.SceneObject.ActiveInHierarchy;
 
     protected override void OnCreated()
     {
@@ -61,7 +77,7 @@ public sealed class TextField : Component
         Show();
     }
 
-    protected override void OnDisabled() => _focused = false;
+    protected override void OnDisabled() => Focused = false;
 
     protected override void OnUpdate()
     {
