@@ -26,33 +26,67 @@ public sealed class LiteNetLinks : INetLinks
 
     public INetLink? Join(string host, int port, out string problem)
     {
+        var endPoint = Resolve(host, port, out problem);
+        return endPoint is null ? null : LiteNetLink.Join(endPoint, GameIdentity.Current(), _settings(), out problem);
+    }
+
+    public string? Announce(INetLink hosted, string host, int port, out string problem)
+    {
+        if (hosted is not LiteNetLink link)
+        {
+            problem = "This game cannot take a friend by a code.";
+            return null;
+        }
+
+        var introducer = Resolve(host, port, out problem);
+        if (introducer is null)
+        {
+            return null;
+        }
+
+        var code = GameCode.New();
+        link.AnnounceTo(introducer, code);
+        return code;
+    }
+
+    public INetLink? JoinByCode(string host, int port, string typed, out bool isCode, out string problem)
+    {
         problem = "";
-        IPEndPoint endPoint;
+        var text = (typed ?? "").Trim();
+        isCode = !text.Contains('.', StringComparison.Ordinal) && !text.Contains(':', StringComparison.Ordinal) && GameCode.TryParse(text, out _);
+        if (!isCode)
+        {
+            return null;
+        }
+
+        _ = GameCode.TryParse(text, out var code);
+        var introducer = Resolve(host, port, out problem);
+        return introducer is null ? null : LiteNetLink.JoinByCode(introducer, code, GameIdentity.Current(), _settings(), out problem);
+    }
+
+    private static IPEndPoint? Resolve(string host, int port, out string problem)
+    {
+        problem = "";
         try
         {
             if (IPAddress.TryParse(host, out var ip))
             {
-                endPoint = new IPEndPoint(ip, port);
+                return new IPEndPoint(ip, port);
             }
-            else
-            {
-                var found = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
-                if (found is null)
-                {
-                    problem = $"No address found for {host}.";
-                    return null;
-                }
 
-                endPoint = new IPEndPoint(found, port);
+            var found = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+            if (found is null)
+            {
+                problem = $"No address found for {host}.";
             }
+
+            return found is null ? null : new IPEndPoint(found, port);
         }
         catch (Exception ex) when (ex is SocketException or ArgumentException)
         {
             problem = $"No address found for {host}.";
             return null;
         }
-
-        return LiteNetLink.Join(endPoint, GameIdentity.Current(), _settings(), out problem);
     }
 
     public ILanSearch? SearchLan(int port) => LanSearch.Start(port);

@@ -25,10 +25,19 @@ public static class OnlineBuilder
 
         // HOST or JOIN.
         var choose = Stretched("Choose", card);
-        var intro = Label("Intro", choose.Transform, "Play a friend on another computer.", new Vector2(0f, 150f), new Vector2(410f, 70f), UiStyle.BodySize, UiStyle.InkSoft);
+        var intro = Label("Intro", choose.Transform, "Play a friend on another computer.", new Vector2(0f, 175f), new Vector2(410f, 70f), UiStyle.BodySize, UiStyle.InkSoft);
         intro.TakesPointer = false;
-        BigButton("ButtonHost", choose.Transform, "HOST", new Vector2(0f, 40f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
-        BigButton("ButtonJoin", choose.Transform, "JOIN", new Vector2(0f, -100f), new Vector2(330f, 104f), UiStyle.BlueFace, UiStyle.BlueBase);
+        BigButton("ButtonHost", choose.Transform, "HOST", new Vector2(0f, 80f), new Vector2(330f, 104f), UiStyle.GreenFace, UiStyle.GreenBase);
+        BigButton("ButtonJoin", choose.Transform, "JOIN", new Vector2(0f, -45f), new Vector2(330f, 104f), UiStyle.BlueFace, UiStyle.BlueBase);
+
+        // Across the internet: an introducer's address (empty: this network and typed addresses only).
+        Label("IntroducerTitle", choose.Transform, "Introducer (for game codes):", new Vector2(0f, -135f), new Vector2(410f, 36f), UiStyle.BodySize - 4f, UiStyle.InkSoft).TakesPointer = false;
+        var via = Panel("Introducer", choose.Transform, new Vector2(0f, -190f), new Vector2(380f, 64f), UiStyle.PanelInset, 22f, shadow: false);
+        var viaText = Label("IntroducerText", via.Transform, "", Vector2.Zero, new Vector2(360f, 52f), UiStyle.BodySize, UiStyle.Ink);
+        viaText.MinFontSize = UiStyle.BodySize - 8f;
+        viaText.TakesPointer = false;
+        var viaButton = via.SceneObject.AddComponent<Button>();
+        via.SceneObject.AddComponent(new TextField { _text = viaText, _button = viaButton, Hint = "none (host:port)", MaxLength = 64, Allows = AddressCharacter });
 
         // HOST: where the friend joins, and the wait.
         var host = Stretched("HostPanel", card);

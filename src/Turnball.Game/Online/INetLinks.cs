@@ -14,6 +14,18 @@ public interface INetLinks
 
     /// <summary>This machine's addresses on its networks, for a host to tell its friend.</summary>
     IReadOnlyList<string> LocalAddresses();
+
+    /// <summary>
+    /// A hosted link also takes a friend by a new game code through the introducer at <paramref name="host"/>:<paramref name="port"/>;
+    /// the code, or null with the reason.
+    /// </summary>
+    string? Announce(INetLink hosted, string host, int port, out string problem);
+
+    /// <summary>
+    /// Joins the game hosted under the code <paramref name="typed"/> through the introducer (the link, or null with the
+    /// reason). <paramref name="isCode"/> is false when the text is not a code (an address, joined as before).
+    /// </summary>
+    INetLink? JoinByCode(string host, int port, string typed, out bool isCode, out string problem);
 }
 
 /// <summary>Hosted games answering on the local network.</summary>

@@ -45,6 +45,28 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
     /// <summary>Where a friend reaches this hosted game ("192.168.1.20:47770" per line).</summary>
     public string HostAddresses { get; private set; } = "";
 
+    /// <summary>The hosted game's code at the introducer ("" when no introducer is set).</summary>
+    public string GameCode { get; private set; } = "";
+
+    /// <summary>
+    /// The introducer's address (host:port, stored): with one set, HOST also takes a friend by a game code and JOIN
+    /// also takes a typed code. Empty: the local network and typed addresses only.
+    /// </summary>
+    public string IntroducerAddress
+    {
+        get => StorageManager.IsInstanceNull ? _introducer : StorageManager.Instance.Introducer;
+        set
+        {
+            _introducer = (value ?? "").Trim();
+            if (!StorageManager.IsInstanceNull)
+            {
+                StorageManager.Instance.Introducer = _introducer;
+            }
+        }
+    }
+
+    private string _introducer = "";
+
     /// <summary>What the player is told (why a join failed, why the connection ended).</summary>
     public string Message { get; private set; } = "";
 
@@ -74,8 +96,30 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
             return;
         }
 
+        var introducer = IntroducerAddress;
+        var code = "";
+        if (introducer.Length > 0)
+        {
+            if (!NetAddress.TryParse(introducer, Rules.introducerPort, out var viaHost, out var viaPort, out problem)
+                || _links.Announce(link, viaHost, viaPort, out problem) is not { } announced)
+            {
+                link.Dispose();
+                Tell($"The introducer {introducer} cannot be used: {problem}");
+                return;
+            }
+
+            code = announced;
+        }
+
         _session = new OnlineSession(link, hosting: true);
-        HostAddresses = string.Join("\n", _links.LocalAddresses().Take(3).Select(a => $"{a}:{port}"));
+        GameCode = code;
+        HostAddresses = string.Join("\n", _links.LocalAddresses().Take(code.Length > 0 ? 2 : 3).Select(a => $"{a}:{port}"));
+        if (code.Length > 0)
+        {
+            HostAddresses += $"\nGame code: {code}";
+            Log.Info($"Online: game code {code} at the introducer {introducer}.");
+        }
+
         Log.Info($"Online: hosting on port {port}.");
         SetState(LobbyState.Hosting);
     }
@@ -97,6 +141,17 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
             return;
         }
 
+        var introducer = IntroducerAddress;
+        if (introducer.Length > 0 && NetAddress.TryParse(introducer, Rules.introducerPort, out var viaHost, out var viaPort, out _))
+        {
+            var byCode = _links.JoinByCode(viaHost, viaPort, address, out var isCode, out var codeProblem);
+            if (isCode)
+            {
+                JoinWith(byCode, codeProblem);
+                return;
+            }
+        }
+
         if (!NetAddress.TryParse(address, Rules.defaultPort, out var host, out var port, out var problem))
         {
             Message = problem;
@@ -105,7 +160,15 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         }
 
         _session?.Dispose();
-        var link = _links.Join(host, port, out problem);
+        _session = null;
+        JoinWith(_links.Join(host, port, out problem), problem);
+    }
+
+    /// <summary>The join under way (its answer comes through the session), or why it could not start.</summary>
+    private void JoinWith(INetLink? link, string problem)
+    {
+        _session?.Dispose();
+        _session = null;
         if (link is null)
         {
             Message = problem;
@@ -293,6 +356,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
 
         _playing = null;
         HostAddresses = "";
+        GameCode = "";
     }
 
     private void SetState(LobbyState state)

@@ -41,6 +41,9 @@ public static class StorageKeys
     /// <summary>int, default 0 (the bots): who the player last chose to play against on the start popup, 1 = a friend.</summary>
     public const string Opponent = "Opponent";
 
+    /// <summary>The introducer's address (host:port) typed on the ONLINE screen; empty: local network and addresses only.</summary>
+    public const string Introducer = "Introducer";
+
     /// <summary>floats, absent until the mute key is first used: the volumes it goes back to.</summary>
     public const string SoundBeforeMute = "SoundBeforeMute";
 

@@ -56,6 +56,13 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set => Prefs.SetInt(StorageKeys.Opponent, (int)value);
     }
 
+    /// <summary>The introducer's address for HOST/JOIN by a game code ("" when none is set).</summary>
+    public string Introducer
+    {
+        get => Prefs.GetString(StorageKeys.Introducer, "");
+        set => Prefs.SetString(StorageKeys.Introducer, (value ?? "").Trim());
+    }
+
     /// <summary>The coins a won level still owes (0 when none): set with the level the win stored, cleared as it is paid.</summary>
     public int RewardDue
     {

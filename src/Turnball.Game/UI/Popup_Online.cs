@@ -22,6 +22,9 @@ public sealed class Popup_Online : PopupBase
     public Text? _joinStatus;
     public Text? _messageText;
     public TextField? _address;
+
+    /// <summary>The introducer's address (host:port, stored); empty: local network and addresses only.</summary>
+    public TextField? _introducer;
     public ButtonUI? _hostButton;
     public ButtonUI? _joinButton;
     public ButtonUI? _connectButton;
@@ -44,6 +47,7 @@ public sealed class Popup_Online : PopupBase
         _joinStatus = FindingChildExtension.FindDeepChild<Text>(SceneObject, "JoinStatus");
         _messageText = FindingChildExtension.FindDeepChild<Text>(SceneObject, "MessageText");
         _address = FindingChildExtension.FindDeepChild<TextField>(SceneObject, "Address");
+        _introducer = FindingChildExtension.FindDeepChild<TextField>(SceneObject, "Introducer");
         _hostButton = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "ButtonHost");
         _joinButton = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "ButtonJoin");
         _connectButton = FindingChildExtension.FindDeepChild<ButtonUI>(SceneObject, "ButtonConnect");
@@ -61,12 +65,20 @@ public sealed class Popup_Online : PopupBase
     {
         if (_hostButton is not null)
         {
-            _hostButton.onButtonClick += () => Lobby?.Host();
+            _hostButton.onButtonClick += () =>
+            {
+                KeepIntroducer();
+                Lobby?.Host();
+            };
         }
 
         if (_joinButton is not null)
         {
-            _joinButton.onButtonClick += () => Lobby?.BeginJoin();
+            _joinButton.onButtonClick += () =>
+            {
+                KeepIntroducer();
+                Lobby?.BeginJoin();
+            };
         }
 
         if (_connectButton is not null)
@@ -77,6 +89,11 @@ public sealed class Popup_Online : PopupBase
         if (_address is not null)
         {
             _address.onSubmit += Connect;
+        }
+
+        if (_introducer is not null)
+        {
+            _introducer.onSubmit += KeepIntroducer;
         }
 
         if (_cancelHost is not null)
@@ -113,6 +130,11 @@ public sealed class Popup_Online : PopupBase
     {
         _refresh ??= Refresh;
         OnlineLobby.onChanged += _refresh;
+        if (_introducer is not null && Lobby is { } lobby)
+        {
+            _introducer.Value = lobby.IntroducerAddress;
+        }
+
         Refresh();
     }
 
@@ -143,6 +165,11 @@ public sealed class Popup_Online : PopupBase
             _messageText.Value = lobby.Message;
         }
 
+        if (_address is not null)
+        {
+            _address.Hint = lobby.IntroducerAddress.Length > 0 ? "host:port or code" : "host:port";
+        }
+
         if (_joinStatus is not null)
         {
             _joinStatus.Value = state == LobbyState.Joining ? "Connecting…"
@@ -165,6 +192,16 @@ public sealed class Popup_Online : PopupBase
                 var game = found[i];
                 label.Value = game.Full ? $"{game.Label} (full)" : game.SameVersion ? game.Label : $"{game.Label} (other version)";
             }
+        }
+    }
+
+    /// <summary>The typed introducer address is kept (an empty field: none).</summary>
+    private void KeepIntroducer()
+    {
+        if (_introducer is not null && Lobby is { } lobby)
+        {
+            _introducer.Focused = false;
+            lobby.IntroducerAddress = _introducer.Value;
         }
     }
 
