@@ -181,7 +181,7 @@ public sealed class GamePlayVariablesEditor
 
     [Header("PitchGuard")]
     public int ballStrandedTurns = 8;
-    public float maxPieceSpeed = 25;
+    public float maxPieceSpeed = 20;
 
     /// <summary>A piece put down goes to the nearest free spot within this many metres, keeping this gap to anything else.</summary>
     public float pitchGuardSearchRadius = 4;
@@ -298,7 +298,7 @@ public sealed class GamePlayVariablesEditor
         coefPower = check.Range(s + nameof(coefPower), coefPower, 0f, 10f, shipped.coefPower);
         busterPerMoveCount = check.Range(s + nameof(busterPerMoveCount), busterPerMoveCount, 1, 100, shipped.busterPerMoveCount);
         ballStrandedTurns = check.Range(s + nameof(ballStrandedTurns), ballStrandedTurns, 1, 1000, shipped.ballStrandedTurns);
-        maxPieceSpeed = check.Range(s + nameof(maxPieceSpeed), maxPieceSpeed, 5f, 25f, shipped.maxPieceSpeed);
+        maxPieceSpeed = check.Range(s + nameof(maxPieceSpeed), maxPieceSpeed, 5f, 20f, shipped.maxPieceSpeed);
         pitchGuardSearchRadius = check.Range(s + nameof(pitchGuardSearchRadius), pitchGuardSearchRadius, 0.5f, 20f, shipped.pitchGuardSearchRadius);
         pitchGuardClearance = check.Range(s + nameof(pitchGuardClearance), pitchGuardClearance, 0f, 0.5f, shipped.pitchGuardClearance);
         selfPlayWallSlack = check.Range(s + nameof(selfPlayWallSlack), selfPlayWallSlack, 0f, 2f, shipped.selfPlayWallSlack);

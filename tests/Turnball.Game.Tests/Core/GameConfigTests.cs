@@ -130,7 +130,7 @@ public sealed class GameConfigTests : IDisposable
     [InlineData("\"wallNudgeSpeed\": 1e30", "wallNudgeSpeed")]
     // Past what has been soaked clean: a top speed that puts the ball through a wall; freeing turns the wrong way round.
     [InlineData("\"maxPieceSpeed\": 60", "maxPieceSpeed")]
-    [InlineData("\"maxPieceSpeed\": 30", "maxPieceSpeed")]
+    [InlineData("\"maxPieceSpeed\": 25", "maxPieceSpeed")]
     [InlineData("\"freeShotMinDegrees\": 90, \"freeShotMaxDegrees\": 30", "freeShotMinDegrees", "freeShotMaxDegrees")]
     public void ABadValueIsReportedOnceByFileLineAndFieldAndTheShippedValueIsUsed(string json, string field, string? other = null)
     {
