@@ -135,7 +135,7 @@ internal static class OnlineRun
             Log.Warning($"Online: {session.BadMessages} bad messages dropped, {link.Strays} stray datagrams, {link.Dropped} oversized messages.");
         }
 
-        WriteSummary(request, output, online.Hosting, results, session.Resyncs, launchDelays);
+        WriteSummary(request, output, online.Hosting, results, session, launchDelays);
         if (online.Hosting && results.Count < request.Game.Matches && !failed)
         {
             code = 1;
@@ -277,8 +277,9 @@ internal static class OnlineRun
         return null;
     }
 
-    private static void WriteSummary(RunRequest request, TextWriter output, bool hosting, List<OnlineResult> results, int resyncs, List<double> delays)
+    private static void WriteSummary(RunRequest request, TextWriter output, bool hosting, List<OnlineResult> results, OnlineSession session, List<double> delays)
     {
+        var resyncs = session.Resyncs;
         if (request.Json)
         {
             using var stream = new MemoryStream();
@@ -297,6 +298,8 @@ internal static class OnlineRun
                 }
 
                 json.WriteEndArray();
+                json.WriteNumber("powerUpsHost", session.HostPowerUps);
+                json.WriteNumber("powerUpsGuest", session.GuestPowerUps);
                 json.WriteNumber("resyncs", resyncs);
                 if (delays.Count > 0)
                 {
@@ -323,6 +326,7 @@ internal static class OnlineRun
             output.WriteLine($"both DONEs to launch: median {Median(delays) * 1000:0} ms, longest {delays.Max() * 1000:0} ms over {delays.Count} turns");
         }
 
+        output.WriteLine($"power-ups spent: host {session.HostPowerUps}, guest {session.GuestPowerUps}");
         output.WriteLine($"resyncs: {resyncs}");
         output.Flush();
     }

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
+
 namespace Turnball.Game.Busters;
 
 /// <summary>
@@ -37,4 +41,26 @@ public abstract class BaseBusterAction
 
     /// <summary>The effect is done; the manager reports the power-up as spent.</summary>
     public virtual void OnAction() => _busterAction.ActionComplete();
+
+    /// <summary>
+    /// Does this power-up's work for <paramref name="user"/> on <paramref name="target"/> (a tapped piece)
+    /// or at <paramref name="point"/> (a tapped spot of the pitch). False when the target does not fit.
+    /// </summary>
+    internal virtual bool ActOn(GoalGateType user, SceneObject? target, Vector3 point) => false;
+
+    /// <summary>
+    /// Over the network a use is only noted while aiming (the slot empties); both games then play both
+    /// sides' uses in one order at the launch. False when not online: the power-up acts now.
+    /// </summary>
+    protected bool NoteOnline(SceneObject? target, Vector3 point)
+    {
+        if (!FriendMatch.IsOnline)
+        {
+            return false;
+        }
+
+        _busterAction.NoteUse(this, target, point);
+        _busterAction.ActionComplete();
+        return true;
+    }
 }

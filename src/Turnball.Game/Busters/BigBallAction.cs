@@ -1,3 +1,6 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
 namespace Turnball.Game.Busters;
 
 /// <summary>At once: the ball grows for this turn.</summary>
@@ -11,15 +14,27 @@ public sealed class BigBallAction : BaseBusterAction
         _changeSize = changeSize;
     }
 
-    public override void OnStart() => OnAction();
+    public override void OnStart()
+    {
+        if (!NoteOnline(null, default))
+        {
+            OnAction();
+        }
+    }
 
     public override void OnAction()
+    {
+        ActOn(FriendMatch.AimingSide, null, default);
+        base.OnAction();
+    }
+
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
     {
         if (_changeSize != null)
         {
             _changeSize.SetBallBiggeest();
         }
 
-        base.OnAction();
+        return true;
     }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
+using Turnball.Engine.Scene;
 using Turnball.Game.Core;
 
 namespace Turnball.Game.Busters;
@@ -11,6 +13,9 @@ public sealed class BubbleGumAction : BaseBusterAction
     private readonly GamePlayVariablesEditor _gamePlayVariables;
     private readonly BubbleGumSpawner? _bubbleGumSpawner;
     private bool _checkSpawn;
+
+    // How high above a spot the look for the pitch below it starts (well above any piece).
+    private const float PitchProbeHeight = 50f;
 
     public BubbleGumAction(BusterActionManager busterAction, GamePlayVariablesEditor gamePlayVariables, BubbleGumSpawner? bubbleGumSpawner)
         : base(busterAction)
@@ -45,11 +50,33 @@ public sealed class BubbleGumAction : BaseBusterAction
         }
 
         _checkSpawn = false;
+        if (NoteOnline(null, hit.Point))
+        {
+            return;
+        }
+
         if (_bubbleGumSpawner != null)
         {
             _bubbleGumSpawner.InstantiateBubbleGum(hit.Point);
         }
 
         OnAction();
+    }
+
+    /// <summary>A patch at <paramref name="point"/>'s spot of the pitch: straight below it there must be pitch.</summary>
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Z)
+            || !Casts.Raycast(new Vector3(point.X, PitchProbeHeight, point.Z), -Vector3.UnitY, out var ground, PitchProbeHeight * 2f, _gamePlayVariables.groundLayer))
+        {
+            return false;
+        }
+
+        if (_bubbleGumSpawner != null)
+        {
+            _bubbleGumSpawner.InstantiateBubbleGum(ground.Point);
+        }
+
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Scene;
 using Turnball.Game.Bots;
@@ -126,6 +127,7 @@ public sealed class BusterActionManager : Component
     protected override void OnEnabled()
     {
         DropWaitingAction();
+        NotedUse = null;
         _drop ??= DropWaitingAction;
         OnUseBuster += UseBuster;
         GameManager.onGameReset += _drop;
@@ -176,6 +178,48 @@ public sealed class BusterActionManager : Component
     // above the physics rate a frame may run no step at all, which would drop the player's tap.
     protected override void OnUpdate() => _baseBusterAction?.OnUpdate();
 
+    /// <summary>Over the network: the power-up this side spent while aiming, played at the launch; null when none.</summary>
+    public PowerUpUse? NotedUse { get; private set; }
+
+    /// <summary>Forgets the noted use (it was sent, or a new turn begins).</summary>
+    public void ForgetNotedUse() => NotedUse = null;
+
+    internal void NoteUse(BaseBusterAction action, SceneObject? target, Vector3 point)
+    {
+        foreach (var (kind, a) in _actionsList)
+        {
+            if (a == action)
+            {
+                NotedUse = new PowerUpUse(kind, target, point);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Over the network, a tap made by a self-player rather than a pointer: the armed power-up is noted on
+    /// <paramref name="target"/> or at <paramref name="point"/> and spent. False when nothing is armed.
+    /// </summary>
+    internal bool NoteArmedOn(SceneObject? target, Vector3 point)
+    {
+        if (_baseBusterAction is not { } armed || !FriendMatch.IsOnline)
+        {
+            return false;
+        }
+
+        armed.Cancel();
+        NoteUse(armed, target, point);
+        ActionComplete();
+        return true;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="user"/>'s power-up <paramref name="action"/> on a piece or a spot of the pitch
+    /// now (over the network, at the launch). False when it has no such power-up or the target does not fit.
+    /// </summary>
+    public bool ActNow(GoalGateType user, BusterAction action, SceneObject? target, Vector3 point) =>
+        _actionsList.TryGetValue(action, out var a) && a.ActOn(user, target, point);
+
     /// <summary>Called by the running power-up when its effect is done.</summary>
     public void ActionComplete()
     {
@@ -184,3 +228,6 @@ public sealed class BusterActionManager : Component
         onBusterActed?.Invoke();
     }
 }
+
+/// <summary>A power-up spent while aiming over the network: which one, and the piece or the spot of the pitch it was spent on.</summary>
+public sealed record PowerUpUse(BusterAction Action, SceneObject? Target, Vector3 Point);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 
 namespace Turnball.Game.Busters;
@@ -13,15 +16,27 @@ public sealed class MoveBallCenterAction : BaseBusterAction
         _softBall = softBall;
     }
 
-    public override void OnStart() => OnAction();
+    public override void OnStart()
+    {
+        if (!NoteOnline(null, default))
+        {
+            OnAction();
+        }
+    }
 
     public override void OnAction()
+    {
+        ActOn(FriendMatch.AimingSide, null, default);
+        base.OnAction();
+    }
+
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
     {
         if (_softBall != null)
         {
             _softBall.Teleport();
         }
 
-        base.OnAction();
+        return true;
     }
 }

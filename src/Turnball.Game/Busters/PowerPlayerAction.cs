@@ -11,7 +11,7 @@ public sealed class PowerPlayerAction(BusterActionManager busterAction, GamePlay
     // Only the user's own pieces are probed, so nothing in front of them gets in the way.
     protected override int ProbeMask => AimTargets.MaskFor(UserSide);
 
-    protected override bool Accepts(SceneObject piece) => SideOf(piece) == UserSide;
+    protected override bool Accepts(SceneObject piece, GoalGateType user) => SideOf(piece) == user;
 
     protected override void Apply(PowerPlayer piece) => piece.SetPowerPlayer();
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
 using Turnball.Game.Bots;
+using Turnball.Game.Core;
 
 namespace Turnball.Game.Busters;
 
@@ -13,15 +16,27 @@ public sealed class ShowMoveBotsAction : BaseBusterAction
         _botsAI = botsAI;
     }
 
-    public override void OnStart() => OnAction();
+    public override void OnStart()
+    {
+        if (!NoteOnline(null, default))
+        {
+            OnAction();
+        }
+    }
 
     public override void OnAction()
+    {
+        ActOn(FriendMatch.AimingSide, null, default);
+        base.OnAction();
+    }
+
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
     {
         if (_botsAI != null)
         {
             _botsAI.ShowBotsActions();
         }
 
-        base.OnAction();
+        return true;
     }
 }

@@ -10,7 +10,7 @@ namespace Turnball.Game.Busters;
 public sealed class StunPlayerAction(BusterActionManager busterAction, GamePlayVariablesEditor gamePlayVariables)
     : TapPieceAction<IStun>(busterAction, gamePlayVariables)
 {
-    protected override bool Accepts(SceneObject piece) => SideOf(piece) is { } side && side != UserSide;
+    protected override bool Accepts(SceneObject piece, GoalGateType user) => SideOf(piece) is { } side && side != user;
 
     protected override void Apply(IStun piece) => piece.SetStuned();
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Core;
 using Turnball.Game.Match;
 
 namespace Turnball.Game.Busters;
@@ -13,9 +16,21 @@ public sealed class SwapGoalAction : BaseBusterAction
         _goalGates = goalGates ?? new List<GoalGates>();
     }
 
-    public override void OnStart() => OnAction();
+    public override void OnStart()
+    {
+        if (!NoteOnline(null, default))
+        {
+            OnAction();
+        }
+    }
 
     public override void OnAction()
+    {
+        ActOn(FriendMatch.AimingSide, null, default);
+        base.OnAction();
+    }
+
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
     {
         for (var i = 0; i < _goalGates.Count; i++)
         {
@@ -25,6 +40,6 @@ public sealed class SwapGoalAction : BaseBusterAction
             }
         }
 
-        base.OnAction();
+        return true;
     }
 }

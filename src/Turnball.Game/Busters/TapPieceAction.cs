@@ -1,3 +1,4 @@
+using System.Numerics;
 using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
 using Turnball.Engine.Scene;
@@ -44,18 +45,34 @@ public abstract class TapPieceAction<TPiece> : BaseBusterAction
             return;
         }
 
-        if (hit.SceneObject.GetComponent<TPiece>() is not { } piece || !Accepts(hit.SceneObject))
+        if (hit.SceneObject.GetComponent<TPiece>() is not { } piece || !Accepts(hit.SceneObject, UserSide))
         {
             return;
         }
 
         _findePlayer = false;
+        if (NoteOnline(hit.SceneObject, hit.Point))
+        {
+            return;
+        }
+
         Apply(piece);
         OnAction();
     }
 
-    /// <summary>Whether the tapped piece is one this power-up may act on (any piece of its kind unless a power-up says otherwise).</summary>
-    protected virtual bool Accepts(SceneObject piece) => true;
+    internal override bool ActOn(GoalGateType user, SceneObject? target, Vector3 point)
+    {
+        if (target is null || target.GetComponent<TPiece>() is not { } piece || !Accepts(target, user))
+        {
+            return false;
+        }
+
+        Apply(piece);
+        return true;
+    }
+
+    /// <summary>Whether the tapped piece is one <paramref name="user"/>'s power-up may act on (any piece of its kind unless a power-up says otherwise).</summary>
+    protected virtual bool Accepts(SceneObject piece, GoalGateType user) => true;
 
     /// <summary>The side of the player using the power-up: the one whose aim step it is.</summary>
     protected static GoalGateType UserSide => FriendMatch.AimingSide;

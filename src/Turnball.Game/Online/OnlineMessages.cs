@@ -82,7 +82,9 @@ public readonly record struct WirePowerUp(byte Action, byte TargetSide, byte Tar
     /// <summary>No piece tapped (the power-up acts at once, or on a point).</summary>
     public const byte NoPiece = 255;
 
-    public static WirePowerUp None => new(0, 0, NoPiece, 0f, 0f);
+    public static WirePowerUp None => new((byte)Busters.BusterAction.None, 0, NoPiece, 0f, 0f);
+
+    public bool IsNone => Action == (byte)Busters.BusterAction.None;
 }
 
 public sealed record Commit(int Turn, byte[] Hash)

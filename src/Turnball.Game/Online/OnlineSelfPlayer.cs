@@ -3,6 +3,7 @@ using Turnball.Engine.Core;
 using Turnball.Engine.Scene;
 using Turnball.Game.Autoplay;
 using Turnball.Game.Bots;
+using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Match;
 using Turnball.Game.UI;
@@ -63,7 +64,56 @@ public sealed class OnlineSelfPlayer : Component
             AimOrange(level);
         }
 
+        SpendPowerUp(level);
         FriendMatch.Instance.Done();
+    }
+
+    /// <summary>
+    /// Spends the held power-up as the offline self-player would: Stun on the other side's first piece,
+    /// Ghost and Double Power on this side's shooter, To the Centre on this side's first piece, Bubble Gum
+    /// under the ball; the rest at once. Never the bots' plans (none is drawn against a friend).
+    /// </summary>
+    private static void SpendPowerUp(Level level)
+    {
+        var side = FriendMatch.LocalSide;
+        var held = level.busterGiftSpawner?.HeldBy(side) ?? BusterAction.None;
+        if (held is BusterAction.None or BusterAction.ShowBotMoveDirection || level.GetComponent<BusterActionManager>() is not { } powerUps)
+        {
+            return;
+        }
+
+        powerUps.UseBuster();
+        if (!powerUps.IsArmed)
+        {
+            return;
+        }
+
+        var mine = OnlineTurns.Side(level, side);
+        var theirs = OnlineTurns.Side(level, side == GoalGateType.Player ? GoalGateType.Bot : GoalGateType.Player);
+        IAimable? shooter = null;
+        foreach (var piece in mine)
+        {
+            if (piece.AimedShot != Vector3.Zero)
+            {
+                shooter = piece;
+                break;
+            }
+        }
+
+        shooter ??= mine.Count > 0 ? mine[0] : null;
+        var ball = level.GetComponentInChildren<SoftBall>(includeInactive: false);
+        var noted = held switch
+        {
+            BusterAction.StunPlayer => theirs.Count > 0 && powerUps.NoteArmedOn(theirs[0].SceneObject, default),
+            BusterAction.GhostPlayer or BusterAction.PowerPlayer => shooter != null && powerUps.NoteArmedOn(shooter.SceneObject, default),
+            BusterAction.MovePlayerCenter => mine.Count > 0 && powerUps.NoteArmedOn(mine[0].SceneObject, default),
+            BusterAction.BubbleGum => ball != null && powerUps.NoteArmedOn(null, ball.Transform.Position),
+            _ => false,
+        };
+        if (!noted)
+        {
+            powerUps.DropWaitingAction();
+        }
     }
 
     private static bool AtRest(Level level)

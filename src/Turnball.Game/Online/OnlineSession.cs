@@ -48,6 +48,12 @@ public sealed class OnlineSession : INetLinkHandler, IDisposable
     /// <summary>Messages dropped as bad (unknown kind, wrong length, values out of range, too many a second).</summary>
     public int BadMessages { get; private set; }
 
+    /// <summary>Power-ups the host's side spent in this session's matches (counted alike on both machines).</summary>
+    public int HostPowerUps { get; set; }
+
+    /// <summary>Power-ups the guest's side spent in this session's matches.</summary>
+    public int GuestPowerUps { get; set; }
+
     /// <summary>Times the guest took the host's state at a turn's end.</summary>
     public int Resyncs { get; set; }
 

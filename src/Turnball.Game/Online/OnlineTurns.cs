@@ -139,7 +139,14 @@ public sealed class OnlineTurns : Component
             }
         }
 
-        _mine = new Reveal(_turn, shots.ToArray(), WirePowerUp.None, AimCommitment.NewNonce());
+        var use = WirePowerUp.None;
+        if (level.GetComponent<BusterActionManager>() is { NotedUse: { } noted } powerUps)
+        {
+            use = ToWire(level, noted);
+            powerUps.ForgetNotedUse();
+        }
+
+        _mine = new Reveal(_turn, shots.ToArray(), use, AimCommitment.NewNonce());
         _mineHash = AimCommitment.Of(_mine);
         _revealSent = false;
         _doneAt = session.Now;
@@ -191,6 +198,10 @@ public sealed class OnlineTurns : Component
         session.ForgetBefore(_turn);
         _launching = true;
         RestorePoses();
+
+        // Then the power-ups, the host's first: each side only noted its own while aiming.
+        session.HostPowerUps += Spend(level, GoalGateType.Player, hostShots.PowerUp) ? 1 : 0;
+        session.GuestPowerUps += Spend(level, GoalGateType.Bot, guestShots.PowerUp) ? 1 : 0;
         FriendMatch.Instance.OnlineLaunch();
     }
 
@@ -239,8 +250,122 @@ public sealed class OnlineTurns : Component
             }
         }
 
-        why = "a power-up";
-        return reveal.PowerUp.Action == 0;
+        return UsablePowerUp(level, reveal.PowerUp, side, out why);
+    }
+
+    /// <summary>
+    /// The power-up that side holds in this game's state (as in a friend match, never the bots' plans),
+    /// on a piece it may act on or a spot of the pitch; none at all is fine too.
+    /// </summary>
+    internal static bool UsablePowerUp(Level level, WirePowerUp use, GoalGateType side, out string why)
+    {
+        why = "";
+        if (use.IsNone)
+        {
+            return true;
+        }
+
+        var held = level.busterGiftSpawner?.HeldBy(side) ?? BusterAction.None;
+        var action = ToAction(use.Action);
+        if (action == BusterAction.None || action != held)
+        {
+            why = $"power-up {use.Action} used, {held} held";
+            return false;
+        }
+
+        switch (action)
+        {
+            case BusterAction.ShowBotMoveDirection:
+                why = "the bots' plans";
+                return false;
+            case BusterAction.BubbleGum:
+                if (use.TargetPiece != WirePowerUp.NoPiece || !OnPitch(use.X, use.Z))
+                {
+                    why = $"bubble gum at ({use.X:0.0}, {use.Z:0.0}), off the pitch";
+                    return false;
+                }
+
+                return true;
+            case BusterAction.StunPlayer:
+            case BusterAction.GhostPlayer:
+            case BusterAction.MovePlayerCenter:
+            case BusterAction.PowerPlayer:
+                var targetSide = use.TargetSide == 1 ? GoalGateType.Bot : GoalGateType.Player;
+                if (use.TargetPiece == WirePowerUp.NoPiece || use.TargetPiece >= Side(level, targetSide).Count
+                    || (action == BusterAction.StunPlayer && targetSide == side)
+                    || (action == BusterAction.PowerPlayer && targetSide != side))
+                {
+                    why = $"{action} on piece {use.TargetPiece} of side {use.TargetSide}";
+                    return false;
+                }
+
+                return true;
+            default:
+                if (use.TargetPiece != WirePowerUp.NoPiece)
+                {
+                    why = $"{action} on piece {use.TargetPiece}";
+                    return false;
+                }
+
+                return true;
+        }
+    }
+
+    private static bool OnPitch(float x, float z) =>
+        float.IsFinite(x) && float.IsFinite(z)
+        && Casts.Raycast(new Vector3(x, PitchProbeHeight, z), -Vector3.UnitY, out _, PitchProbeHeight * 2f, MatchConfig.GamePlay.groundLayer);
+
+    // How high above a spot the look for the pitch below it starts (well above any piece).
+    private const float PitchProbeHeight = 50f;
+
+    /// <summary>This side's noted power-up as it travels: a piece by its side and place, or a spot of the pitch.</summary>
+    private static WirePowerUp ToWire(Level level, PowerUpUse use)
+    {
+        if (use.Target is null)
+        {
+            return new WirePowerUp((byte)use.Action, 0, WirePowerUp.NoPiece, use.Point.X, use.Point.Z);
+        }
+
+        for (var s = 0; s < 2; s++)
+        {
+            var pieces = Side(level, s == 0 ? GoalGateType.Player : GoalGateType.Bot);
+            for (var i = 0; i < pieces.Count && i < WireLimits.MaxPieces; i++)
+            {
+                if (pieces[i].SceneObject == use.Target)
+                {
+                    return new WirePowerUp((byte)use.Action, (byte)s, (byte)i, 0f, 0f);
+                }
+            }
+        }
+
+        Log.Warning($"Online: the {use.Action} power-up was spent on something that is not a piece; it travels without a target.");
+        return new WirePowerUp((byte)use.Action, 0, WirePowerUp.NoPiece, use.Point.X, use.Point.Z);
+    }
+
+    /// <summary>Plays one side's checked power-up use in this game and empties that side's slot.</summary>
+    private static bool Spend(Level level, GoalGateType side, WirePowerUp use)
+    {
+        if (use.IsNone || level.GetComponent<BusterActionManager>() is not { } powerUps)
+        {
+            return false;
+        }
+
+        SceneObject? target = null;
+        if (use.TargetPiece != WirePowerUp.NoPiece)
+        {
+            var pieces = Side(level, use.TargetSide == 1 ? GoalGateType.Bot : GoalGateType.Player);
+            target = use.TargetPiece < pieces.Count ? pieces[use.TargetPiece].SceneObject : null;
+        }
+
+        var action = ToAction(use.Action);
+        if (!powerUps.ActNow(side, action, target, new Vector3(use.X, 0f, use.Z)))
+        {
+            Log.Warning($"Online: the {action} power-up of {side} did nothing here.");
+        }
+
+        level.busterGiftSpawner?.GiveBuster(side, BusterAction.None);
+        Log.Info($"Online: {side} spent {action}{(target is null ? "" : $" on {target.Name}")}.");
+        return true;
     }
 
     private static void Apply(Level level, GoalGateType side, Reveal reveal)
@@ -269,6 +394,11 @@ public sealed class OnlineTurns : Component
         // Nothing moves between turns: however long each side takes to aim, both launch from one state;
         // casts during the hold see the pieces where they now stand.
         _restPoses = null;
+        if (CurrentLevel?.GetComponent<BusterActionManager>() is { } noted)
+        {
+            noted.ForgetNotedUse();
+        }
+
         if (!_seeded && Seed is { } seed && CurrentLevel is { } level)
         {
             _seeded = true;

@@ -121,8 +121,7 @@ public sealed class Popup_Game : PopupBase
             return;
         }
 
-        // Power-ups do not travel between two games over the network yet: none is spent online.
-        var held = FriendMatch.IsOnline ? BusterAction.None : CurrentAction;
+        var held = CurrentAction;
         if (held == BusterAction.None)
         {
             setBusterButton(false);

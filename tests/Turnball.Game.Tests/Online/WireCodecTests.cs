@@ -106,6 +106,30 @@ public sealed class WireCodecTests
         Assert.Null(Reveal.Read(data));
     }
 
+    /// <summary>After the two sample shots (5 + 1 + 2 x 9 bytes) come the power-up's kind, side, piece, then its spot.</summary>
+    [Theory]
+    [InlineData(24, 64f)] // a power-up kind past any there is
+    [InlineData(25, 2f)] // a third side
+    [InlineData(26, 64f)] // a piece past the most a pitch holds
+    [InlineData(27, float.NaN)] // the tapped spot
+    [InlineData(27, float.PositiveInfinity)]
+    [InlineData(31, 1e30f)]
+    [InlineData(31, -1001f)]
+    public void A_power_up_use_out_of_range_is_refused(int at, float value)
+    {
+        var data = Written("reveal");
+        if (at <= 26)
+        {
+            data[at] = (byte)value;
+        }
+        else
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(at), value);
+        }
+
+        Assert.Null(Reveal.Read(data));
+    }
+
     [Fact]
     public void A_text_whose_length_runs_past_the_message_is_refused()
     {

@@ -40,6 +40,33 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void Power_ups_spent_on_both_sides_play_the_same_turns_without_a_resync()
+    {
+        using var host = new HostProcess(["--matches", "6", "--seed", "77", "--json"]);
+        var guest = GameProcess.Run(["--headless", "--autoplay", "--join", $"127.0.0.1:{host.Port}", "--json"], timeoutSeconds: 240);
+        var hosted = host.Finish(60);
+
+        Assert.True(hosted.ExitCode == 0, hosted.All);
+        Assert.True(guest.ExitCode == 0, guest.All);
+        var h = Summary(hosted.Output);
+        var g = Summary(guest.Output);
+        Assert.Equal(6, h.Matches.Count);
+        Assert.Equal(h.Matches, g.Matches);
+        var spentHere = PowerUps(hosted.Output);
+        Assert.Equal(spentHere, PowerUps(guest.Output));
+        Assert.True(spentHere.Host > 0 && spentHere.Guest > 0, $"power-ups spent: host {spentHere.Host}, guest {spentHere.Guest}");
+        Assert.Equal(0, h.Resyncs);
+        Assert.Equal(0, g.Resyncs);
+        Assert.DoesNotContain("did nothing here", hosted.All + guest.All);
+    }
+
+    private static (int Host, int Guest) PowerUps(string json)
+    {
+        using var doc = JsonDocument.Parse(json.Trim().Split('\n')[^1]);
+        return (doc.RootElement.GetProperty("powerUpsHost").GetInt32(), doc.RootElement.GetProperty("powerUpsGuest").GetInt32());
+    }
+
+    [Fact]
     public void A_guest_killed_mid_turn_leaves_the_host_back_at_the_start_within_15_seconds()
     {
         using var host = new HostProcess(["--matches", "50"]);
