@@ -15,6 +15,12 @@ public sealed record GameOptions
     /// </summary>
     public bool SingleLevel { get; init; }
 
+    /// <summary>
+    /// A level file's text played alone in place of every level file (an online match on the host's own
+    /// level); it must have passed <see cref="Levels.LevelLoader.Read"/> already. Null = the level files.
+    /// </summary>
+    public string? LevelText { get; init; }
+
     /// <summary>Where preferences, logs and analytics go; null = the default data folder.</summary>
     public string? DataDir { get; init; }
 

@@ -27,12 +27,16 @@ internal static class OnlineRun
         ArgumentNullException.ThrowIfNull(output);
         var online = request.Online!;
 
-        // The configuration comes with the first scene: its network rules are read from a first build.
+        // The configuration comes with the first scene: its network rules are read from a first build,
+        // and a host notes which of its levels are its own (they travel with the match start).
+        List<(string Name, string File)> hostLevels;
         using (var first = new HeadlessHost())
         {
             GameRunner.OpenData(request.Game);
             GameScene.Build(first.World, request.Game);
             SelfPlayMatch.LoadEveryAsset();
+            var manager = first.World.FindFirstComponent<LevelManager>(includeInactive: true);
+            hostLevels = manager is null ? new() : manager.Levels.Select(l => (l.SceneObject.Name, l.IsCustom ? l._sourceFile : "")).ToList();
         }
 
         var rules = GameConfig.Instance?.Network ?? new NetworkVariablesEditor();
@@ -100,7 +104,19 @@ internal static class OnlineRun
             MatchStart start;
             if (online.Hosting)
             {
-                start = new MatchStart(i, levelNumber + i, unchecked((request.Game.Seed ?? Environment.TickCount) + (i * 7919)), GameConfig.Instance?.GamePlay.needScoreToWin ?? 3, "", "");
+                var (levelName, levelText, problem2) = LevelToSend(hostLevels, levelNumber + i, rules.maxLevelBytes);
+                if (problem2.Length > 0)
+                {
+                    Console.Error.WriteLine($"turnball: {problem2}");
+                    session.Leave(problem2);
+                    code = 1;
+                    break;
+                }
+
+                // A built-in level goes by its place in the list both games ship, which the host's own levels
+                // after it do not move on the guest (its own levels may differ).
+                var number = hostLevels.Count == 0 ? levelNumber + i : LevelManager.IndexForLevel(levelNumber + i, hostLevels.Count) + 1;
+                start = new MatchStart(i, number, unchecked((request.Game.Seed ?? Environment.TickCount) + (i * 7919)), GameConfig.Instance?.GamePlay.needScoreToWin ?? 3, levelName, levelText);
                 session.Send(start);
             }
             else if (!WaitForStart(session, out start))
@@ -122,7 +138,7 @@ internal static class OnlineRun
         {
             Console.Error.WriteLine(session.EndMessage);
             Console.Error.WriteLine("Back at the start popup.");
-            code = session.EndMessage == OnlineTexts.ConnectionLost || session.EndMessage == OnlineTexts.FriendLeft ? 0 : 1;
+            code = session.EndMessage == OnlineTexts.ConnectionLost || session.EndMessage == OnlineTexts.FriendLeft ? code : 1;
         }
         else if (online.Hosting)
         {
@@ -204,13 +220,60 @@ internal static class OnlineRun
         return false;
     }
 
+    /// <summary>
+    /// The host: what travels with the match start on level <paramref name="number"/>: nothing for a built-in
+    /// level (both games ship it), the file's name and text for one of the host's own levels; a problem when
+    /// that file cannot be read again or is over the size that may be sent.
+    /// </summary>
+    internal static (string Name, string Text, string Problem) LevelToSend(List<(string Name, string File)> levels, int number, int maxBytes)
+    {
+        if (levels.Count == 0 || levels[LevelManager.IndexForLevel(number, levels.Count)] is not { File.Length: > 0 } own)
+        {
+            return ("", "", "");
+        }
+
+        var problems = new List<Content.Levels.LevelFormatException>();
+        var folder = Engine.Storage.DataFolder.Current ?? "";
+        var bytes = Content.Levels.LevelLoader.ReadBytes(Path.Combine(folder, own.File), own.File, problems);
+        if (bytes is null)
+        {
+            return ("", "", $"Your level {own.Name} cannot be sent: {problems[0].Message}");
+        }
+
+        if (bytes.Length > maxBytes)
+        {
+            return ("", "", $"Your level {own.Name} cannot be sent: it is {bytes.Length} bytes, more than the {maxBytes} that may be sent.");
+        }
+
+        return (own.Name, System.Text.Encoding.UTF8.GetString(bytes), "");
+    }
+
+    /// <summary>The guest's message when the host's level fails the checks a level file passes.</summary>
+    internal static string RefusedLevel(string problem) => $"The host's level was refused: {problem}";
+
     /// <summary>One match in a world of its own, built from the host's level and seed; null when the connection ended.</summary>
     internal static OnlineResult? PlayMatch(RunRequest request, OnlineSession session, MatchStart start, List<double> launchDelays)
     {
+        var levelText = (string?)null;
+        if (start.LevelText.Length > 0)
+        {
+            // The host's own level: checked exactly as a file of the levels folder before anything is built.
+            var maxBytes = (GameConfig.Instance?.Network ?? new NetworkVariablesEditor()).maxLevelBytes;
+            if (Content.Levels.MatchSceneBuilder.ReadTravelling(start.LevelText, maxBytes, out var problem) is null)
+            {
+                var message = RefusedLevel(problem);
+                Log.Error("Online: " + message);
+                session.Fail(message);
+                return null;
+            }
+
+            levelText = start.LevelText;
+        }
+
         using var host = new HeadlessHost();
         host.World.Screen.Resize(540, 960);
         host.FrameLength = SelfPlayMatch.FrameLength;
-        var options = request.Game with { Seed = start.Seed, Level = start.LevelNumber, SingleLevel = true };
+        var options = request.Game with { Seed = start.Seed, Level = start.LevelNumber, SingleLevel = true, LevelText = levelText };
         Log.Silenced = true;
         try
         {

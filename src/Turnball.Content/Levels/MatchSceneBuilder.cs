@@ -30,9 +30,29 @@ public static class MatchSceneBuilder
         GameLayers.Apply(world.Physics);
 
         var names = new HashSet<string>(StringComparer.Ordinal);
-        var levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder, names, null, out var skipped);
         var custom = new List<LevelData>();
-        if (CustomLevelFolder() is { } folder)
+        List<LevelData> levels;
+        var skipped = 0;
+        if (options.LevelText is { } text)
+        {
+            // The host's level of an online match, checked by the caller: the only pitch of this scene.
+            levels = new List<LevelData>();
+            if (ReadTravelling(text, int.MaxValue, out var problem) is { } travelled)
+            {
+                levels.Add(travelled);
+                custom.Add(travelled);
+            }
+            else
+            {
+                Log.Error("The host's level was refused: " + problem);
+            }
+        }
+        else
+        {
+            levels = LevelLoader.LoadFolder(levelFolder ?? LevelLoader.DefaultFolder, names, null, out skipped);
+        }
+
+        if (options.LevelText is null && CustomLevelFolder() is { } folder)
         {
             // The player's own levels, numbered on after the built-in ones, checked the same way.
             custom = LevelLoader.LoadFolder(folder, names, CustomFolderName + "/", out var skippedCustom, MaxCustomLevels);
@@ -73,7 +93,9 @@ public static class MatchSceneBuilder
         for (var i = 0; i < levels.Count; i++)
         {
             // Only a level played is built: the start waits for one level, not every one.
-            builder.BuildLater(levels[i], holder.Transform).GetComponent<Level>()!._isCustom = custom.Contains(levels[i]);
+            var level = builder.BuildLater(levels[i], holder.Transform).GetComponent<Level>()!;
+            level._isCustom = custom.Contains(levels[i]);
+            level._sourceFile = level._isCustom ? levels[i].SourceFile : "";
         }
 
         holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });
@@ -87,6 +109,30 @@ public static class MatchSceneBuilder
         var aim = new SceneObject(world, "FootBallerForce");
         var force = aim.AddComponent<FootBallerForce>();
         Art.AimVisuals.AddBallGuide(aim.Transform, force);
+    }
+
+    /// <summary>How messages name a level that came from the other game.</summary>
+    public const string TravellingLevelName = "the host's level";
+
+    /// <summary>
+    /// A level file's text from the other game, read and checked exactly as a file of the levels folder is
+    /// (the same reader, the same checks, the same size cap, and <paramref name="maxBytes"/> on top); null with
+    /// the first problem when it is refused. Nothing is written anywhere.
+    /// </summary>
+    public static LevelData? ReadTravelling(string text, int maxBytes, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (bytes.Length > Math.Min(maxBytes, LevelLoader.MaxFileBytes))
+        {
+            problem = $"{TravellingLevelName}: is {bytes.Length} bytes, more than the {Math.Min(maxBytes, LevelLoader.MaxFileBytes)} that may be sent";
+            return null;
+        }
+
+        var problems = new List<LevelFormatException>();
+        var level = LevelLoader.Read(bytes, TravellingLevelName, problems);
+        problem = level is null ? problems[0].Message : "";
+        return level;
     }
 
     /// <summary>The data folder's folder of the player's own levels.</summary>

@@ -18,6 +18,9 @@ public sealed class Level : Component
 
     /// <summary>The player's own level, from the data folder, played after the built-in ones.</summary>
     public bool _isCustom;
+
+    /// <summary>A custom level's file, as its messages name it ("levels/mine.json"); empty for a built-in level.</summary>
+    public string _sourceFile = "";
     private bool _isComplete;
 
     public List<IReset> _resets = new();

@@ -21,6 +21,9 @@ public sealed class NetworkVariablesEditor
     /// <summary>Seconds a headless host waits for its guest before giving up.</summary>
     public float hostWaitSeconds = 60f;
 
+    /// <summary>Bytes of the largest level file a host sends with its match start; a larger one is a bad message.</summary>
+    public int maxLevelBytes = 64 * 1024;
+
     internal void Validate(ConfigCheck check, NetworkVariablesEditor shipped)
     {
         const string s = "Network.";
@@ -30,5 +33,6 @@ public sealed class NetworkVariablesEditor
         maxMessagesPerSecond = check.Range(s + nameof(maxMessagesPerSecond), maxMessagesPerSecond, 20, 10000, shipped.maxMessagesPerSecond);
         maxBadMessagesPerSecond = check.Range(s + nameof(maxBadMessagesPerSecond), maxBadMessagesPerSecond, 5, 10000, shipped.maxBadMessagesPerSecond);
         hostWaitSeconds = check.Range(s + nameof(hostWaitSeconds), hostWaitSeconds, 1f, 3600f, shipped.hostWaitSeconds);
+        maxLevelBytes = check.Range(s + nameof(maxLevelBytes), maxLevelBytes, 1024, Online.WireLimits.MaxLevelTextBytes, shipped.maxLevelBytes);
     }
 }

@@ -27,7 +27,7 @@ public static class WireLimits
     /// <summary>Largest message the game sends or reads (a custom level's text is the big one).</summary>
     public const int MaxMessageBytes = 96 * 1024;
 
-    /// <summary>A level's text travelling with its match start.</summary>
+    /// <summary>The most a level's text travelling with its match start may ever be (the configuration may lower it).</summary>
     public const int MaxLevelTextBytes = 64 * 1024;
 
     public const int MaxNameBytes = 128;
@@ -54,7 +54,8 @@ public sealed record MatchStart(int Match, int LevelNumber, int Seed, int GoalTa
     public void Write(WireWriter w) =>
         w.Clear().Byte((byte)MessageKind.MatchStart).Int(Match).Int(LevelNumber).Int(Seed).Int(GoalTarget).Text(LevelName).Text(LevelText);
 
-    public static MatchStart? Read(ReadOnlySpan<byte> data)
+    /// <param name="maxLevelBytes">A level text longer than this makes the message a bad one.</param>
+    public static MatchStart? Read(ReadOnlySpan<byte> data, int maxLevelBytes = WireLimits.MaxLevelTextBytes)
     {
         var r = new WireReader(data);
         return r.Byte(out var kind) && kind == (byte)MessageKind.MatchStart
@@ -63,7 +64,7 @@ public sealed record MatchStart(int Match, int LevelNumber, int Seed, int GoalTa
             && r.Int(out var seed)
             && r.Int(out var target, 1, WireLimits.MaxGoalTarget)
             && r.Text(out var name, WireLimits.MaxNameBytes)
-            && r.Text(out var text, WireLimits.MaxLevelTextBytes)
+            && r.Text(out var text, Math.Min(maxLevelBytes, WireLimits.MaxLevelTextBytes))
             && r.AtEnd
             ? new MatchStart(match, level, seed, target, name, text)
             : null;

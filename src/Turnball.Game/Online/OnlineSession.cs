@@ -201,7 +201,7 @@ public sealed class OnlineSession : INetLinkHandler, IDisposable
 
         switch ((MessageKind)message[0])
         {
-            case MessageKind.MatchStart when !Hosting && MatchStart.Read(message) is { } start:
+            case MessageKind.MatchStart when !Hosting && MatchStart.Read(message, Rules.maxLevelBytes) is { } start:
                 if (_starts.Count >= 4)
                 {
                     CountBad("match starts piling up");

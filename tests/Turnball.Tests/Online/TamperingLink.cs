@@ -26,6 +26,9 @@ internal sealed class TamperingLink : INetLink
 
     public bool ChangeReveals { get; set; }
 
+    /// <summary>Changes each message as it arrives from the other game (a match start's level, say); null = as sent.</summary>
+    public Func<byte[], byte[]>? ChangeIncoming { get; set; }
+
     /// <summary>Milliseconds each poll waits, so a match lasts long enough to carry all the garbage.</summary>
     public int PollDelayMs { get; set; }
 
@@ -53,7 +56,16 @@ internal sealed class TamperingLink : INetLink
             }
         }
 
-        _inner.Poll(handler);
+        _inner.Poll(ChangeIncoming is { } change ? new ChangingHandler(handler, change) : handler);
+    }
+
+    private sealed class ChangingHandler(INetLinkHandler inner, Func<byte[], byte[]> change) : INetLinkHandler
+    {
+        public void OnConnected(string peer) => inner.OnConnected(peer);
+
+        public void OnMessage(ReadOnlySpan<byte> message) => inner.OnMessage(change(message.ToArray()));
+
+        public void OnClosed(LinkEnd end, string message) => inner.OnClosed(end, message);
     }
 
     public bool Send(ReadOnlySpan<byte> message)
