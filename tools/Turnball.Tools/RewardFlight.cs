@@ -18,50 +18,31 @@ internal static class RewardFlight
 {
     public const string Flag = "--reward-in-flight";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        if (args.Length != 2 || string.IsNullOrWhiteSpace(args[1]))
-        {
-            error.WriteLine($"{ToolsCommandLine.Program}: {Flag} needs a data folder.");
-            return GameCommandLine.BadUsage;
-        }
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        CrashTestRun.InDataFolder(args, Flag, error, host => Play(host, output, error));
 
-        Log.ConsoleLevel = LogLevel.Warning;
-        if (!DataFolder.Use(args[1]) || DataFolder.Current is not { } folder)
+    private static int Play(HeadlessHost host, TextWriter output, TextWriter error)
+    {
+        var scenario = ScenarioCatalog.Find("win")!;
+        var director = ScenarioRun.Drive(host, scenario, new GameOptions { Headless = true }, 0);
+        if (director.Failure is not null || director.MomentFrame < 0)
         {
+            error.WriteLine($"{ToolsCommandLine.Program}: the win was not reached ({director.Failure ?? "no moment"}).");
             return 1;
         }
 
-        try
+        var wallet = host.World.FindFirstComponent<CollectableWallet>()!;
+        output.WriteLine($"in flight: stored {wallet.Amount.ToString(CultureInfo.InvariantCulture)}, shown {wallet.DisplayedAmount.ToString(CultureInfo.InvariantCulture)}");
+        output.Flush();
+
+        // On at the speed of play, so the flight lasts as long as the player sees it (the script steps on too).
+        for (var frame = 0; frame < 60 * 10 && wallet.DisplayedAmount != wallet.Amount; frame++)
         {
-            Prefs.Open(folder);
-            using var host = new HeadlessHost(resetStatics: false);
-            host.World.Screen.Resize(540, 960);
-            var scenario = ScenarioCatalog.Find("win")!;
-            var director = ScenarioRun.Drive(host, scenario, new GameOptions { Headless = true }, 0);
-            if (director.Failure is not null || director.MomentFrame < 0)
-            {
-                error.WriteLine($"{ToolsCommandLine.Program}: the win was not reached ({director.Failure ?? "no moment"}).");
-                return 1;
-            }
-
-            var wallet = host.World.FindFirstComponent<CollectableWallet>()!;
-            output.WriteLine($"in flight: stored {wallet.Amount.ToString(CultureInfo.InvariantCulture)}, shown {wallet.DisplayedAmount.ToString(CultureInfo.InvariantCulture)}");
-            output.Flush();
-
-            // On at the speed of play, so the flight lasts as long as the player sees it (the script steps on too).
-            for (var frame = 0; frame < 60 * 10 && wallet.DisplayedAmount != wallet.Amount; frame++)
-            {
-                host.Step();
-                Thread.Sleep(16);
-            }
-
-            output.WriteLine("landed");
-            return 0;
+            host.Step();
+            Thread.Sleep(16);
         }
-        finally
-        {
-            Log.CloseFile();
-        }
+
+        output.WriteLine("landed");
+        return 0;
     }
 }

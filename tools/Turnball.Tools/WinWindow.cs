@@ -22,64 +22,45 @@ internal static class WinWindow
 {
     public const string Flag = "--win-window";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        if (args.Length != 2 || string.IsNullOrWhiteSpace(args[1]))
-        {
-            error.WriteLine($"{ToolsCommandLine.Program}: {Flag} needs a data folder.");
-            return GameCommandLine.BadUsage;
-        }
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        CrashTestRun.InDataFolder(args, Flag, error, host => Play(host, output, error));
 
-        Log.ConsoleLevel = LogLevel.Warning;
-        if (!DataFolder.Use(args[1]) || DataFolder.Current is not { } folder)
+    private static int Play(HeadlessHost host, TextWriter output, TextWriter error)
+    {
+        GameScene.Build(host.World, new GameOptions { Headless = true, Seed = 1 });
+        var start = host.World.FindFirstComponent<Popup_LevelStart>(true)!;
+        if (!host.RunUntil(() => start.IsShown, 600))
         {
+            error.WriteLine($"{ToolsCommandLine.Program}: the start popup never showed.");
             return 1;
         }
 
-        try
+        GameManager.Instance.LevelCompleted();
+        output.WriteLine($"won: stored level {Prefs.GetInt(StorageKeys.LevelSaving, 1).ToString(CultureInfo.InvariantCulture)}");
+        output.Flush();
+
+        var win = host.World.FindFirstComponent<Popup_LevelWin>(true)!;
+        var wallet = host.World.FindFirstComponent<CollectableWallet>()!;
+        var claimed = false;
+        for (var frame = 0; frame < 60 * 10; frame++)
         {
-            Prefs.Open(folder);
-            using var host = new HeadlessHost(resetStatics: false);
-            host.World.Screen.Resize(540, 960);
-            GameScene.Build(host.World, new GameOptions { Headless = true, Seed = 1 });
-            var start = host.World.FindFirstComponent<Popup_LevelStart>(true)!;
-            if (!host.RunUntil(() => start.IsShown, 600))
+            if (!claimed && win.m_ButtonNextLevel is { Interactable: true } next)
             {
-                error.WriteLine($"{ToolsCommandLine.Program}: the start popup never showed.");
-                return 1;
+                host.QueueTap(next.SceneObject.GetComponent<WidgetRect>()!.ScreenRect.Center);
+                claimed = true;
             }
 
-            GameManager.Instance.LevelCompleted();
-            output.WriteLine($"won: stored level {Prefs.GetInt(StorageKeys.LevelSaving, 1).ToString(CultureInfo.InvariantCulture)}");
-            output.Flush();
-
-            var win = host.World.FindFirstComponent<Popup_LevelWin>(true)!;
-            var wallet = host.World.FindFirstComponent<CollectableWallet>()!;
-            var claimed = false;
-            for (var frame = 0; frame < 60 * 10; frame++)
+            host.Step();
+            if (claimed && wallet.DisplayedAmount == wallet.Amount && !win.IsShown)
             {
-                if (!claimed && win.m_ButtonNextLevel is { Interactable: true } next)
-                {
-                    host.QueueTap(next.SceneObject.GetComponent<WidgetRect>()!.ScreenRect.Center);
-                    claimed = true;
-                }
-
-                host.Step();
-                if (claimed && wallet.DisplayedAmount == wallet.Amount && !win.IsShown)
-                {
-                    break;
-                }
-
-                // At the speed of play, so the window lasts as long as a player sees it.
-                Thread.Sleep(16);
+                break;
             }
 
-            output.WriteLine($"landed: {wallet.Amount.ToString(CultureInfo.InvariantCulture)} coins");
-            return 0;
+            // At the speed of play, so the window lasts as long as a player sees it.
+            Thread.Sleep(16);
         }
-        finally
-        {
-            Log.CloseFile();
-        }
+
+        output.WriteLine($"landed: {wallet.Amount.ToString(CultureInfo.InvariantCulture)} coins");
+        return 0;
     }
 }

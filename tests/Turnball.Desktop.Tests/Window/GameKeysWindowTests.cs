@@ -71,30 +71,10 @@ public sealed class GameKeysWindowTests : IDisposable
         Frames(5);
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _host!.RunFrame();
-        }
-    }
+    private void Frames(int count) => RealTimeFrames.Run(_host!, count);
 
     /// <summary>Runs frames in real time until the condition holds (false when it did not within the time).</summary>
-    private bool Until(Func<bool> condition, float seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-
-            _host!.RunFrame();
-        }
-
-        return true;
-    }
+    private bool Until(Func<bool> condition, float seconds) => RealTimeFrames.Until(_host!, condition, seconds);
 
     /// <summary>A key pressed and let go within one poll, then a few frames for the game to act on it.</summary>
     private void Key(ulong keysym)

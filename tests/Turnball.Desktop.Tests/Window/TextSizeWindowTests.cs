@@ -161,27 +161,7 @@ public sealed class TextSizeWindowTests : IDisposable
         }
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _host!.RunFrame();
-        }
-    }
+    private void Frames(int count) => RealTimeFrames.Run(_host!, count);
 
-    private bool Until(Func<bool> condition, float seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-
-            _host!.RunFrame();
-        }
-
-        return true;
-    }
+    private bool Until(Func<bool> condition, float seconds) => RealTimeFrames.Until(_host!, condition, seconds);
 }
