@@ -19,7 +19,7 @@ public static class GameScene
         {
             // The managers go first: they seed the run and load the configuration the others read.
             Managers.ManagersBuilder.Build(w, options);
-            StartupLog.Mark("managers, configuration and sounds");
+            StartupLog.Mark("managers and sounds");
 
             // Camera, light, every level under the level manager, touch input and aiming.
             Levels.MatchSceneBuilder.Build(w, options);

@@ -12,6 +12,8 @@ public static class Program
 
         // Before the first write to the console, which fixes where the output goes.
         WindowsConsole.AttachToParent();
-        return GameCommandLine.Run(args, Console.Out, Console.Error);
+        var code = GameCommandLine.Run(args, Console.Out, Console.Error);
+        Engine.Logging.StartupLog.End();
+        return code;
     }
 }

@@ -2,6 +2,7 @@ using Turnball.Content.Bots;
 using Turnball.Content.Busters;
 using Turnball.Engine.Assets;
 using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
 using Turnball.Game.Bots;
 using Turnball.Game.Busters;
 
@@ -67,5 +68,38 @@ public sealed class ShippedDataTests : IDisposable
         var fallback = BusterContent.Shipped();
         Assert.Equal(files, fallback.Select(i => (i.busterAction, i.title, i.message)));
         Assert.All(fallback, i => Assert.NotNull(i.sprite));
+    }
+
+    [Theory]
+    [MemberData(nameof(ConfigurationFiles))]
+    public void AFileAsShippedLoadsAsTheSameFileReadFieldByField(string relative)
+    {
+        // As shipped, the file's built-in copy is the asset; with one byte changed (a space at the end), the file
+        // is read field by field onto that copy. Both must give the same values and say nothing. The other files
+        // come along, as a check of one may look at another.
+        using var log = Log.Capture();
+        var asShipped = AssetDatabase.ToJson(AssetDatabase.Load<ConfigAsset>(relative))!.ToJsonString();
+
+        var root = Path.Combine(Path.GetTempPath(), "turnball-shipped-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.GetFiles(Root, "*.json", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(root, Path.GetRelativePath(Root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+
+            File.AppendAllText(Path.Combine(root, relative), " ");
+            AssetDatabase.ResourceRoot = root;
+            var readOver = AssetDatabase.Load<ConfigAsset>(relative);
+            Assert.NotNull(readOver);
+            Assert.Equal(asShipped, AssetDatabase.ToJson(readOver)!.ToJsonString());
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -82,6 +82,7 @@ public sealed class CommandLineTests
         Assert.Contains(phases, l => l.EndsWith("runtime to Main", StringComparison.Ordinal));
         Assert.Contains(phases, l => l.EndsWith("references and activation", StringComparison.Ordinal));
         Assert.EndsWith("first frame", phases[^1], StringComparison.Ordinal);
+        Assert.Contains("shut-down: ", run.Error[run.Error.IndexOf(phases[^1], StringComparison.Ordinal)..], StringComparison.Ordinal);
         Assert.Contains("start-up:", File.ReadAllText(System.IO.Path.Combine(data.Path, "turnball.log")), StringComparison.Ordinal);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Turnball.Content.Audio;
 using Turnball.Engine.Audio;
 using Turnball.Engine.Core;
+using Turnball.Engine.Logging;
 using Turnball.Engine.Mathx;
 using Turnball.Engine.Scene;
 using Turnball.Engine.UI;
@@ -37,6 +38,8 @@ public static class ManagersBuilder
             Game.Core.Tuning.TuningFile.ReadAtStart(config, options.Tuning);
             GameClips.Install(config.Audio);
         }
+
+        StartupLog.Mark("configuration");
 
         if (!options.Headless)
         {

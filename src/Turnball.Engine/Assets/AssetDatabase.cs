@@ -326,8 +326,15 @@ public static class AssetDatabase
         // The file is read onto the shipped copy of itself (built into the program), or onto the code's
         // defaults when there is none: a field that cannot be read keeps that value, the rest is used.
         var data = PreferenceStore.WithoutBom(file.Data);
-        var asset = ShippedAssets.Copy(type, file.RelativePath);
+        var shipped = ShippedAssets.Find(type, file.RelativePath);
+        var asset = shipped is null ? null : ShippedAssets.Copy(shipped, type);
         var fallback = asset is null ? "default" : "shipped";
+        if (asset is not null && data.Span.SequenceEqual(shipped!.Data))
+        {
+            // The file as it was shipped (the usual case): its copy already holds every value, so the file is
+            // not read a second time, field by field, onto it.
+            return Keep(file, asset, asset.FieldLines);
+        }
         try
         {
             asset ??= JsonSerializer.Deserialize("{}"u8, type, AssetJson.Serializer) as ConfigAsset;
@@ -356,6 +363,11 @@ public static class AssetDatabase
             return null;
         }
 
+        return Keep(file, asset, lines);
+    }
+
+    private static ConfigAsset Keep(AssetFile file, ConfigAsset asset, IReadOnlyDictionary<string, int>? lines)
+    {
         if (string.IsNullOrEmpty(asset.Name))
         {
             asset.Name = Path.GetFileNameWithoutExtension(file.FullPath);

@@ -43,7 +43,7 @@ internal static class ShippedAssets
     public static ConfigAsset? Copy(Type type, string? relativePath) =>
         Find(type, relativePath) is { } shipped ? Copy(shipped, type) : null;
 
-    private static ConfigAsset? Copy(ShippedFile shipped, Type type)
+    public static ConfigAsset? Copy(ShippedFile shipped, Type type)
     {
         ConfigAsset? copy;
         try
@@ -75,22 +75,27 @@ internal static class ShippedAssets
     public static ShippedFile? Find(Type type, string? relativePath)
     {
         var wanted = relativePath?.Replace('\\', '/');
+        if (wanted is not null)
+        {
+            // The file at that path, when it is of the type: only its own "$type" is read.
+            foreach (var f in FilesFor(type))
+            {
+                if (string.Equals(f.RelativePath, wanted, StringComparison.Ordinal) && IsOf(f, type))
+                {
+                    return f;
+                }
+            }
+        }
+
         ShippedFile? byType = null;
         var count = 0;
         foreach (var f in FilesFor(type))
         {
-            if (!IsOf(f, type))
+            if (IsOf(f, type))
             {
-                continue;
+                byType = f;
+                count++;
             }
-
-            if (wanted is not null && string.Equals(f.RelativePath, wanted, StringComparison.Ordinal))
-            {
-                return f;
-            }
-
-            byType = f;
-            count++;
         }
 
         // A file somewhere else (a test's folder, a moved file) still has its type's one shipped copy.
@@ -145,21 +150,7 @@ internal static class ShippedAssets
                 using var buffer = new MemoryStream();
                 stream.CopyTo(buffer);
                 var bytes = PreferenceStore.WithoutBom(buffer.ToArray()).ToArray();
-                string? typeName = null;
-                try
-                {
-                    using var doc = JsonDocument.Parse(bytes, AssetJson.Document);
-                    if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(AssetJson.TypeProperty, out var t) && t.ValueKind == JsonValueKind.String)
-                    {
-                        typeName = t.GetString()?.Trim();
-                    }
-                }
-                catch (JsonException)
-                {
-                    // Reported when someone needs it, by the copy that fails to read.
-                }
-
-                files.Add(new ShippedFile(name[Prefix.Length..].Replace('\\', '/'), typeName, bytes));
+                files.Add(new ShippedFile(name[Prefix.Length..].Replace('\\', '/'), bytes));
             }
         }
 
@@ -167,5 +158,46 @@ internal static class ShippedAssets
         return files;
     }
 
-    public sealed record ShippedFile(string RelativePath, string? TypeName, byte[] Data);
+    /// <summary>A shipped file; the "$type" it names is read when first asked for.</summary>
+    public sealed class ShippedFile(string relativePath, byte[] data)
+    {
+        private string? _typeName;
+        private bool _typeRead;
+
+        public string RelativePath { get; } = relativePath;
+
+        public byte[] Data { get; } = data;
+
+        public string? TypeName
+        {
+            get
+            {
+                if (!_typeRead)
+                {
+                    _typeName = ReadTypeName(Data);
+                    _typeRead = true;
+                }
+
+                return _typeName;
+            }
+        }
+
+        private static string? ReadTypeName(byte[] bytes)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(bytes, AssetJson.Document);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(AssetJson.TypeProperty, out var t) && t.ValueKind == JsonValueKind.String)
+                {
+                    return t.GetString()?.Trim();
+                }
+            }
+            catch (JsonException)
+            {
+                // Reported when someone needs it, by the copy that fails to read.
+            }
+
+            return null;
+        }
+    }
 }

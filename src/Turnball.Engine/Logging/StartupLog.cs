@@ -13,7 +13,7 @@ public static class StartupLog
 {
     private const int MaxMarks = 64;
     private static readonly long s_origin = Stopwatch.GetTimestamp();
-    private static readonly (string Phase, long At)[] s_marks = new (string, long)[MaxMarks];
+    private static readonly (string Phase, long At, long Allocated)[] s_marks = new (string, long, long)[MaxMarks];
     private static int s_count;
     private static bool s_done;
 
@@ -31,7 +31,7 @@ public static class StartupLog
             return;
         }
 
-        s_marks[s_count++] = (phase, Stopwatch.GetTimestamp());
+        s_marks[s_count++] = (phase, Stopwatch.GetTimestamp(), GC.GetTotalAllocatedBytes(precise: false));
     }
 
     /// <summary>
@@ -64,7 +64,26 @@ public static class StartupLog
         Log.ConsoleEnabled = console;
     }
 
-    /// <summary>The phases so far, one line each: milliseconds it took, and since the process started.</summary>
+    /// <summary>
+    /// After the run, when enabled: how long the process took from the first frame to the end of Main (the rest of
+    /// a short headless run, its files written and closed).
+    /// </summary>
+    public static void End()
+    {
+        if (!Enabled || !s_done || s_count == 0)
+        {
+            return;
+        }
+
+        var ms = Stopwatch.GetElapsedTime(s_marks[s_count - 1].At).TotalMilliseconds;
+        Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"shut-down: {ms,7:0.00} ms from the first frame to the end of Main\n"));
+    }
+
+    /// <summary>
+    /// The phases so far, one line each: milliseconds it took, since the process started, and the managed memory
+    /// it allocated. The process's start time is kept by the system in clock ticks (10 ms on Linux), so the first
+    /// line, the runtime's own start, is only that close.
+    /// </summary>
     public static string Report()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -82,13 +101,15 @@ public static class StartupLog
 
         var text = new StringBuilder();
         var previous = s_origin;
+        var allocated = 0L;
         for (var i = 0; i < s_count; i++)
         {
-            var (phase, at) = s_marks[i];
+            var (phase, at, bytes) = s_marks[i];
             var took = Stopwatch.GetElapsedTime(previous, at).TotalMilliseconds + (i == 0 ? before : 0);
             var total = Stopwatch.GetElapsedTime(s_origin, at).TotalMilliseconds + before;
-            text.Append(inv, $"start-up: {took,7:0.0} ms {total,7:0.0} ms  {phase}\n");
+            text.Append(inv, $"start-up: {took,7:0.00} ms {total,7:0.00} ms {(bytes - allocated) / 1024.0,7:0} KB  {phase}\n");
             previous = at;
+            allocated = bytes;
         }
 
         return text.ToString();

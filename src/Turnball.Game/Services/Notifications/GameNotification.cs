@@ -27,8 +27,9 @@ public sealed class GameNotification : Component
             World.SetService(notifications);
         }
 
-        notifications.CancelAll();
-        notifications.RegisterChannel(new NotificationChannel(ChannelId, "Default Channel", "Generic notifications"));
-        notifications.Schedule(new ScheduledNotification(_title, _text, "icon_small", "icon_large", notifications.Now.AddDays(1), ChannelId));
+        // One write of the schedule at start, not one per step.
+        notifications.Reschedule(
+            new NotificationChannel(ChannelId, "Default Channel", "Generic notifications"),
+            new ScheduledNotification(_title, _text, "icon_small", "icon_large", notifications.Now.AddDays(1), ChannelId));
     }
 }

@@ -20,6 +20,7 @@ public sealed class LocalNotifications
     private readonly string? _path;
     private readonly Func<DateTimeOffset> _clock;
     private readonly ReminderFile _data;
+    private bool _holdSaves;
 
     /// <param name="folder">Where reminders.json is kept; null keeps the schedule in memory.</param>
     /// <param name="clock">The device's local time; the system clock when not given.</param>
@@ -71,6 +72,26 @@ public sealed class LocalNotifications
         Save();
         Log.Info($"[Notifications] Reminder '{notification.Title}' scheduled for {notification.FireTime.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}: {notification.Text}");
         return true;
+    }
+
+    /// <summary>
+    /// Drops every pending reminder, registers <paramref name="channel"/> and schedules <paramref name="notification"/>
+    /// on it, as those three calls do one after another, with the file written once at the end.
+    /// </summary>
+    public bool Reschedule(NotificationChannel channel, ScheduledNotification notification)
+    {
+        _holdSaves = true;
+        try
+        {
+            CancelAll();
+            RegisterChannel(channel);
+            return Schedule(notification);
+        }
+        finally
+        {
+            _holdSaves = false;
+            Save();
+        }
     }
 
     private static ReminderFile Load(string? path)
@@ -143,7 +164,7 @@ public sealed class LocalNotifications
 
     private void Save()
     {
-        if (_path is null)
+        if (_path is null || _holdSaves)
         {
             return;
         }
