@@ -104,19 +104,16 @@ internal static class OnlineRun
             MatchStart start;
             if (online.Hosting)
             {
-                var (levelName, levelText, problem2) = LevelToSend(hostLevels, levelNumber + i, rules.maxLevelBytes);
-                if (problem2.Length > 0)
+                var send = Content.Levels.OnlineLevels.For(hostLevels, levelNumber + i, rules.maxLevelBytes);
+                if (!send.CanGo)
                 {
-                    Console.Error.WriteLine($"turnball: {problem2}");
-                    session.Leave(problem2);
+                    Console.Error.WriteLine($"turnball: {send.Problem}");
+                    session.Leave(send.Problem);
                     code = 1;
                     break;
                 }
 
-                // A built-in level goes by its place in the list both games ship, which the host's own levels
-                // after it do not move on the guest (its own levels may differ).
-                var number = hostLevels.Count == 0 ? levelNumber + i : LevelManager.IndexForLevel(levelNumber + i, hostLevels.Count) + 1;
-                start = new MatchStart(i, number, unchecked((request.Game.Seed ?? Environment.TickCount) + (i * 7919)), GameConfig.Instance?.GamePlay.needScoreToWin ?? 3, levelName, levelText);
+                start = new MatchStart(i, send.Number, unchecked((request.Game.Seed ?? Environment.TickCount) + (i * 7919)), GameConfig.Instance?.GamePlay.needScoreToWin ?? 3, send.Name, send.Text);
                 session.Send(start);
             }
             else if (!WaitForStart(session, out start))
@@ -220,37 +217,6 @@ internal static class OnlineRun
         return false;
     }
 
-    /// <summary>
-    /// The host: what travels with the match start on level <paramref name="number"/>: nothing for a built-in
-    /// level (both games ship it), the file's name and text for one of the host's own levels; a problem when
-    /// that file cannot be read again or is over the size that may be sent.
-    /// </summary>
-    internal static (string Name, string Text, string Problem) LevelToSend(List<(string Name, string File)> levels, int number, int maxBytes)
-    {
-        if (levels.Count == 0 || levels[LevelManager.IndexForLevel(number, levels.Count)] is not { File.Length: > 0 } own)
-        {
-            return ("", "", "");
-        }
-
-        var problems = new List<Content.Levels.LevelFormatException>();
-        var folder = Engine.Storage.DataFolder.Current ?? "";
-        var bytes = Content.Levels.LevelLoader.ReadBytes(Path.Combine(folder, own.File), own.File, problems);
-        if (bytes is null)
-        {
-            return ("", "", $"Your level {own.Name} cannot be sent: {problems[0].Message}");
-        }
-
-        if (bytes.Length > maxBytes)
-        {
-            return ("", "", $"Your level {own.Name} cannot be sent: it is {bytes.Length} bytes, more than the {maxBytes} that may be sent.");
-        }
-
-        return (own.Name, System.Text.Encoding.UTF8.GetString(bytes), "");
-    }
-
-    /// <summary>The guest's message when the host's level fails the checks a level file passes.</summary>
-    internal static string RefusedLevel(string problem) => $"The host's level was refused: {problem}";
-
     /// <summary>One match in a world of its own, built from the host's level and seed; null when the connection ended.</summary>
     internal static OnlineResult? PlayMatch(RunRequest request, OnlineSession session, MatchStart start, List<double> launchDelays)
     {
@@ -261,7 +227,7 @@ internal static class OnlineRun
             var maxBytes = (GameConfig.Instance?.Network ?? new NetworkVariablesEditor()).maxLevelBytes;
             if (Content.Levels.MatchSceneBuilder.ReadTravelling(start.LevelText, maxBytes, out var problem) is null)
             {
-                var message = RefusedLevel(problem);
+                var message = OnlineTexts.LevelRefused(problem);
                 Log.Error("Online: " + message);
                 session.Fail(message);
                 return null;

@@ -100,6 +100,9 @@ public static class MatchSceneBuilder
 
         holder.AddComponent(new LevelManager { _skippedLevelFiles = skipped });
 
+        // A match over the network may be played on the host's own level: built beside these, with their materials.
+        holder.AddComponent(new OnlineLevels { Builder = builder });
+
         var input = new SceneObject(world, "InputManager");
         input.AddComponent<InputManager>();
         BuildTouchArea(world);

@@ -148,7 +148,13 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentLevel = _levels[IndexForLevel(level, _levels.Count)];
 
         // The level left goes down: a session that visits every level holds one level's pieces, not all of them.
-        if (left != null && left != _currentLevel && left.TakeDown())
+        // One taken out of the list while it was played (the host's level of a match over the network) goes whole.
+        if (left != null && left != _currentLevel && !_levels.Contains(left))
+        {
+            Engine.Scene.SceneObject.Destroy(left.SceneObject);
+            StartRoutine(HandBackLevel());
+        }
+        else if (left != null && left != _currentLevel && left.TakeDown())
         {
             StartRoutine(HandBackLevel());
         }
@@ -162,6 +168,35 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentLevel.EnsureBuilt();
         _currentLevel.SceneObject.SetActive(true);
         OnLevelReady?.Invoke();
+    }
+
+    /// <summary>
+    /// A level built while the game runs (the host's level of a match over the network) joins the end of the list,
+    /// switched off as every level is until played; the number it plays as.
+    /// </summary>
+    public int AddLevel(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        level.Init();
+        level.SceneObject.SetActive(false);
+        _levels.Add(level);
+        return _levels.Count;
+    }
+
+    /// <summary>
+    /// A level added while the game runs leaves the list; its pieces go now, or, while it is on screen, once the
+    /// next level is loaded (behind the cover).
+    /// </summary>
+    public void RemoveLevel(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (!_levels.Remove(level) || level == _currentLevel)
+        {
+            return;
+        }
+
+        Engine.Scene.SceneObject.Destroy(level.SceneObject);
+        StartRoutine(HandBackLevel());
     }
 
     /// <summary>Once the level taken down is gone (at the end of this frame), what it held goes back, behind the cover.</summary>

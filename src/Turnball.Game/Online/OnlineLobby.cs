@@ -77,6 +77,9 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
 
     public OnlineSession? Session => _session;
 
+    /// <summary>The level list's side of a match over the network (what the host sends, the guest's copy of the host's level).</summary>
+    private static IMatchLevels? Levels => LevelManager.IsInstanceNull ? null : LevelManager.Instance.GetComponent<IMatchLevels>();
+
     private static NetworkVariablesEditor Rules => GameConfig.Instance?.Network ?? new NetworkVariablesEditor();
 
     /// <summary>HOST: listens on the configured port (another one if that is taken) and waits for a friend.</summary>
@@ -258,7 +261,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         switch (_state)
         {
             case LobbyState.Hosting when session.IsConnected:
-                StartMatch(new MatchStart(_matchCount = 0, CurrentLevelNumber(), NewSeed(), Match.MatchConfig.GamePlay.needScoreToWin, "", ""));
+                StartFirstMatch(session);
                 break;
             case LobbyState.Joining or LobbyState.InMatch when !session.Hosting && session.TakeStart(out var start):
                 Play(start);
@@ -271,20 +274,58 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         }
     }
 
+    /// <summary>
+    /// The host, once its friend is in: the match on the level this player is on. A built-in level goes by its
+    /// place in the list both games ship, one of this player's own with its file's text.
+    /// </summary>
+    private void StartFirstMatch(OnlineSession session)
+    {
+        var send = Levels?.ToSend(CurrentLevelNumber(), Rules.maxLevelBytes) ?? new LevelToSend(CurrentLevelNumber(), "", "", "");
+        if (!send.CanGo)
+        {
+            Log.Warning("Online: " + send.Problem);
+            session.Leave(send.Problem, waitSeconds: 0.2);
+            Close();
+            Tell(send.Problem);
+            return;
+        }
+
+        StartMatch(new MatchStart(_matchCount = 0, send.Number, NewSeed(), Match.MatchConfig.GamePlay.needScoreToWin, send.Name, send.Text));
+    }
+
     private void StartMatch(MatchStart start)
     {
         _session!.Send(start);
         Play(start);
     }
 
-    /// <summary>Both sides: this match's level, seed and target, then straight into play from the start popup.</summary>
+    /// <summary>
+    /// Both sides: this match's level, seed and target, then straight into play from the start popup. The host's
+    /// own level is read and checked on the guest as a level file; a refused one ends the match with its first
+    /// problem, said on both screens.
+    /// </summary>
     private void Play(MatchStart start)
     {
+        var number = start.LevelNumber;
+        if (start.LevelText.Length > 0 && !_session!.Hosting)
+        {
+            var problem = "there is no level list to play it in";
+            if (Levels?.Take(start.LevelText, Rules.maxLevelBytes, out problem) is not { } taken)
+            {
+                var message = OnlineTexts.LevelRefused(problem);
+                Log.Error("Online: " + message);
+                _session.Fail(message);
+                return;
+            }
+
+            number = taken;
+        }
+
         _search?.Dispose();
         _search = null;
         _playing = start;
         _session!.BeginMatch();
-        LevelManager.StayOnLevel = start.LevelNumber;
+        LevelManager.StayOnLevel = number;
         Match.MatchConfig.GamePlay.needScoreToWin = start.GoalTarget;
         FriendMatch.Instance.PlayOnlineAs(_session.LocalSide);
         if (_turns != null)
@@ -329,6 +370,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
     {
         _autoStart = false;
         LevelManager.StayOnLevel = null;
+        Levels?.Drop();
         FriendMatch.Instance.ChooseOpponent(StorageManager.Instance.Opponent, store: false);
         GameManager.Instance.LoadLevel();
     }

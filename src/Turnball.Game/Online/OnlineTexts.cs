@@ -10,4 +10,7 @@ public static class OnlineTexts
     public const string FriendLeft = "Your friend left";
     public const string RevealMismatch = "Your friend's shots did not match what their game promised; the match is over.";
     public const string TooManyBadMessages = "Your friend's game kept sending broken messages; the match is over.";
+
+    /// <summary>The guest's word (on both screens) when the host's level fails the checks a level file passes: the first problem.</summary>
+    public static string LevelRefused(string problem) => $"The host's level was refused: {problem}";
 }
