@@ -22,6 +22,9 @@ public abstract class Tween
     private bool _pastStart;
     private bool _killing;
 
+    // The kill callback runs once a play; a tween played again gets it back.
+    private Action? _spentKillCallback;
+
     internal TweenManager? Manager;
     internal Sequence? Parent;
     internal int CreatedFrame;
@@ -31,6 +34,9 @@ public abstract class Tween
 
     /// <summary>In the manager's running list.</summary>
     internal bool Scheduled;
+
+    /// <summary>How many times it was played again (<see cref="Restart"/>): the manager's entries for older plays are dropped.</summary>
+    internal int PlayCount;
 
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
@@ -118,6 +124,41 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// Plays the tween again from its start, with the settings and callbacks it has, as a tween made now with them
+    /// would play: it starts at the next tween update (reading its start value then), after the tweens running
+    /// now. One still playing is killed first. A part that keeps a tween to play again this way makes no new one
+    /// each time. A tween inside a sequence cannot.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent is not null || Manager is null)
+        {
+            Log.Warning($"{this}: only a tween of its own, not one in a sequence, can be played again; ignored.");
+            return;
+        }
+
+        if (!IsKilled)
+        {
+            Kill();
+        }
+
+        _position = 0;
+        _cycle = 0;
+        _started = false;
+        _pastStart = false;
+        _killing = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
+        SkipFirstDelta = false;
+        KillCallback ??= _spentKillCallback;
+        _spentKillCallback = null;
+        PlayCount++;
+        OnRestart();
+        Manager.Replay(this);
+    }
+
     /// <summary>Marks the tween dead and runs its kill callback; the manager drops it on its next pass.</summary>
     internal void KillCore()
     {
@@ -130,6 +171,7 @@ public abstract class Tween
         OnKilled();
         var onKill = KillCallback;
         KillCallback = null;
+        _spentKillCallback = onKill;
         if (onKill is not null)
         {
             try
@@ -271,6 +313,11 @@ public abstract class Tween
     }
 
     internal virtual void OnRewind()
+    {
+    }
+
+    /// <summary>Played again from its start (<see cref="Restart"/>): whatever a play used up comes back.</summary>
+    internal virtual void OnRestart()
     {
     }
 

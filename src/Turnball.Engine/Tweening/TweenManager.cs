@@ -10,8 +10,10 @@ namespace Turnball.Engine.Tweening;
 public sealed class TweenManager
 {
     private readonly World _world;
-    private readonly List<Tween> _pending = new();
-    private readonly List<Tween> _running = new();
+    // Each entry notes the play of its tween it was made for: a tween played again (Tween.Restart) drops its old
+    // entries and runs from a new one at the end of the list, as a tween made then would.
+    private readonly List<Entry> _pending = new();
+    private readonly List<Entry> _running = new();
 
     internal TweenManager(World world)
     {
@@ -28,12 +30,12 @@ public sealed class TweenManager
             var n = 0;
             for (var i = 0; i < _running.Count; i++)
             {
-                n += _running[i].IsActive ? 1 : 0;
+                n += _running[i].IsCurrent && _running[i].Tween.IsActive ? 1 : 0;
             }
 
             for (var i = 0; i < _pending.Count; i++)
             {
-                n += IsLiveRoot(_pending[i]) ? 1 : 0;
+                n += _pending[i].IsCurrent && !_pending[i].Tween.Scheduled && IsLiveRoot(_pending[i].Tween) ? 1 : 0;
             }
 
             return n;
@@ -45,8 +47,15 @@ public sealed class TweenManager
     {
         tween.Manager = this;
         tween.CreatedFrame = _world.Time.FrameCount;
-        _pending.Add(tween);
+        _pending.Add(new Entry(tween, tween.PlayCount));
         return tween;
+    }
+
+    /// <summary>A tween played again: it waits, as a new one would, for the next tween update.</summary>
+    internal void Replay(Tween tween)
+    {
+        tween.Scheduled = false;
+        Add(tween);
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)
@@ -56,8 +65,9 @@ public sealed class TweenManager
             var frame = _world.Time.FrameCount;
             for (var i = 0; i < _pending.Count; i++)
             {
-                var t = _pending[i];
-                if (t.Parent is not null || t.IsKilled || t.Scheduled)
+                var entry = _pending[i];
+                var t = entry.Tween;
+                if (!entry.IsCurrent || t.Parent is not null || t.IsKilled || t.Scheduled)
                 {
                     continue;
                 }
@@ -65,7 +75,7 @@ public sealed class TweenManager
                 // Made earlier in this frame: this frame's time passed before it existed.
                 t.SkipFirstDelta = t.CreatedFrame == frame;
                 t.Scheduled = true;
-                _running.Add(t);
+                _running.Add(entry);
             }
 
             // Tweens made by callbacks below wait in the emptied list for the next frame.
@@ -77,10 +87,23 @@ public sealed class TweenManager
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
-            var t = _running[i];
+            var entry = _running[i];
+            var t = entry.Tween;
+            if (!entry.IsCurrent)
+            {
+                // Played again since: its new entry runs it.
+                continue;
+            }
+
             if (!t.IsKilled)
             {
                 Step(t, t.IsRealTime ? unscaledDelta : scaledDelta);
+            }
+
+            if (!entry.IsCurrent)
+            {
+                // Played again from its own callback: its new entry waits in the pending list.
+                continue;
             }
 
             if (t.IsKilled)
@@ -89,7 +112,7 @@ public sealed class TweenManager
             }
             else
             {
-                _running[write++] = t;
+                _running[write++] = entry;
             }
         }
 
@@ -155,7 +178,7 @@ public sealed class TweenManager
         return Has(_running, target) || Has(_pending, target);
     }
 
-    private static int KillIn(List<Tween> list, object? target, bool complete)
+    private static int KillIn(List<Entry> list, object? target, bool complete)
     {
         var killed = 0;
 
@@ -163,8 +186,9 @@ public sealed class TweenManager
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            var t = list[i];
-            if (IsLiveRoot(t) && (target is null || ReferenceEquals(t.Target, target)))
+            var entry = list[i];
+            var t = entry.Tween;
+            if (entry.IsCurrent && IsLiveRoot(t) && (target is null || ReferenceEquals(t.Target, target)))
             {
                 t.Kill(complete);
                 killed++;
@@ -174,12 +198,13 @@ public sealed class TweenManager
         return killed;
     }
 
-    private static bool Has(List<Tween> list, object target)
+    private static bool Has(List<Entry> list, object target)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var t = list[i];
-            if (IsLiveRoot(t) && ReferenceEquals(t.Target, target))
+            var entry = list[i];
+            var t = entry.Tween;
+            if (entry.IsCurrent && IsLiveRoot(t) && ReferenceEquals(t.Target, target))
             {
                 return true;
             }
@@ -189,4 +214,10 @@ public sealed class TweenManager
     }
 
     private static bool IsLiveRoot(Tween t) => t.Parent is null && t.IsActive;
+
+    /// <summary>A tween in a list, for the play of it that put it there.</summary>
+    private readonly record struct Entry(Tween Tween, int Play)
+    {
+        public bool IsCurrent => Tween.PlayCount == Play;
+    }
 }

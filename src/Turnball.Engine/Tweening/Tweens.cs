@@ -47,6 +47,26 @@ public static class Tweens
         return Manager.Add(call);
     }
 
+    /// <summary>
+    /// As <see cref="DelayedCall(float, Action, bool)"/>, but plays <paramref name="kept"/> again when it is a delayed
+    /// call made here before (killed, done or still waiting: it starts over), so a part that calls back often makes
+    /// no new one each time. <paramref name="kept"/> holds the call after.
+    /// </summary>
+    public static Tween DelayedCall(ref Tween? kept, float delay, Action callback, bool realTime = false)
+    {
+        var manager = Manager;
+        if (kept is DelayedCall call && ReferenceEquals(call.Manager, manager) && call.Parent is null)
+        {
+            call.Change(delay, callback);
+            call.IsRealTime = realTime;
+            call.Restart();
+            return call;
+        }
+
+        kept = manager.Add(new DelayedCall(delay, callback) { IsRealTime = realTime });
+        return kept;
+    }
+
     /// <summary>Kills every tween set on <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Manager.Kill(target, complete);
 

@@ -18,6 +18,10 @@ public class GameManager : Singleton<GameManager>
     private bool m_CanContinue;
     private LevelSaver? m_LevelSaver;
     private Tween? _startPlayTween;
+
+    // The countdown to play, kept and played again at every PLAY TURN press.
+    private Tween? _startPlayCall;
+    private Action? _levelPlay;
     private bool _loading;
     private int _levelLoads;
 
@@ -191,7 +195,8 @@ public class GameManager : Singleton<GameManager>
     {
         onLevelBeforePlay?.Invoke();
         var delay = gamePlay?.timeToGo ?? 1f;
-        _startPlayTween = Tweens.DelayedCall(delay, LevelPlay, realTime: true).SetTarget(this);
+        _levelPlay ??= LevelPlay;
+        _startPlayTween = Tweens.DelayedCall(ref _startPlayCall, delay, _levelPlay, realTime: true).SetTarget(this);
     }
 
     /// <summary>The countdown to play stands still while the game is paused, and goes on from there.</summary>

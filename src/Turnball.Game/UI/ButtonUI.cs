@@ -25,6 +25,8 @@ public class ButtonUI : Component
     private Vector3 m_StartBackgroundPositon;
     private Action? _click;
     private Action? _pressed;
+    private Tween? _press;
+    private Tween? _release;
 
     public event Action? onButtonClick;
 
@@ -79,18 +81,36 @@ public class ButtonUI : Component
         Tweens.Kill(this);
 
         SoundManager.Instance.PlayUIClickSound(UiConfig.Audio.UiButtonDefaultSound);
-        if (face is null)
+
+        // The press and the spring back are made once and played again at every press, so a press makes no garbage.
+        if (_press is not null)
         {
-            Tweens.DelayedCall(PressTime, _pressed!).SetTarget(this);
+            _press.Restart();
             return;
         }
 
-        face.AnchorPosTo(new Vector2(m_MovingPostion.X, m_MovingPostion.Y), PressTime).OnComplete(_pressed!);
+        _press = face is null
+            ? Tweens.DelayedCall(PressTime, _pressed!).SetTarget(this)
+            : face.AnchorPosTo(new Vector2(m_MovingPostion.X, m_MovingPostion.Y), PressTime).OnComplete(_pressed!);
     }
 
     private void onPressed()
     {
         onClick();
-        m_BackgroundRect?.AnchorPosTo(new Vector2(m_StartBackgroundPositon.X, m_StartBackgroundPositon.Y), PressTime);
+        if (_release is not null)
+        {
+            _release.Restart();
+        }
+        else if (m_BackgroundRect is { } face)
+        {
+            _release = face.AnchorPosTo(new Vector2(m_StartBackgroundPositon.X, m_StartBackgroundPositon.Y), PressTime);
+        }
+    }
+
+    protected override void OnClonedFrom(Component source)
+    {
+        // A copy presses its own face.
+        _press = null;
+        _release = null;
     }
 }

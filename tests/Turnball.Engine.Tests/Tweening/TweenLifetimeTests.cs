@@ -57,6 +57,72 @@ public sealed class TweenLifetimeTests
         Assert.True(tween.IsComplete);
     }
 
+    [Fact]
+    public void ATweenPlayedAgainPlaysAsANewOneMadeThenAndGoesLast()
+    {
+        using var host = new HeadlessHost { FrameLength = Frame };
+        float kept = 0, fresh = 0, shared = 0;
+        var completions = 0;
+        var kills = 0;
+        var tween = Tweens.To(() => kept, x => kept = x, 4f, 0.25f).SetEase(Ease.Linear).OnComplete(() => completions++).OnKill(() => kills++);
+        host.Step(40);
+        Assert.Equal((4f, 1, 1), (kept, completions, kills));
+
+        // Played again from a new start value, beside a tween made in the same frame: both move alike.
+        kept = fresh = 2f;
+        tween.Restart();
+        Tweens.To(() => fresh, x => fresh = x, 4f, 0.25f).SetEase(Ease.Linear);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step(1);
+            Assert.Equal(fresh, kept);
+        }
+
+        Assert.Equal((4f, 2, 2), (kept, completions, kills));
+
+        // Played again while a later tween drives the same value: now it is the later one and has the last word.
+        var first = Tweens.To(() => shared, x => shared = x, 10f, 0.5f).SetEase(Ease.Linear);
+        Tweens.To(() => shared, x => shared = x, -10f, 0.5f).SetEase(Ease.Linear);
+        host.Step(8);
+        Assert.True(shared < 0);
+        first.Restart();
+        host.Step(40);
+        Assert.Equal(10f, shared);
+
+        // Played again halfway: the running play is killed (its kill callback runs) and it starts over.
+        tween.Restart();
+        host.Step(8);
+        tween.Restart();
+        Assert.Equal(3, kills);
+        host.Step(15);
+        Assert.True(tween.IsActive);
+        host.Step(2);
+        Assert.Equal((4f, 3, 4), (kept, completions, kills));
+    }
+
+    [Fact]
+    public void AKeptDelayedCallCallsBackEachTimeWithItsLatestWaitAndMakesNothingNew()
+    {
+        using var host = new HeadlessHost { FrameLength = Frame };
+        var calls = new List<int>();
+        Tween? kept = null;
+        Action call = () => calls.Add(host.World.Time.FrameCount);
+        var made = Tweens.DelayedCall(ref kept, 0.25f, call);
+        host.Step(20);
+        Assert.Same(made, Tweens.DelayedCall(ref kept, 0.5f, call));
+        host.Step(40);
+
+        // Still waiting when asked again: the wait starts over, and it calls back once.
+        Tweens.DelayedCall(ref kept, 0.5f, call);
+        host.Step(16);
+        Tweens.DelayedCall(ref kept, 0.5f, call);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([16, 52, 108], calls);
+        Assert.Same(made, kept);
+    }
+
     [Theory]
     [InlineData(false, 2.5f, 0)]
     [InlineData(true, 10f, 1)]

@@ -9,18 +9,17 @@ namespace Turnball.Game.Tests.Perf;
 public sealed class TurnAllocationTests
 {
     /// <summary>
-    /// After one warm-up turn, the 600 frames from a turn's launch (the turn in play, its end, the rest after
-    /// it) make no garbage: the physics' pair records, contact sets and sweep lists have their room from the
-    /// start. Level 14 sweeps its fast pieces.
-    /// The count starts once the turn has launched: the PLAY TURN press and its delayed start still allocate
-    /// (the button's tweens), as do a goal and a gift placed or taken, which this turn has none of (the seed
-    /// picks bots' moves that take no gift on level 5).
+    /// After one warm-up turn, the 700 frames from a second turn's PLAY TURN press (the press and its delayed start,
+    /// the turn in play, its end, the rest after it) make no garbage: the button's press and the countdown to play
+    /// are kept tweens played again, and the physics' pair records, contact sets and sweep lists have their room
+    /// from the start. Level 14 sweeps its fast pieces. A goal and a gift placed or taken are not in this window
+    /// (the seed picks bots' moves that take no gift on level 5).
     /// </summary>
     [Theory]
     [InlineData(1, 3f, 7)]
     [InlineData(5, 7f, 3)]
     [InlineData(14, 7f, 7)]
-    public void SixHundredFramesFromASecondTurnsLaunchAllocateNothing(int level, float power, int seed)
+    public void SevenHundredFramesFromASecondTurnsPressAllocateNothing(int level, float power, int seed)
     {
         using var rig = new ReplayRig(level, seed: seed);
         GameConfig.Instance!.GamePlay.needScoreToWin = 10;
@@ -30,12 +29,12 @@ public sealed class TurnAllocationTests
         rig.FinishTurn();
 
         ReplayRig.AimAtBall(power);
-        rig.LaunchTurn();
         var stops = rig.Stops;
         var gifts = ReplayRig.Level.busterGiftSpawner?.Gifts.Count;
         var goals = rig.Scores.Count;
+        rig.QueueTapOn("ButtonTapToStart");
         var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Step(600);
+        rig.Host.Step(700);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(stops + 1, rig.Stops);

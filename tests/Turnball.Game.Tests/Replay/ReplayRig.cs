@@ -72,9 +72,15 @@ internal sealed class ReplayRig : IDisposable
 
     public void TapWidget(string name)
     {
+        QueueTapOn(name);
+        Host.FlushInput();
+    }
+
+    /// <summary>Queues a tap on a widget, for the frames played next to take.</summary>
+    public void QueueTapOn(string name)
+    {
         var rect = Host.World.FindByName(name)!.GetComponent<WidgetRect>()!;
         Host.QueueTap(rect.ScreenRect.Center);
-        Host.FlushInput();
     }
 
     public void TapScreen() => TapAt(new Vector2(270f, 480f));
