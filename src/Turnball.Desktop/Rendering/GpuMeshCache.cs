@@ -55,6 +55,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>Destroyed components still counted as drawing a mesh.</summary>
+    public int DestroyedUsers => _users.DestroyedUsers;
+
     /// <summary>Notes that <paramref name="user"/> draws <paramref name="mesh"/> now (null: nothing).</summary>
     public void Use(object user, Mesh? mesh) => _users.Set(user, mesh);
 

@@ -48,6 +48,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Pictures held on the GPU now.</summary>
     public int TextureCount => _textures.Count;
 
+    /// <summary>Destroyed components the GPU caches still count as drawing (a copy held for nothing; none expected).</summary>
+    internal int DestroyedUsers => _surfaces.DestroyedMeshUsers + _textures.DestroyedUsers + _ui.DestroyedTexts;
+
     /// <summary>The last frame grabbed with <see cref="RequestCapture"/>, as drawn (rows from the top).</summary>
     public Picture? LastCapture { get; private set; }
 

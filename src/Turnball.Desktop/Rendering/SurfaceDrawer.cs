@@ -84,6 +84,9 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     /// <summary>Meshes held on the GPU now.</summary>
     public int GpuMeshCount => _meshes.Count;
 
+    /// <summary>Destroyed components still counted as drawing a mesh.</summary>
+    public int DestroyedMeshUsers => _meshes.DestroyedUsers;
+
     /// <summary>Drops every GPU copy (another world is drawn from now on).</summary>
     public void Clear()
     {

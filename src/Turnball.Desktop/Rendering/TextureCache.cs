@@ -45,6 +45,9 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Destroyed components still counted as drawing with a picture.</summary>
+    public int DestroyedUsers => _users.DestroyedUsers;
+
     /// <summary>The 1x1 white texture raylib draws untextured shapes with.</summary>
     public static Texture2D White => new()
     {

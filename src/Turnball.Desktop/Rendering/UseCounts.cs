@@ -64,6 +64,21 @@ internal sealed class UseCounts<T>
         }
     }
 
+    /// <summary>Users still counted although they were destroyed (each holds its resource on the GPU for nothing).</summary>
+    public int DestroyedUsers
+    {
+        get
+        {
+            var n = 0;
+            foreach (var user in _current.Keys)
+            {
+                n += user is Turnball.Engine.Scene.EngineObject { IsDestroyed: true } ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Forgets everything without telling (the owner frees its copies itself).</summary>
     public void Clear()
     {

@@ -67,6 +67,21 @@ internal sealed class UiRenderer : IDisposable
         return found;
     }
 
+    /// <summary>Layouts still kept for texts that were destroyed (none expected).</summary>
+    internal int DestroyedTexts
+    {
+        get
+        {
+            var n = 0;
+            foreach (var text in _layouts.Keys)
+            {
+                n += text.IsDestroyed ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Forgets every text's layout (the window draws another world).</summary>
     public void Clear() => _layouts.Clear();
 

@@ -35,6 +35,7 @@ public sealed partial class FootBallerForce : Component
     private Action<float>? _onSlider;
     private Action<IAimable>? _onPickedReset;
     private Action? _onStepChanged;
+    private Action? _onLevelReady;
 
     public bool IsAimAllowed => _played;
 
@@ -84,13 +85,14 @@ public sealed partial class FootBallerForce : Component
         _onUp ??= OnInputUp;
         _onDragDelta ??= OnDragDelta;
         _onStepChanged ??= OnFriendStepChanged;
+        _onLevelReady ??= OnLevelReady;
         InputManager.OnInputDown += _onDown;
         InputManager.OnDragDelta += _onDragDelta;
         InputManager.OnInputUp += _onUp;
         GameManager.onLevelBeforePlay += OnLevelPlay;
         GameManager.onLevelPlay += OnLevelPlay;
         GameManager.onLevelStop += OnlevelStop;
-        LevelManager.OnLevelReady += OnlevelStop;
+        LevelManager.OnLevelReady += _onLevelReady;
         FriendMatch.onStepChanged += _onStepChanged;
     }
 
@@ -102,7 +104,7 @@ public sealed partial class FootBallerForce : Component
         GameManager.onLevelBeforePlay -= OnLevelPlay;
         GameManager.onLevelPlay -= OnLevelPlay;
         GameManager.onLevelStop -= OnlevelStop;
-        LevelManager.OnLevelReady -= OnlevelStop;
+        LevelManager.OnLevelReady -= _onLevelReady;
         FriendMatch.onStepChanged -= _onStepChanged;
     }
 
@@ -275,6 +277,23 @@ public sealed partial class FootBallerForce : Component
     }
 
     private void OnlevelStop() => _played = true;
+
+    /// <summary>
+    /// A level (re)loaded: its pieces start without a shot, so no aim point is worth keeping, and none may be
+    /// kept for the pieces of a level taken down, or that whole level would live on through them.
+    /// </summary>
+    private void OnLevelReady()
+    {
+        _played = true;
+        _aimPoints.Clear();
+        if (_pickedPlayer != null && !LevelManager.IsInstanceNull && LevelManager.Instance.CurrentLevel is { } level
+            && !_pickedPlayer.Transform.IsChildOf(level.Transform))
+        {
+            UnSelect();
+            _onPckedByMouse = false;
+            Watch(null);
+        }
+    }
 
     private void UnSelect()
     {

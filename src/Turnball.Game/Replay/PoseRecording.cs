@@ -48,6 +48,9 @@ public sealed class PoseRecording
             _tracks[i] = tracks[i];
         }
 
+        // Slots past the new count would keep the pieces of a level left long ago alive.
+        Array.Clear(_tracks, _trackCount, _tracks.Length - _trackCount);
+
         _capacity = capacity;
         var size = _trackCount * capacity;
         if (_positions.Length < size)
