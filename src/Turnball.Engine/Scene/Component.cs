@@ -229,9 +229,47 @@ public abstract class Component : EngineObject
         FirstFrame = 8,
     }
 
+    /// <summary>
+    /// The build's table of the hooks each component class of an assembly overrides, written into the assembly at
+    /// build time and handed over when it is first used: a class in it is filed in the update lists without
+    /// reflection, a class not in it is looked at by reflection. Not for game code.
+    /// </summary>
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public static void RegisterHookTable((Type Type, int Hooks)[] table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        HookCache.Add(table);
+    }
+
+    /// <summary>What the build's table says of <paramref name="type"/>, or null when it does not name it.</summary>
+    internal static HookMask? TableHooks(Type type) => HookCache.FromTable(type);
+
+    /// <summary>What reflection over <paramref name="type"/> finds (what the table must agree with).</summary>
+    internal static HookMask ReflectedHooks(Type type) => HookCache.Reflect(type);
+
     private static class HookCache
     {
         private static readonly Dictionary<Type, HookMask> s_cache = new();
+        private static readonly Dictionary<Type, HookMask> s_table = new();
+
+        public static void Add((Type Type, int Hooks)[] table)
+        {
+            lock (s_cache)
+            {
+                foreach (var (type, hooks) in table)
+                {
+                    s_table[type] = (HookMask)hooks;
+                }
+            }
+        }
+
+        public static HookMask? FromTable(Type type)
+        {
+            lock (s_cache)
+            {
+                return s_table.TryGetValue(type, out var mask) ? mask : null;
+            }
+        }
 
         public static HookMask For(Type type)
         {
@@ -242,30 +280,36 @@ public abstract class Component : EngineObject
                     return mask;
                 }
 
-                mask = HookMask.None;
-                if (Overrides(type, nameof(OnStep)))
-                {
-                    mask |= HookMask.Step;
-                }
-
-                if (Overrides(type, nameof(OnUpdate)))
-                {
-                    mask |= HookMask.Update;
-                }
-
-                if (Overrides(type, nameof(OnAfterUpdate)))
-                {
-                    mask |= HookMask.AfterUpdate;
-                }
-
-                if (Overrides(type, nameof(OnFirstFrame)))
-                {
-                    mask |= HookMask.FirstFrame;
-                }
-
+                mask = s_table.TryGetValue(type, out var listed) ? listed : Reflect(type);
                 s_cache[type] = mask;
                 return mask;
             }
+        }
+
+        public static HookMask Reflect(Type type)
+        {
+            var mask = HookMask.None;
+            if (Overrides(type, nameof(OnStep)))
+            {
+                mask |= HookMask.Step;
+            }
+
+            if (Overrides(type, nameof(OnUpdate)))
+            {
+                mask |= HookMask.Update;
+            }
+
+            if (Overrides(type, nameof(OnAfterUpdate)))
+            {
+                mask |= HookMask.AfterUpdate;
+            }
+
+            if (Overrides(type, nameof(OnFirstFrame)))
+            {
+                mask |= HookMask.FirstFrame;
+            }
+
+            return mask;
         }
 
         private static bool Overrides(Type type, string name)
