@@ -28,6 +28,15 @@ public abstract class Collider : Component
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
 
+    // A trigger switched off keeps its static twin and shape (out of Jitter's tree) for when it is switched on
+    // again unchanged, so a volume that comes and goes (a gift) makes nothing new: bumped at every change of its
+    // geometry, noted with the spare.
+    internal int GeometryVersion;
+    internal RigidBody? SpareBody;
+    internal ColliderShape? SpareShape;
+    internal int SpareVersion;
+    internal Vector3 SpareScale;
+
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -91,6 +100,7 @@ public abstract class Collider : Component
 
     protected void MarkShapeDirty()
     {
+        GeometryVersion++;
         if (Registered)
         {
             ShapeDirty = true;
@@ -109,6 +119,8 @@ public abstract class Collider : Component
         StaticBody = null;
         Shape = null;
         ShapeDirty = false;
+        SpareBody = null;
+        SpareShape = null;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        KeepSpare(collider);
         Detach(collider);
         collider.Registered = false;
         _colliders.Remove(collider);
@@ -106,6 +107,7 @@ public sealed partial class PhysicsWorld
                 break;
             case Collider col:
                 Unregister(col);
+                DropSpare(col);
                 break;
         }
     }
@@ -192,6 +194,38 @@ public sealed partial class PhysicsWorld
         ForgetShape(c);
     }
 
+    /// <summary>
+    /// A static trigger switched off keeps its twin, with no shape (so out of the tree: nothing meets it and no
+    /// cast finds it), and its shape, for when it is switched on again unchanged.
+    /// </summary>
+    private void KeepSpare(Collider c)
+    {
+        if (!c.IsTrigger || c.Owner is not null || c.StaticBody is not { } sb || c.Shape is not { } shape)
+        {
+            return;
+        }
+
+        DropSpare(c);
+        ForgetShape(c);
+        sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.StaticBody = null;
+        c.SpareBody = sb;
+        c.SpareShape = shape;
+        c.SpareVersion = c.GeometryVersion;
+        c.SpareScale = c.LastScale;
+    }
+
+    private void DropSpare(Collider c)
+    {
+        if (c.SpareBody is { } spare && !_disposed)
+        {
+            _jw.Remove(spare);
+        }
+
+        c.SpareBody = null;
+        c.SpareShape = null;
+    }
+
     private void ForgetShape(Collider c)
     {
         if (c.Shape is { } shape)
@@ -225,17 +259,35 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var inner = c.CreateShape(scale, out _);
-        var shape = new ColliderShape(c, inner, c.Center * scale, Quaternion.Identity);
-        var jb = _jw.CreateRigidBody();
+        RigidBody jb;
+        ColliderShape shape;
+        if (c.IsTrigger && c.SpareBody is { } spare && c.SpareShape is { } kept && c.SpareVersion == c.GeometryVersion && c.SpareScale == scale)
+        {
+            // Switched on again as it was: its kept twin goes where it now is and takes its shape back.
+            c.SpareBody = null;
+            c.SpareShape = null;
+            jb = spare;
+            shape = kept;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            DropSpare(c);
+            var inner = c.CreateShape(scale, out _);
+            shape = new ColliderShape(c, inner, c.Center * scale, Quaternion.Identity);
+            jb = _jw.CreateRigidBody();
 
-        // Nothing bounces off a trigger, so it never needs room for contacts.
-        _bodiesAdded |= !c.IsTrigger;
-        jb.Tag = c;
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
-        jb.Position = t.Position;
-        jb.Orientation = t.Rotation;
+            // Nothing bounces off a trigger, so it never needs room for contacts.
+            _bodiesAdded |= !c.IsTrigger;
+            jb.Tag = c;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            jb.MotionType = MotionType.Static;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+        }
+
         c.StaticBody = jb;
         c.Shape = shape;
         _shapes[shape.ShapeId] = shape;

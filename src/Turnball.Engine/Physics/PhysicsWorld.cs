@@ -285,6 +285,8 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Owner = null;
             c.StaticBody = null;
             c.Shape = null;
+            c.SpareBody = null;
+            c.SpareShape = null;
             c.Registered = false;
         }
 

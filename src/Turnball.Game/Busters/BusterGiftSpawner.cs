@@ -29,6 +29,11 @@ public sealed class BusterGiftSpawner : Component
     public MeshRenderer? _bordersSpawn;
 
     private readonly List<BusterGift> _allBusterInScene = new();
+
+    // Gifts off the pitch, switched off under the spawn area, to be placed again: a gift is made once, not at
+    // every placement, so placing and taking one makes no garbage.
+    private readonly Stack<BusterGift> _spareGifts = new();
+    private Action<BusterGift, bool>? _onTaken;
     private BusterAction _currentAction = BusterAction.None;
     private BusterAction _playerTwoAction = BusterAction.None;
     private FastRandom? _fastRandom;
@@ -62,6 +67,8 @@ public sealed class BusterGiftSpawner : Component
         // A copied spawner draws its own positions and holds nothing.
         _fastRandom = null;
         _allBusterInScene.Clear();
+        _spareGifts.Clear();
+        _onTaken = TakeBuster;
         _currentAction = BusterAction.None;
         _playerTwoAction = BusterAction.None;
     }
@@ -140,7 +147,7 @@ public sealed class BusterGiftSpawner : Component
     public void TakeBuster(BusterGift busterGift, bool takedByPlayer)
     {
         ArgumentNullException.ThrowIfNull(busterGift);
-        busterGift.onBusterGet -= TakeBuster;
+        busterGift.onBusterGet -= _onTaken;
         _allBusterInScene.Remove(busterGift);
         if (takedByPlayer)
         {
@@ -153,7 +160,7 @@ public sealed class BusterGiftSpawner : Component
             OnBusterAdded?.Invoke();
         }
 
-        SceneObject.Destroy(busterGift.SceneObject);
+        PutAway(busterGift);
     }
 
     /// <summary>Every gift off the pitch and nothing held.</summary>
@@ -166,12 +173,93 @@ public sealed class BusterGiftSpawner : Component
             var gift = _allBusterInScene[i];
             if (gift != null)
             {
-                gift.onBusterGet -= TakeBuster;
-                SceneObject.Destroy(gift.SceneObject);
+                gift.onBusterGet -= _onTaken;
+                PutAway(gift);
             }
         }
 
         _allBusterInScene.Clear();
+    }
+
+    /// <summary>Gifts kept off the pitch for the next placements (switched off, seen by nothing).</summary>
+    public int SpareGifts => _spareGifts.Count;
+
+    /// <summary>Whether <paramref name="gift"/> is off the pitch, kept for a later placement.</summary>
+    internal bool KeepsSpare(BusterGift gift) => _spareGifts.Contains(gift);
+
+    /// <summary>A gift leaves the pitch: switched off at once (nothing sees or touches it) and kept for a later placement.</summary>
+    private void PutAway(BusterGift gift)
+    {
+        if (gift.IsDestroyed || gift.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        gift.SceneObject.SetActive(false);
+        if (!_spareGifts.Contains(gift))
+        {
+            _spareGifts.Push(gift);
+        }
+    }
+
+    /// <summary>
+    /// A gift for a placement at <paramref name="spot"/>: a spare one moved there, or a new copy of the template. The
+    /// first placement makes as many as the pitch can hold at once, so later ones find a spare.
+    /// </summary>
+    private BusterGift? TakeSpare(Vector3 spot)
+    {
+        var template = _busterGiftTemplate!;
+        var parent = _bordersSpawn!.Transform;
+        var room = gamePlay.maxBusterInScene + 1;
+        while (_spareGifts.Count + _allBusterInScene.Count < room)
+        {
+            var made = MakeGift(template, parent);
+            if (made is null)
+            {
+                return null;
+            }
+
+            made.SceneObject.SetActive(false);
+            _spareGifts.Push(made);
+        }
+
+        while (_spareGifts.TryPop(out var spare))
+        {
+            if (spare.IsDestroyed || spare.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var t = spare.Transform;
+            t.Position = spot;
+            t.Rotation = Quaternion.Identity;
+            spare.SceneObject.SetActive(true);
+            return spare;
+        }
+
+        var gift = MakeGift(template, parent);
+        if (gift is not null)
+        {
+            gift.Transform.Position = spot;
+            gift.SceneObject.SetActive(true);
+        }
+
+        return gift;
+    }
+
+    private BusterGift? MakeGift(SceneObject template, Transform parent)
+    {
+        var giftObject = SceneObject.Instantiate(template, parent.Position, Quaternion.Identity, parent);
+        giftObject.Name = template.Name;
+        var gift = giftObject.GetComponent<BusterGift>();
+        if (gift == null)
+        {
+            Log.Warning($"{SceneObject.Name}: the gift \"{template.Name}\" has no BusterGift; it is removed.");
+            SceneObject.Destroy(giftObject);
+            return null;
+        }
+
+        return gift;
     }
 
     /// <summary>
@@ -243,19 +331,14 @@ public sealed class BusterGiftSpawner : Component
             return;
         }
 
-        var giftObject = SceneObject.Instantiate(_busterGiftTemplate, new Vector3(x, y, z), Quaternion.Identity, _bordersSpawn.Transform);
-        giftObject.Name = _busterGiftTemplate.Name;
-        giftObject.SetActive(true);
-        var gift = giftObject.GetComponent<BusterGift>();
-        if (gift == null)
+        if (TakeSpare(new Vector3(x, y, z)) is not { } gift)
         {
-            Log.Warning($"{SceneObject.Name}: the gift \"{_busterGiftTemplate.Name}\" has no BusterGift; it is removed.");
-            SceneObject.Destroy(giftObject);
             return;
         }
 
         _allBusterInScene.Add(gift);
-        gift.onBusterGet += TakeBuster;
+        _onTaken ??= TakeBuster;
+        gift.onBusterGet += _onTaken;
     }
 
     private BusterAction DrawAction()

@@ -127,6 +127,58 @@ public sealed class ContactTests
         return (counter.Entered, counter.Began, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// A volume switched off is out of play (no cast finds it); switched on
+    /// again somewhere else it is found there and reports the ball entering as a new one would, at no cost the
+    /// second time; one resized while off is found at its new size.
+    /// </summary>
+    [Fact]
+    public void AVolumeSwitchedOffAndOnAgainPlaysWhereItNowIs()
+    {
+        using var f = new PhysicsFixture();
+        var volume = f.Box("Volume", new Vector3(4, 0, 0), new Vector3(2, 2, 2));
+        volume.IsTrigger = true;
+        var ball = f.Ball("Ball", new Vector3(0, 0, 5), 0.25f, Vector3.Zero);
+        var counter = ball.SceneObject.AddComponent<TouchCounter>();
+        bool Found(Vector3 at) => f.Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, ~0, TriggerMode.Collide)
+            && hit.Collider == volume;
+
+        f.Steps(2);
+        Assert.True(Found(new Vector3(4, 0, 0)));
+
+        for (var round = 0; round < 3; round++)
+        {
+            volume.SceneObject.SetActive(false);
+            Assert.False(Found(volume.Transform.Position));
+
+            // Moved while off; in round 2 also made smaller, so only its new middle is found.
+            var at = new Vector3(4 + round, 0, 5);
+            volume.Transform.Position = at;
+            if (round == 2)
+            {
+                volume.Size = new Vector3(0.5f, 2, 0.5f);
+            }
+
+            ball.Transform.Position = new Vector3(at.X - 3, 0, 5);
+            ball.Velocity = new Vector3(6, 0, 0);
+            var entered = counter.Entered;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            volume.SceneObject.SetActive(true);
+            f.Steps(40);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(entered + 1, counter.Entered);
+            Assert.True(Found(at));
+            Assert.Equal(round < 2, Found(at + new Vector3(0.8f, 0, 0)));
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+
+            ball.Velocity = Vector3.Zero;
+            f.Steps(2);
+        }
+    }
+
     [Fact]
     public void AWorldsFirstPieceInAVolumeCostsNothing()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Turnball.Engine.Physics;
 using Turnball.Engine.Scene;
 using Turnball.Engine.Storage;
 using Turnball.Game.Busters;
@@ -30,6 +31,28 @@ public sealed class BusterGiftTests
         return gift;
     }
 
+    /// <summary>
+    /// A gift off the pitch is gone for everything that plays: switched off (nothing draws it), out of the physics
+    /// (no cast finds it, nothing enters it) and no longer among the pitch's gifts; the spawner keeps it for a later
+    /// placement.
+    /// </summary>
+    private static void AssertPutAway(BusterScene s, BusterGift gift)
+    {
+        Assert.False(gift.IsDestroyed);
+        Assert.False(gift.SceneObject.ActiveInHierarchy, "the gift off the pitch is switched off");
+        Assert.DoesNotContain(gift, s.Spawner.Gifts);
+        Assert.True(s.Spawner.KeepsSpare(gift), "the spawner keeps the gift for a later placement");
+        Assert.False(FoundByCast(gift), "no cast finds the gift off the pitch");
+    }
+
+    /// <summary>A cast straight down onto the gift, on every layer and volumes included, meets it first.</summary>
+    private static bool FoundByCast(BusterGift gift)
+    {
+        var p = gift.Transform.Position;
+        return Casts.Raycast(p + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var down, 10f, ~0, TriggerMode.Collide)
+            && down.Collider.SceneObject == gift.SceneObject;
+    }
+
     [Theory]
     [InlineData("footballer", true)]
     [InlineData("ball", false)]
@@ -52,7 +75,7 @@ public sealed class BusterGiftTests
         s.Host.Step(3);
 
         Assert.Empty(s.Spawner.Gifts);
-        Assert.True(gift == null, "the touched gift is destroyed");
+        AssertPutAway(s, gift);
         Assert.Equal(grants ? 1 : 0, added);
 
         // A new power-up replaces the one held; the ball or a bot leaves the held one alone.
@@ -74,7 +97,7 @@ public sealed class BusterGiftTests
         s.Host.Step(3);
 
         Assert.Equal(1, added);
-        Assert.True(gift == null);
+        AssertPutAway(s, gift);
         Assert.Equal(BusterAction.BigBall, s.Spawner.CurrentAction);
     }
 
@@ -146,6 +169,7 @@ public sealed class BusterGiftTests
         s.EndTurn();
         s.Spawner.GiveBuster(BusterAction.SwapGoal);
         var gifts = new List<BusterGift>(s.Spawner.Gifts);
+        Assert.All(gifts, g => Assert.True(FoundByCast(g)));
 
         // The level is loaded again (a restart): it is made ready anew.
         Prefs.SetInt("LevelSaving", BusterScene.LevelNumber);
@@ -153,7 +177,7 @@ public sealed class BusterGiftTests
         s.Host.StepSeconds(2f);
 
         Assert.Empty(s.Spawner.Gifts);
-        Assert.All(gifts, g => Assert.True(g == null));
+        Assert.All(gifts, g => AssertPutAway(s, g));
         Assert.Equal(BusterAction.None, s.Spawner.CurrentAction);
         Assert.Equal(0, s.Spawner.MoveCount);
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Turnball.Engine.Core;
 using Turnball.Engine.Rendering;
+using Turnball.Game.Busters;
 using Turnball.Game.Core;
 using Turnball.Game.Tests.Replay;
 
@@ -40,6 +42,53 @@ public sealed class TurnAllocationTests
         Assert.Equal(stops + 1, rig.Stops);
         Assert.Equal(goals, rig.Scores.Count);
         Assert.Equal(gifts, ReplayRig.Level.busterGiftSpawner?.Gifts.Count);
+        Assert.Equal(0L, allocated);
+    }
+
+    /// <summary>
+    /// Steady play with the events in it: a gift placed at the first turn's end is taken by a footballer in the
+    /// second turn (it leaves the pitch switched off, kept by the spawner, and the player holds a power-up); from the
+    /// third turn's PLAY TURN press to the rest after its end, where that same gift is placed again and the
+    /// power-up's button shows, nothing allocates.
+    /// </summary>
+    [Fact]
+    public void APressATurnAndAGiftPlacedAgainAllocateNothing()
+    {
+        using var rig = new ReplayRig(1, seed: 7);
+        GameConfig.Instance!.GamePlay.needScoreToWin = 10;
+        rig.Host.World.Renderer = new QuietRenderer();
+        var spawner = ReplayRig.Level.busterGiftSpawner!;
+        ReplayRig.AimAtBall(3f);
+        rig.LaunchTurn();
+        rig.FinishTurn();
+        var gift = Assert.Single(spawner.Gifts);
+
+        // The first footballer runs over the gift.
+        ReplayRig.AimAtBall(3f);
+        var runner = ReplayRig.Level.footBallerPlayer[0];
+        var toGift = gift.Transform.Position - runner.Transform.Position;
+        runner.SetForceVector(Vector3.Normalize(new Vector3(toGift.X, 0f, toGift.Z)) * 9f);
+        rig.LaunchTurn();
+        rig.FinishTurn();
+        Assert.Empty(spawner.Gifts);
+        Assert.False(gift.SceneObject.ActiveSelf);
+        Assert.NotEqual(BusterAction.None, spawner.CurrentAction);
+
+        ReplayRig.AimAtBall(3f);
+        var stops = rig.Stops;
+        rig.QueueTapOn("ButtonTapToStart");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2000 && rig.Stops == stops; i++)
+        {
+            rig.Host.Step(1);
+        }
+
+        rig.Host.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(stops + 1, rig.Stops);
+        Assert.Same(gift, Assert.Single(spawner.Gifts));
+        Assert.True(gift.SceneObject.ActiveInHierarchy);
         Assert.Equal(0L, allocated);
     }
 
