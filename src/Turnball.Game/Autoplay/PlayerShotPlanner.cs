@@ -103,7 +103,11 @@ public static class PlayerShotPlanner
         return new PlanResult(d, Distance(posInBall, from));
     }
 
-    /// <summary>Off one or two walls, then onto the ball at <paramref name="posInBall"/>.</summary>
+    /// <summary>
+    /// Off one or two walls, then onto the ball at <paramref name="posInBall"/>. Each leg starts where the
+    /// footballer's centre is when it meets the wall (a radius off it, not on the wall's face), and the last leg
+    /// must meet the ball before any other piece or wall: a block between the last wall and the ball stops the run.
+    /// </summary>
     private static PlanResult Ricochet(CapsuleCollider capsule, Vector3 from, Vector3 probe, Vector3 posInBall, int bounces)
     {
         var origin = from;
@@ -116,9 +120,9 @@ public static class PlayerShotPlanner
                 return PlanResult.Failed;
             }
 
-            length += Distance(origin, wall.Point);
+            length += wall.Distance;
+            origin += Flat(dir) * wall.Distance;
             dir = Flat(Vector3.Reflect(dir, wall.Normal));
-            origin = wall.Point;
             if (dir == Vector3.Zero)
             {
                 return PlanResult.Failed;
@@ -131,7 +135,13 @@ public static class PlayerShotPlanner
             return PlanResult.Failed;
         }
 
-        return new PlanResult(probe, length + Distance(origin, ballHit.Point));
+        if (Sweep(capsule, origin, dir, Casts.DefaultMask & ~gamePlay.groundLayer, out var first)
+            && first.Distance + 0.01f < ballHit.Distance)
+        {
+            return PlanResult.Failed;
+        }
+
+        return new PlanResult(probe, length + ballHit.Distance);
     }
 
     /// <summary>

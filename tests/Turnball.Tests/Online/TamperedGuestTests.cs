@@ -61,10 +61,13 @@ public sealed class TamperedGuestTests
     [Fact]
     public void Random_datagrams_and_broken_messages_at_a_hosting_game_are_counted_and_its_matches_finish()
     {
-        using var host = new HostProcess(["--matches", "3", "--seed", "8", "--json"]);
+        using var host = new HostProcess(["--matches", "5", "--seed", "8", "--json"]);
         using var link = Join(host);
         using var session = new OnlineSession(link, hosting: false);
         link.Garbage = 1000;
+
+        // All of it well inside the matches, however quickly the self-players finish them, and under the host's flood limit.
+        link.GarbagePerSecond = 80;
         link.PollDelayMs = 4;
 
         // 10,000 datagrams of random bytes at the host's port from another socket, while the match is played.
@@ -90,7 +93,7 @@ public sealed class TamperedGuestTests
         var hosted = host.Finish(60);
 
         Assert.True(hosted.ExitCode == 0, hosted.All);
-        Assert.Equal(3, results.Count);
+        Assert.Equal(5, results.Count);
         Assert.Equal(1000, link.GarbageSent);
         var counted = System.Text.RegularExpressions.Regex.Match(hosted.Error, @"Online: (\d+) bad messages dropped, (\d+) stray datagrams");
         Assert.True(counted.Success, hosted.Error);

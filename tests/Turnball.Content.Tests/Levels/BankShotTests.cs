@@ -1,0 +1,69 @@
+using System.Numerics;
+using Turnball.Engine.Physics;
+using Turnball.Engine.Scene;
+using Turnball.Game.Autoplay;
+using Turnball.Game.Core;
+using Turnball.Game.Match;
+using Turnball.Game.Util.Extensions;
+
+namespace Turnball.Content.Tests.Levels;
+
+/// <summary>
+/// The self-player's planner on a pitch with a block out from a side wall: every shot it plans, launched as the
+/// self-player launches it, reaches the ball; a bank shot whose last leg runs into a block is no plan.
+/// </summary>
+[Collection("World")]
+public sealed class BankShotTests
+{
+    /// <summary>6 x 14, goals 3 wide; a block from the left side wall to 0.8 left of the middle at z 0.</summary>
+    private const string Pitch = """
+        {
+          "name": "Bank", "pitch": { "width": 6, "length": 14, "cornerCut": 0 },
+          "goalWidth": 3, "walls": [ { "x": -1.9, "z": 0, "length": 2.2, "angle": 0 } ], "corners": [],
+          "ball": { "x": 0, "z": 3 },
+          "footballers": [ { "x": 0, "z": -3 } ],
+          "bots": [ { "x": 2.2, "z": 6 } ],
+          "giftArea": { "x": 0, "z": 0, "width": 2, "length": 2 }
+        }
+        """;
+
+    // The block's faces are 0.175 either side of z 0; a ball resting on one lies 0.5 from the block's middle.
+    [Theory]
+    [InlineData("on the block's far face by the side wall, the footballer behind the block", -2.3f, 0.5f, -1.9f, -3f, false)]
+    [InlineData("on the block's far face, the footballer behind the block near the wall", -1.6f, 0.5f, -2.5f, -2.5f, false)]
+    [InlineData("on the block's far face by the side wall, the footballer beyond the block's end", -2.3f, 0.5f, 1.5f, -2f, false)]
+    [InlineData("on the block's far face, 0.1 from the side wall", -2.6f, 0.5f, -1.9f, -3f, false)]
+    [InlineData("by the side wall past the block", -2.6f, 2.5f, -1.9f, -3f, false)]
+    [InlineData("on the block's near face by the side wall", -2.3f, -0.5f, 1.5f, -4f, true)]
+    [InlineData("in the open past the block, the footballer beyond its end", -1.5f, 2.5f, 1.5f, -1.5f, true)]
+    public void EveryPlannedShotReachesTheBall(string where, float ballX, float ballZ, float footX, float footZ, bool shotExpected)
+    {
+        using var pitch = new ProbePitch(Pitch);
+        var footballer = pitch.Piece("Footballer1").GetComponent<FootBallPlayer>()!;
+        var ball = pitch.Ball;
+        ball.GetComponent<Body>()!.MovePosition(new Vector3(ballX, ball.Transform.Position.Y, ballZ));
+        footballer.Body!.MovePosition(new Vector3(footX, footballer.Transform.Position.Y, footZ));
+        var goal = pitch.Root.Transform.FindDeepChild("GoalgateB")!.Position;
+        pitch.Host.Step(10);
+        var start = ball.Transform.Position;
+
+        var plan = PlayerShotPlanner.Plan(footballer, ball, goal);
+        Assert.True(plan.Found || !shotExpected, $"{where}: no shot planned");
+        if (!plan.Found)
+        {
+            return;
+        }
+
+        // Launched at full strength, as the self-player drags it.
+        var gp = GameConfig.Instance!.GamePlay;
+        footballer.Force(Vector3.Normalize(plan.Direction with { Y = 0f }) * gp.maxDistanceForce * gp.forcePower);
+        var moved = 0f;
+        for (var i = 0; i < 300 && moved < 0.3f; i++)
+        {
+            pitch.Host.Step(1);
+            moved = MathF.Max(moved, ProbePitch.Flat(ball.Transform.Position - start).Length());
+        }
+
+        Assert.True(moved >= 0.3f, $"{where}: the planned shot {plan.Direction} (path {plan.Length:0.00} m) left the ball within {moved:0.00} m of {start}");
+    }
+}
