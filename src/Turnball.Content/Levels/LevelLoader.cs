@@ -60,14 +60,16 @@ public static class LevelLoader
         try
         {
             using var doc = JsonDocument.Parse(text.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                KnownFields(doc.RootElement, typeof(LevelData), "", writer, unknown);
-            }
-
+            KnownFields(doc.RootElement, typeof(LevelData), "", null, unknown);
             if (unknown.Count > 0)
             {
+                // The copy without them is written only for a file that has some.
+                using var buffer = new MemoryStream();
+                using (var writer = new Utf8JsonWriter(buffer))
+                {
+                    KnownFields(doc.RootElement, typeof(LevelData), "", writer, []);
+                }
+
                 known = buffer.ToArray();
             }
         }
@@ -126,16 +128,16 @@ public static class LevelLoader
     }
 
     /// <summary>
-    /// Writes <paramref name="value"/> to <paramref name="into"/> with every field a <paramref name="type"/>
-    /// does not have left out, and lists those fields by their path ("walls[1].height").
+    /// Lists every field of <paramref name="value"/> a <paramref name="type"/> does not have by its path
+    /// ("walls[1].height") and, when <paramref name="into"/> is given, writes the value there with them left out.
     /// </summary>
-    private static void KnownFields(JsonElement value, Type type, string path, Utf8JsonWriter into, List<string> unknown)
+    private static void KnownFields(JsonElement value, Type type, string path, Utf8JsonWriter? into, List<string> unknown)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (value.ValueKind == JsonValueKind.Array && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var item = type.GetGenericArguments()[0];
-            into.WriteStartArray();
+            into?.WriteStartArray();
             var i = 0;
             foreach (var element in value.EnumerateArray())
             {
@@ -143,32 +145,36 @@ public static class LevelLoader
                 i++;
             }
 
-            into.WriteEndArray();
+            into?.WriteEndArray();
             return;
         }
 
         if (value.ValueKind != JsonValueKind.Object || type == typeof(string) || type.IsPrimitive)
         {
-            value.WriteTo(into);
+            if (into is not null)
+            {
+                value.WriteTo(into);
+            }
+
             return;
         }
 
-        into.WriteStartObject();
+        var fields = LevelFields.ByName(type);
+        into?.WriteStartObject();
         foreach (var property in value.EnumerateObject())
         {
             var field = path.Length == 0 ? property.Name : path + "." + property.Name;
-            var member = type.GetProperty(property.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
-            if (member is null || Attribute.IsDefined(member, typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+            if (!fields.TryGetValue(property.Name, out var member))
             {
                 unknown.Add(field);
                 continue;
             }
 
-            into.WritePropertyName(property.Name);
+            into?.WritePropertyName(property.Name);
             KnownFields(property.Value, member.PropertyType, field, into, unknown);
         }
 
-        into.WriteEndObject();
+        into?.WriteEndObject();
     }
 
     /// <summary>The file's bytes, or null with the problem: only a regular file under the size cap is read.</summary>

@@ -277,11 +277,11 @@ public static class LevelValidator
             return;
         }
 
-        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        foreach (var property in LevelFields.InOrder(type))
         {
-            if (property.GetIndexParameters().Length == 0 && property.CanRead && !Attribute.IsDefined(property, typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+            if (property.Get is { } get)
             {
-                NonFinite(property.GetValue(node), path.Length == 0 ? property.Name : path + "." + property.Name, fail);
+                NonFinite(get(node), path.Length == 0 ? property.Name : path + "." + property.Name, fail);
             }
         }
     }

@@ -53,4 +53,29 @@ public class GameSoundsTests
 
         Assert.True(MathF.Abs(a[0] - a[^1]) <= maxStep);
     }
+
+    public static TheoryData<string> GameClipNames => [nameof(GameClips.Music), nameof(GameClips.Click), nameof(GameClips.Goal), nameof(GameClips.BotGoal), nameof(GameClips.Bubble), nameof(GameClips.Start)];
+
+    [Theory]
+    [MemberData(nameof(GameClipNames))]
+    public void AClipMadeInTheBackgroundOrWhenFirstPlayedIsTheSoundMadeOnTheSpotSampleForSample(string clip)
+    {
+        // The game's clip (made on a worker thread in a run with sound, on its first play in one without) against
+        // its synthesis called here and now.
+        var made = clip switch
+        {
+            nameof(GameClips.Music) => GameSounds.MusicLoop(),
+            nameof(GameClips.Click) => GameSounds.ButtonClick(),
+            nameof(GameClips.Goal) => GameSounds.GoalCheer(),
+            nameof(GameClips.BotGoal) => GameSounds.BotGoal(),
+            nameof(GameClips.Bubble) => GameSounds.BubbleSplat(),
+            _ => GameSounds.MatchStart(),
+        };
+        var game = (Engine.Audio.AudioClip)typeof(GameClips).GetProperty(clip)!.GetValue(null)!;
+        game.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => game.IsReady, TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(GameSounds.SampleRate, game.SampleRate);
+        Assert.Equal(made, game.Samples);
+    }
 }
