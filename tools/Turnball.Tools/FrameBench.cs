@@ -36,7 +36,8 @@ internal sealed class FrameBench : IFrameObserver
                 frames,
                 PlayTakesTaps,
                 _ => player is { TurnAge: >= 0 },
-                w => $"{gameWindow.Width}x{gameWindow.Height}{(gameWindow.Multisampled ? " with 4x MSAA" : "")}, {gameWindow.RendererName}; {SceneSize(w)}",
+                w => $"{gameWindow.Width}x{gameWindow.Height}{(gameWindow.Multisampled ? " with 4x MSAA" : "")}, {gameWindow.RendererName}; {SceneSize(w)}; "
+                    + $"{gameWindow.Renderer.LastFrameSurfaceDraws} surface draws ({gameWindow.Renderer.LastFrameJoinedDraws} of joined meshes)",
                 output));
         });
     }

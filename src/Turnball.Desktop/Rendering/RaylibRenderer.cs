@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache _textures = new();
     private readonly SurfaceDrawer _surfaces;
     private readonly ParticlePass _particles;
+    private readonly ShadowPass _shadows = new();
     private readonly UiRenderer _ui;
 
     /// <summary>The screens' drawing, for checks of how their texts were laid out.</summary>
@@ -44,6 +45,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Meshes held on the GPU now.</summary>
     public int GpuMeshCount => _surfaces.GpuMeshCount;
+
+    /// <summary>Surface draws of the last frame (a shader run's draws and instanced groups; shadows, lines and UI apart).</summary>
+    public int LastFrameSurfaceDraws => _surfaces.Draws;
+
+    /// <summary>Of those, draws of small meshes joined with their material's others.</summary>
+    public int LastFrameJoinedDraws => _surfaces.JoinedDraws;
 
     /// <summary>Pictures held on the GPU now.</summary>
     public int TextureCount => _textures.Count;
@@ -154,6 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Projection(camera.FieldOfView, aspect, camera.Near, camera.Far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
         _surfaces.SetLight(list, pos);
+        _surfaces.BeginFrame();
 
         // Opaque surfaces write depth; everything after only tests it.
         var transparent = 0;
@@ -187,7 +195,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        ShadowPass.Draw(list);
+        _shadows.Draw(list, _surfaces.ViewProjection);
 
         if (transparent > 0)
         {
@@ -200,6 +208,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     _surfaces.Draw(r, m);
                 }
             }
+
+            _surfaces.EndRun();
         }
 
         LinePass.Draw(list, pos, overlay: false);
@@ -218,6 +228,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     _surfaces.Draw(r, m);
                 }
             }
+
+            _surfaces.EndRun();
         }
 
         LinePass.Draw(list, pos, overlay: true);
@@ -277,6 +289,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _ui.Dispose();
+        _shadows.Dispose();
         _surfaces.Dispose();
         _textures.Dispose();
     }

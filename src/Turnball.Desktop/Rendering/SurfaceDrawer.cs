@@ -10,14 +10,23 @@ namespace Turnball.Desktop.Rendering;
 
 /// <summary>
 /// The lit mesh surfaces: opaque renderers filed by mesh and material so copies go out in one instanced
-/// draw (small ones first), and single transparent or overlay renderers, each through the shader of its
-/// kind (single or instanced, with or without a picture).
+/// draw, small meshes drawn once each joined with the others of their material into one draw (a
+/// footballer's parts, the blades), small things first; and single transparent or overlay renderers.
+/// Each goes through the shader of its kind (single or instanced, with or without a picture); a run of
+/// draws of one kind binds that shader once and sends only the values that change between draws.
 /// </summary>
 internal sealed unsafe class SurfaceDrawer : IDisposable
 {
+    /// <summary>Meshes up to this many vertices, drawn once a frame, are joined with their material's others.</summary>
+    internal const int JoinedVertexLimit = 1024;
+
+    /// <summary>Frames a material's joined mesh is kept unused before its buffers go.</summary>
+    private const int JoinedIdleFrames = 120;
+
     private static readonly Vector3 s_defaultLightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
 
-    private static readonly Comparison<InstanceGroup> s_smallFirst = (a, b) => a.Size.CompareTo(b.Size);
+    private static readonly Comparison<DrawItem> s_smallFirst = (a, b) =>
+        a.Size != b.Size ? a.Size.CompareTo(b.Size) : a.Order.CompareTo(b.Order);
 
     private readonly SurfacePass _textured;
     private readonly SurfacePass _texturedInstanced;
@@ -25,8 +34,17 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     private readonly SurfacePass _plainInstanced;
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _activeGroups = new();
+    private readonly Dictionary<Material, JoinedDraw> _joined = new(ReferenceEqualityComparer.Instance);
+    private readonly List<JoinedDraw> _activeJoined = new();
+    private readonly List<Material> _idleJoined = new();
+    private readonly List<DrawItem> _order = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
+
+    // The shader bound for the run of draws now going out, and the picture bound with it.
+    private SurfacePass? _bound;
+    private uint _boundTexture;
+    private Matrix4x4 _viewProjection;
 
     /// <summary>Only once the window is open.</summary>
     public SurfaceDrawer(TextureCache textures)
@@ -49,12 +67,25 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     {
         public readonly LitShader Shader;
         public RlMaterial Material;
+        public readonly int Mvp;
+        public readonly int Model;
+        public readonly int Normal;
+        public readonly int Colour;
+        public readonly int Sampler;
+        public Vector4 LastColour;
+        public bool ColourKnown;
 
         public SurfacePass(LitShader shader)
         {
             Shader = shader;
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader.Shader;
+            var locs = shader.Shader.Locs;
+            Mvp = locs[(int)ShaderLocationIndex.MatrixMvp];
+            Model = locs[(int)ShaderLocationIndex.MatrixModel];
+            Normal = locs[(int)ShaderLocationIndex.MatrixNormal];
+            Colour = locs[(int)ShaderLocationIndex.ColorDiffuse];
+            Sampler = locs[(int)ShaderLocationIndex.MapAlbedo];
         }
 
         public void Dispose()
@@ -79,7 +110,17 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
 
         /// <summary>How far the first copy spreads on the ground, for drawing small things first.</summary>
         public float Size;
+
+        /// <summary>The material's joined draw this one went into this frame, if any.</summary>
+        public JoinedDraw? JoinedInto;
+
+        // Whether the mesh can be drawn at all, as of the version last checked.
+        public int CheckedVersion = -1;
+        public bool Drawable;
     }
+
+    /// <summary>One draw of the frame: an instance group or a material's joined meshes.</summary>
+    private readonly record struct DrawItem(float Size, int Order, InstanceGroup? Group, JoinedDraw? Joined);
 
     /// <summary>Meshes held on the GPU now.</summary>
     public int GpuMeshCount => _meshes.Count;
@@ -87,11 +128,23 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     /// <summary>Destroyed components still counted as drawing a mesh.</summary>
     public int DestroyedMeshUsers => _meshes.DestroyedUsers;
 
+    /// <summary>Surface draws sent since <see cref="BeginFrame"/>.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Of those, draws of joined meshes.</summary>
+    public int JoinedDraws { get; private set; }
+
     /// <summary>Drops every GPU copy (another world is drawn from now on).</summary>
     public void Clear()
     {
         _groups.Clear();
         _meshes.Clear();
+        foreach (var j in _joined.Values)
+        {
+            j.Dispose();
+        }
+
+        _joined.Clear();
     }
 
     /// <summary>A component that is gone: the meshes only it drew go.</summary>
@@ -171,32 +224,108 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         g.Transforms[g.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
     }
 
+    /// <summary>The camera's matrices as set for this frame's 3D drawing; call before drawing any surface.</summary>
+    public void BeginFrame()
+    {
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Draws = 0;
+        JoinedDraws = 0;
+    }
+
+    /// <summary>World to clip space for this frame, in raylib's layout.</summary>
+    public Matrix4x4 ViewProjection => _viewProjection;
+
     /// <summary>Draws what <see cref="Collect"/> filed this frame, small things first, and empties the groups.</summary>
     public void DrawCollected()
     {
-        _activeGroups.Sort(s_smallFirst);
+        // Small meshes drawn once join the others of their material.
         for (var i = 0; i < _activeGroups.Count; i++)
         {
             var g = _activeGroups[i];
+            if (g.Count != 1 || !Joinable(g))
+            {
+                continue;
+            }
+
+            if (!_joined.TryGetValue(g.Material, out var j))
+            {
+                j = new JoinedDraw(g.Material);
+                _joined[g.Material] = j;
+            }
+
+            if (j.VertexCount + g.Mesh.VertexCount > ushort.MaxValue + 1)
+            {
+                continue;
+            }
+
+            if (j.Members.Count == 0)
+            {
+                _activeJoined.Add(j);
+            }
+
+            j.Add(g.First!, g.Mesh, g.Size);
+            g.JoinedInto = j;
+        }
+
+        for (var i = 0; i < _activeGroups.Count; i++)
+        {
+            var g = _activeGroups[i];
+            if (g.JoinedInto is not { Members.Count: >= 2 })
+            {
+                g.JoinedInto = null;
+                _order.Add(new DrawItem(g.Size, i, g, null));
+            }
+        }
+
+        for (var i = 0; i < _activeJoined.Count; i++)
+        {
+            var j = _activeJoined[i];
+            if (j.Members.Count >= 2)
+            {
+                _order.Add(new DrawItem(j.Size, _activeGroups.Count + i, null, j));
+            }
+        }
+
+        _order.Sort(s_smallFirst);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var item = _order[i];
+            if (item.Joined is { } joined)
+            {
+                DrawJoined(joined);
+                continue;
+            }
+
+            var g = item.Group!;
             if (g.Count == 1)
             {
                 Draw(g.First!, g.Material);
             }
             else if (_meshes.TryGet(g.Mesh, out var gpu))
             {
+                EndRun();
                 var pass = Prepare(g.Material, g.Material.Picture is null ? _plainInstanced : _texturedInstanced, g.First!);
                 Raylib.DrawMeshInstanced(gpu, pass.Material, g.Transforms, g.Count);
                 Finish(g.Material);
+                Draws++;
             }
+        }
 
+        EndRun();
+        for (var i = 0; i < _activeGroups.Count; i++)
+        {
+            var g = _activeGroups[i];
             g.Count = 0;
             g.First = null;
+            g.JoinedInto = null;
         }
 
         _activeGroups.Clear();
+        _order.Clear();
+        ForgetIdleJoined();
     }
 
-    /// <summary>One renderer on its own.</summary>
+    /// <summary>One renderer on its own, through the shader run now going (or a new one); <see cref="EndRun"/> after the last.</summary>
     public void Draw(MeshRenderer r, Material m)
     {
         var mesh = r.Mesh;
@@ -212,9 +341,157 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
             return;
         }
 
-        var pass = Prepare(m, m.Picture is null ? _plain : _textured, r);
-        Raylib.DrawMesh(gpu, pass.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        var pass = m.Picture is null ? _plain : _textured;
+        Issue(pass, m, r, gpu.VaoId, gpu.TriangleCount * 3, Matrix4x4.Transpose(r.Transform.LocalToWorld), joined: false);
+    }
+
+    /// <summary>Unbinds the shader of the run of draws that went out, leaving raylib's state as it expects.</summary>
+    public void EndRun()
+    {
+        if (_bound is null)
+        {
+            return;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _bound = null;
+    }
+
+    private void DrawJoined(JoinedDraw j)
+    {
+        if (j.Prepare())
+        {
+            Issue(j.Material.Picture is null ? _plain : _textured, j.Material, j.Members[0], j.Gpu.VertexArray, j.Gpu.IndexCount, Matrix4x4.Identity, joined: true);
+        }
+    }
+
+    /// <summary>
+    /// One indexed draw of a vertex array: the material's colour, picture and surface values where they
+    /// differ from the last draw of this shader, the matrices of the model (raylib's layout) and the camera.
+    /// Joined meshes are already in world space.
+    /// </summary>
+    private void Issue(SurfacePass pass, Material m, MeshRenderer user, uint vertexArray, int indices, in Matrix4x4 model, bool joined)
+    {
+
+        if (_bound != pass)
+        {
+            EndRun();
+            Rlgl.EnableShader(pass.Shader.Shader.Id);
+            if (pass.Sampler >= 0)
+            {
+                var unit = 0;
+                Rlgl.SetUniform(pass.Sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+            }
+
+            _bound = pass;
+            _boundTexture = uint.MaxValue;
+        }
+
+        var (r, g, b, a) = m.Color.ToBytes();
+        var colour = new Vector4(r / 255f, g / 255f, b / 255f, a / 255f);
+        if (pass.Colour >= 0 && (!pass.ColourKnown || colour != pass.LastColour))
+        {
+            Rlgl.SetUniform(pass.Colour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            pass.LastColour = colour;
+            pass.ColourKnown = true;
+        }
+
+        var texture = _textures.Get(user, m.Picture);
+        if (pass == _textured && texture.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
+
+        var e = m.Emission;
+        pass.Shader.SetSurface(new Vector3(e.R, e.G, e.B), m.Unlit);
+        if (pass.Model >= 0)
+        {
+            Rlgl.SetUniformMatrix(pass.Model, model);
+        }
+
+        if (pass.Normal >= 0)
+        {
+            Rlgl.SetUniformMatrix(pass.Normal, joined || !Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Identity : Matrix4x4.Transpose(inverse));
+        }
+
+        Rlgl.SetUniformMatrix(pass.Mvp, joined ? _viewProjection : _viewProjection * model);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.DrawVertexArrayElements(0, indices, null);
         Finish(m);
+        Draws++;
+        if (joined)
+        {
+            JoinedDraws++;
+        }
+    }
+
+    /// <summary>A mesh that can go into a joined draw: small, and whole (a damaged one is left to the cache, which says so).</summary>
+    private static bool Joinable(InstanceGroup g)
+    {
+        var mesh = g.Mesh;
+        if (mesh.VertexCount > JoinedVertexLimit)
+        {
+            return false;
+        }
+
+        if (g.CheckedVersion != mesh.Version)
+        {
+            g.CheckedVersion = mesh.Version;
+            g.Drawable = mesh.VertexCount > 0 && mesh.Triangles.Length > 0 && mesh.Validate() is null;
+        }
+
+        return g.Drawable;
+    }
+
+    /// <summary>
+    /// Joined draws not drawn this frame let go of their last members at once (nothing of a level taken down
+    /// stays reachable through them), and their buffers after a while.
+    /// </summary>
+    private void ForgetIdleJoined()
+    {
+        foreach (var (material, j) in _joined)
+        {
+            var drawn = j.Members.Count >= 2;
+            j.Members.Clear();
+            if (drawn)
+            {
+                j.IdleFrames = 0;
+            }
+            else
+            {
+                if (j.IdleFrames++ == 0)
+                {
+                    // Nothing of the last members is held past the frame they were drawn in.
+                    j.Release();
+                }
+
+                if (j.IdleFrames > JoinedIdleFrames)
+                {
+                    _idleJoined.Add(material);
+                }
+            }
+        }
+
+        for (var i = 0; i < _idleJoined.Count; i++)
+        {
+            if (_joined.Remove(_idleJoined[i], out var j))
+            {
+                j.Dispose();
+            }
+        }
+
+        _idleJoined.Clear();
+        _activeJoined.Clear();
     }
 
     private SurfacePass Prepare(Material m, SurfacePass pass, MeshRenderer user)
@@ -254,6 +531,13 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
 
     public void Dispose()
     {
+        EndRun();
+        foreach (var j in _joined.Values)
+        {
+            j.Dispose();
+        }
+
+        _joined.Clear();
         _meshes.Dispose();
         _textured.Dispose();
         _texturedInstanced.Dispose();

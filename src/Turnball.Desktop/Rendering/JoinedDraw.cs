@@ -1,0 +1,174 @@
+using System.Numerics;
+using Turnball.Engine.Rendering;
+using Material = Turnball.Engine.Rendering.Material;
+using Mesh = Turnball.Engine.Rendering.Mesh;
+
+namespace Turnball.Desktop.Rendering;
+
+/// <summary>
+/// The small meshes of one material drawn this frame, joined in world space into one mesh for one draw:
+/// every footballer's torso, every blade's arm. Positions and normals are put in the world on the CPU
+/// (the shader then sees the identity model), the rest is copied. Written again only when a member, its
+/// mesh or its place changed since the last frame, so a resting scene sends nothing.
+/// </summary>
+internal sealed class JoinedDraw : IDisposable
+{
+    private MeshRenderer[] _lastRenderers = [];
+    private Mesh?[] _lastMeshes = [];
+    private int[] _lastVersions = [];
+    private Matrix4x4[] _lastPlaces = [];
+    private int _lastCount = -1;
+
+    public JoinedDraw(Material material) => Material = material;
+
+    public Material Material { get; }
+
+    /// <summary>This frame's members, in drawing order.</summary>
+    public List<MeshRenderer> Members { get; } = new();
+
+    /// <summary>The members' vertices this frame.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>How far the largest member spreads on the ground, for drawing small things first.</summary>
+    public float Size { get; private set; }
+
+    /// <summary>Frames in a row nothing was drawn with it.</summary>
+    public int IdleFrames { get; set; }
+
+    public StreamMesh Gpu { get; } = new(texCoords: true, normals: true);
+
+    public void Add(MeshRenderer renderer, Mesh mesh, float size)
+    {
+        if (Members.Count == 0)
+        {
+            VertexCount = 0;
+            Size = size;
+        }
+
+        Members.Add(renderer);
+        VertexCount += mesh.VertexCount;
+        Size = MathF.Max(Size, size);
+    }
+
+    /// <summary>Brings the GPU copy up to this frame's members; false if there is nothing to draw.</summary>
+    public bool Prepare()
+    {
+        var n = Members.Count;
+        if (_lastRenderers.Length < n)
+        {
+            Array.Resize(ref _lastRenderers, n * 2);
+            Array.Resize(ref _lastMeshes, n * 2);
+            Array.Resize(ref _lastVersions, n * 2);
+            Array.Resize(ref _lastPlaces, n * 2);
+        }
+
+        var shapes = n != _lastCount;
+        var places = false;
+        var vertices = 0;
+        var indices = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var r = Members[i];
+            var mesh = r.Mesh!;
+            var place = r.Transform.LocalToWorld;
+            if (!ReferenceEquals(_lastRenderers[i], r) || !ReferenceEquals(_lastMeshes[i], mesh) || _lastVersions[i] != mesh.Version)
+            {
+                shapes = true;
+            }
+
+            places |= place != _lastPlaces[i];
+            _lastRenderers[i] = r;
+            _lastMeshes[i] = mesh;
+            _lastVersions[i] = mesh.Version;
+            _lastPlaces[i] = place;
+            vertices += mesh.VertexCount;
+            indices += mesh.Triangles.Length;
+        }
+
+        for (var i = n; i < _lastCount; i++)
+        {
+            _lastRenderers[i] = null!;
+            _lastMeshes[i] = null;
+        }
+
+        _lastCount = n;
+        if (!shapes && !places)
+        {
+            return Gpu.IndexCount > 0;
+        }
+
+        var gpu = Gpu;
+        gpu.Reserve(vertices, indices);
+        var v = 0;
+        var k = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var r = Members[i];
+            Write(r.Mesh!, r.Transform.LocalToWorld, gpu, v, ref k, shapes);
+            v += r.Mesh!.VertexCount;
+        }
+
+        gpu.Upload(vertices, indices, attributes: shapes, triangles: shapes);
+        return indices > 0;
+    }
+
+    private static void Write(Mesh mesh, Matrix4x4 place, StreamMesh gpu, int first, ref int index, bool shapes)
+    {
+        // Normals go through the inverse transpose, as the shader does for a mesh drawn on its own.
+        var normalPlace = Matrix4x4.Invert(place, out var inverse) ? Matrix4x4.Transpose(inverse) : place;
+        var n = mesh.VertexCount;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var positions = gpu.Positions;
+        var worldNormals = gpu.Normals;
+        for (var i = 0; i < n; i++)
+        {
+            positions[first + i] = Vector3.Transform(vertices[i], place);
+            worldNormals[first + i] = Vector3.TransformNormal(normals.Length == n ? normals[i] : Vector3.UnitY, normalPlace);
+        }
+
+        if (!shapes)
+        {
+            return;
+        }
+
+        var uvs = mesh.Uvs;
+        var texCoords = gpu.TexCoords;
+        for (var i = 0; i < n; i++)
+        {
+            texCoords[first + i] = uvs.Length == n ? uvs[i] : Vector2.Zero;
+        }
+
+        var colours = mesh.Colors;
+        var bytes = gpu.Colors;
+        for (var i = 0; i < n; i++)
+        {
+            var (r, g, b, a) = colours.Length == n ? colours[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            var at = (first + i) * 4;
+            bytes[at] = r;
+            bytes[at + 1] = g;
+            bytes[at + 2] = b;
+            bytes[at + 3] = a;
+        }
+
+        // Our front faces turn clockwise on screen; OpenGL culls those, so each triangle goes up reversed.
+        var t = mesh.Triangles;
+        var output = gpu.Indices;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            output[index++] = (ushort)(first + t[i]);
+            output[index++] = (ushort)(first + t[i + 2]);
+            output[index++] = (ushort)(first + t[i + 1]);
+        }
+    }
+
+    /// <summary>Lets go of the last members (none drawn this frame); the buffers stay for the next ones.</summary>
+    public void Release()
+    {
+        Array.Clear(_lastRenderers);
+        Array.Clear(_lastMeshes);
+        _lastCount = -1;
+    }
+
+    public void Dispose() => Gpu.Dispose();
+}
