@@ -16,6 +16,9 @@ public sealed class CheckWinLoseGame : Component
     private int _scorePlayer;
     private int _scoreBot;
     private Tween? _tween;
+
+    // The wait before the reset after a goal, kept and played again at every goal.
+    private Tween? _resetCall;
     private Action? _resetLevel;
     private Action? _afterReplay;
     private bool _waitingForReplay;
@@ -114,7 +117,7 @@ public sealed class CheckWinLoseGame : Component
 
         _tween?.Kill(false);
         _resetLevel ??= ResetLevel;
-        _tween = Tweens.DelayedCall(gamePlay.timeResetAfterGoal, _resetLevel, true);
+        _tween = Tweens.DelayedCall(ref _resetCall, gamePlay.timeResetAfterGoal, _resetLevel, true);
     }
 
     /// <summary>The wait before the reset after a goal stands still while the game is paused, and goes on from there.</summary>

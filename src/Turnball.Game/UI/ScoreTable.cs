@@ -45,15 +45,48 @@ public sealed class ScoreTable : Component
     {
         if (_scoreText is not null)
         {
-            _scoreText.Value = string.Format(CultureInfo.CurrentCulture, "{0} - {1}", playerScore, Botscore);
+            _scoreText.Value = ScoreText(playerScore, Botscore);
         }
+    }
+
+    // The texts of the scores met so far, so a goal makes no new string once its score has been seen.
+    private static readonly string?[,] s_scores = new string?[ScoresKept, ScoresKept];
+    private static CultureInfo? s_scoresCulture;
+    private const int ScoresKept = 32;
+
+    /// <summary>"{0} - {1}" for a score, made once per score (and culture).</summary>
+    internal static string ScoreText(int player, int bot)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (player is < 0 or >= ScoresKept || bot is < 0 or >= ScoresKept)
+        {
+            return string.Format(culture, "{0} - {1}", player, bot);
+        }
+
+        if (!ReferenceEquals(culture, s_scoresCulture))
+        {
+            Array.Clear(s_scores);
+            s_scoresCulture = culture;
+        }
+
+        return s_scores[player, bot] ??= string.Format(culture, "{0} - {1}", player, bot);
     }
 
     public void LevelStarted()
     {
+        var target = _gamePlay.needScoreToWin;
         if (_needGoal is not null)
         {
-            _needGoal.Value = GoalWords.UpTo(_gamePlay.needScoreToWin);
+            _needGoal.Value = GoalWords.UpTo(target);
+        }
+
+        // Every score of this match is made before its goals are.
+        for (var player = 0; player <= target && player < ScoresKept; player++)
+        {
+            for (var bot = 0; bot <= target && bot < ScoresKept; bot++)
+            {
+                _ = ScoreText(player, bot);
+            }
         }
     }
 
