@@ -120,6 +120,10 @@ internal static class GameRunner
             }
 
             GameScene.Build(world, request.Game);
+
+            // The sounds are made on other cores once the first frame is up (one played before is made when played,
+            // and plays when ready): the first frame waits neither for them nor for the threads that make them.
+            host.Observe(new AfterFirstFrame(Content.Audio.GameClips.PrepareAll));
             if (world.FindFirstComponent<Game.Online.OnlineLobby>(includeInactive: true) is { } lobby)
             {
                 // ONLINE on the start popup connects through LiteNetLib with the configured rules.

@@ -41,12 +41,6 @@ public static class ManagersBuilder
 
         StartupLog.Mark("configuration");
 
-        if (!options.Headless)
-        {
-            // Heard from the first frame: made on other cores while the rest of the scene is built.
-            GameClips.PrepareAll();
-        }
-
         var root = new SceneObject(world, "Managers");
         root.AddComponent<Game.Core.Managers>();
         new SceneObject(world, "StorageManager", root.Transform).AddComponent<StorageManager>();
