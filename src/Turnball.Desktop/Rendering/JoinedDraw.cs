@@ -1,30 +1,41 @@
 using System.Numerics;
 using Turnball.Engine.Rendering;
+using Color = Turnball.Engine.Mathx.Color;
 using Material = Turnball.Engine.Rendering.Material;
 using Mesh = Turnball.Engine.Rendering.Mesh;
 
 namespace Turnball.Desktop.Rendering;
 
+/// <summary>What surfaces must share to go out in one joined draw: everything of their material but its colour.</summary>
+internal readonly record struct SurfaceKind(Picture? Picture, Color Emission, bool Unlit, bool DoubleSided)
+{
+    public static SurfaceKind Of(Material m) => new(m.Picture, m.Emission, m.Unlit, m.DoubleSided);
+}
+
 /// <summary>
-/// The small meshes of one material drawn this frame, joined in world space into one mesh for one draw:
-/// every footballer's torso, every blade's arm. Positions and normals are put in the world on the CPU
-/// (the shader then sees the identity model), the rest is copied. Written again only when a member, its
-/// mesh or its place changed since the last frame, so a resting scene sends nothing.
+/// The small meshes of one kind of surface drawn this frame, joined in world space into one mesh for one
+/// draw: every footballer's parts in all their colours, every blade's arm. Positions and normals are put
+/// in the world on the CPU (the shader then sees the identity model), each member's material colour goes
+/// with its vertices, the rest is copied. Written again only when a member, its mesh, its colour or its
+/// place changed since the last frame, so a resting scene sends nothing.
 /// </summary>
 internal sealed class JoinedDraw : IDisposable
 {
     private MeshRenderer[] _lastRenderers = [];
+    private Color[] _lastColours = [];
     private Mesh?[] _lastMeshes = [];
     private int[] _lastVersions = [];
     private Matrix4x4[] _lastPlaces = [];
     private int _lastCount = -1;
 
-    public JoinedDraw(Material material) => Material = material;
+    public JoinedDraw(SurfaceKind kind) => Kind = kind;
 
-    public Material Material { get; }
+    public SurfaceKind Kind { get; }
 
-    /// <summary>This frame's members, in drawing order.</summary>
+    /// <summary>This frame's members, in drawing order, and their materials (all of <see cref="Kind"/>).</summary>
     public List<MeshRenderer> Members { get; } = new();
+
+    public List<Material> Materials { get; } = new();
 
     /// <summary>The members' vertices this frame.</summary>
     public int VertexCount { get; private set; }
@@ -35,9 +46,9 @@ internal sealed class JoinedDraw : IDisposable
     /// <summary>Frames in a row nothing was drawn with it.</summary>
     public int IdleFrames { get; set; }
 
-    public StreamMesh Gpu { get; } = new(texCoords: true, normals: true);
+    public StreamMesh Gpu { get; } = new(texCoords: true, normals: true, tints: true);
 
-    public void Add(MeshRenderer renderer, Mesh mesh, float size)
+    public void Add(MeshRenderer renderer, Material material, Mesh mesh, float size)
     {
         if (Members.Count == 0)
         {
@@ -46,6 +57,7 @@ internal sealed class JoinedDraw : IDisposable
         }
 
         Members.Add(renderer);
+        Materials.Add(material);
         VertexCount += mesh.VertexCount;
         Size = MathF.Max(Size, size);
     }
@@ -57,6 +69,7 @@ internal sealed class JoinedDraw : IDisposable
         if (_lastRenderers.Length < n)
         {
             Array.Resize(ref _lastRenderers, n * 2);
+            Array.Resize(ref _lastColours, n * 2);
             Array.Resize(ref _lastMeshes, n * 2);
             Array.Resize(ref _lastVersions, n * 2);
             Array.Resize(ref _lastPlaces, n * 2);
@@ -71,10 +84,13 @@ internal sealed class JoinedDraw : IDisposable
             var r = Members[i];
             var mesh = r.Mesh!;
             var place = r.Transform.LocalToWorld;
-            if (!ReferenceEquals(_lastRenderers[i], r) || !ReferenceEquals(_lastMeshes[i], mesh) || _lastVersions[i] != mesh.Version)
+            var colour = Materials[i].Color;
+            if (!ReferenceEquals(_lastRenderers[i], r) || !ReferenceEquals(_lastMeshes[i], mesh) || _lastVersions[i] != mesh.Version || _lastColours[i] != colour)
             {
                 shapes = true;
             }
+
+            _lastColours[i] = colour;
 
             places |= place != _lastPlaces[i];
             _lastRenderers[i] = r;
@@ -104,7 +120,7 @@ internal sealed class JoinedDraw : IDisposable
         for (var i = 0; i < n; i++)
         {
             var r = Members[i];
-            Write(r.Mesh!, r.Transform.LocalToWorld, gpu, v, ref k, shapes);
+            Write(r.Mesh!, r.Transform.LocalToWorld, Materials[i].Color, gpu, v, ref k, shapes);
             v += r.Mesh!.VertexCount;
         }
 
@@ -112,7 +128,7 @@ internal sealed class JoinedDraw : IDisposable
         return indices > 0;
     }
 
-    private static void Write(Mesh mesh, Matrix4x4 place, StreamMesh gpu, int first, ref int index, bool shapes)
+    private static void Write(Mesh mesh, Matrix4x4 place, Color colour, StreamMesh gpu, int first, ref int index, bool shapes)
     {
         // Normals go through the inverse transpose, as the shader does for a mesh drawn on its own.
         var normalPlace = Matrix4x4.Invert(place, out var inverse) ? Matrix4x4.Transpose(inverse) : place;
@@ -151,6 +167,11 @@ internal sealed class JoinedDraw : IDisposable
             bytes[at + 3] = a;
         }
 
+        // The material's colour as a lone draw's shader gets it (bytes over 255), so the picture is the same.
+        var (cr, cg, cb, ca) = colour.ToBytes();
+        var tint = new Vector4(cr / 255f, cg / 255f, cb / 255f, ca / 255f);
+        gpu.Tints.AsSpan(first, n).Fill(tint);
+
         // Our front faces turn clockwise on screen; OpenGL culls those, so each triangle goes up reversed.
         var t = mesh.Triangles;
         var output = gpu.Indices;
@@ -160,6 +181,13 @@ internal sealed class JoinedDraw : IDisposable
             output[index++] = (ushort)(first + t[i + 2]);
             output[index++] = (ushort)(first + t[i + 1]);
         }
+    }
+
+    /// <summary>Empties the member lists for the next frame.</summary>
+    public void ClearMembers()
+    {
+        Members.Clear();
+        Materials.Clear();
     }
 
     /// <summary>Lets go of the last members (none drawn this frame); the buffers stay for the next ones.</summary>

@@ -21,6 +21,11 @@ internal sealed class LitShader : IDisposable
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
+        #ifdef JOINED
+        // A joined mesh's member colour, in the slot raylib names for tangents.
+        in vec4 vertexTangent;
+        flat out vec4 fragTint;
+        #endif
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
@@ -53,6 +58,9 @@ internal sealed class LitShader : IDisposable
             fragSpecular = lightColor * shine * (1.0 - unlit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            #ifdef JOINED
+            fragTint = vertexTangent;
+            #endif
             #ifdef INSTANCED
             gl_Position = mvp * vec4(p, 1.0);
             #else
@@ -68,7 +76,13 @@ internal sealed class LitShader : IDisposable
         in vec3 fragLight;
         in vec3 fragSpecular;
         uniform sampler2D texture0;
+        #ifdef JOINED
+        // Each member of a joined mesh brings its material's colour.
+        flat in vec4 fragTint;
+        #define colDiffuse fragTint
+        #else
         uniform vec4 colDiffuse;
+        #endif
         uniform vec3 emission;
         out vec4 finalColor;
         void main()
@@ -101,10 +115,19 @@ internal sealed class LitShader : IDisposable
     /// Samples the material's picture. Plain-coloured surfaces use the variant without: a texture
     /// fetch is most of the per-pixel cost on a software renderer.
     /// </param>
-    public unsafe LitShader(bool instanced = false, bool textured = true)
+    /// <param name="joined">
+    /// Draws a joined mesh: its members' colours come per vertex (flat) instead of from one uniform.
+    /// </param>
+    public unsafe LitShader(bool instanced = false, bool textured = true, bool joined = false)
     {
         var vs = instanced ? Define(VertexSource, "INSTANCED") : VertexSource;
         var fs = textured ? Define(FragmentSource, "TEXTURED") : FragmentSource;
+        if (joined)
+        {
+            vs = Define(vs, "JOINED");
+            fs = Define(fs, "JOINED");
+        }
+
         Shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (instanced)
         {

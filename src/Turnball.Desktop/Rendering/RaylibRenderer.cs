@@ -49,8 +49,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Surface draws of the last frame (a shader run's draws and instanced groups; shadows, lines and UI apart).</summary>
     public int LastFrameSurfaceDraws => _surfaces.Draws;
 
-    /// <summary>Of those, draws of small meshes joined with their material's others.</summary>
+    /// <summary>Of those, draws of small meshes joined with the others of their kind.</summary>
     public int LastFrameJoinedDraws => _surfaces.JoinedDraws;
+
+    /// <summary>Small meshes joined into one draw per kind of surface (on by default; off for checks).</summary>
+    internal bool JoinsSmallMeshes
+    {
+        get => _surfaces.Joins;
+        set => _surfaces.Joins = value;
+    }
 
     /// <summary>Pictures held on the GPU now.</summary>
     public int TextureCount => _textures.Count;

@@ -5,7 +5,8 @@ namespace Turnball.Desktop.Rendering;
 
 /// <summary>
 /// A GPU mesh written anew from the CPU whenever its contents change (pieces joined for one draw, the
-/// frame's shadows): positions, and as asked texture coordinates, normals and colours, with 16-bit indices.
+/// frame's shadows): positions and colours, and as asked texture coordinates, normals and a tint per vertex
+/// (a joined member's material colour, as floats), with 16-bit indices.
 /// Its buffers grow to the largest contents seen and are kept; the arrays are filled in place, so writing
 /// allocates nothing once they are big enough.
 /// </summary>
@@ -19,28 +20,33 @@ internal sealed unsafe class StreamMesh : IDisposable
     private const uint TexCoordSlot = 1;
     private const uint NormalSlot = 2;
     private const uint ColorSlot = 3;
+    private const uint TintSlot = 4;
 
     private readonly bool _texCoords;
     private readonly bool _normals;
+    private readonly bool _tints;
     private uint _vao;
     private uint _positionBuffer;
     private uint _texCoordBuffer;
     private uint _normalBuffer;
     private uint _colorBuffer;
+    private uint _tintBuffer;
     private uint _indexBuffer;
     private int _vertexCapacity;
     private int _indexCapacity;
 
-    public StreamMesh(bool texCoords, bool normals)
+    public StreamMesh(bool texCoords, bool normals, bool tints = false)
     {
         _texCoords = texCoords;
         _normals = normals;
+        _tints = tints;
     }
 
     public Vector3[] Positions = [];
     public Vector2[] TexCoords = [];
     public Vector3[] Normals = [];
     public byte[] Colors = [];
+    public Vector4[] Tints = [];
     public ushort[] Indices = [];
 
     /// <summary>Vertices and indices written by the last <see cref="Upload"/>.</summary>
@@ -61,6 +67,7 @@ internal sealed unsafe class StreamMesh : IDisposable
             TexCoords = _texCoords ? new Vector2[n] : [];
             Normals = _normals ? new Vector3[n] : [];
             Colors = new byte[n * 4];
+            Tints = _tints ? new Vector4[n] : [];
         }
 
         if (indices > Indices.Length)
@@ -71,7 +78,7 @@ internal sealed unsafe class StreamMesh : IDisposable
 
     /// <summary>
     /// Sends the first <paramref name="vertices"/> and <paramref name="indices"/> of the arrays to the GPU: the
-    /// positions and normals always, the texture coordinates and colours with <paramref name="attributes"/>, the
+    /// positions and normals always, the texture coordinates, colours and tints with <paramref name="attributes"/>, the
     /// indices with <paramref name="triangles"/> (what is not sent stays as last sent).
     /// </summary>
     public void Upload(int vertices, int indices, bool attributes = true, bool triangles = true)
@@ -97,6 +104,10 @@ internal sealed unsafe class StreamMesh : IDisposable
             }
 
             Write(_colorBuffer, Colors, vertices * 4);
+            if (_tints)
+            {
+                Write(_tintBuffer, Tints, vertices * sizeof(Vector4));
+            }
         }
 
         if (triangles)
@@ -147,6 +158,10 @@ internal sealed unsafe class StreamMesh : IDisposable
         }
 
         _colorBuffer = Attribute(ColorSlot, Colors, 4, GlUnsignedByte, true);
+        if (_tints)
+        {
+            _tintBuffer = Attribute(TintSlot, Tints, 4, GlFloat, false);
+        }
         fixed (ushort* p = Indices)
         {
             _indexBuffer = Rlgl.LoadVertexBufferElement(p, Indices.Length * sizeof(ushort), true);
@@ -177,7 +192,7 @@ internal sealed unsafe class StreamMesh : IDisposable
         }
 
         Rlgl.UnloadVertexArray(_vao);
-        foreach (var id in (ReadOnlySpan<uint>)[_positionBuffer, _texCoordBuffer, _normalBuffer, _colorBuffer, _indexBuffer])
+        foreach (var id in (ReadOnlySpan<uint>)[_positionBuffer, _texCoordBuffer, _normalBuffer, _colorBuffer, _tintBuffer, _indexBuffer])
         {
             if (id != 0)
             {
@@ -185,7 +200,7 @@ internal sealed unsafe class StreamMesh : IDisposable
             }
         }
 
-        _vao = _positionBuffer = _texCoordBuffer = _normalBuffer = _colorBuffer = _indexBuffer = 0;
+        _vao = _positionBuffer = _texCoordBuffer = _normalBuffer = _colorBuffer = _tintBuffer = _indexBuffer = 0;
         _vertexCapacity = _indexCapacity = 0;
     }
 

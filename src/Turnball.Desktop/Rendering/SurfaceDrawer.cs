@@ -10,14 +10,15 @@ namespace Turnball.Desktop.Rendering;
 
 /// <summary>
 /// The lit mesh surfaces: opaque renderers filed by mesh and material so copies go out in one instanced
-/// draw, small meshes drawn once each joined with the others of their material into one draw (a
-/// footballer's parts, the blades), small things first; and single transparent or overlay renderers.
+/// draw, small meshes drawn once each joined with the others of their kind of surface into one draw (all
+/// the footballers' parts in their colours, the blades), small things first; and single transparent or
+/// overlay renderers.
 /// Each goes through the shader of its kind (single or instanced, with or without a picture); a run of
 /// draws of one kind binds that shader once and sends only the values that change between draws.
 /// </summary>
 internal sealed unsafe class SurfaceDrawer : IDisposable
 {
-    /// <summary>Meshes up to this many vertices, drawn once a frame, are joined with their material's others.</summary>
+    /// <summary>Meshes up to this many vertices, drawn once a frame, are joined with the others of their kind.</summary>
     internal const int JoinedVertexLimit = 1024;
 
     /// <summary>Frames a material's joined mesh is kept unused before its buffers go.</summary>
@@ -28,15 +29,19 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     private static readonly Comparison<DrawItem> s_smallFirst = (a, b) =>
         a.Size != b.Size ? a.Size.CompareTo(b.Size) : a.Order.CompareTo(b.Order);
 
+    private static readonly Comparison<InstanceGroup> s_smallGroupFirst = (a, b) => a.Size.CompareTo(b.Size);
+
     private readonly SurfacePass _textured;
     private readonly SurfacePass _texturedInstanced;
     private readonly SurfacePass _plain;
     private readonly SurfacePass _plainInstanced;
+    private readonly SurfacePass _texturedJoined;
+    private readonly SurfacePass _plainJoined;
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _activeGroups = new();
-    private readonly Dictionary<Material, JoinedDraw> _joined = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SurfaceKind, JoinedDraw> _joined = new();
     private readonly List<JoinedDraw> _activeJoined = new();
-    private readonly List<Material> _idleJoined = new();
+    private readonly List<SurfaceKind> _idleJoined = new();
     private readonly List<DrawItem> _order = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -60,6 +65,8 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         _texturedInstanced = new SurfacePass(new LitShader(instanced: true));
         _plain = new SurfacePass(new LitShader(textured: false));
         _plainInstanced = new SurfacePass(new LitShader(instanced: true, textured: false));
+        _texturedJoined = new SurfacePass(new LitShader(joined: true));
+        _plainJoined = new SurfacePass(new LitShader(textured: false, joined: true));
     }
 
     /// <summary>A lighting shader and the raylib material that carries it.</summary>
@@ -128,6 +135,9 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     /// <summary>Destroyed components still counted as drawing a mesh.</summary>
     public int DestroyedMeshUsers => _meshes.DestroyedUsers;
 
+    /// <summary>Whether small meshes are joined (on; off draws each alone, to check the two pictures alike).</summary>
+    public bool Joins { get; set; } = true;
+
     /// <summary>Surface draws sent since <see cref="BeginFrame"/>.</summary>
     public int Draws { get; private set; }
 
@@ -182,6 +192,8 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         _texturedInstanced.Shader.SetLight(dir, colour, ambient, viewPosition);
         _plain.Shader.SetLight(dir, colour, ambient, viewPosition);
         _plainInstanced.Shader.SetLight(dir, colour, ambient, viewPosition);
+        _texturedJoined.Shader.SetLight(dir, colour, ambient, viewPosition);
+        _plainJoined.Shader.SetLight(dir, colour, ambient, viewPosition);
     }
 
     /// <summary>Files an opaque renderer under its mesh and material, so copies go out in one draw.</summary>
@@ -238,19 +250,21 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     /// <summary>Draws what <see cref="Collect"/> filed this frame, small things first, and empties the groups.</summary>
     public void DrawCollected()
     {
-        // Small meshes drawn once join the others of their material.
+        // Small meshes drawn once join the others of their kind, the small ones first.
+        _activeGroups.Sort(s_smallGroupFirst);
         for (var i = 0; i < _activeGroups.Count; i++)
         {
             var g = _activeGroups[i];
-            if (g.Count != 1 || !Joinable(g))
+            if (g.Count != 1 || !Joins || !Joinable(g))
             {
                 continue;
             }
 
-            if (!_joined.TryGetValue(g.Material, out var j))
+            var kind = SurfaceKind.Of(g.Material);
+            if (!_joined.TryGetValue(kind, out var j))
             {
-                j = new JoinedDraw(g.Material);
-                _joined[g.Material] = j;
+                j = new JoinedDraw(kind);
+                _joined[kind] = j;
             }
 
             if (j.VertexCount + g.Mesh.VertexCount > ushort.MaxValue + 1)
@@ -263,7 +277,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
                 _activeJoined.Add(j);
             }
 
-            j.Add(g.First!, g.Mesh, g.Size);
+            j.Add(g.First!, g.Material, g.Mesh, g.Size);
             g.JoinedInto = j;
         }
 
@@ -364,7 +378,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     {
         if (j.Prepare())
         {
-            Issue(j.Material.Picture is null ? _plain : _textured, j.Material, j.Members[0], j.Gpu.VertexArray, j.Gpu.IndexCount, Matrix4x4.Identity, joined: true);
+            Issue(j.Kind.Picture is null ? _plainJoined : _texturedJoined, j.Materials[0], j.Members[0], j.Gpu.VertexArray, j.Gpu.IndexCount, Matrix4x4.Identity, joined: true);
         }
     }
 
@@ -400,7 +414,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         }
 
         var texture = _textures.Get(user, m.Picture);
-        if (pass == _textured && texture.Id != _boundTexture)
+        if (pass.Sampler >= 0 && texture.Id != _boundTexture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
@@ -459,10 +473,10 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     /// </summary>
     private void ForgetIdleJoined()
     {
-        foreach (var (material, j) in _joined)
+        foreach (var (kind, j) in _joined)
         {
             var drawn = j.Members.Count >= 2;
-            j.Members.Clear();
+            j.ClearMembers();
             if (drawn)
             {
                 j.IdleFrames = 0;
@@ -477,7 +491,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
 
                 if (j.IdleFrames > JoinedIdleFrames)
                 {
-                    _idleJoined.Add(material);
+                    _idleJoined.Add(kind);
                 }
             }
         }
@@ -543,5 +557,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         _texturedInstanced.Dispose();
         _plain.Dispose();
         _plainInstanced.Dispose();
+        _texturedJoined.Dispose();
+        _plainJoined.Dispose();
     }
 }
