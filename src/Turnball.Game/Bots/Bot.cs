@@ -606,9 +606,19 @@ public class Bot : Component, IAimable, ICheked, IReset, IInit, IForce, ITelepor
         }
     }
 
+    // The velocity a contact reads is the one before its step. Online it is kept on every physics step, so two
+    // games whose frames fall differently play the same steps (see Level); elsewhere on frames, as always.
+    protected override void OnStep()
+    {
+        if (_rb is not null && FriendMatch.IsOnline)
+        {
+            _lastVelocity = _rb.Velocity;
+        }
+    }
+
     protected override void OnAfterUpdate()
     {
-        if (_rb is not null)
+        if (_rb is not null && !FriendMatch.IsOnline)
         {
             _lastVelocity = _rb.Velocity;
         }

@@ -312,6 +312,13 @@ public sealed class FriendMatch : Singleton<FriendMatch>
 
     private void LevelStarted()
     {
+        // A reload closes the start popup of the level being left, which reads as a start: online that would
+        // end "turn 0" on the old pitch (its pieces sent to the friend's game) before the match's level is in.
+        if (IsOnline && !GameManager.IsInstanceNull && GameManager.Instance.IsLoadingLevel)
+        {
+            return;
+        }
+
         _started = true;
         BeginTurn();
     }

@@ -251,7 +251,27 @@ public sealed class Level : Component
         }
     }
 
+    // Against a friend's game over the network both games must end a turn on the same physics step, or the
+    // two pitches stop a few steps apart: there the check runs on steps (a window's frame runs 0, 1 or 2 of
+    // them, so frames fall differently on two machines). Everywhere else it runs on frames, as it always has.
+    protected override void OnStep()
+    {
+        if (FriendMatch.IsOnline)
+        {
+            CheckTurnEnd();
+        }
+    }
+
     protected override void OnAfterUpdate()
+    {
+        if (!FriendMatch.IsOnline)
+        {
+            CheckTurnEnd();
+        }
+    }
+
+    /// <summary>Every <see cref="FramesToSkip"/> frames (online: physics steps) of a turn: once nothing watched moves, the turn ends.</summary>
+    private void CheckTurnEnd()
     {
         // While the physics is held (a replay shows) nothing moves, so nothing can end the turn.
         if (!_checkStop || World.Physics.Held)

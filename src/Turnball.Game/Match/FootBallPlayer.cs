@@ -139,5 +139,21 @@ public class FootBallPlayer : Component, IAimable, IPlay, IStop, ICheked, IReset
         ball.Force(dir * c * gamePlay.coefSoftBallForce);
     }
 
-    protected override void OnAfterUpdate() => _lastVelocity = Rb.Velocity;
+    // The velocity a contact reads is the one before its step. Online it is kept on every physics step, so two
+    // games whose frames fall differently play the same steps (see Level); elsewhere on frames, as always.
+    protected override void OnStep()
+    {
+        if (FriendMatch.IsOnline)
+        {
+            _lastVelocity = Rb.Velocity;
+        }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (!FriendMatch.IsOnline)
+        {
+            _lastVelocity = Rb.Velocity;
+        }
+    }
 }

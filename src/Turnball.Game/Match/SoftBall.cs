@@ -244,7 +244,26 @@ public sealed class SoftBall : Component, IInit, IReset, IPlay, IStop, ICheked, 
         return Vector3.Normalize(away) * MathF.Max(push.Length(), Mass * RestNudgeSpeed);
     }
 
+    // Online this runs on every physics step, so two games whose frames fall differently play the same
+    // steps (see Level); elsewhere on frames, as always.
+    protected override void OnStep()
+    {
+        if (FriendMatch.IsOnline)
+        {
+            KeepVelocityOrStop();
+        }
+    }
+
     protected override void OnAfterUpdate()
+    {
+        if (!FriendMatch.IsOnline)
+        {
+            KeepVelocityOrStop();
+        }
+    }
+
+    /// <summary>Keeps the velocity a contact reads; a ball slow enough stops (and is nudged off a wall it rests on).</summary>
+    private void KeepVelocityOrStop()
     {
         var rb = Rb;
         _lastVelocity = rb.Velocity;

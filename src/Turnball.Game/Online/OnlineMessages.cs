@@ -231,6 +231,37 @@ public sealed record Digest(int Turn, bool Over, byte Winner, int ScoreHost, int
 
         return true;
     }
+
+    /// <summary>What first differs from <paramref name="other"/>, for the log ("piece 3 is 2.1 mm away").</summary>
+    public string FirstDifference(Digest other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ScoreHost != other.ScoreHost || ScoreGuest != other.ScoreGuest || Over != other.Over || Winner != other.Winner)
+        {
+            return "the score or the result";
+        }
+
+        if (HostPowerUp != other.HostPowerUp || GuestPowerUp != other.GuestPowerUp)
+        {
+            return "the power-ups held";
+        }
+
+        if (Poses.Length != other.Poses.Length)
+        {
+            return $"{Poses.Length} pieces against {other.Poses.Length}";
+        }
+
+        for (var i = 0; i < Poses.Length; i++)
+        {
+            var apart = Vector3.Distance(Poses[i].Position, other.Poses[i].Position);
+            if (apart > 1e-4f || MathF.Abs(Quaternion.Dot(Poses[i].Rotation, other.Poses[i].Rotation)) < 1f - 1e-6f)
+            {
+                return $"piece {i} is {apart * 1000f:0.###} mm away";
+            }
+        }
+
+        return "nothing";
+    }
 }
 
 public sealed record Leave(string Reason)

@@ -38,6 +38,7 @@ public sealed class OnlineTurns : Component
     private bool _takingHostsResult;
 
     private bool _seeded;
+    private bool _heldPhysics;
     private WirePose[]? _restPoses;
 
     /// <summary>The match's seed from the host: gifts and power-ups are drawn from it on both machines.</summary>
@@ -83,6 +84,7 @@ public sealed class OnlineTurns : Component
 
     protected override void OnDisabled()
     {
+        HoldPhysics(false);
         FriendMatch.onOnlineDone -= _onDone;
         FriendMatch.onOnlineMatchOverHere -= _onOverHere;
         FriendMatch.onOnlineTurnOver -= _onTurnOver;
@@ -199,6 +201,10 @@ public sealed class OnlineTurns : Component
         _launching = true;
         RestorePoses();
 
+        // Nothing moves from here to the launch: the countdown runs on each machine's own clock, and pieces
+        // settling for a different number of physics steps on the two would launch two different turns.
+        HoldPhysics(true);
+
         // Then the power-ups, the host's first: each side only noted its own while aiming.
         session.HostPowerUps += Spend(level, GoalGateType.Player, hostShots.PowerUp) ? 1 : 0;
         session.GuestPowerUps += Spend(level, GoalGateType.Bot, guestShots.PowerUp) ? 1 : 0;
@@ -207,6 +213,7 @@ public sealed class OnlineTurns : Component
 
     private void OnLaunched()
     {
+        HoldPhysics(false);
         if (!_launching || Session is not { } session)
         {
             return;
@@ -422,7 +429,12 @@ public sealed class OnlineTurns : Component
     {
         var own = _ownAtTurnEnd ?? DigestNow(false, 0);
         _ownAtTurnEnd = null;
-        if (!own.SameAs(hosts))
+        // The match's last word: nothing more is played, so only the score counts (which of the turn's end and
+        // the goal target each game saw first depends on its clock, not on the match).
+        var differs = hosts.Over
+            ? own.ScoreHost != hosts.ScoreHost || own.ScoreGuest != hosts.ScoreGuest
+            : !own.SameAs(hosts);
+        if (differs)
         {
             Resync(session, hosts, own);
         }
@@ -481,7 +493,7 @@ public sealed class OnlineTurns : Component
     private void Resync(OnlineSession session, Digest hosts, Digest own)
     {
         session.Resyncs++;
-        Log.Warning($"Online: resync at turn {hosts.Turn}: this game had {own.ScoreHost}-{own.ScoreGuest}, the host {hosts.ScoreHost}-{hosts.ScoreGuest}; the host's state is taken ({session.Resyncs} so far).");
+        Log.Warning($"Online: resync at turn {hosts.Turn}: this game had {own.ScoreHost}-{own.ScoreGuest}, the host {hosts.ScoreHost}-{hosts.ScoreGuest} ({own.FirstDifference(hosts)}); the host's state is taken ({session.Resyncs} so far).");
         if (CurrentLevel is not { } level)
         {
             return;
@@ -514,6 +526,22 @@ public sealed class OnlineTurns : Component
 
         // The hold keeps the simulation where it was: it takes the host's poses before aiming goes on.
 
+    }
+
+    /// <summary>Holds the physics for the countdown to the launch (unless something else holds it already, which lets go itself).</summary>
+    private void HoldPhysics(bool hold)
+    {
+        var physics = World.Physics;
+        if (hold && !physics.Held)
+        {
+            _heldPhysics = true;
+            physics.Held = true;
+        }
+        else if (!hold && _heldPhysics)
+        {
+            _heldPhysics = false;
+            physics.Held = false;
+        }
     }
 
     /// <summary>

@@ -25,11 +25,14 @@ public sealed class WindowLevelTests : IDisposable
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("turnball-windowlevel-");
     private HeadlessHost? _game;
     private OnlineLobby? _lobby;
+    private OnlineSelfPlayer? _player;
+    private readonly Engine.Logging.LogCapture _log = Engine.Logging.Log.Capture();
 
     public void Dispose()
     {
         _lobby?.Cancel();
         _game?.Dispose();
+        _log.Dispose();
         DataFolder.Close();
         _root.Delete(recursive: true);
     }
@@ -68,7 +71,6 @@ public sealed class WindowLevelTests : IDisposable
         GameConfig.Instance.GamePlay.needScoreToWin = 1;
         _lobby = OnlineLobby.Instance;
         _lobby.Links = links ?? new LiteNetLinks(() => new LinkSettings(10f));
-        OnlineSelfPlayer.AddTo(_game.World);
         return _lobby;
     }
 
@@ -78,6 +80,12 @@ public sealed class WindowLevelTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
+            // This side plays itself once the match is on (the lobby starts the match's level by itself).
+            if (_lobby?.State == LobbyState.InMatch && _player == null)
+            {
+                _player = OnlineSelfPlayer.AddTo(_game!.World);
+            }
+
             _game!.Step(1);
             each?.Invoke();
             if (done())
@@ -114,13 +122,15 @@ public sealed class WindowLevelTests : IDisposable
         lobby.Join($"127.0.0.1:{host.Port}");
 
         OnlineResult? result = null;
+        var resyncs = 0;
         Level? travelled = null;
         var seen = new HashSet<string>();
         Assert.True(StepUntil(() => result is not null, 150, () =>
         {
             result ??= lobby.Turns?.Result;
+            resyncs = lobby.Session?.Resyncs ?? resyncs;
             travelled ??= LevelManager.Instance.GetComponent<OnlineLevels>()!.Travelled;
-            if (FriendMatch.CurrentStep == FriendStep.OnlineAims && LevelManager.Instance.CurrentLevel is { } level)
+            if (lobby.Turns is { Turn: > 0 } && LevelManager.Instance.CurrentLevel is { } level)
             {
                 seen.Add(level.SceneObject.Name);
             }
@@ -132,6 +142,9 @@ public sealed class WindowLevelTests : IDisposable
         Assert.Equal([Played(result!)], matches);
         Assert.StartsWith("HomePitch ", matches[0], StringComparison.Ordinal);
         Assert.Equal(["HomePitch"], seen);
+
+        // The window's frames (60 a second) and the host's (one physics step each) end every turn on the same step.
+        Assert.True(resyncs == 0, string.Join("\n", _log.Messages(Engine.Logging.LogLevel.Warning)));
 
         // Back at the start popup on the guest's own level; the host's level has left the list, and nothing
         // of it was written.
@@ -171,7 +184,7 @@ public sealed class WindowLevelTests : IDisposable
                 results.Add(last = r);
             }
 
-            if (FriendMatch.CurrentStep == FriendStep.OnlineAims && LevelManager.Instance.CurrentLevel is { } level && (seen.Count == 0 || seen[^1] != level.SceneObject.Name))
+            if (lobby.Turns is { Turn: > 0 } && LevelManager.Instance.CurrentLevel is { } level && (seen.Count == 0 || seen[^1] != level.SceneObject.Name))
             {
                 seen.Add(level.SceneObject.Name);
             }
