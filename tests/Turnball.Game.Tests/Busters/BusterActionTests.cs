@@ -167,9 +167,16 @@ public sealed class BusterActionTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.InRange(ball.Transform.Position.X - patch.Transform.Position.X, -0.9f, 0.3f);
 
+        // It leaves the pitch at the end of the turn (switched off: unseen, nothing held in it) and comes back
+        // at the next use, where it is placed.
         s.EndTurn();
-        Assert.True(patch == null);
+        Assert.False(patch.ActiveInHierarchy);
+        Assert.Same(patch, spawner.SparePatch);
         Assert.Null(spawner.InstantiatedBubbleGum);
+        s.Use(BusterAction.BubbleGum);
+        s.TapAt(spot);
+        Assert.Same(patch, spawner.InstantiatedBubbleGum);
+        Assert.True(patch.ActiveInHierarchy);
     }
 
     [Theory]
