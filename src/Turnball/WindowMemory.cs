@@ -86,6 +86,7 @@ internal sealed class WindowMemory : IFrameObserver
     /// <summary>At the end of the run: the window as it was last.</summary>
     public void Flush()
     {
+        _window.RefreshPlacement();
         var now = _window.Placement;
         if (now != _stored)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Turnball.Desktop.Audio;
 using Turnball.Desktop.Input;
@@ -23,6 +24,10 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
     private World? _world;
     private int _appliedFps = -1;
     private WindowPlacement _windowed;
+    private long _positionPolledAt;
+
+    /// <summary>Seconds between two reads of the window's position (a move is stored once it settled, 0.5 s on).</summary>
+    public const double PositionPollSeconds = 0.2;
     private bool _disposed;
 
     private GameWindow(WindowOptions options, RaylibSoundDevice? sound)
@@ -285,15 +290,31 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
     }
 
     /// <summary>Notes the window's size and position while it is neither full screen nor minimised.</summary>
-    private void FollowPlacement()
+    /// <summary>Reads where the window is now, whenever a frame last did (before <see cref="Placement"/> is kept for good).</summary>
+    public void RefreshPlacement() => FollowPlacement(force: true);
+
+    /// <summary>
+    /// Notes the windowed size every frame and the position at most every <see cref="PositionPollSeconds"/> (at
+    /// once when the size changed): asking where the window is waits for the X server, a frame's worth of
+    /// drawing on a busy software renderer.
+    /// </summary>
+    private void FollowPlacement(bool force = false)
     {
         if (IsFullScreen || Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
         {
             return;
         }
 
-        var at = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), HasPosition: true, FullScreen: false);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var now = Stopwatch.GetTimestamp();
+        if (force || !_windowed.HasPosition || width != _windowed.Width || height != _windowed.Height
+            || Stopwatch.GetElapsedTime(_positionPolledAt, now).TotalSeconds >= PositionPollSeconds)
+        {
+            var at = Raylib.GetWindowPosition();
+            _positionPolledAt = now;
+            _windowed = new WindowPlacement((int)at.X, (int)at.Y, width, height, HasPosition: true, FullScreen: false);
+        }
     }
 
     /// <summary>Before a frame: the window's size and the frame rate the game asks for.</summary>
@@ -319,7 +340,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
         if (world.Input.IsKeyPressed(Engine.Input.Key.F11))
         {
             // The size and position to come back to, as they are this moment.
-            FollowPlacement();
+            FollowPlacement(force: true);
             Raylib.ToggleBorderlessWindowed();
         }
 
