@@ -198,7 +198,9 @@ public static class LevelLoader
         ArgumentNullException.ThrowIfNull(path);
         var file = shown ?? Path.GetFileName(path);
         var problems = new List<LevelFormatException>();
-        var bytes = ReadBytes(path, file, problems);
+
+        // A shipped level was read already by the resource folder's scan at start; any other is read here.
+        var bytes = AssetDatabase.TakeScanned(path) ?? ReadBytes(path, file, problems);
         return (bytes is null ? null : Read(bytes, file, problems)) ?? throw problems[0];
     }
 

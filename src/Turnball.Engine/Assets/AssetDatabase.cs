@@ -112,6 +112,46 @@ public static class AssetDatabase
         }
     }
 
+    /// <summary>
+    /// The bytes of a file under the resource folder that names no asset type (a level file), as the folder's scan
+    /// read them, so its own loader need not read it again: given once, and only while the file's length and last
+    /// write are still those the scan saw. Null when there are none (no scan yet, a file outside the folder or of
+    /// an asset, one the scan could not read, one taken already or changed since): the caller reads the file itself.
+    /// </summary>
+    public static byte[]? TakeScanned(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        lock (s_gate)
+        {
+            if (s_files is null)
+            {
+                return null;
+            }
+
+            string full;
+            try
+            {
+                full = Path.GetFullPath(path);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return null;
+            }
+
+            foreach (var f in s_files)
+            {
+                if (f.ForOtherLoader is { } bytes && string.Equals(f.FullPath, full, StringComparison.Ordinal))
+                {
+                    f.ForOtherLoader = null;
+                    var now = new FileInfo(full);
+                    return now.Exists && now.Length == f.Length && now.LastWriteTimeUtc == f.WrittenUtc && bytes.LongLength == f.Length ? bytes : null;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>Adds an asset made in code, as if it had been loaded.</summary>
     public static void Register(ConfigAsset asset)
     {

@@ -5,11 +5,24 @@ namespace Turnball.Engine.Assets;
 /// <summary>One *.json file under the resource folder: its bytes until read, the type it names, and what went wrong.</summary>
 internal sealed class AssetFile
 {
-    public AssetFile(string fullPath, string relativePath)
+    public AssetFile(string fullPath, string relativePath, long length = -1, DateTime writtenUtc = default)
     {
         FullPath = fullPath;
         RelativePath = relativePath;
+        Length = length;
+        WrittenUtc = writtenUtc;
     }
+
+    /// <summary>The file's length and last write when the folder was scanned (-1 and default when not known).</summary>
+    public long Length { get; }
+
+    public DateTime WrittenUtc { get; }
+
+    /// <summary>
+    /// The bytes of a file that names no asset type (a level file, say), kept for the loader that owns such files
+    /// until it takes them, so that loader need not read the file again.
+    /// </summary>
+    public byte[]? ForOtherLoader { get; set; }
 
     public string FullPath { get; }
 

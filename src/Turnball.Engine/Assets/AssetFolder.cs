@@ -35,20 +35,20 @@ internal static class AssetFolder
             IgnoreInaccessible = true,
             AttributesToSkip = FileAttributes.Hidden | FileAttributes.System | FileAttributes.ReparsePoint,
         };
-        var paths = new FileSystemEnumerable<string>(root, static (ref FileSystemEntry e) => e.ToFullPath(), options)
+        var paths = new FileSystemEnumerable<(string Path, long Length, DateTime Written)>(root, static (ref FileSystemEntry e) => (e.ToFullPath(), e.Length, e.LastWriteTimeUtc.UtcDateTime), options)
         {
             ShouldIncludePredicate = static (ref FileSystemEntry e) =>
                 !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
             ShouldRecursePredicate = static (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
         };
 
-        var sorted = new List<string>(paths);
-        sorted.Sort(StringComparer.Ordinal);
-        foreach (var path in sorted)
+        var sorted = new List<(string Path, long Length, DateTime Written)>(paths);
+        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        foreach (var (path, length, written) in sorted)
         {
             if (IsUnder(root, path))
             {
-                files.Add(ReadHeader(root, path));
+                files.Add(ReadHeader(root, path, length, written));
             }
         }
 
@@ -59,9 +59,9 @@ internal static class AssetFolder
     /// Reads the file once and finds its "$type". A broken file that names a type is reported here;
     /// one that names none (a level file, say) belongs to another loader, which reports it itself.
     /// </summary>
-    private static AssetFile ReadHeader(string root, string fullPath)
+    private static AssetFile ReadHeader(string root, string fullPath, long length = -1, DateTime written = default)
     {
-        var file = new AssetFile(fullPath, Path.GetRelativePath(root, fullPath));
+        var file = new AssetFile(fullPath, Path.GetRelativePath(root, fullPath), length, written);
 
         // Only regular files, capped: a pipe among the resources would hang the start.
         var data = SafeFiles.TryReadRegular(fullPath, AssetJson.MaxFileBytes, out var problem);
@@ -85,6 +85,7 @@ internal static class AssetFolder
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 // Not an asset (a list or a bare value): other loaders may own such files.
+                file.ForOtherLoader = file.Data;
                 file.Data = null;
                 return file;
             }
@@ -102,7 +103,8 @@ internal static class AssetFolder
             }
             else
             {
-                // No type: not ours to keep in memory.
+                // No type: not an asset, kept only for the loader that owns such files (levels).
+                file.ForOtherLoader = file.Data;
                 file.Data = null;
             }
         }

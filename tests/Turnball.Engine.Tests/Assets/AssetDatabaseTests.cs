@@ -75,6 +75,26 @@ public sealed class AssetDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void AFileOfAnotherLoaderIsHandedOverOnceAsTheScanReadItUnlessItChangedSince()
+    {
+        Write("level-02.json", """{ "pitch": { "width": 7 } }""");
+        var level1 = _root.File("level-01.json");
+        var level2 = _root.File("level-02.json");
+        Assert.Null(AssetDatabase.TakeScanned(level1));
+
+        // The scan reads every file once: the asset files for their type, the others kept for their loader.
+        _ = AssetDatabase.LoadAll<OtherAsset>();
+        Assert.Equal(File.ReadAllBytes(level1), AssetDatabase.TakeScanned(level1));
+        Assert.Null(AssetDatabase.TakeScanned(level1));
+        Assert.Null(AssetDatabase.TakeScanned(_root.File("other.json")));
+        Assert.Null(AssetDatabase.TakeScanned(_root.File("syntax.json")));
+
+        // Written again since the scan: its loader reads the file itself.
+        File.WriteAllText(level2, """{ "pitch": { "width": 8.5 } }""");
+        Assert.Null(AssetDatabase.TakeScanned(level2));
+    }
+
+    [Fact]
     public void LoadsEveryFileOfTheTypeOnceAndReportsBrokenOnesWithFileLineAndField()
     {
         using var log = Log.Capture();
