@@ -15,6 +15,8 @@ public sealed class SelfPlayAim
     private readonly SelfPlayPointer _pointer;
     private readonly SelfPlayPitch _pitch;
     private Util.FastRandom? _newcomerRandom;
+    private readonly SelfPlayRoute _route = new(forBall: false);
+    private readonly SelfPlayRoute _ballRoute = new(forBall: true);
 
     // The last shot, and the ball as it was for it: a shot that did not move the ball is not aimed again.
     private FootBallPlayer? _lastShooter;
@@ -67,6 +69,8 @@ public sealed class SelfPlayAim
         var stuck = _lastShooter != null && _lastShooter.SceneObject.ActiveInHierarchy && ball.ResetCount == _lastShotResets
             && Ground(ballAt, _lastShotBall) < gp.stuckBallDistance
             && Ground(_lastShooter.Transform.Position, ballAt) > _lastShotGap - gp.stuckShooterCloser;
+        // Blocks between the ball and the goal: it is driven on along its way round them instead.
+        _ = _ballRoute.BallAim(level, ball, goal, out var aim);
         for (var i = 0; i < footballers.Count; i++)
         {
             var f = footballers[i];
@@ -75,7 +79,7 @@ public sealed class SelfPlayAim
                 continue;
             }
 
-            var plan = PlayerShotPlanner.Plan(f, ball, goal, stuck && f == _lastShooter ? _lastShot : Vector3.Zero);
+            var plan = PlayerShotPlanner.Plan(f, ball, aim, stuck && f == _lastShooter ? _lastShot : Vector3.Zero);
             if (plan.Found && (!best.Found || plan.Length < best.Length))
             {
                 best = plan;
@@ -99,7 +103,8 @@ public sealed class SelfPlayAim
         }
         else if (shooter == null)
         {
-            // No clean shot: the footballer nearest the ball runs at the ball's far side from the goal.
+            // No clean shot: the footballer nearest the ball runs at the ball's far side from the goal; when a wall
+            // stands between, the one with the shortest way round the walls runs along it instead.
             shooter = SelfPlayPitch.Nearest(footballers, ball.Transform.Position);
             if (shooter == null)
             {
@@ -108,6 +113,11 @@ public sealed class SelfPlayAim
 
             var behind = ball.Transform.Position - (SelfPlayPitch.Flat(goal - ball.Transform.Position) * ball.Radius);
             direction = SelfPlayPitch.Flat(behind - shooter.Transform.Position);
+            if (_route.Detoured(level, shooter, ball) && _route.RunRound(level, footballers, ball, behind, null, out var runner, out var run))
+            {
+                shooter = runner!;
+                direction = run;
+            }
         }
 
         if (stuck && (!best.Found || (shooter == _lastShooter && PlayerShotPlanner.IsSame(direction, _lastShot))))
@@ -118,6 +128,12 @@ public sealed class SelfPlayAim
             {
                 shooter = freer!;
                 direction = freeing;
+            }
+            else if (_route.RunRound(level, footballers, ball, ballAt, shooter, out var runner, out var run))
+            {
+                // Nobody has a shot at it: another footballer goes round the walls to it.
+                shooter = runner!;
+                direction = run;
             }
             else if (NearestOther(footballers, ballAt, shooter!) is { } other)
             {
@@ -194,7 +210,12 @@ public sealed class SelfPlayAim
     private static float Ground(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     /// <summary>A new level: no shot of the last one counts.</summary>
-    public void ForgetLastShot() => _lastShooter = null;
+    public void ForgetLastShot()
+    {
+        _lastShooter = null;
+        _route.Forget();
+        _ballRoute.Forget();
+    }
 
     /// <summary>The active footballer nearest the point other than <paramref name="not"/>, or null.</summary>
     private static FootBallPlayer? NearestOther(IReadOnlyList<FootBallPlayer> footballers, Vector3 point, FootBallPlayer not)
@@ -247,7 +268,8 @@ public sealed class SelfPlayAim
 
         var pos = shooter.Transform.Position;
         var flat = new Vector3(pos.X, 0f, pos.Z);
-        var pull = MatchConfig.GamePlay.maxDistanceForce * Math.Clamp(pullShare, 0.1f, 1f);
+        // Never shorter than the shortest pull tried below, or a short one would find no release point at all.
+        var pull = MathF.Max(1f, MatchConfig.GamePlay.maxDistanceForce * Math.Clamp(pullShare, 0.1f, 1f));
         Vector2 release = default;
         var found = false;
         for (; pull >= 1f; pull -= 0.5f)

@@ -193,6 +193,12 @@ public sealed class GamePlayVariablesEditor
     public float freeShotMinDegrees = 20;
     public float freeShotMaxDegrees = 60;
 
+    [Header("SelfPlayRoute")]
+    public float selfPlayRouteCell = 0.2f;
+    public float selfPlayRouteClearance = 0.05f;
+    public float selfPlayRouteGoalReach = 1f;
+    public float selfPlayRouteDetour = 1f;
+
     // BusterInfo: the descriptions are assets of their own, so the list is filled from those under the resource root.
     [JsonIgnore]
     private List<Busters.BusterInfo> _busterInfos = new();
@@ -311,5 +317,9 @@ public sealed class GamePlayVariablesEditor
         freeShotMinDegrees = check.Range(s + nameof(freeShotMinDegrees), freeShotMinDegrees, 0f, 180f, shipped.freeShotMinDegrees);
         freeShotMaxDegrees = check.Range(s + nameof(freeShotMaxDegrees), freeShotMaxDegrees, 0f, 180f, shipped.freeShotMaxDegrees);
         check.MinMax(s + nameof(freeShotMinDegrees), ref freeShotMinDegrees, s + nameof(freeShotMaxDegrees), ref freeShotMaxDegrees, shipped.freeShotMinDegrees, shipped.freeShotMaxDegrees);
+        selfPlayRouteCell = check.Range(s + nameof(selfPlayRouteCell), selfPlayRouteCell, 0.05f, 1f, shipped.selfPlayRouteCell);
+        selfPlayRouteClearance = check.Range(s + nameof(selfPlayRouteClearance), selfPlayRouteClearance, 0f, 0.5f, shipped.selfPlayRouteClearance);
+        selfPlayRouteGoalReach = check.Range(s + nameof(selfPlayRouteGoalReach), selfPlayRouteGoalReach, 0.1f, 5f, shipped.selfPlayRouteGoalReach);
+        selfPlayRouteDetour = check.Range(s + nameof(selfPlayRouteDetour), selfPlayRouteDetour, 0f, 20f, shipped.selfPlayRouteDetour);
     }
 }

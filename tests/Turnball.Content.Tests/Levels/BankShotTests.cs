@@ -67,3 +67,99 @@ public sealed class BankShotTests
         Assert.True(moved >= 0.3f, $"{where}: the planned shot {plan.Direction} (path {plan.Length:0.00} m) left the ball within {moved:0.00} m of {start}");
     }
 }
+
+/// <summary>
+/// The self-player on a player's level with a ball resting on the far face of a block out from a side wall, a
+/// footballer behind the block: it gets the ball moving within a few turns (round the block, not into it).
+/// The bots stand and no gifts come, so only the self-player's shots can move the ball.
+/// </summary>
+[Collection("World")]
+public sealed class PinnedBallTests : IDisposable
+{
+    /// <summary>
+    /// 6 x 18 with blocks from alternate side walls every 3 m, the ball on the far face of the first (by the goal
+    /// the footballers attack) 0.53 from the side wall, one footballer behind that block, the other beyond the third.
+    /// </summary>
+    private const string Pinned = """
+        {
+          "name": "Pinned",
+          "pitch": { "width": 6, "length": 18, "cornerCut": 0 },
+          "goalWidth": 3,
+          "walls": [
+            { "x": -1.9, "z": -5, "length": 2.2, "angle": 0 },
+            { "x": 1.9, "z": -2, "length": 2.2, "angle": 0 },
+            { "x": -1.9, "z": 1, "length": 2.2, "angle": 0 }
+          ],
+          "corners": [],
+          "ball": { "x": -2.17, "z": -4.46 },
+          "footballers": [ { "x": -1.19, "z": -7.5 }, { "x": -2.4, "z": 1.9 } ],
+          "bots": [ { "x": 2.2, "z": 7 } ],
+          "giftArea": { "x": 0, "z": 4, "width": 2, "length": 2 }
+        }
+        """;
+
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("turnball-pinned-");
+    private readonly List<(Turnball.Game.Util.Item<Turnball.Game.Bots.BotAction> Item, int Chance)> _chances = new();
+
+    public void Dispose()
+    {
+        foreach (var (item, chance) in _chances)
+        {
+            item.chance = chance;
+        }
+
+        Turnball.Engine.Logging.Log.CloseFile();
+        Turnball.Engine.Storage.DataFolder.Close();
+        _data.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void ABallRestingOnABlockFaceByASideWallIsMovedWithinAFewTurns()
+    {
+        var levels = Path.Combine(_data.FullName, Turnball.Content.Levels.MatchSceneBuilder.CustomFolderName);
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "pinned.json"), Pinned);
+        Assert.True(Turnball.Engine.Storage.DataFolder.Use(_data.FullName));
+        using var host = new Turnball.Engine.Hosting.HeadlessHost { FrameLength = 0.02f };
+        Turnball.Engine.Storage.Prefs.UseMemory();
+        Turnball.Engine.Storage.Prefs.SetInt(Turnball.Game.Services.StorageKeys.LevelSaving, Directory.GetFiles(Turnball.Content.Levels.LevelLoader.DefaultFolder, "*.json").Length + 1);
+        host.World.Screen.Resize(540, 960);
+        GameScene.Build(host.World, new GameOptions { Seed = 7 });
+
+        // The bots only stand.
+        foreach (var weights in Turnball.Engine.Assets.AssetDatabase.Loaded<Turnball.Game.Bots.BotChanceAction>())
+        {
+            foreach (var item in weights.ChanceAction.Concat(weights.ChanceActionWitoutGoal))
+            {
+                _chances.Add((item, item.chance));
+                item.chance = item.objectRandom == Turnball.Game.Bots.BotAction.Stand ? 1 : 0;
+            }
+        }
+
+        var player = AutoPlayer.AddTo(host.World);
+        const int FewTurns = 3;
+        SoftBall? ball = null;
+        var start = Vector3.Zero;
+        var moved = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (ball == null && LevelManager.Instance.CurrentLevel is { } level && level.SceneObject.Name == "Pinned" && player.Stats.Turns == 0)
+            {
+                ball = level.GetComponentInChildren<SoftBall>();
+                start = ball!.Transform.Position;
+
+                // No gifts: no power-up moves the ball either.
+                foreach (var gifts in level.GetComponentsInChildren<Turnball.Game.Busters.BusterGiftSpawner>(includeInactive: true))
+                {
+                    gifts.Enabled = false;
+                }
+            }
+
+            moved |= ball != null && ProbePitch.Flat(ball.Transform.Position - start).Length() > 1.5f;
+            return moved || player.Stats.TurnsEnded >= FewTurns;
+        }, 120 * 50), "the match never got going");
+
+        Assert.Equal(0, player.Stats.PowerUpsTaken);
+        Assert.True(moved, $"the ball still rests at {ball?.Transform.Position} after {player.Stats.TurnsEnded} turns");
+    }
+}
