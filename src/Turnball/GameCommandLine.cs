@@ -53,8 +53,8 @@ internal static class GameCommandLine
     private static readonly Option<int?> s_height = WholeNumber("--height", "Window height in pixels (default: fitted to the screen).", "PIXELS");
     private static readonly Option<string?> s_host = new("--host") { Description = "Host a match against a friend's game on PORT (default: the configured port); headless with --autoplay.", HelpName = "PORT", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<string?> s_join = new("--join") { Description = "Join a friend's hosted game at ADDRESS[:PORT]; headless with --autoplay.", HelpName = "ADDRESS" };
-    private static readonly Option<int?> s_netLag = WholeNumber("--net-lag", "With --host/--join: add this round-trip delay to the network (0 to 5000).", "MS");
-    private static readonly Option<int?> s_netLoss = WholeNumber("--net-loss", "With --host/--join: lose this share of the datagrams (0 to 90).", "PERCENT");
+    private static readonly Option<int?> s_netLag = WholeNumber("--net-lag", "With --host/--join, or in the window for ONLINE: add this round-trip delay to the network (0 to 5000).", "MS");
+    private static readonly Option<int?> s_netLoss = WholeNumber("--net-loss", "With --host/--join, or in the window for ONLINE: lose this share of the datagrams (0 to 90).", "PERCENT");
     private static readonly Option<string?> s_introducer = new("--introducer") { Description = "Run the introduction service that lets games on different networks meet by a game code, on PORT (default: the configured port).", HelpName = "PORT", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<string?> s_via = new("--via") { Description = "With --host: also take friends by a game code through this introducer; with --join CODE: find the host through it.", HelpName = "ADDRESS" };
     private static readonly Option<bool> s_logStartup = new("--log-startup") { Description = "Print how long each start-up phase took, up to the first frame." };
@@ -365,8 +365,15 @@ internal static class GameCommandLine
             Worker = parse.GetResult(s_worker) is not null,
             WorkerDataFolder = parse.GetValue(s_worker),
             Online = online,
+            WindowNetLagMs = online is null ? parse.GetValue(s_netLag) ?? 0 : 0,
+            WindowNetLossPercent = online is null ? parse.GetValue(s_netLoss) ?? 0 : 0,
         };
     }
+
+    private static string NetworkRangeProblem(int? lag, int? loss) =>
+        lag is < 0 or > 5000 ? $"--net-lag must be between 0 and 5000 ms (got {lag})."
+        : loss is < 0 or > 90 ? $"--net-loss must be between 0 and 90 percent (got {loss})."
+        : "";
 
     /// <summary>--host/--join and the simulated network; null when neither was given.</summary>
     private static OnlineRequest? OnlineOptions(ParseResult parse, bool selfPlay, out string problem)
@@ -378,9 +385,14 @@ internal static class GameCommandLine
         var loss = parse.GetValue(s_netLoss);
         if (!hosting && join is null)
         {
-            if (lag is not null || loss is not null)
+            // In the window they apply to the ONLINE screen's connections (measuring a slow network by hand).
+            if ((lag is not null || loss is not null) && (selfPlay || parse.GetValue(s_headless)))
             {
-                problem = "--net-lag and --net-loss are for a match over the network: add --host or --join.";
+                problem = "--net-lag and --net-loss are for a match over the network: add --host or --join (or play ONLINE in the window).";
+            }
+            else
+            {
+                problem = NetworkRangeProblem(lag, loss);
             }
 
             return null;
@@ -398,15 +410,9 @@ internal static class GameCommandLine
             return null;
         }
 
-        if (lag is < 0 or > 5000)
+        problem = NetworkRangeProblem(lag, loss);
+        if (problem.Length > 0)
         {
-            problem = $"--net-lag must be between 0 and 5000 ms (got {lag}).";
-            return null;
-        }
-
-        if (loss is < 0 or > 90)
-        {
-            problem = $"--net-loss must be between 0 and 90 percent (got {loss}).";
             return null;
         }
 

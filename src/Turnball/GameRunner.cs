@@ -127,7 +127,13 @@ internal static class GameRunner
             if (world.FindFirstComponent<Game.Online.OnlineLobby>(includeInactive: true) is { } lobby)
             {
                 // ONLINE on the start popup connects through LiteNetLib with the configured rules.
-                lobby.Links = new Net.LiteNetLinks(static () => new Net.LinkSettings((Game.Core.GameConfig.Instance?.Network ?? new Game.Core.NetworkVariablesEditor()).silentSeconds));
+                var (lag, loss) = (request.WindowNetLagMs, request.WindowNetLossPercent);
+                if (lag > 0 || loss > 0)
+                {
+                    Log.Info($"Online: the ONLINE screen's connections add {lag} ms of round trip and drop {loss} % of datagrams.");
+                }
+
+                lobby.Links = new Net.LiteNetLinks(() => new Net.LinkSettings((Game.Core.GameConfig.Instance?.Network ?? new Game.Core.NetworkVariablesEditor()).silentSeconds, lag, loss));
             }
 
             if (request.Game.Autoplay)

@@ -30,6 +30,11 @@ internal sealed record RunRequest(GameOptions Game, int? Frames, string? Screens
     /// <summary>A headless match against another game over the network (--host/--join), or null.</summary>
     public OnlineRequest? Online { get; init; }
 
+    /// <summary>The window's ONLINE connections with a simulated network (--net-lag, --net-loss without --host/--join).</summary>
+    public int WindowNetLagMs { get; init; }
+
+    public int WindowNetLossPercent { get; init; }
+
     /// <summary>The command line as given, which a self-play run passes on to its worker processes.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 }

@@ -23,6 +23,9 @@ public sealed class CommandLineTests
     [InlineData("--headless|--autoplay|--json|--shard|0/3", "--shard wants I/N")]
     [InlineData("--headless|--autoplay|--json|--shard|half", "--shard wants I/N")]
     [InlineData("--headless|--autoplay|--shard|1/3", "--shard is for self-play runs written for --merge: add --headless --autoplay --json")]
+    [InlineData("--headless|--autoplay|--net-lag|120", "--net-lag and --net-loss are for a match over the network: add --host or --join")]
+    [InlineData("--net-lag|9000", "--net-lag must be between 0 and 5000 ms (got 9000)")]
+    [InlineData("--net-loss|95", "--net-loss must be between 0 and 90 percent (got 95)")]
     public void BadOptionsAreNamedAndRefused(string args, string expected)
     {
         var run = GameProcess.Run(args.Split('|'));
