@@ -16,8 +16,9 @@ internal readonly record struct SurfaceKind(Picture? Picture, Color Emission, bo
 /// The small meshes of one kind of surface drawn this frame, joined in world space into one mesh for one
 /// draw: every footballer's parts in all their colours, every blade's arm. Positions and normals are put
 /// in the world on the CPU (the shader then sees the identity model), each member's material colour goes
-/// with its vertices, the rest is copied. Written again only when a member, its mesh, its colour or its
-/// place changed since the last frame, so a resting scene sends nothing.
+/// with its vertices, the rest is copied, and triangles facing away from the eye are left out. Written again
+/// only when a member, its mesh, its colour, its place or the eye changed since the last frame, so a resting
+/// scene sends nothing.
 /// </summary>
 internal sealed class JoinedDraw : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class JoinedDraw : IDisposable
     private int[] _lastVersions = [];
     private Matrix4x4[] _lastPlaces = [];
     private int _lastCount = -1;
+    private Vector3 _lastEye;
 
     public JoinedDraw(SurfaceKind kind) => Kind = kind;
 
@@ -62,9 +64,15 @@ internal sealed class JoinedDraw : IDisposable
         Size = MathF.Max(Size, size);
     }
 
-    /// <summary>Brings the GPU copy up to this frame's members; false if there is nothing to draw.</summary>
-    public bool Prepare()
+    /// <summary>
+    /// Brings the GPU copy up to this frame's members seen from <paramref name="eye"/>; false if there is nothing
+    /// to draw.
+    /// </summary>
+    public bool Prepare(Vector3 eye)
     {
+        var cull = !Kind.DoubleSided;
+        var eyeMoved = eye != _lastEye;
+        _lastEye = eye;
         var n = Members.Count;
         if (_lastRenderers.Length < n)
         {
@@ -108,7 +116,7 @@ internal sealed class JoinedDraw : IDisposable
         }
 
         _lastCount = n;
-        if (!shapes && !places)
+        if (!shapes && !places && !(cull && eyeMoved))
         {
             return Gpu.IndexCount > 0;
         }
@@ -119,16 +127,51 @@ internal sealed class JoinedDraw : IDisposable
         var k = 0;
         for (var i = 0; i < n; i++)
         {
-            var r = Members[i];
-            Write(r.Mesh!, r.Transform.LocalToWorld, Materials[i].Color, gpu, v, ref k, shapes);
-            v += r.Mesh!.VertexCount;
+            var mesh = Members[i].Mesh!;
+            Write(mesh, Members[i].Transform.LocalToWorld, Materials[i].Color, gpu, v, shapes);
+            Triangles(mesh, gpu, v, ref k, cull ? eye : null);
+            v += mesh.VertexCount;
         }
 
-        gpu.Upload(vertices, indices, attributes: shapes, triangles: shapes);
-        return indices > 0;
+        gpu.Upload(vertices, k, attributes: shapes, triangles: true);
+        return k > 0;
     }
 
-    private static void Write(Mesh mesh, Matrix4x4 place, Color colour, StreamMesh gpu, int first, ref int index, bool shapes)
+    /// <summary>
+    /// A member's triangles into the index array. Those plainly facing away from the eye are left out: the GPU
+    /// would cull them too, but only after working out their corners and setting them up, which a software
+    /// renderer does on the main thread.
+    /// </summary>
+    private static void Triangles(Mesh mesh, StreamMesh gpu, int first, ref int index, Vector3? eye)
+    {
+        // Our front faces turn clockwise on screen; OpenGL culls those, so each triangle goes up reversed.
+        var t = mesh.Triangles;
+        var positions = gpu.Positions;
+        var output = gpu.Indices;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = first + t[i], b = first + t[i + 1], c = first + t[i + 2];
+            if (eye is { } e)
+            {
+                var pa = positions[a];
+                var face = Vector3.Cross(positions[b] - pa, positions[c] - pa);
+                var toEye = e - pa;
+                var d = Vector3.Dot(face, toEye);
+
+                // Edge-on ones (within a ten-thousandth) are left to the GPU.
+                if (d < 0f && d * d > 1e-8f * face.LengthSquared() * toEye.LengthSquared())
+                {
+                    continue;
+                }
+            }
+
+            output[index++] = (ushort)a;
+            output[index++] = (ushort)c;
+            output[index++] = (ushort)b;
+        }
+    }
+
+    private static void Write(Mesh mesh, Matrix4x4 place, Color colour, StreamMesh gpu, int first, bool shapes)
     {
         // Normals go through the inverse transpose, as the shader does for a mesh drawn on its own.
         var normalPlace = Matrix4x4.Invert(place, out var inverse) ? Matrix4x4.Transpose(inverse) : place;
@@ -171,16 +214,6 @@ internal sealed class JoinedDraw : IDisposable
         var (cr, cg, cb, ca) = colour.ToBytes();
         var tint = new Vector4(cr / 255f, cg / 255f, cb / 255f, ca / 255f);
         gpu.Tints.AsSpan(first, n).Fill(tint);
-
-        // Our front faces turn clockwise on screen; OpenGL culls those, so each triangle goes up reversed.
-        var t = mesh.Triangles;
-        var output = gpu.Indices;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-        {
-            output[index++] = (ushort)(first + t[i]);
-            output[index++] = (ushort)(first + t[i + 2]);
-            output[index++] = (ushort)(first + t[i + 1]);
-        }
     }
 
     /// <summary>Empties the member lists for the next frame.</summary>

@@ -50,6 +50,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
     private SurfacePass? _bound;
     private uint _boundTexture;
     private Matrix4x4 _viewProjection;
+    private Vector3 _eye;
 
     /// <summary>Only once the window is open.</summary>
     public SurfaceDrawer(TextureCache textures)
@@ -188,6 +189,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
             ambient = new Vector3(a.R, a.G, a.B);
         }
 
+        _eye = viewPosition;
         _textured.Shader.SetLight(dir, colour, ambient, viewPosition);
         _texturedInstanced.Shader.SetLight(dir, colour, ambient, viewPosition);
         _plain.Shader.SetLight(dir, colour, ambient, viewPosition);
@@ -376,7 +378,7 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
 
     private void DrawJoined(JoinedDraw j)
     {
-        if (j.Prepare())
+        if (j.Prepare(_eye))
         {
             Issue(j.Kind.Picture is null ? _plainJoined : _texturedJoined, j.Materials[0], j.Members[0], j.Gpu.VertexArray, j.Gpu.IndexCount, Matrix4x4.Identity, joined: true);
         }
