@@ -16,7 +16,7 @@ namespace Turnball.Tools;
 /// rate uncapped, 1/60 s of game time a frame), plays every level in turn N times round (each loaded as NEXT
 /// would, behind the cover), and after each change, once the level left has been handed back, prints one line:
 /// resident memory, the managed heap, the C heap (glibc's own count), the process's mappings, what the renderer
-/// holds on the GPU and the objects in the scene. A figure that climbs lap after lap is what leaks. With
+/// holds on the GPU, the objects in the scene, and how long one more hand-back (HeapTrim) takes. A figure that climbs lap after lap is what leaks. With
 /// --autoplay the game plays itself instead (faster than real time) and each level it moves on to is measured.
 /// </summary>
 internal sealed partial class LevelLaps : IFrameObserver
@@ -72,7 +72,7 @@ internal sealed partial class LevelLaps : IFrameObserver
 
             _started = true;
             _levels = LevelManager.Instance.Levels.Count;
-            _output.WriteLine("# visit level rss_mb gc_heap_mb gc_committed_mb malloc_used_mb malloc_free_mb malloc_mmap_mb anon_mb maps gpu_meshes textures objects");
+            _output.WriteLine("# visit level rss_mb gc_heap_mb gc_committed_mb malloc_used_mb malloc_free_mb malloc_mmap_mb anon_mb maps gpu_meshes textures objects trim_ms");
             if (!_watch)
             {
                 _wanted = 1;
@@ -143,7 +143,11 @@ internal sealed partial class LevelLaps : IFrameObserver
         var (used, free, mapped) = CHeap();
         var (anon, maps) = Mappings();
         var renderer = _window.Renderer;
-        _output.WriteLine(string.Create(inv, $"{_visits} {_wanted} {Mb(Environment.WorkingSet)} {Mb(gc.HeapSizeBytes)} {Mb(gc.TotalCommittedBytes)} {Mb(used)} {Mb(free)} {Mb(mapped)} {anon / 1024.0:0.0} {maps} {renderer.GpuMeshCount} {renderer.TextureCount} {Objects(world)}"));
+        // What the hand-back costs: one more, timed (the level's own ran behind the cover already).
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        HeapTrim.Now();
+        var trim = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _output.WriteLine(string.Create(inv, $"{_visits} {_wanted} {Mb(Environment.WorkingSet)} {Mb(gc.HeapSizeBytes)} {Mb(gc.TotalCommittedBytes)} {Mb(used)} {Mb(free)} {Mb(mapped)} {anon / 1024.0:0.0} {maps} {renderer.GpuMeshCount} {renderer.TextureCount} {Objects(world)} {trim:0.0}"));
         _output.Flush();
     }
 

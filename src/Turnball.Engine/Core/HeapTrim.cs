@@ -6,8 +6,10 @@ namespace Turnball.Engine.Core;
 /// <summary>
 /// Hands back what a large take-down freed (a level's pieces, say): play allocates next to nothing, so the
 /// collector would otherwise keep the dead objects in its oldest generation for the rest of the run, and the C
-/// heap keeps the pages the driver and raylib freed. A full compacting collection, then (on glibc) the C heap's
-/// free pages back to the system. Costs a few milliseconds; call it where a cover hides the frame.
+/// heap keeps the pages the driver and raylib freed. A full compacting collection that also gives the system back
+/// the free regions the collector would keep committed (3 to 5 MB after a level change, so the resident size
+/// followed the largest level seen rather than the level in play), then (on glibc) the C heap's free pages back
+/// to the system. Costs a few milliseconds; call it where a cover hides the frame.
 /// </summary>
 public static partial class HeapTrim
 {
@@ -16,7 +18,7 @@ public static partial class HeapTrim
     public static void Now()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux() || s_noTrim)
         {
             return;
