@@ -83,6 +83,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, run.ExitCode);
         var phases = run.Error.Split('\n').Where(l => l.StartsWith("start-up:", StringComparison.Ordinal)).ToList();
         Assert.Contains(phases, l => l.EndsWith("runtime to Main", StringComparison.Ordinal));
+        Assert.Contains(phases, l => l.EndsWith(" ms of processor time before Main", StringComparison.Ordinal));
         Assert.Contains(phases, l => l.EndsWith("references and activation", StringComparison.Ordinal));
         Assert.EndsWith("first frame", phases[^1], StringComparison.Ordinal);
         Assert.Contains("shut-down: ", run.Error[run.Error.IndexOf(phases[^1], StringComparison.Ordinal)..], StringComparison.Ordinal);

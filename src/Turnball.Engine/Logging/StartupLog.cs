@@ -13,6 +13,9 @@ public static class StartupLog
 {
     private const int MaxMarks = 64;
     private static readonly long s_origin = Stopwatch.GetTimestamp();
+
+    // The processor time the process had used when this class was first touched: the runtime's own start.
+    private static readonly TimeSpan s_cpuBeforeMain = Environment.CpuUsage.TotalTime;
     private static readonly (string Phase, long At, long Allocated)[] s_marks = new (string, long, long)[MaxMarks];
     private static int s_count;
     private static bool s_done;
@@ -82,7 +85,8 @@ public static class StartupLog
     /// <summary>
     /// The phases so far, one line each: milliseconds it took, since the process started, and the managed memory
     /// it allocated. The process's start time is kept by the system in clock ticks (10 ms on Linux), so the first
-    /// line, the runtime's own start, is only that close.
+    /// line, the runtime's own start, is only that close; the processor time used before Main, which is exact, is
+    /// given under it.
     /// </summary>
     public static string Report()
     {
@@ -108,6 +112,11 @@ public static class StartupLog
             var took = Stopwatch.GetElapsedTime(previous, at).TotalMilliseconds + (i == 0 ? before : 0);
             var total = Stopwatch.GetElapsedTime(s_origin, at).TotalMilliseconds + before;
             text.Append(inv, $"start-up: {took,7:0.00} ms {total,7:0.00} ms {(bytes - allocated) / 1024.0,7:0} KB  {phase}\n");
+            if (i == 0)
+            {
+                text.Append(inv, $"start-up: {s_cpuBeforeMain.TotalMilliseconds,7:0.00} ms of processor time before Main\n");
+            }
+
             previous = at;
             allocated = bytes;
         }
