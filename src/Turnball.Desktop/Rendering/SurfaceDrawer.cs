@@ -269,7 +269,8 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
                 _joined[kind] = j;
             }
 
-            if (j.VertexCount + g.Mesh.VertexCount > ushort.MaxValue + 1)
+            // (The count is last frame's until the first member of this one comes.)
+            if (j.Members.Count > 0 && j.VertexCount + g.Mesh.VertexCount > ushort.MaxValue + 1)
             {
                 continue;
             }

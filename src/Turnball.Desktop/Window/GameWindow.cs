@@ -27,7 +27,7 @@ public sealed unsafe class GameWindow : IHostPlatform, IDisposable
     private long _positionPolledAt;
 
     /// <summary>Seconds between two reads of the window's position (a move is stored once it settled, 0.5 s on).</summary>
-    public const double PositionPollSeconds = 0.2;
+    public const double PositionPollSeconds = 1.0;
     private bool _disposed;
 
     private GameWindow(WindowOptions options, RaylibSoundDevice? sound)
