@@ -125,12 +125,27 @@ internal sealed class UiFonts : IDisposable
             }
 
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             return true;
         }
         catch (Exception ex)
         {
             Log.Warning($"The font '{path}' could not be loaded ({ex.Message}); using the built-in font.");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// raylib keeps a copy of every glyph's pixels beside the atlas, for drawing text into images, which the game
+    /// never does; drawing and measuring need only the atlas and the glyphs' boxes. The copies go (a few MB for
+    /// the large sizes).
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
     }
 
