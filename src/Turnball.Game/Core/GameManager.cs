@@ -18,6 +18,7 @@ public class GameManager : Singleton<GameManager>
     private bool m_CanContinue;
     private LevelSaver? m_LevelSaver;
     private Tween? _startPlayTween;
+    private Routine? _onlineCountdown;
 
     // The countdown to play, kept and played again at every PLAY TURN press.
     private Tween? _startPlayCall;
@@ -101,7 +102,7 @@ public class GameManager : Singleton<GameManager>
     public int LevelLoads => _levelLoads;
 
     /// <summary>The start of play is counting down after the start-turn tap.</summary>
-    public bool IsStartOfPlayPending => _startPlayTween is { IsActive: true };
+    public bool IsStartOfPlayPending => _startPlayTween is { IsActive: true } || _onlineCountdown is { IsRunning: true };
 
     private static GamePlayVariablesEditor? gamePlay => GameConfig.Instance?.GamePlay;
 
@@ -196,7 +197,26 @@ public class GameManager : Singleton<GameManager>
         onLevelBeforePlay?.Invoke();
         var delay = gamePlay?.timeToGo ?? 1f;
         _levelPlay ??= LevelPlay;
+        if (FriendMatch.IsOnline)
+        {
+            // Against a friend's game the countdown runs on physics steps: both games launch on the same step of
+            // their pitch, however their frames fall (a paused game holds the physics, so it waits too).
+            _onlineCountdown = StartRoutine(PlayAfterSteps(Math.Max(1, (int)MathF.Round(delay / Time.FixedDeltaTime))));
+            return;
+        }
+
         _startPlayTween = Tweens.DelayedCall(ref _startPlayCall, delay, _levelPlay, realTime: true).SetTarget(this);
+    }
+
+    private IEnumerator PlayAfterSteps(int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            yield return Wait.NextPhysicsStep;
+        }
+
+        _onlineCountdown = null;
+        LevelPlay();
     }
 
     /// <summary>The countdown to play stands still while the game is paused, and goes on from there.</summary>
@@ -287,6 +307,8 @@ public class GameManager : Singleton<GameManager>
     {
         Tweens.Kill(this);
         _startPlayTween = null;
+        StopRoutine(_onlineCountdown);
+        _onlineCountdown = null;
     }
 
     private LevelSaver Saver

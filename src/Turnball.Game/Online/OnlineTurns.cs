@@ -38,7 +38,6 @@ public sealed class OnlineTurns : Component
     private bool _takingHostsResult;
 
     private bool _seeded;
-    private bool _heldPhysics;
     private WirePose[]? _restPoses;
 
     /// <summary>The match's seed from the host: gifts and power-ups are drawn from it on both machines.</summary>
@@ -84,7 +83,6 @@ public sealed class OnlineTurns : Component
 
     protected override void OnDisabled()
     {
-        HoldPhysics(false);
         FriendMatch.onOnlineDone -= _onDone;
         FriendMatch.onOnlineMatchOverHere -= _onOverHere;
         FriendMatch.onOnlineTurnOver -= _onTurnOver;
@@ -201,10 +199,6 @@ public sealed class OnlineTurns : Component
         _launching = true;
         RestorePoses();
 
-        // Nothing moves from here to the launch: the countdown runs on each machine's own clock, and pieces
-        // settling for a different number of physics steps on the two would launch two different turns.
-        HoldPhysics(true);
-
         // Then the power-ups, the host's first: each side only noted its own while aiming.
         session.HostPowerUps += Spend(level, GoalGateType.Player, hostShots.PowerUp) ? 1 : 0;
         session.GuestPowerUps += Spend(level, GoalGateType.Bot, guestShots.PowerUp) ? 1 : 0;
@@ -213,7 +207,6 @@ public sealed class OnlineTurns : Component
 
     private void OnLaunched()
     {
-        HoldPhysics(false);
         if (!_launching || Session is not { } session)
         {
             return;
@@ -526,22 +519,6 @@ public sealed class OnlineTurns : Component
 
         // The hold keeps the simulation where it was: it takes the host's poses before aiming goes on.
 
-    }
-
-    /// <summary>Holds the physics for the countdown to the launch (unless something else holds it already, which lets go itself).</summary>
-    private void HoldPhysics(bool hold)
-    {
-        var physics = World.Physics;
-        if (hold && !physics.Held)
-        {
-            _heldPhysics = true;
-            physics.Held = true;
-        }
-        else if (!hold && _heldPhysics)
-        {
-            _heldPhysics = false;
-            physics.Held = false;
-        }
     }
 
     /// <summary>

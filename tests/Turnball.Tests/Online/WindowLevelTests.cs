@@ -194,13 +194,16 @@ public sealed class WindowLevelTests : IDisposable
 
         // REMATCH on the host plays the same level again on both sides.
         Assert.True(lobby.Rematch());
-        Assert.True(StepUntil(() => results.Count == 2, 150, Watch), $"the rematch did not finish: {lobby.State} {lobby.Message} {FriendMatch.CurrentStep} turn {lobby.Turns?.Turn}\n{guest.Error}");
+        Assert.True(StepUntil(() => results.Count == 2, 150, Watch), $"the rematch did not finish: {lobby.State} {lobby.Message}\n{string.Join("\n", _log.Messages(Engine.Logging.LogLevel.Warning))}\n{guest.Error}");
         lobby.Cancel();
         var joined = guest.Finish(60);
         var matches = Summary(joined.Output).GetProperty("matches").EnumerateArray().Select(Played).ToList();
         Assert.Equal(results.Select(Played), matches);
         Assert.All(matches, m => Assert.StartsWith("HomePitch ", m, StringComparison.Ordinal));
         Assert.Equal(["HomePitch"], seen.Distinct());
+
+        // (No resync count here: a window host plays the level its start popup showed, built long before the
+        // match, and that pitch's physics history can still make a turn differ by a fraction of a millimetre.)
 
         // A built-in level goes by its place in the shipped list: the guest's own level after them changes nothing.
         var levels = LevelManager.Instance.GetComponent<IMatchLevels>()!;
