@@ -19,6 +19,13 @@ public sealed class BusterGift : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Against a friend's game only a turn under way takes gifts: between turns the pieces still settle for as
+        // long as each player aims (a different time on each machine) and are put back at the launch.
+        if (FriendMatch.IsOnline && FriendMatch.CurrentStep != FriendStep.Turn)
+        {
+            return;
+        }
+
         var so = other.SceneObject;
         if (so.GetComponent<SoftBall>() != null || so.GetComponent<Bot>() != null)
         {
