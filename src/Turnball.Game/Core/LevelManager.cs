@@ -21,6 +21,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             OnLevelReady = null;
             StartLevelOverride = null;
             StayOnLevel = null;
+            ShownNumber = null;
         });
     }
 
@@ -38,6 +39,12 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// completed tutorial level included, so each match is that level played afresh.
     /// </summary>
     public static int? StayOnLevel { get; set; }
+
+    /// <summary>
+    /// The number the level title shows when it is not the level's place here: the host's own level of a match
+    /// over the network is shown by the host's number on both screens, whatever the guest's list holds.
+    /// </summary>
+    public static int? ShownNumber { get; set; }
 
     public List<Level> _levels = new();
     private Level? _currentLevel;

@@ -326,6 +326,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         _playing = start;
         _session!.BeginMatch();
         LevelManager.StayOnLevel = number;
+        LevelManager.ShownNumber = number == start.LevelNumber ? null : start.LevelNumber;
         Match.MatchConfig.GamePlay.needScoreToWin = start.GoalTarget;
         FriendMatch.Instance.PlayOnlineAs(_session.LocalSide);
         if (_turns != null)
@@ -370,6 +371,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
     {
         _autoStart = false;
         LevelManager.StayOnLevel = null;
+        LevelManager.ShownNumber = null;
         Levels?.Drop();
         FriendMatch.Instance.ChooseOpponent(StorageManager.Instance.Opponent, store: false);
         GameManager.Instance.LoadLevel();

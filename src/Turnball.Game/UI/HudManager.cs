@@ -75,7 +75,7 @@ public sealed class HudManager : Singleton<HudManager>
     /// <summary>"Level {0}"; the player's own levels add their name, so a level maker sees which of theirs plays.</summary>
     private static string LevelTitle(int level)
     {
-        var title = k_LevelStringFormat.Formatted(level);
+        var title = k_LevelStringFormat.Formatted(LevelManager.ShownNumber ?? level);
         if (!LevelManager.IsInstanceNull && LevelManager.Instance.Levels is { Count: > 0 } levels
             && levels[LevelManager.IndexForLevel(level, levels.Count)] is { IsCustom: true } custom)
         {
