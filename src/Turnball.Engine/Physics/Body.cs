@@ -33,6 +33,12 @@ public sealed class Body : Component
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
     internal Vector3 LastScale;
+
+    // A body switched off keeps its Jitter twin (made static, with no shapes: out of play) and the shapes it had, for
+    // when it is switched on again with the same colliders unchanged (a piece put back at its start): nothing new is made.
+    internal RigidBody? SpareTwin;
+    internal readonly List<SpareShape> SpareShapes = new();
+    internal float SpareMass;
     internal Vector3 PendingVelocity;
     internal Vector3 PendingAngularVelocity;
     internal Vector3 PendingAngularImpulse;
@@ -465,3 +471,7 @@ public sealed class Body : Component
         return false;
     }
 }
+
+/// <summary>A shape a switched-off body kept, with what it was made from.</summary>
+internal readonly record struct SpareShape(Collider Collider, ColliderShape Shape, int Version, Vector3 Scale, long RelativePose);
+

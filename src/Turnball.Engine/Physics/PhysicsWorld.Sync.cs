@@ -10,6 +10,7 @@ namespace Turnball.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation, float Volume)> _build = new();
+    private readonly List<Arbiter> _arbiterBuffer = new();
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        KeepTwin(body);
         RemoveJitterBody(body);
         foreach (var c in body.Attached)
         {
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld
         {
             case Body b:
                 Unregister(b);
+                DropTwin(b);
                 break;
             case Collider col:
                 Unregister(col);
@@ -238,6 +241,116 @@ public sealed partial class PhysicsWorld
         _triggers.Remove(c);
     }
 
+    /// <summary>
+    /// A body switched off keeps its twin out of play: its contacts gone, its shapes taken off (out of the tree), made
+    /// static (no motion, no island), with the shapes noted for when it comes back unchanged.
+    /// </summary>
+    private void KeepTwin(Body b)
+    {
+        if (_disposed || b.JBody is not { } jb)
+        {
+            return;
+        }
+
+        DropTwin(b);
+        b.CaptureState();
+        _arbiterBuffer.Clear();
+        foreach (var arbiter in jb.Contacts)
+        {
+            _arbiterBuffer.Add(arbiter);
+        }
+
+        foreach (var arbiter in _arbiterBuffer)
+        {
+            _jw.Remove(arbiter);
+        }
+
+        _arbiterBuffer.Clear();
+        var shapes = jb.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is ColliderShape cs)
+            {
+                var c = cs.Collider;
+                b.SpareShapes.Add(new SpareShape(c, cs, c.GeometryVersion, c.LastScale, c.PoseSignature));
+                ForgetShape(c);
+            }
+        }
+
+        // One by one from the last: Jitter's ClearShapes copies the list first.
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        jb.MotionType = MotionType.Static;
+        b.SpareTwin = jb;
+        b.SpareMass = b.Mass;
+        b.JBody = null;
+    }
+
+    private void DropTwin(Body b)
+    {
+        if (b.SpareTwin is { } twin && !_disposed)
+        {
+            _jw.Remove(twin);
+        }
+
+        b.SpareTwin = null;
+        b.SpareShapes.Clear();
+    }
+
+    /// <summary>
+    /// Puts a kept twin back in play when the body has just the colliders it had, each as it was (shape, scale and
+    /// place on the body) and the same mass: its shapes go back in the order they had, solid ones before volumes.
+    /// </summary>
+    private bool TakeTwinBack(Body b)
+    {
+        if (b.SpareTwin is not { } jb || b.SpareShapes.Count != b.Attached.Count || b.SpareMass != b.Mass)
+        {
+            return false;
+        }
+
+        var t = b.Transform;
+        foreach (var spare in b.SpareShapes)
+        {
+            var c = spare.Collider;
+            if (!ReferenceEquals(c.Owner, b) || c.GeometryVersion != spare.Version || c.Transform.LossyScale != spare.Scale
+                || Signature(c.Transform, t) != spare.RelativePose || c.IsTrigger != spare.Shape.Collider.IsTrigger)
+            {
+                return false;
+            }
+        }
+
+        b.SpareTwin = null;
+        b.JBody = jb;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var spare in b.SpareShapes)
+            {
+                var c = spare.Collider;
+                if (c.IsTrigger != (pass == 1))
+                {
+                    continue;
+                }
+
+                jb.AddShape(spare.Shape, MassInertiaUpdateMode.Preserve);
+                c.Shape = spare.Shape;
+                c.LastScale = spare.Scale;
+                c.PoseSignature = spare.RelativePose;
+                _shapes[spare.Shape.ShapeId] = spare.Shape;
+                _allShapes.Add(spare.Shape);
+                if (c.IsTrigger)
+                {
+                    _triggers.Add(c);
+                }
+            }
+        }
+
+        b.SpareShapes.Clear();
+        return true;
+    }
+
     private void RemoveJitterBody(Body b)
     {
         if (b.JBody is not { } jb)
@@ -315,6 +428,14 @@ public sealed partial class PhysicsWorld
         var t = b.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
+        if (TakeTwinBack(b))
+        {
+            PlaceBuilt(b, b.JBody!, pos, rot);
+            b.JBody!.SetActivationState(true);
+            return;
+        }
+
+        DropTwin(b);
         var inv = Quaternion.Conjugate(rot);
         _build.Clear();
         var com = Vector3.Zero;
@@ -375,6 +496,14 @@ public sealed partial class PhysicsWorld
         }
 
         _build.Clear();
+        PlaceBuilt(b, jb, pos, rot);
+    }
+
+    /// <summary>A body's twin, built or taken back, put where its object stands, with the body's settings and speeds.</summary>
+    private static void PlaceBuilt(Body b, RigidBody jb, Vector3 pos, Quaternion rot)
+    {
+        var t = b.Transform;
+        var com = b.ComOffset;
         jb.Position = pos + Vector3.Transform(com, rot);
         jb.Orientation = rot;
         b.ApplySettings();

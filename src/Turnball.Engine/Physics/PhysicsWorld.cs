@@ -278,6 +278,8 @@ public sealed partial class PhysicsWorld : IDisposable
             b.JBody = null;
             b.Registered = false;
             b.Attached.Clear();
+            b.SpareTwin = null;
+            b.SpareShapes.Clear();
         }
 
         foreach (var c in _colliders)

@@ -139,6 +139,56 @@ public sealed class BodyTests
         Assert.Equal(new Vector3(0, 0, 10), ball.Transform.Position);
     }
 
+    /// <summary>
+    /// A piece switched off, put back at its start and switched on again (as a goal's reset does) keeps its physics
+    /// twin: it rolls and bounces off the wall as before, with nothing new made the second time round; one whose
+    /// collider grew while it was off is built again at its new size.
+    /// </summary>
+    [Fact]
+    public void APiecePutBackAtItsStartPlaysAsBeforeAndOneChangedWhileOffIsBuiltAgain()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Wall", new Vector3(4, 0, 0), new Vector3(0.5f, 2, 4));
+        var ball = f.Ball("Ball", Vector3.Zero, 0.25f, new Vector3(6, 0, 0));
+        var sphere = ball.SceneObject.GetComponent<SphereCollider>()!;
+        var hits = ball.SceneObject.AddComponent<ContactCounter>();
+        f.Steps(1);
+        var twin = ball.JitterBody;
+
+        (float X, long Allocated) Replay(float radius)
+        {
+            ball.SceneObject.SetActive(false);
+            ball.Transform.Position = Vector3.Zero;
+            if (sphere.Radius != radius)
+            {
+                sphere.Radius = radius;
+            }
+
+            ball.Velocity = new Vector3(6, 0, 0);
+            ball.SceneObject.SetActive(true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Steps(60);
+            return (ball.Transform.Position.X, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        f.Steps(59);
+        var firstX = ball.Transform.Position.X;
+        Assert.True(firstX < 3.75f, "it bounced off the wall");
+        Assert.Equal(1, hits.Began);
+
+        Assert.Equal(firstX, Replay(0.25f).X, 1e-3f);
+        Assert.Same(twin, ball.JitterBody);
+        var (x, allocated) = Replay(0.25f);
+        Assert.Equal(firstX, x, 1e-3f);
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, hits.Began);
+
+        // Grown while off: a new twin, and the bigger ball turns back a little sooner.
+        var grownX = Replay(0.5f).X;
+        Assert.NotSame(twin, ball.JitterBody);
+        Assert.True(grownX < firstX - 0.1f, $"the grown ball ends at {grownX}, the small one at {firstX}");
+    }
+
     [Fact]
     public void TheSameSceneReplaysToTheSameBits()
     {
@@ -235,5 +285,13 @@ public sealed class BodyTests
         Assert.Equal(Quaternion.Identity, body.Transform.Rotation);
         Assert.True(body.Transform.Position.X > before, "the body stopped");
         Assert.True(float.IsFinite(body.Transform.Position.X));
+    }
+
+    /// <summary>Counts contacts begun, making nothing.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public int Began;
+
+        protected override void OnContactBegin(Contact contact) => Began++;
     }
 }

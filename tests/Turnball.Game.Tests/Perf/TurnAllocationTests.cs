@@ -1,5 +1,6 @@
 using System.Numerics;
 using Turnball.Engine.Core;
+using Turnball.Engine.Physics;
 using Turnball.Engine.Rendering;
 using Turnball.Game.Busters;
 using Turnball.Game.Core;
@@ -89,6 +90,44 @@ public sealed class TurnAllocationTests
         Assert.Equal(stops + 1, rig.Stops);
         Assert.Same(gift, Assert.Single(spawner.Gifts));
         Assert.True(gift.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0L, allocated);
+    }
+
+    /// <summary>
+    /// A goal in steady play: after three goals of warm-up, the fourth turn (its PLAY TURN press, the ball put over
+    /// the line, the goal's replay, the pieces put back at their start, the turn after) allocates nothing. The pieces
+    /// put back keep their physics twins; the reset's wait is a kept call; the score's text was made at the start.
+    /// </summary>
+    [Fact]
+    public void AGoalItsReplayAndTheResetAllocateNothing()
+    {
+        using var rig = new ReplayRig(1, seed: 7, goalsToWin: 10) { NotesScores = false };
+        rig.Host.World.Renderer = new QuietRenderer();
+        var goals = 0;
+        GameManager.onGoal += _ => goals++;
+        var ball = ReplayRig.Ball.SceneObject.GetComponent<Body>()!;
+        var inside = ReplayRig.InsideGoal("GoalgateB");
+        long allocated = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            ReplayRig.AimAtBall(3f);
+            var stops = rig.Stops;
+            rig.QueueTapOn("ButtonTapToStart");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step(120);
+            ball.MovePosition(new Vector3(inside.X, ball.Transform.Position.Y, inside.Z));
+            for (var i = 0; i < 5000 && rig.Stops == stops; i++)
+            {
+                rig.Host.Step(1);
+            }
+
+            rig.Host.Step(60);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(round + 1, goals);
+            Assert.True(rig.Stops > stops);
+        }
+
+        Assert.False(rig.Replay.IsPlaying);
         Assert.Equal(0L, allocated);
     }
 

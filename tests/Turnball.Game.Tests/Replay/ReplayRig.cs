@@ -21,15 +21,27 @@ namespace Turnball.Game.Tests.Replay;
 internal sealed class ReplayRig : IDisposable
 {
     /// <param name="seed">The run's seed: what the bots and the gifts do.</param>
-    public ReplayRig(int level, bool friend = false, int seed = 7)
+    /// <param name="goalsToWin">Goals a match takes, set before the match starts (as shipped when null).</param>
+    public ReplayRig(int level, bool friend = false, int seed = 7, int? goalsToWin = null)
     {
         Host.FrameLength = 0.02f;
         Host.World.Screen.Resize(540, 960);
         GameScene.Build(Host.World, new GameOptions { Level = level, Seed = seed });
+        if (goalsToWin is { } goals)
+        {
+            GameConfig.Instance!.GamePlay.needScoreToWin = goals;
+        }
+
         Replay = Host.World.FindFirstComponent<MatchReplay>()!;
         GameManager.onLevelPlay += () => Launched = true;
         GameManager.onLevelStop += () => Stops++;
-        GameManager.onUpdateScore += (p, b) => Scores.Add($"{p}:{b} at step {Host.World.Time.StepCount}");
+        GameManager.onUpdateScore += (p, b) =>
+        {
+            if (NotesScores)
+            {
+                Scores.Add($"{p}:{b} at step {Host.World.Time.StepCount}");
+            }
+        };
         Host.StepSeconds(1f);
         var started = false;
         GameManager.onLevelStarted += () => started = true;
@@ -53,6 +65,9 @@ internal sealed class ReplayRig : IDisposable
     public int Stops { get; private set; }
 
     public List<string> Scores { get; } = new();
+
+    /// <summary>Whether each score published is noted in <see cref="Scores"/> (off where a test counts what play allocates).</summary>
+    public bool NotesScores { get; set; } = true;
 
     public static Level Level => LevelManager.Instance.CurrentLevel!;
 
@@ -128,10 +143,16 @@ internal sealed class ReplayRig : IDisposable
     /// <summary>Puts the ball just over the line of one goal of the level, so the next step scores there.</summary>
     public static void PutBallIn(string goalName)
     {
+        var inside = InsideGoal(goalName);
+        Ball.SceneObject.GetComponent<Body>()!.MovePosition(new Vector3(inside.X, Ball.Position.Y, inside.Z));
+    }
+
+    /// <summary>A spot just over the line of one goal of the level.</summary>
+    public static Vector3 InsideGoal(string goalName)
+    {
         var goal = Level.SceneObject.Transform.Find(goalName)!;
         var outward = Vector3.Transform(Vector3.UnitZ, goal.Rotation);
-        var inside = goal.Position + (outward * 0.85f);
-        Ball.SceneObject.GetComponent<Body>()!.MovePosition(new Vector3(inside.X, Ball.Position.Y, inside.Z));
+        return goal.Position + (outward * 0.85f);
     }
 
     public void Dispose() => Host.Dispose();
