@@ -19,6 +19,9 @@ public sealed class Introducer : IDisposable, INatPunchListener, INetEventListen
     /// <summary>At most this many hosts wait at once; more are turned away until some leave.</summary>
     public const int MaxHosts = 10_000;
 
+    /// <summary>What the introducer answers a host that says its code (then the code).</summary>
+    public const string CodeKept = "Turnball/code-kept";
+
     private readonly NetManager _manager;
     private readonly Dictionary<string, (IPEndPoint Internal, IPEndPoint External, double At)> _hosts = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -95,6 +98,9 @@ public sealed class Introducer : IDisposable, INatPunchListener, INetEventListen
             }
 
             _hosts[code] = (localEndPoint, remoteEndPoint, _clock.Elapsed.TotalSeconds);
+
+            // The host hears that its code is kept, so it can tell its player when the introducer falls silent.
+            _manager.SendUnconnectedMessage(new Game.Online.WireWriter().Text(CodeKept).Text(code).ToArray(), remoteEndPoint);
             return;
         }
 

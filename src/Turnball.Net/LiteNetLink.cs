@@ -30,6 +30,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
     private bool _closed;
     private string _target = "";
     private IPEndPoint? _introducer;
+    private double _introducerHeard;
     private string _code = "";
     private bool _joiningByCode;
     private double _lastAnnounced = -10;
@@ -117,6 +118,9 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
         return link;
     }
 
+    /// <summary>A hosting game announced to an introducer that has not said it keeps the code for the silence limit.</summary>
+    public bool IntroducerSilent => _hosting && _introducer is not null && _clock.Elapsed.TotalSeconds - _introducerHeard > _silentSeconds;
+
     /// <summary>The code friends on other networks join this hosted game by, once it is announced to an introducer.</summary>
     public string Code => _code;
 
@@ -126,6 +130,7 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
         _introducer = introducer;
         _code = code;
         _lastAnnounced = -10;
+        _introducerHeard = _clock.Elapsed.TotalSeconds;
         _manager.NatPunchEnabled = true;
     }
 
@@ -386,6 +391,17 @@ public sealed class LiteNetLink : INetLink, INetEventListener, INatPunchListener
         }
 
         var r = new WireReader(reader.GetRemainingBytesSpan());
+        if (_introducer is not null && remoteEndPoint.Equals(_introducer))
+        {
+            // The introducer says it keeps this game's code (only its own address counts).
+            if (r.Text(out var kept, 64) && kept == Introducer.CodeKept && r.Text(out var code, 16) && code == _code && r.AtEnd)
+            {
+                _introducerHeard = _clock.Elapsed.TotalSeconds;
+            }
+
+            return;
+        }
+
         if (r.Text(out var ask, 64) && ask == LanDiscovery.Question && r.AtEnd)
         {
             var answer = _writer.Clear().Text(LanDiscovery.Answer).Text(_identity.Version).Text(_identity.Content).Int(LocalPort).Byte(_peer is null ? (byte)0 : (byte)1).ToArray();

@@ -8,6 +8,9 @@ namespace Turnball.Game.Online;
 public interface INetLink : IDisposable
 {
     /// <summary>True once the other game is connected and until either side leaves.</summary>
+    /// <summary>A hosted game's introducer has not answered its code for the silence limit (false without one).</summary>
+    bool IntroducerSilent => false;
+
     bool IsConnected { get; }
 
     /// <summary>The other game's address as text ("127.0.0.1:47777"), or empty before it connects.</summary>

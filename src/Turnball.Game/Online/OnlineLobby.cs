@@ -24,6 +24,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
     private int _matchCount;
     private LobbyState _state;
     private string? _tellAfterLoad;
+    private bool _introducerSilent;
 
     static OnlineLobby()
     {
@@ -115,6 +116,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         }
 
         _session = new OnlineSession(link, hosting: true);
+        _introducerSilent = false;
         GameCode = code;
         HostAddresses = string.Join("\n", _links.LocalAddresses().Take(code.Length > 0 ? 2 : 3).Select(a => $"{a}:{port}"));
         if (code.Length > 0)
@@ -258,6 +260,16 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
             return;
         }
 
+        // A host announced by a code hears the introducer keep it; when it falls silent the screen says so.
+        if (_state == LobbyState.Hosting && GameCode.Length > 0 && session.IntroducerSilent != _introducerSilent)
+        {
+            _introducerSilent = session.IntroducerSilent;
+            var lines = HostAddresses.Split('\n').Where(l => !l.StartsWith(OnlineTexts.IntroducerSilentStart, StringComparison.Ordinal));
+            HostAddresses = string.Join("\n", _introducerSilent ? lines.Append(OnlineTexts.IntroducerSilent(IntroducerAddress)) : lines);
+            Log.Warning($"Online: the introducer {IntroducerAddress} {(_introducerSilent ? "does not answer" : "answers again")}.");
+            onChanged?.Invoke();
+        }
+
         switch (_state)
         {
             case LobbyState.Hosting when session.IsConnected:
@@ -399,6 +411,7 @@ public sealed class OnlineLobby : Singleton<OnlineLobby>, IDisposable
         }
 
         _playing = null;
+        _introducerSilent = false;
         HostAddresses = "";
         GameCode = "";
     }

@@ -127,6 +127,9 @@ public sealed class OnlineSession : INetLinkHandler, IDisposable
         return true;
     }
 
+    /// <summary>A hosted game's introducer has not answered its code for the silence limit.</summary>
+    public bool IntroducerSilent => _link.IntroducerSilent;
+
     /// <summary>The host: a new match; what was kept of the last one is dropped.</summary>
     public void BeginMatch()
     {

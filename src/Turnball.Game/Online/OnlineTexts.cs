@@ -11,6 +11,11 @@ public static class OnlineTexts
     public const string RevealMismatch = "Your friend's shots did not match what their game promised; the match is over.";
     public const string TooManyBadMessages = "Your friend's game kept sending broken messages; the match is over.";
 
+    public const string IntroducerSilentStart = "The introducer ";
+
+    /// <summary>A hosting game whose introducer stopped answering: friends on this network or by address can still join.</summary>
+    public static string IntroducerSilent(string introducer) => $"{IntroducerSilentStart}{introducer} does not answer: join by address";
+
     /// <summary>The guest's word (on both screens) when the host's level fails the checks a level file passes: the first problem.</summary>
     public static string LevelRefused(string problem) => $"The host's level was refused: {problem}";
 }

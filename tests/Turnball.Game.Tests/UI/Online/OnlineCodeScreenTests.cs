@@ -56,13 +56,19 @@ public sealed class OnlineCodeScreenTests : IDisposable
 
     private string IntroducerAt => $"127.0.0.1:{_introducer.Port}";
 
-    /// <summary>Steps the game, the introducer and the other link until <paramref name="done"/> or eight seconds.</summary>
-    private bool StepUntil(Func<bool> done, LiteNetLink? other = null, Handler? handler = null)
+    private bool _introducerStopped;
+
+    /// <summary>Steps the game, the introducer and the other link until <paramref name="done"/> or <paramref name="seconds"/>.</summary>
+    private bool StepUntil(Func<bool> done, LiteNetLink? other = null, Handler? handler = null, double seconds = 8)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(8))
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
-            _introducer.Poll();
+            if (!_introducerStopped)
+            {
+                _introducer.Poll();
+            }
+
             if (other is not null)
             {
                 other.Poll(handler!);
@@ -107,6 +113,24 @@ public sealed class OnlineCodeScreenTests : IDisposable
         Assert.True(guest is not null, problem);
         var handler = new Handler();
         Assert.True(StepUntil(() => handler.Connected && _lobby.State == LobbyState.InMatch, guest, handler), $"not connected by the code; the lobby is {_lobby.State}: {_lobby.Message}");
+    }
+
+    [Fact]
+    public void A_host_whose_introducer_falls_silent_is_told_so_on_its_screen()
+    {
+        TypeIntroducer(IntroducerAt);
+        Press("ButtonHost");
+        var code = _lobby.GameCode;
+        var silent = OnlineTexts.IntroducerSilent(IntroducerAt);
+
+        // While the introducer keeps the code (it answers every announcement), nothing is said past the 2 s limit.
+        Assert.False(StepUntil(() => _lobby.HostAddresses.Contains(silent, StringComparison.Ordinal), seconds: 3.5), _lobby.HostAddresses);
+
+        _introducerStopped = true;
+        _introducer.Dispose();
+        Assert.True(StepUntil(() => _screen._hostAddresses!.Value.Contains(silent, StringComparison.Ordinal)), $"not told: {_screen._hostAddresses!.Value}");
+        Assert.Contains($"Game code: {code}", _screen._hostAddresses.Value, StringComparison.Ordinal);
+        Assert.Equal(LobbyState.Hosting, _lobby.State);
     }
 
     [Fact]
